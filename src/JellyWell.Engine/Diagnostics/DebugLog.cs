@@ -1,0 +1,58 @@
+namespace JellyWell.Engine.Diagnostics;
+
+/// <summary>
+/// The debug log: each line goes to stderr (unless muted) and, once a file is attached, to the
+/// log file in the data folder. Listeners see every line; tests use them to read what was logged.
+/// </summary>
+public sealed class DebugLog : IDisposable
+{
+    private StreamWriter? file;
+
+    public bool WriteToStderr { get; set; } = true;
+
+    public event Action<string>? LineWritten;
+
+    /// <summary>Appends lines to <paramref name="path"/> from now on; a file that cannot be opened is reported once and skipped.</summary>
+    public void AttachFile(string path)
+    {
+        try
+        {
+            file?.Dispose();
+            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            file = null;
+            Log($"log file unavailable: {e.Message}");
+        }
+    }
+
+    public void Log(string message)
+    {
+        if (WriteToStderr)
+        {
+            Console.Error.WriteLine(message);
+        }
+
+        if (file is not null)
+        {
+            try
+            {
+                file.WriteLine(message);
+            }
+            catch (IOException)
+            {
+                // A full disk must not stop the game; the line still reached stderr.
+                file = null;
+            }
+        }
+
+        LineWritten?.Invoke(message);
+    }
+
+    public void Dispose()
+    {
+        file?.Dispose();
+        file = null;
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+
+namespace JellyWell.Engine.Input;
+
+/// <summary>
+/// The gesture layer: hosts queue raw pointer, drag and back-key events; at the start of each frame
+/// they are delivered to listeners in the order they arrived. Drag deltas are reported in drag units
+/// (world units times <see cref="DragUnitsPerWorldUnit"/>), summed per frame.
+/// </summary>
+public sealed class GestureInput
+{
+    /// <summary>How many drag units one world unit of sideways movement is.</summary>
+    public const float DragUnitsPerWorldUnit = 60f;
+
+    private readonly List<PointerEvent> queue = new();
+    private Vector2 pendingDrag;
+
+    /// <summary>A finger left the screen, with its over-UI answer.</summary>
+    public event Action<Finger>? FingerUp;
+
+    /// <summary>The summed drag delta of the frame (only when not zero).</summary>
+    public event Action<Vector2>? DragDelta;
+
+    public event Action<Vector2>? PointerDown;
+
+    public event Action<Vector2>? PointerUp;
+
+    public event Action<Vector2>? PointerMoved;
+
+    /// <summary>The back key (Escape, a gamepad's Back).</summary>
+    public event Action? BackPressed;
+
+    /// <summary>Answers whether a screen point is over a UI element; the UI layer sets it.</summary>
+    public Func<Vector2, bool>? OverUiTest { get; set; }
+
+    /// <summary>Where the pointer was last seen, in window pixels.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public void QueuePointerDown(Vector2 screen) => queue.Add(new PointerEvent(PointerKind.Down, screen));
+
+    public void QueuePointerMove(Vector2 screen) => queue.Add(new PointerEvent(PointerKind.Move, screen));
+
+    /// <summary>A pointer lift at a screen point: reaches UI listeners and becomes a finger-up.</summary>
+    public void QueuePointerUp(Vector2 screen, int finger = 0) => queue.Add(new PointerEvent(PointerKind.Up, screen, finger));
+
+    /// <summary>A finger-up that is known not to be over the UI (fire key, scripted release).</summary>
+    public void QueueRelease() => queue.Add(new PointerEvent(PointerKind.Release, PointerPosition));
+
+    public void QueueBack() => queue.Add(new PointerEvent(PointerKind.Back, default));
+
+    /// <summary>Adds to this frame's drag, in drag units.</summary>
+    public void QueueDrag(Vector2 delta)
+    {
+        if (float.IsFinite(delta.X) && float.IsFinite(delta.Y))
+        {
+            pendingDrag += delta;
+        }
+    }
+
+    internal void Dispatch()
+    {
+        // Events are copied out first: a listener may queue more, which wait for the next frame.
+        int n = queue.Count;
+        for (int i = 0; i < n; i++)
+        {
+            PointerEvent e = queue[i];
+            if (e.Kind is not PointerKind.Release and not PointerKind.Back)
+            {
+                PointerPosition = e.Position;
+            }
+
+            switch (e.Kind)
+            {
+                case PointerKind.Down:
+                    PointerDown?.Invoke(e.Position);
+                    break;
+                case PointerKind.Move:
+                    PointerMoved?.Invoke(e.Position);
+                    break;
+                case PointerKind.Up:
+                    bool over = OverUiTest?.Invoke(e.Position) ?? false;
+                    PointerUp?.Invoke(e.Position);
+                    FingerUp?.Invoke(new Finger(e.Finger, e.Position, over));
+                    break;
+                case PointerKind.Release:
+                    FingerUp?.Invoke(new Finger(e.Finger, e.Position, false));
+                    break;
+                case PointerKind.Back:
+                    BackPressed?.Invoke();
+                    break;
+            }
+        }
+
+        queue.RemoveRange(0, n);
+        Vector2 drag = pendingDrag;
+        pendingDrag = Vector2.Zero;
+        if (drag != Vector2.Zero)
+        {
+            DragDelta?.Invoke(drag);
+        }
+    }
+
+    private enum PointerKind
+    {
+        Down,
+        Move,
+        Up,
+        Release,
+        Back,
+    }
+
+    private readonly record struct PointerEvent(PointerKind Kind, Vector2 Position, int Finger = 0);
+}

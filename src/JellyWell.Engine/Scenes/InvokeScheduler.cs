@@ -1,0 +1,85 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using JellyWell.Engine.Timing;
+
+namespace JellyWell.Engine.Scenes;
+
+/// <summary>Delayed calls by method name, in game time, per component.</summary>
+public sealed class InvokeScheduler
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo> Methods = new();
+
+    private readonly List<Pending> pending = new();
+    private readonly List<Pending> due = new();
+    private readonly GameClock clock;
+
+    internal InvokeScheduler(GameClock clock) => this.clock = clock;
+
+    internal void Schedule(Component owner, string methodName, float delay)
+    {
+        MethodInfo method = Resolve(owner.GetType(), methodName);
+        pending.Add(new Pending(owner, methodName, method, clock.Time + Math.Max(0f, delay)));
+    }
+
+    internal void Cancel(Component owner, string methodName) =>
+        pending.RemoveAll(p => p.Owner == owner && p.Name == methodName);
+
+    internal void CancelAll(Component owner) => pending.RemoveAll(p => p.Owner == owner);
+
+    internal void CancelAllOf(GameObject target) => pending.RemoveAll(p => p.Owner.gameObject == target);
+
+    internal bool IsPending(Component owner, string methodName)
+    {
+        for (int i = 0; i < pending.Count; i++)
+        {
+            if (pending[i].Owner == owner && pending[i].Name == methodName)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal void Tick()
+    {
+        // Take the due calls out first: a call may schedule or cancel others while it runs.
+        due.Clear();
+        for (int i = 0; i < pending.Count; i++)
+        {
+            if (clock.HasReached(pending[i].Due))
+            {
+                due.Add(pending[i]);
+                pending.RemoveAt(i);
+                i--;
+            }
+        }
+
+        for (int i = 0; i < due.Count; i++)
+        {
+            if (due[i].Owner.IsAlive)
+            {
+                due[i].Method.Invoke(due[i].Owner, null);
+            }
+        }
+
+        due.Clear();
+    }
+
+    private static MethodInfo Resolve(Type type, string name) =>
+        Methods.GetOrAdd((type, name), static key =>
+        {
+            for (Type? t = key.Item1; t is not null; t = t.BaseType)
+            {
+                MethodInfo? m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+                if (m is not null)
+                {
+                    return m;
+                }
+            }
+
+            throw new MissingMethodException(key.Item1.Name, key.Item2);
+        });
+
+    private readonly record struct Pending(Component Owner, string Name, MethodInfo Method, double Due);
+}

@@ -1,0 +1,512 @@
+using System.Numerics;
+using JellyWell.Engine.Diagnostics;
+using JellyWell.Engine.Input;
+using JellyWell.Engine.Physics;
+using JellyWell.Engine.Rendering;
+using JellyWell.Engine.Timing;
+using JellyWell.Engine.Tweening;
+
+namespace JellyWell.Engine.Scenes;
+
+/// <summary>
+/// The live world: its objects and their components, the clock, the shared random generator,
+/// routines, delayed calls, tweens, physics and input. <see cref="Frame"/> runs one frame in the
+/// fixed order hosts rely on.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> roots = new();
+    private readonly List<Component> live = new();
+    private readonly List<Component> startQueue = new();
+    private readonly List<GameObject> destroyQueue = new();
+    private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<Component> scratch = new();
+    private bool begun;
+
+    public Scene(int seed = 0, DebugLog? log = null)
+    {
+        Clock = new GameClock();
+        Random = new GameRandom(seed);
+        Log = log ?? new DebugLog();
+        Coroutines = new CoroutineRunner(Clock);
+        Invokes = new InvokeScheduler(Clock);
+        Tweens = new TweenRunner(this);
+        Physics = new PhysicsWorld2D(this);
+        Input = new GestureInput();
+    }
+
+    public GameClock Clock { get; }
+
+    public GameRandom Random { get; }
+
+    public DebugLog Log { get; }
+
+    public CoroutineRunner Coroutines { get; }
+
+    public InvokeScheduler Invokes { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public PhysicsWorld2D Physics { get; }
+
+    public GestureInput Input { get; }
+
+    /// <summary>True once <see cref="Begin"/> has run the creation and scene-start steps.</summary>
+    public bool HasBegun => begun;
+
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    /// <summary>Live components in creation order.</summary>
+    public IReadOnlyList<Component> Components => live;
+
+    /// <summary>Places a new root object in the scene (its subtree comes with it).</summary>
+    public GameObject Add(GameObject obj)
+    {
+        if (obj.scene is not null)
+        {
+            throw new InvalidOperationException($"'{obj.name}' is already in a scene");
+        }
+
+        obj.transform.SetParent(null);
+        roots.Add(obj);
+        Adopt(obj);
+        return obj;
+    }
+
+    /// <summary>Creates a root object with the given name.</summary>
+    public GameObject Create(string name) => Add(new GameObject(name));
+
+    /// <summary>
+    /// Runs every creation step of the objects placed so far, then every scene-start step. Objects
+    /// added later are woken as they arrive and started before their first frame.
+    /// </summary>
+    public void Begin()
+    {
+        if (begun)
+        {
+            return;
+        }
+
+        begun = true;
+        scratch.Clear();
+        scratch.AddRange(live);
+        foreach (Component c in scratch)
+        {
+            Wake(c);
+        }
+
+        RunStarts();
+    }
+
+    /// <summary>Deep-copies <paramref name="template"/> into the scene under <paramref name="parent"/>, keeping its local placement.</summary>
+    public GameObject Instantiate(GameObject template, Transform? parent = null)
+    {
+        GameObject copy = TemplateCloner.Clone(template);
+        if (parent is null)
+        {
+            Add(copy);
+        }
+        else
+        {
+            copy.transform.SetParent(parent, worldPositionStays: false);
+        }
+
+        return copy;
+    }
+
+    /// <summary>Deep-copies <paramref name="template"/> to the world <paramref name="position"/>.</summary>
+    public GameObject Instantiate(GameObject template, Vector3 position, Transform? parent = null)
+    {
+        GameObject copy = TemplateCloner.Clone(template);
+        copy.transform.position = position;
+        if (parent is null)
+        {
+            Add(copy);
+        }
+        else
+        {
+            copy.transform.SetParent(parent, worldPositionStays: true);
+        }
+
+        return copy;
+    }
+
+    /// <summary>Marks an object and its subtree for removal at the end of the frame.</summary>
+    public void Destroy(GameObject? target)
+    {
+        if (target is null || target.IsDestroyed)
+        {
+            return;
+        }
+
+        target.IsDestroyed = true;
+        destroyQueue.Add(target);
+    }
+
+    public void Destroy(Component? target)
+    {
+        if (target is null || target.IsDestroyed)
+        {
+            return;
+        }
+
+        target.IsDestroyed = true;
+        componentDestroyQueue.Add(target);
+    }
+
+    public T? FindObjectOfType<T>()
+        where T : class
+    {
+        for (int i = 0; i < live.Count; i++)
+        {
+            if (live[i] is T t && !live[i].IsDestroyed && live[i].gameObject.activeInHierarchy)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>()
+        where T : class
+    {
+        var list = new List<T>();
+        for (int i = 0; i < live.Count; i++)
+        {
+            if (live[i] is T t && !live[i].IsDestroyed && live[i].gameObject.activeInHierarchy)
+            {
+                list.Add(t);
+            }
+        }
+
+        return list;
+    }
+
+    public List<GameObject> FindGameObjectsWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (GameObject r in roots)
+        {
+            CollectTagged(r, tag, list);
+        }
+
+        return list;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        List<GameObject> all = FindGameObjectsWithTag(tag);
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    /// <summary>
+    /// One frame: input, starts, updates, routines, delayed calls, physics and its callbacks,
+    /// after-updates, tweens, then the objects destroyed this frame leave.
+    /// </summary>
+    public void Frame(float unscaledSeconds = GameClock.FrameSeconds)
+    {
+        Begin();
+        Clock.Advance(unscaledSeconds);
+        Input.Dispatch();
+        RunStarts();
+
+        int n = live.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Component c = live[i];
+            if (c.Started && !c.IsDestroyed && c.isActiveAndEnabled)
+            {
+                c.Update();
+            }
+        }
+
+        Coroutines.Tick();
+        Invokes.Tick();
+        Physics.Simulate(Clock.DeltaTime);
+
+        n = live.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Component c = live[i];
+            if (c.Started && !c.IsDestroyed && c.isActiveAndEnabled)
+            {
+                c.LateUpdate();
+            }
+        }
+
+        Tweens.Tick(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+        FlushDestroyed();
+    }
+
+    /// <summary>Tells every live component that the app was paused or resumed.</summary>
+    public void SendApplicationPause(bool paused)
+    {
+        scratch.Clear();
+        scratch.AddRange(live);
+        foreach (Component c in scratch)
+        {
+            if (!c.IsDestroyed && c.Awoken)
+            {
+                c.OnApplicationPause(paused);
+            }
+        }
+    }
+
+    public void SendApplicationQuit()
+    {
+        scratch.Clear();
+        scratch.AddRange(live);
+        foreach (Component c in scratch)
+        {
+            if (!c.IsDestroyed && c.Awoken)
+            {
+                c.OnApplicationQuit();
+            }
+        }
+    }
+
+    internal void Adopt(GameObject obj)
+    {
+        var arrived = new List<Component>();
+        Enter(obj, arrived);
+        if (!begun)
+        {
+            return;
+        }
+
+        // All creation steps of the arriving tree run before any of it starts.
+        foreach (Component c in arrived)
+        {
+            Wake(c);
+        }
+    }
+
+    internal void OnReparented(GameObject obj)
+    {
+        if (obj.transform.parent is null)
+        {
+            if (!roots.Contains(obj))
+            {
+                roots.Add(obj);
+            }
+        }
+        else
+        {
+            roots.Remove(obj);
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        live.Add(c);
+        startQueue.Add(c);
+        if (begun)
+        {
+            Wake(c);
+        }
+    }
+
+    internal void OnActiveChanged(GameObject obj, bool wasActive)
+    {
+        bool isActive = obj.activeInHierarchy;
+        if (wasActive == isActive)
+        {
+            return;
+        }
+
+        var list = new List<Component>();
+        obj.CollectInChildren(list, includeInactive: true);
+        foreach (Component c in list)
+        {
+            if (isActive)
+            {
+                if (begun)
+                {
+                    Wake(c);
+                }
+            }
+            else if (c.EnabledNotified)
+            {
+                c.EnabledNotified = false;
+                Coroutines.StopAll(c);
+                c.OnDisable();
+            }
+        }
+    }
+
+    internal void OnEnabledChanged(Component c, bool wasActiveAndEnabled)
+    {
+        if (!begun || !c.Awoken)
+        {
+            return;
+        }
+
+        if (c.isActiveAndEnabled && !c.EnabledNotified)
+        {
+            c.EnabledNotified = true;
+            c.OnEnable();
+        }
+        else if (!c.isActiveAndEnabled && wasActiveAndEnabled && c.EnabledNotified)
+        {
+            c.EnabledNotified = false;
+            c.OnDisable();
+        }
+    }
+
+    private void Enter(GameObject obj, List<Component> arrived)
+    {
+        obj.scene = this;
+        foreach (Component c in obj.components)
+        {
+            live.Add(c);
+            startQueue.Add(c);
+            arrived.Add(c);
+        }
+
+        var kids = obj.transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            Enter(kids[i].gameObject, arrived);
+        }
+    }
+
+    private void Wake(Component c)
+    {
+        if (c.IsDestroyed || !c.gameObject.activeInHierarchy)
+        {
+            return;
+        }
+
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            c.Awake();
+        }
+
+        if (c.isActiveAndEnabled && !c.EnabledNotified && !c.IsDestroyed)
+        {
+            c.EnabledNotified = true;
+            c.OnEnable();
+        }
+    }
+
+    private void RunStarts()
+    {
+        if (!begun)
+        {
+            return;
+        }
+
+        // A start may add components; they start in this same pass.
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            Component c = startQueue[i];
+            if (c.IsDestroyed || c.Started)
+            {
+                startQueue.RemoveAt(i--);
+                continue;
+            }
+
+            if (!c.Awoken || !c.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            c.Started = true;
+            startQueue.RemoveAt(i--);
+            c.Start();
+        }
+    }
+
+    private void FlushDestroyed()
+    {
+        if (destroyQueue.Count == 0 && componentDestroyQueue.Count == 0)
+        {
+            return;
+        }
+
+        // Destroy handlers may destroy more; keep going until nothing is left.
+        while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
+        {
+            if (componentDestroyQueue.Count > 0)
+            {
+                Component c = componentDestroyQueue[^1];
+                componentDestroyQueue.RemoveAt(componentDestroyQueue.Count - 1);
+                Retire(c);
+                c.gameObject.components.Remove(c);
+                continue;
+            }
+
+            GameObject obj = destroyQueue[^1];
+            destroyQueue.RemoveAt(destroyQueue.Count - 1);
+            if (obj.scene != this)
+            {
+                continue;
+            }
+
+            Transform? parent = obj.transform.parent;
+            if (parent is null)
+            {
+                roots.Remove(obj);
+            }
+            else
+            {
+                parent.RemoveChildForDestroy(obj.transform);
+            }
+
+            Leave(obj);
+        }
+
+        live.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    private void Leave(GameObject obj)
+    {
+        obj.IsDestroyed = true;
+        foreach (Component c in obj.components)
+        {
+            Retire(c);
+        }
+
+        var kids = obj.transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            Leave(kids[i].gameObject);
+        }
+
+        obj.scene = null;
+    }
+
+    private void Retire(Component c)
+    {
+        bool wasAwake = c.Awoken;
+        c.IsDestroyed = true;
+        Coroutines.StopAll(c);
+        Invokes.CancelAll(c);
+        if (c.EnabledNotified)
+        {
+            c.EnabledNotified = false;
+            c.OnDisable();
+        }
+
+        if (wasAwake)
+        {
+            c.OnDestroy();
+        }
+    }
+
+    private static void CollectTagged(GameObject obj, string tag, List<GameObject> into)
+    {
+        if (!obj.IsDestroyed && obj.activeSelf && obj.CompareTag(tag))
+        {
+            into.Add(obj);
+        }
+
+        var kids = obj.transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            CollectTagged(kids[i].gameObject, tag, into);
+        }
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace JellyWell.Engine.Scenes;
+
+/// <summary>
+/// Place of a scene object relative to its parent: position, rotation about the view axis
+/// (degrees, counter-clockwise) and scale. World values compose up the parent chain; y points up.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> children = new();
+    private Vector3 pos;
+    private float rot;
+    private Vector3 scl = Vector3.One;
+
+    internal Transform(GameObject owner) => gameObject = owner;
+
+    public GameObject gameObject { get; }
+
+    public Transform? parent { get; private set; }
+
+    public IReadOnlyList<Transform> Children => children;
+
+    public int childCount => children.Count;
+
+    public Transform GetChild(int index) => children[index];
+
+    /// <summary>Bumped on every change here or above, so caches (physics sync, drawing) know when to refresh.</summary>
+    public int Version { get; private set; }
+
+    public Vector3 localPosition
+    {
+        get => pos;
+        set
+        {
+            pos = value;
+            Touch();
+        }
+    }
+
+    /// <summary>Rotation in degrees about the view axis.</summary>
+    public float localRotation
+    {
+        get => rot;
+        set
+        {
+            rot = value;
+            Touch();
+        }
+    }
+
+    public Vector3 localScale
+    {
+        get => scl;
+        set
+        {
+            scl = value;
+            Touch();
+        }
+    }
+
+    public Vector3 position
+    {
+        get => parent is null ? localPosition : parent.TransformPoint(localPosition);
+        set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>World rotation in degrees.</summary>
+    public float rotation
+    {
+        get => parent is null ? localRotation : parent.rotation + localRotation;
+        set => localRotation = parent is null ? value : value - parent.rotation;
+    }
+
+    /// <summary>World scale, the product of the scales up the chain (rotation ignored).</summary>
+    public Vector3 lossyScale => parent is null ? localScale : parent.lossyScale * localScale;
+
+    /// <summary>Maps a point from this transform's space to world space.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        Vector3 p = ApplyLocal(local);
+        return parent is null ? p : parent.TransformPoint(p);
+    }
+
+    /// <summary>Maps a world point into this transform's space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Vector3 p = parent is null ? world : parent.InverseTransformPoint(world);
+        return UnapplyLocal(p);
+    }
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent)
+        {
+            return;
+        }
+
+        for (Transform? t = newParent; t is not null; t = t.parent)
+        {
+            if (t == this)
+            {
+                throw new InvalidOperationException($"'{gameObject.name}' cannot become a child of its own descendant");
+            }
+        }
+
+        Vector3 worldPos = position;
+        float worldRot = rotation;
+        Vector3 worldScale = lossyScale;
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+        if (worldPositionStays)
+        {
+            position = worldPos;
+            rotation = worldRot;
+            Vector3 ps = newParent?.lossyScale ?? Vector3.One;
+            localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
+        }
+
+        Touch();
+        gameObject.OnParentChanged();
+    }
+
+    private static float SafeDiv(float a, float b) => b == 0f ? a : a / b;
+
+    private Vector3 ApplyLocal(Vector3 p)
+    {
+        float x = p.X * scl.X;
+        float y = p.Y * scl.Y;
+        if (rot != 0f)
+        {
+            float r = rot * (MathF.PI / 180f);
+            (float s, float c) = MathF.SinCos(r);
+            (x, y) = ((x * c) - (y * s), (x * s) + (y * c));
+        }
+
+        return new Vector3(x + pos.X, y + pos.Y, (p.Z * scl.Z) + pos.Z);
+    }
+
+    private Vector3 UnapplyLocal(Vector3 p)
+    {
+        float x = p.X - pos.X;
+        float y = p.Y - pos.Y;
+        if (rot != 0f)
+        {
+            float r = -rot * (MathF.PI / 180f);
+            (float s, float c) = MathF.SinCos(r);
+            (x, y) = ((x * c) - (y * s), (x * s) + (y * c));
+        }
+
+        return new Vector3(SafeDiv(x, scl.X), SafeDiv(y, scl.Y), SafeDiv(p.Z - pos.Z, scl.Z));
+    }
+
+    private void Touch()
+    {
+        Version++;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].Touch();
+        }
+    }
+
+    internal void RemoveChildForDestroy(Transform child) => children.Remove(child);
+}

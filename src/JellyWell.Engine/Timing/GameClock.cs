@@ -1,0 +1,63 @@
+namespace JellyWell.Engine.Timing;
+
+/// <summary>
+/// The one source of time for game code. Hosts advance it exactly one frame at a time;
+/// nothing in the game reads a wall clock except through <see cref="UtcNow"/>.
+/// </summary>
+public sealed class GameClock
+{
+    /// <summary>The fixed length of one frame, in seconds of unscaled time.</summary>
+    public const float FrameSeconds = 1f / 60f;
+
+    // Time is summed in double so that 0.1 s is reached on the 6th frame, not drifting to the 7th.
+    private double time;
+    private double unscaledTime;
+    private float timeScale = 1f;
+
+    public double Time => time;
+
+    public double UnscaledTime => unscaledTime;
+
+    /// <summary>Game seconds the current frame advanced: frame length times the time scale.</summary>
+    public float DeltaTime { get; private set; }
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    public int FrameCount { get; private set; }
+
+    /// <summary>Multiplies frame time; 0 stops game time.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set
+        {
+            if (float.IsNaN(value) || value < 0f)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "time scale must be 0 or more");
+            }
+
+            timeScale = value;
+        }
+    }
+
+    /// <summary>Frames per second the game asks of its host.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>The UTC clock; tests replace it to pin the date.</summary>
+    public Func<DateTime> UtcClock { get; set; } = static () => DateTime.UtcNow;
+
+    public DateTime UtcNow => UtcClock();
+
+    /// <summary>Starts a new frame of the given unscaled length.</summary>
+    public void Advance(float unscaledSeconds = FrameSeconds)
+    {
+        FrameCount++;
+        UnscaledDeltaTime = unscaledSeconds;
+        unscaledTime += unscaledSeconds;
+        DeltaTime = unscaledSeconds * timeScale;
+        time += DeltaTime;
+    }
+
+    /// <summary>True once game time has reached <paramref name="moment"/>, allowing for summing error.</summary>
+    public bool HasReached(double moment) => time >= moment - 1e-6;
+}
