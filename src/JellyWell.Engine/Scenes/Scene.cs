@@ -51,6 +51,9 @@ public sealed class Scene
 
     public GestureInput Input { get; }
 
+    /// <summary>The app's persistent data folder; game files are this followed by "/name".</summary>
+    public string PersistentDataPath { get; set; } = Path.GetTempPath().TrimEnd('/');
+
     /// <summary>True once <see cref="Begin"/> has run the creation and scene-start steps.</summary>
     public bool HasBegun => begun;
 
