@@ -1,0 +1,5 @@
+namespace JellyWell.Session;
+
+public sealed class IntEvent : GameEvent<int>
+{
+}

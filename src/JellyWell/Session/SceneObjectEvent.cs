@@ -1,0 +1,7 @@
+using JellyWell.Engine.Scenes;
+
+namespace JellyWell.Session;
+
+public sealed class SceneObjectEvent : GameEvent<GameObject>
+{
+}

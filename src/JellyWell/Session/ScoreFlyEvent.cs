@@ -1,0 +1,8 @@
+using System.Numerics;
+
+namespace JellyWell.Session;
+
+/// <summary>A score and the world position it flies from.</summary>
+public sealed class ScoreFlyEvent : GameEvent<int, Vector3>
+{
+}
