@@ -60,8 +60,14 @@ public sealed class TimeUtils : Component
 
     protected override void Awake() => instance = this;
 
-    // The engine stops our routines when we are disabled; entries left behind would block those callbacks for good.
-    protected override void OnDisable() => routines.Clear();
+    // Deactivating the object stops our routines; their entries would block those callbacks for good.
+    protected override void OnDisable()
+    {
+        foreach (KeyValuePair<Action, Coroutine> entry in routines.Where(static e => e.Value.IsFinished).ToList())
+        {
+            routines.Remove(entry.Key);
+        }
+    }
 
     private IEnumerator CallTimer(Action callback, float waitTime)
     {

@@ -273,6 +273,20 @@ public class TimeUtilsTests
         Assert.Equal(new[] { 14 * STEP }, t.ranAt);
     }
 
+    [Fact]
+    public void Disabling_only_the_component_keeps_its_calls_running()
+    {
+        var t = new Target(scene);
+        timer.CallLater(t.Fire, 0.3f);
+
+        timer.enabled = false;
+        Assert.Single(timer.routines);
+        Frames(4 * STEP);
+
+        Assert.Equal(new[] { 4 * STEP }, t.ranAt);
+        Assert.Empty(timer.routines);
+    }
+
     [Theory]
     [InlineData(-0.1f)]
     [InlineData(float.NaN)]
