@@ -37,6 +37,7 @@ public static class JellyCubeBuilder
         var centre = root.AddComponent<RigidBody2D>();
         centre.mass = pointMass * JellyTuning.CENTRE_MASS_RATIO;
         centre.gravityScale = JellyTuning.CENTRE_GRAVITY_SCALE;
+        centre.linearDrag = JellyTuning.LINEAR_DRAG;
         centre.freezeRotation = true;
         centre.sharedMaterial = material;
         var core = root.AddComponent<CircleCollider2D>();
@@ -56,6 +57,7 @@ public static class JellyCubeBuilder
             GameObject p = Child(points, "Point " + i, layout[i]);
             var rb = p.AddComponent<RigidBody2D>();
             rb.mass = pointMass;
+            rb.linearDrag = JellyTuning.LINEAR_DRAG;
             rb.freezeRotation = true;
             rb.sharedMaterial = material;
             var circle = p.AddComponent<CircleCollider2D>();

@@ -65,6 +65,13 @@ public static class JellyTuning
     public const float CENTRE_GRAVITY_SCALE = 1f / CENTRE_MASS_RATIO;
 
     /// <summary>
+    /// Air drag on every body of a jelly, per second. It calms the slow creep of the lowest cubes,
+    /// which hang under the heap and slide about on their neighbours: a 60-cube heap comes to rest in
+    /// one to two seconds instead of up to six. A shot still crosses the well in about 0.6 s.
+    /// </summary>
+    public const float LINEAR_DRAG = 1f;
+
+    /// <summary>
     /// Springs round the ring (to the next point and the one after): the skin. 15 Hz with half damping
     /// squashes a jelly by a third when it hits and springs it back within a tenth of a second; softer
     /// skins (10 Hz) tore tall heaps apart.

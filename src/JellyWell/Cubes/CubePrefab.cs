@@ -21,6 +21,9 @@ public class CubePrefab : Component
     /// <summary>Seconds the grow-in animation takes.</summary>
     public const float APPEAR_SECONDS = 0.4f;
 
+    /// <summary>Seconds of immunity left that count as none: the summing error of float frame times.</summary>
+    private const float IMMUNITY_TOLERANCE = 1e-5f;
+
     /// <summary>Scale the placeholder graphic grows from.</summary>
     public const float APPEAR_START_SCALE = 0.1f;
 
@@ -215,7 +218,9 @@ public class CubePrefab : Component
         }
 
         immunityTime -= Time.DeltaTime;
-        if (immunityTime <= 0f)
+
+        // Ninety float frames of 1/60 s leave a few millionths of 1.5 s; that is the moment 1.5 s is reached.
+        if (immunityTime <= IMMUNITY_TOLERANCE)
         {
             immunityTime = 0f;
             isImmune = false;
