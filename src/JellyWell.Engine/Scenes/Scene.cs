@@ -5,6 +5,7 @@ using JellyWell.Engine.Physics;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Timing;
 using JellyWell.Engine.Tweening;
+using JellyWell.Engine.Ui;
 
 namespace JellyWell.Engine.Scenes;
 
@@ -33,6 +34,7 @@ public sealed class Scene
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld2D(this);
         Input = new GestureInput();
+        Ui = new UiSystem(this);
     }
 
     public GameClock Clock { get; }
@@ -50,6 +52,9 @@ public sealed class Scene
     public PhysicsWorld2D Physics { get; }
 
     public GestureInput Input { get; }
+
+    /// <summary>Window size, safe area, text metrics and pointer routing for the scene's canvases.</summary>
+    public UiSystem Ui { get; }
 
     /// <summary>The app's persistent data folder; game files are this followed by "/name".</summary>
     public string PersistentDataPath { get; set; } = Path.GetTempPath().TrimEnd('/');
