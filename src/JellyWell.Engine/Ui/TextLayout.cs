@@ -10,10 +10,14 @@ internal static class TextLayout
 {
     private const float EPSILON = 0.01f;
 
-    /// <summary>Breaks <paramref name="text"/> into lines no wider than <paramref name="maxWidth"/> when wrapping.</summary>
-    public static void Break(string text, float size, float maxWidth, bool wrap, ITextMeasurer measurer, FontFace face, List<TextLine> into)
+    /// <summary>
+    /// Breaks <paramref name="text"/> into lines no wider than <paramref name="maxWidth"/> when wrapping;
+    /// false when a word had to be cut to get there.
+    /// </summary>
+    public static bool Break(string text, float size, float maxWidth, bool wrap, ITextMeasurer measurer, FontFace face, List<TextLine> into)
     {
         into.Clear();
+        bool whole = true;
         int start = 0;
         while (true)
         {
@@ -23,7 +27,7 @@ internal static class TextLayout
             string paragraph = text[start..cut];
             if (wrap)
             {
-                Wrap(paragraph, size, maxWidth, measurer, face, into);
+                whole &= Wrap(paragraph, size, maxWidth, measurer, face, into);
             }
             else
             {
@@ -32,7 +36,7 @@ internal static class TextLayout
 
             if (end < 0)
             {
-                return;
+                return whole;
             }
 
             start = end + 1;
@@ -43,10 +47,14 @@ internal static class TextLayout
     public static float Height(int count, float lineHeight, float lineSpacing)
         => count <= 0 ? 0f : lineHeight + ((count - 1) * lineHeight * lineSpacing);
 
-    /// <summary>Whether the text, broken at this size, stays inside the box.</summary>
+    /// <summary>Whether the text, broken at this size without cutting a word, stays inside the box.</summary>
     public static bool Fits(string text, float size, float width, float height, bool wrap, float lineSpacing, ITextMeasurer measurer, FontFace face, List<TextLine> scratch)
     {
-        Break(text, size, width, wrap, measurer, face, scratch);
+        if (!Break(text, size, width, wrap, measurer, face, scratch))
+        {
+            return false;
+        }
+
         float widest = 0f;
         foreach (TextLine line in scratch)
         {
@@ -100,8 +108,9 @@ internal static class TextLayout
     private static float Width(string s, float size, ITextMeasurer measurer, FontFace face)
         => s.Length == 0 ? 0f : measurer.Measure(s, size, face).X;
 
-    private static void Wrap(string p, float size, float maxWidth, ITextMeasurer measurer, FontFace face, List<TextLine> into)
+    private static bool Wrap(string p, float size, float maxWidth, ITextMeasurer measurer, FontFace face, List<TextLine> into)
     {
+        bool whole = true;
         int lineStart = 0;
         int accepted = 0;
         int position = 0;
@@ -134,6 +143,7 @@ internal static class TextLayout
                 }
 
                 accepted = cut;
+                whole = false;
             }
 
             string line = p[lineStart..accepted].TrimEnd(' ');
@@ -152,13 +162,13 @@ internal static class TextLayout
         if (lineStart < p.Length || !any)
         {
             string last = p[lineStart..].TrimEnd(' ');
-            if (any && last.Length == 0)
+            if (!any || last.Length > 0)
             {
-                return;
+                into.Add(new TextLine(last, Width(last, size, measurer, face)));
             }
-
-            into.Add(new TextLine(last, Width(last, size, measurer, face)));
         }
+
+        return whole;
     }
 
     /// <summary>The end of the next unit that may not be split: spaces, then one CJK character or one word.</summary>

@@ -7,7 +7,7 @@ public static class UiIcons
 {
     /// <summary>A tick: a short stroke down to the lower middle, a long one up to the right.</summary>
     public static IReadOnlyList<Vector2> Checkmark { get; } = Stroke(
-        [new(0.08f, 0.52f), new(0.38f, 0.18f), new(0.92f, 0.82f)], 0.15f);
+        [new(0.12f, 0.5f), new(0.4f, 0.2f), new(0.88f, 0.78f)], 0.15f);
 
     /// <summary>Two crossing strokes.</summary>
     public static IReadOnlyList<Vector2> Cross { get; } =

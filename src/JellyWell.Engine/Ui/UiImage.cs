@@ -126,7 +126,8 @@ public sealed class UiImage : UiGraphic
     {
         float rx = r.width * 0.5f;
         float ry = r.height * 0.5f;
-        int steps = Math.Clamp((int)MathF.Ceiling(MathF.Max(rx, ry) * PixelsPerUnit(canvas) / 3f), 16, 64);
+        // A multiple of four puts points on the four extremes, so the ellipse touches every edge of its rect.
+        int steps = Math.Clamp((int)MathF.Ceiling(MathF.Max(rx, ry) * PixelsPerUnit(canvas) / 12f), 4, 16) * 4;
         Vector2 c = r.center;
         int centre = Vertex(list, canvas, c.X, c.Y, shade);
         int first = Vertex(list, canvas, c.X + rx, c.Y, shade);

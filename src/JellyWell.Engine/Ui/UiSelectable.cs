@@ -104,6 +104,7 @@ public abstract class UiSelectable : Component
 
     protected void ApplyLook()
     {
+        targetGraphic ??= gameObject.GetComponent<UiGraphic>();
         if (targetGraphic is null)
         {
             return;
