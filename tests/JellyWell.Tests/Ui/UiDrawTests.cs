@@ -73,6 +73,35 @@ public class UiDrawTests
         Assert.True(max.X - min.X > 40f, $"tick spans {min} to {max}");
     }
 
+    [Fact]
+    public void A_world_canvas_draws_in_world_units_where_its_object_stands_and_ignores_the_pointer()
+    {
+        var scene = new Scene(1);
+        scene.Ui.SetScreenSize(540, 960);
+        GameObject lockObject = scene.Create("Lock");
+        lockObject.transform.position = new Vector3(2f, 3f, 0f);
+        var canvasObject = new GameObject("Label canvas");
+        canvasObject.transform.SetParent(lockObject.transform, worldPositionStays: false);
+        canvasObject.transform.localScale = new Vector3(0.01f, 0.01f, 1f);
+        UiCanvas canvas = canvasObject.AddComponent<UiCanvas>();
+        canvas.renderMode = UiRenderMode.WorldSpace;
+        canvas.rectTransform.sizeDelta = new Vector2(200, 100);
+        UiText label = UiRect.Create("Text", canvas.transform).gameObject.AddComponent<UiText>();
+        label.rectTransform.Stretch();
+        label.text = "64";
+        label.fontSize = 50;
+        label.alignment = TextAnchor.MiddleCenter;
+        scene.Frame();
+        DrawList list = new SceneRenderer().Build(scene);
+
+        TextItem item = Assert.Single(list.Texts);
+        Assert.Equal(DrawSpace.World, Assert.Single(list.Segments).Space);
+        Assert.Equal(0.5f, item.Size, 0.0001f);
+        float width = scene.Ui.TextMeasurer.Measure("64", 50f).X;
+        AssertNear(new Vector2(2f - (width * 0.005f), 3.25f), item.Position);
+        Assert.False(scene.Ui.IsPointerOverUi(new Vector2(270, 480)));
+    }
+
     private static UiImage Top(UiCanvas canvas, string name, float x)
     {
         UiImage image = UiFixture.Image(canvas.transform, name, Vector2.Zero, new Vector2(200, 100));
