@@ -8,19 +8,7 @@ public static class HeadlessCommand
 {
     public static Command Create()
     {
-        var frames = new Option<int>("--frames")
-        {
-            Description = "Frames to run, at 1/60 s of game time each",
-            HelpName = "N",
-            Required = true,
-        };
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 0)
-            {
-                r.AddError("--frames must be 0 or more");
-            }
-        });
+        Option<int> frames = CommonOptions.Frames("Frames to run, at 1/60 s of game time each");
         var script = new Option<string?>("--script")
         {
             Description = "Input script: one '<frame> <action> [args]' per line (drag DX, release, tap X Y, pause, resume, back, quit)",

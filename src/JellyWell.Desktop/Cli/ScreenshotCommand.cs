@@ -8,19 +8,7 @@ public static class ScreenshotCommand
 {
     public static Command Create()
     {
-        var frames = new Option<int>("--frames")
-        {
-            Description = "Frames to run before the picture is taken",
-            HelpName = "N",
-            Required = true,
-        };
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 0)
-            {
-                r.AddError("--frames must be 0 or more");
-            }
-        });
+        Option<int> frames = CommonOptions.Frames("Frames to run before the picture is taken");
         var output = new Option<string>("--out")
         {
             Description = "PNG file to write, the size of the window",
