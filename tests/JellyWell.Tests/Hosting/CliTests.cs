@@ -20,9 +20,9 @@ public sealed class CliTests : IDisposable
     [Fact]
     public void Headless_runs_repeat_exactly_for_the_same_seed()
     {
-        string[] args = ["headless", "--frames", "600", "--seed", "7", "--data-dir", data.Path];
-        (int exit, string first, string error) = Run(args);
-        (int exit2, string second, _) = Run(args);
+        // Each run gets its own empty folder: a save left by the first would change the second's start.
+        (int exit, string first, string error) = Run("headless", "--frames", "600", "--seed", "7", "--data-dir", data.File("first"));
+        (int exit2, string second, _) = Run("headless", "--frames", "600", "--seed", "7", "--data-dir", data.File("second"));
 
         Assert.Equal((0, ""), (exit, error));
         Assert.Equal(0, exit2);
