@@ -112,16 +112,16 @@ public abstract class Tween
 
     public void Play() => IsPaused = false;
 
-    internal void SetEase(Ease value) => Ease = value;
+    internal void ApplyEase(Ease value) => Ease = value;
 
-    internal void SetDelay(float seconds)
+    internal void ApplyDelay(float seconds)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(seconds);
         EnsureUnlocked();
         Delay = seconds;
     }
 
-    internal void SetLoops(int count, LoopType type)
+    internal void ApplyLoops(int count, LoopType type)
     {
         if (count == 0 || count < -1)
         {
@@ -133,15 +133,15 @@ public abstract class Tween
         LoopType = type;
     }
 
-    internal void SetUnscaled(bool value) => IsUnscaled = value;
+    internal void ApplyUnscaled(bool value) => IsUnscaled = value;
 
-    internal void SetRelative(bool value)
+    internal void ApplyRelative(bool value)
     {
         EnsureUnlocked();
         IsRelative = value;
     }
 
-    internal void SetOnComplete(Action? action) => onComplete = action;
+    internal void ApplyOnComplete(Action? action) => onComplete = action;
 
     /// <summary>True when the scene object (or component) it belongs to is destroyed.</summary>
     internal virtual bool IsTargetGone =>
