@@ -81,7 +81,10 @@ public abstract class Tween
     /// <summary>Still in the runner's hands: neither done nor driven by a sequence.</summary>
     internal bool IsLiveRoot => Parent is null && !IsKilled && !IsComplete;
 
-    /// <summary>Jumps to the end and calls the completion. Endless loops and tweens inside a sequence are left alone.</summary>
+    /// <summary>
+    /// Jumps to the end and calls the completion. Endless loops are left alone, and so is a step of a
+    /// sequence: the sequence drives it, so complete or kill the sequence instead.
+    /// </summary>
     public void Complete(bool withCallbacks = true)
     {
         if (Parent is not null || IsKilled || IsComplete || Loops < 0)

@@ -394,6 +394,7 @@ public class TweenTests
         f.Frames(10);
 
         f.scene.Destroy(f.tint);
+        Assert.Equal(0, f.Tweens.Complete(f.tint));
         f.Frames(60);
 
         Assert.Equal(1, calls);
