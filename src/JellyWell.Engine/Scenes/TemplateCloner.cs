@@ -159,9 +159,8 @@ internal static class TemplateCloner
         }
 
         Type def = t.GetGenericTypeDefinition();
-        string? method = def == typeof(List<>) ? nameof(CopyList)
+        string? method = def == typeof(List<>) || def == typeof(HashSet<>) ? nameof(CopyCollection)
             : def == typeof(Dictionary<,>) ? nameof(CopyDictionary)
-            : def == typeof(HashSet<>) ? nameof(CopySet)
             : def == typeof(Queue<>) ? nameof(CopyQueue)
             : def == typeof(Stack<>) ? nameof(CopyStack)
             : null;
@@ -175,11 +174,11 @@ internal static class TemplateCloner
         return m.CreateDelegate<Func<object, Copier, object>>();
     });
 
-    private static object CopyList<T>(object source, Copier copier)
+    /// <summary>A list or a set; either keeps its order or comparer.</summary>
+    private static object CopyCollection<T>(object source, Copier copier)
     {
-        var from = (List<T>)source;
-        var to = new List<T>(from.Count);
-        foreach (T e in from)
+        ICollection<T> to = source is HashSet<T> set ? new HashSet<T>(set.Comparer) : new List<T>(((List<T>)source).Count);
+        foreach (T e in (IEnumerable<T>)source)
         {
             to.Add(copier.Map(e));
         }
@@ -195,18 +194,6 @@ internal static class TemplateCloner
         foreach (KeyValuePair<TKey, TValue> e in from)
         {
             to[copier.Map(e.Key)] = copier.Map(e.Value);
-        }
-
-        return to;
-    }
-
-    private static object CopySet<T>(object source, Copier copier)
-    {
-        var from = (HashSet<T>)source;
-        var to = new HashSet<T>(from.Comparer);
-        foreach (T e in from)
-        {
-            to.Add(copier.Map(e));
         }
 
         return to;
