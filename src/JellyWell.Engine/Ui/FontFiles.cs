@@ -3,12 +3,15 @@ using JellyWell.Engine.Rendering;
 namespace JellyWell.Engine.Ui;
 
 /// <summary>
-/// Where the fonts of each face are found. The window's text renderer and the headless measurer
-/// both load this list, in this order, so they agree on every glyph and every fallback.
+/// Where the fonts of each face are found: the same files, in the same order, as the window's text
+/// renderer loads, so that headless layout and the window agree on every glyph and every fallback.
 /// </summary>
 public static class FontFiles
 {
     public const string BOLD_FILE = "DejaVuSans-Bold.ttf";
+
+    /// <summary>The CJK subset that backs up the bold face.</summary>
+    public const string CJK_FILE = "NotoSansCJKsc-Bold-subset.otf";
 
     /// <summary>Debian's fonts-dejavu-core; used when the shipped copy is missing.</summary>
     public const string SYSTEM_BOLD_PATH = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
@@ -17,8 +20,8 @@ public static class FontFiles
     public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
 
     /// <summary>
-    /// The main font of <paramref name="face"/> first, then its fallbacks: every other font file in
-    /// the folder, by name. Empty when not even the main font is found.
+    /// The main font of <paramref name="face"/> first, then its fallback when present. Empty when not
+    /// even the main font is found.
     /// </summary>
     public static IReadOnlyList<string> Chain(FontFace face = FontFace.Bold, string? folder = null)
     {
@@ -39,13 +42,10 @@ public static class FontFiles
             return chain;
         }
 
-        if (Directory.Exists(folder))
+        string cjk = Path.Combine(folder, CJK_FILE);
+        if (File.Exists(cjk))
         {
-            var others = Directory.EnumerateFiles(folder)
-                .Where(static f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
-                .Where(f => !string.Equals(Path.GetFullPath(f), Path.GetFullPath(shipped), StringComparison.Ordinal))
-                .OrderBy(static f => Path.GetFileName(f), StringComparer.Ordinal);
-            chain.AddRange(others);
+            chain.Add(cjk);
         }
 
         return chain;

@@ -1,4 +1,6 @@
 using FontStashSharp;
+using JellyWell.Desktop.Hosting;
+using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Ui;
 
 namespace JellyWell.Tests.Ui;
@@ -24,7 +26,19 @@ public class FontMetricsTests
 
     [Theory]
     [MemberData(nameof(Texts))]
-    public void Widths_and_line_heights_match_the_window_renderer(string text, float size)
+    public void Widths_and_line_heights_match_the_window_fonts(string text, float size)
+    {
+        using var window = new FontLibrary(FontLibrary.DefaultFolder);
+        DynamicSpriteFont font = window[FontFace.Bold].GetFont(size);
+        TrueTypeTextMeasurer measurer = TrueTypeTextMeasurer.Default;
+
+        Assert.Equal(font.MeasureString(text).X, measurer.Measure(text, size).X);
+        Assert.Equal(font.LineHeight, measurer.LineHeight(size));
+    }
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void A_further_fallback_face_is_measured_as_the_window_renderer_would(string text, float size)
     {
         var paths = FontFiles.Chain().Append(FALLBACK).ToArray();
         var measurer = TrueTypeTextMeasurer.FromFiles(paths);
@@ -34,9 +48,16 @@ public class FontMetricsTests
             system.AddFont(File.ReadAllBytes(p));
         }
 
-        DynamicSpriteFont font = system.GetFont(size);
-        Assert.Equal(font.MeasureString(text).X, measurer.Measure(text, size).X);
-        Assert.Equal(font.LineHeight, measurer.LineHeight(size));
+        Assert.Equal(system.GetFont(size).MeasureString(text).X, measurer.Measure(text, size).X);
+    }
+
+    [Fact]
+    public void The_measurer_loads_the_shipped_fonts_the_window_loads()
+    {
+        Assert.Equal(
+            [Path.Combine(FontLibrary.DefaultFolder, FontLibrary.BOLD_FILE), Path.Combine(FontLibrary.DefaultFolder, FontLibrary.CJK_FILE)],
+            TrueTypeTextMeasurer.Default.Fonts.Select(static f => Path.Combine(FontFiles.ShippedFolder, f.Name)));
+        Assert.True(TrueTypeTextMeasurer.Default.HasGlyph('关'));
     }
 
     [Fact]
