@@ -47,6 +47,8 @@ public abstract class UiSelectable : Component
         }
     }
 
+    internal bool PointerInside => pointerInside;
+
     /// <summary>Active, enabled and interactable.</summary>
     public bool IsInteractable() => canInteract && isActiveAndEnabled;
 

@@ -194,14 +194,15 @@ public sealed class UiSystem
 
     private void Hover(UiSelectable? target, UiPointerEvent e)
     {
-        if (hovered == target)
+        // A selectable switched off and on again forgot the pointer; tell it again.
+        if (hovered == target && (target is null || target.PointerInside))
         {
             return;
         }
 
         UiSelectable? old = hovered;
         hovered = target;
-        if (old is not null && old.IsAlive)
+        if (old is not null && old != target && old.IsAlive)
         {
             old.OnPointerExit(e);
         }
