@@ -6,7 +6,8 @@ namespace JellyWell.Engine.Audio;
 /// A backend whose timeline is the game's frames rather than a device clock: one block of
 /// <see cref="FramesPerGameFrame"/> sample frames per game frame, block N holding what played
 /// from frame N on (block 0 is the start-up before the first frame). A clip played during frame N
-/// therefore starts at sample frame N × 735 when the host pumps after every frame.
+/// therefore starts at sample frame N × 735 when the host pumps after every frame. Frames count
+/// from the one at which <see cref="Start"/> was called (frame 0 when it never was).
 /// </summary>
 public abstract class FramePacedAudioBackend : IAudioBackend
 {
@@ -16,6 +17,7 @@ public abstract class FramePacedAudioBackend : IAudioBackend
     private readonly AudioMixer mixer;
     private readonly GameClock clock;
     private readonly float[] block = new float[FramesPerGameFrame * 2];
+    private long originFrame;
 
     protected FramePacedAudioBackend(AudioMixer mixer, GameClock clock)
     {
@@ -28,14 +30,17 @@ public abstract class FramePacedAudioBackend : IAudioBackend
     /// <summary>Blocks produced so far.</summary>
     public long BlocksMixed { get; private set; }
 
-    public virtual void Start()
+    /// <summary>Makes the current frame the start of the timeline, so nothing earlier is caught up.</summary>
+    public void Start()
     {
+        originFrame = clock.FrameCount;
+        BlocksMixed = 0;
     }
 
     /// <summary>Mixes the blocks up to and including the current frame's; a missed pump is caught up here.</summary>
     public void Pump()
     {
-        long target = (long)clock.FrameCount + 1;
+        long target = clock.FrameCount - originFrame + 1;
         while (BlocksMixed < target)
         {
             mixer.Mix(block);
