@@ -20,16 +20,14 @@ public sealed class AnalyticsController : Component
 
     public static AnalyticsController? instance;
 
-    /// <summary>Cleared, no event is reported at all (the command line's --no-analytics).</summary>
+    /// <summary>
+    /// Cleared (the command line's --no-analytics), events stay in the client's buffer inside the
+    /// process and are never sent, so nothing reaches the disk.
+    /// </summary>
     public bool analyticsEnabled = true;
 
     public static void Report(string eventType, Dictionary<string, object> parameters, bool sendBuffer)
     {
-        if (instance is { analyticsEnabled: false })
-        {
-            return;
-        }
-
         EventAnalyticsClient? client = EventAnalyticsClient.Instance;
         if (client is null)
         {
@@ -37,7 +35,7 @@ public sealed class AnalyticsController : Component
         }
 
         client.ReportEvent(eventType, parameters);
-        if (sendBuffer)
+        if (sendBuffer && instance is not { analyticsEnabled: false })
         {
             client.SendEventsBuffer();
         }

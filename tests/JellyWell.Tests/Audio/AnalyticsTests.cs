@@ -79,13 +79,15 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void Turned_off_nothing_is_buffered_or_written()
+    public void Turned_off_events_stay_in_the_process_and_nothing_is_written()
     {
         Controller.analyticsEnabled = false;
         AnalyticsController.ReportLevelStart(0, "Level 1", 1, 0);
+        AnalyticsController.ReportLevelEnd(0, "Level 1", 1, 0, "lose", 2);
 
         Assert.False(File.Exists(FilePath));
-        Assert.Equal(0, Client.ReportedCount);
+        Assert.Equal(0, Client.SentCount);
+        Assert.Equal(["level_start", "level_finish"], Client.BufferedLines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()));
     }
 
     [Fact]
