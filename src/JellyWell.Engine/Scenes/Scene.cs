@@ -1,4 +1,5 @@
 using System.Numerics;
+using JellyWell.Engine.Audio;
 using JellyWell.Engine.Diagnostics;
 using JellyWell.Engine.Input;
 using JellyWell.Engine.Physics;
@@ -55,6 +56,9 @@ public sealed class Scene
 
     /// <summary>Window size, safe area, text metrics and pointer routing for the scene's canvases.</summary>
     public UiSystem Ui { get; }
+
+    /// <summary>Mixes the scene's playing audio sources for whichever backend the host runs.</summary>
+    public AudioMixer Audio { get; } = new AudioMixer();
 
     /// <summary>The app's persistent data folder; game files are this followed by "/name".</summary>
     public string PersistentDataPath { get; set; } = Path.GetTempPath().TrimEnd('/');
