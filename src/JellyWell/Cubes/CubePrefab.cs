@@ -1,7 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Scenes;
+using JellyWell.Engine.Tweening;
 using JellyWell.Level;
 
 namespace JellyWell.Cubes;
@@ -113,7 +113,7 @@ public class CubePrefab : Component
         fakeGfx.SetActive(true);
         defaultFakeScale = fakeGfx.transform.localScale;
         fakeGfx.transform.localScale = new Vector3(APPEAR_START_SCALE);
-        StartCoroutine(GrowIn(fakeGfx.transform));
+        Tweens.Scale(fakeGfx.transform, defaultScale, APPEAR_SECONDS).SetEase(Ease.OutBounce).OnComplete(OnAppearScaleComplete);
     }
 
     public void OnAppearScaleComplete()
@@ -191,8 +191,12 @@ public class CubePrefab : Component
 
     public float GetFriction() => rb is null ? 0f : rb.sharedMaterial?.friction ?? PhysicsMaterial2D.DefaultFriction;
 
-    /// <summary>Marks the cube as being removed; the level section then destroys it.</summary>
-    public void Clear() => isCleared = true;
+    /// <summary>Marks the cube as being removed and ends its own object's tweens at once; the level section then destroys it.</summary>
+    public void Clear()
+    {
+        isCleared = true;
+        Tweens.Complete(gameObject);
+    }
 
     /// <summary>The soft body's centre, or the cube's own position without one.</summary>
     public Vector3 GetRealPos() => softBody is not null ? softBody.GetRealPos() : transform.position;
@@ -250,46 +254,5 @@ public class CubePrefab : Component
 
     protected override void Update() => UpdateImmunity();
 
-    protected override void OnCloned(Component source) => otherTouchedCubes = new List<CubePrefab>();
-
     private float SizeFactor => MathF.Pow(1.1f, pow - 1);
-
-    private IEnumerator GrowIn(Transform target)
-    {
-        Vector3 from = target.localScale;
-        float t = 0f;
-        while (t < APPEAR_SECONDS)
-        {
-            yield return null;
-            t += Time.DeltaTime;
-            target.localScale = Vector3.Lerp(from, defaultScale, OutBounce(MathF.Min(t / APPEAR_SECONDS, 1f)));
-        }
-
-        OnAppearScaleComplete();
-    }
-
-    private static float OutBounce(float t)
-    {
-        const float n = 7.5625f;
-        const float d = 2.75f;
-        if (t < 1f / d)
-        {
-            return n * t * t;
-        }
-
-        if (t < 2f / d)
-        {
-            t -= 1.5f / d;
-            return (n * t * t) + 0.75f;
-        }
-
-        if (t < 2.5f / d)
-        {
-            t -= 2.25f / d;
-            return (n * t * t) + 0.9375f;
-        }
-
-        t -= 2.625f / d;
-        return (n * t * t) + 0.984375f;
-    }
 }

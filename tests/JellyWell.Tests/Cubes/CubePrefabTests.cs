@@ -3,6 +3,7 @@ using JellyWell.Content.Sandbox;
 using JellyWell.Cubes;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Scenes;
+using JellyWell.Engine.Tweening;
 
 namespace JellyWell.Tests.Cubes;
 
@@ -176,7 +177,19 @@ public class CubePrefabTests
         Assert.Equal(a.softBody!.center!.transform.position, a.GetRealPos());
         Assert.Equal(3f, a.Distance(b), 4);
 
-        a.Clear();
-        Assert.True(a.isCleared);
+    }
+
+    [Fact]
+    public void Clear_marks_the_cube_and_ends_its_own_tweens_at_once()
+    {
+        JellySandbox box = JellySandbox.Create();
+        CubePrefab cube = box.Place(2, new Vector2(0f, 3f));
+        bool done = false;
+        box.Scene.Tweens.Scale(cube.transform, 2f, 5f).OnComplete(() => done = true);
+        box.Run(2);
+        cube.Clear();
+        Assert.True(cube.isCleared);
+        Assert.True(done);
+        Assert.Equal(new Vector3(2f), cube.transform.localScale);
     }
 }
