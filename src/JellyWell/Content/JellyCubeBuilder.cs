@@ -42,10 +42,12 @@ public static class JellyCubeBuilder
         centre.sharedMaterial = material;
         var core = root.AddComponent<CircleCollider2D>();
         core.radius = JellyTuning.CORE_RADIUS * side;
+        core.layer = JellyTuning.SKIN_LAYER;
         core.sharedMaterial = material;
         var feeler = root.AddComponent<CircleCollider2D>();
         feeler.radius = JellyTuning.FEELER_RADIUS * side;
         feeler.contactsOnly = true;
+        feeler.layer = JellyTuning.FEELER_LAYER;
         feeler.sharedMaterial = material;
         root.AddComponent<SelfCollisionFilter2D>();
 
@@ -62,6 +64,7 @@ public static class JellyCubeBuilder
             rb.sharedMaterial = material;
             var circle = p.AddComponent<CircleCollider2D>();
             circle.radius = pointRadius;
+            circle.layer = JellyTuning.SKIN_LAYER;
             circle.sharedMaterial = material;
             p.AddComponent<SoftBodyDetector>().sb = soft;
             bodies[i] = rb;

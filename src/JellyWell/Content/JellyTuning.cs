@@ -85,6 +85,16 @@ public static class JellyTuning
 
     public const float CROSS_DAMPING = 0.5f;
 
+    /// <summary>Collision layer of the ring points and the solid core.</summary>
+    public const int SKIN_LAYER = 1;
+
+    /// <summary>
+    /// Collision layer of the feelers. A feeler needs to meet other feelers (the cube it belongs to),
+    /// walls and areas, never the points of other cubes: those pairs would only double the contacts
+    /// a heap has to test every step.
+    /// </summary>
+    public const int FEELER_LAYER = 2;
+
     /// <summary>Drawing order of jelly bodies; their labels draw one above so that all bodies batch together.</summary>
     public const int BODY_SORTING_ORDER = 10;
 
