@@ -40,7 +40,11 @@ public static class JellyTuning
     /// <summary>Radius of each ring point, as a share of the side. Neighbouring points overlap, so the skin has no gaps.</summary>
     public const float POINT_RADIUS = 0.2f;
 
-    /// <summary>Radius of the solid core on the centre, as a share of the side: an intruding point meets it and is pushed out.</summary>
+    /// <summary>
+    /// Radius of the solid core on the centre, as a share of the side: an intruding point meets it and
+    /// is pushed out. Without it, cubes fired every third frame into each other stayed lodged in
+    /// their neighbours; with it none did. It touches nothing of its own cube.
+    /// </summary>
     public const float CORE_RADIUS = 0.3f;
 
     /// <summary>Radius of the contact feeler on the centre, as a share of the side: just beyond the skin's flat sides.</summary>

@@ -45,6 +45,25 @@ public class HeapStabilityTests
     }
 
     [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Cubes_fired_into_each_other_in_quick_succession_do_not_stay_lodged(int seed)
+    {
+        // Every third frame a cube leaves while the last ones are still in flight: they hit each
+        // other hard, and without the solid core a jelly ends up inside its neighbour for good.
+        JellySandbox box = JellySandbox.Create(seed, width: 5.6f, height: 10f);
+        for (int i = 0; i < 30; i++)
+        {
+            box.Shoot(box.CubeSet.cubesAll[box.Scene.Random.Range(0, 6)], box.Scene.Random.Range(-1.5f, 1.5f));
+            box.Run(3);
+        }
+
+        box.Run(300);
+        Assert.Equal(0, LodgedPoints(box));
+        Assert.True(box.AllInside());
+    }
+
+    [Theory]
     [InlineData(3)]
     [InlineData(8)]
     public void Sixty_cubes_fired_into_a_well_settle_and_stay_put(int seed)
