@@ -558,14 +558,17 @@ public sealed class PhysicsWorld2D
             Transform t = rb.transform;
             AVector2 at = b.Position;
             float radians = b.Rotation;
-            if (at == rb.lastPosition && radians == rb.lastRotation && t.Version == rb.syncedVersion)
+            bool carried = t.Version != rb.syncedVersion;
+            if (carried || at != rb.lastPosition)
             {
-                continue;
+                t.position = new Vector3(at.X, at.Y, t.position.Z);
             }
 
-            float z = t.position.Z;
-            t.position = new Vector3(at.X, at.Y, z);
-            t.rotation = radians * (180f / MathF.PI);
+            if (carried || radians != rb.lastRotation)
+            {
+                t.rotation = radians * (180f / MathF.PI);
+            }
+
             rb.lastPosition = at;
             rb.lastRotation = radians;
             rb.syncedVersion = t.Version;

@@ -13,7 +13,6 @@ public static class GameConfiguration
         config.noFriction = PhysicsMaterials.CreateNoFriction();
         config.cubeSet = CubeSet.Create(config.normalMat);
         config.AimPrefab = AimMarker.Create();
-        config.levels ??= new LevelsQueue();
     }
 
     /// <summary>The project's physics settings: gravity up the well, a solver that keeps stacked jelly firm, feelers that pass through skins.</summary>

@@ -201,15 +201,16 @@ public class CubePrefab : Component
     /// <summary>The soft body's centre, or the cube's own position without one.</summary>
     public Vector3 GetRealPos() => softBody is not null ? softBody.GetRealPos() : transform.position;
 
-    public float Distance(CubePrefab other)
-        => Vector3.Distance(softBody!.GetRealPos(), other.softBody!.GetRealPos());
+    /// <summary>Distance between the two soft-body centres (the cubes' own positions for a cube without one).</summary>
+    public float Distance(CubePrefab other) => Vector3.Distance(GetRealPos(), other.GetRealPos());
 
     /// <summary>Half width: <see cref="sizeX"/> × 0.5 grown by 1.1 per size step.</summary>
     public float GetSizeX() => sizeX * 0.5f * SizeFactor;
 
     public float GetSizeY() => sizeY * 0.5f * SizeFactor;
 
-    public Vector2 GetAverageSpeed() => softBody!.GetAverageSpeed();
+    /// <summary>The soft body's average velocity; a cube without one answers with its own body's, rather than failing a merge.</summary>
+    public Vector2 GetAverageSpeed() => softBody?.GetAverageSpeed() ?? rb?.velocity ?? Vector2.Zero;
 
     public void SetSoftBodyActive(bool value) => softBody?.SetActive(value);
 
