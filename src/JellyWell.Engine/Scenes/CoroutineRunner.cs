@@ -20,12 +20,19 @@ public sealed class CoroutineRunner
     internal Coroutine Start(Component owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
+        var co = new Coroutine(owner, routine);
         if (!owner.IsAlive)
         {
-            throw new InvalidOperationException($"cannot start a routine on {owner}: it is not alive in a scene");
+            if (owner.Owner?.scene is null)
+            {
+                throw new InvalidOperationException($"cannot start a routine on {owner}: it is not in a scene");
+            }
+
+            // Marked for destruction: it would be stopped before its next step anyway.
+            co.IsFinished = true;
+            return co;
         }
 
-        var co = new Coroutine(owner, routine);
         running.Add(co);
         Step(co);
         return co;
@@ -106,6 +113,32 @@ public sealed class CoroutineRunner
         return co.resumeUnscaled ? clock.UnscaledTime >= co.resumeAt - 1e-6 : clock.HasReached(co.resumeAt);
     }
 
+    private void ResumeWaiters(Coroutine done)
+    {
+        if (done.waiters is not { } waiters)
+        {
+            return;
+        }
+
+        done.waiters = null;
+        foreach (Coroutine w in waiters)
+        {
+            if (w.IsFinished || w.awaited != done)
+            {
+                continue;
+            }
+
+            if (!w.owner.IsAlive)
+            {
+                w.IsFinished = true;
+                continue;
+            }
+
+            w.awaited = null;
+            Step(w);
+        }
+    }
+
     private void Step(Coroutine co)
     {
         co.lastStepFrame = clock.FrameCount;
@@ -120,6 +153,7 @@ public sealed class CoroutineRunner
                 if (co.stack.Count == 0)
                 {
                     co.IsFinished = true;
+                    ResumeWaiters(co);
                 }
 
                 continue;
@@ -151,6 +185,7 @@ public sealed class CoroutineRunner
                     }
 
                     co.awaited = other;
+                    (other.waiters ??= new List<Coroutine>()).Add(co);
                     return;
                 case IEnumerator nested:
                     co.stack.Push(nested);

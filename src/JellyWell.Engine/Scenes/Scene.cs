@@ -1,10 +1,12 @@
 using System.Numerics;
+using JellyWell.Engine.Audio;
 using JellyWell.Engine.Diagnostics;
 using JellyWell.Engine.Input;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Timing;
 using JellyWell.Engine.Tweening;
+using JellyWell.Engine.Ui;
 
 namespace JellyWell.Engine.Scenes;
 
@@ -33,6 +35,7 @@ public sealed class Scene
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld2D(this);
         Input = new GestureInput();
+        Ui = new UiSystem(this);
     }
 
     public GameClock Clock { get; }
@@ -50,6 +53,12 @@ public sealed class Scene
     public PhysicsWorld2D Physics { get; }
 
     public GestureInput Input { get; }
+
+    /// <summary>Window size, safe area, text metrics and pointer routing for the scene's canvases.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>Mixes the scene's playing audio sources for whichever backend the host runs.</summary>
+    public AudioMixer Audio { get; } = new AudioMixer();
 
     /// <summary>The app's persistent data folder; game files are this followed by "/name".</summary>
     public string PersistentDataPath { get; set; } = Path.GetTempPath().TrimEnd('/');
@@ -117,20 +126,21 @@ public sealed class Scene
         return copy;
     }
 
-    /// <summary>Deep-copies <paramref name="template"/> to the world <paramref name="position"/>.</summary>
+    /// <summary>Deep-copies <paramref name="template"/> to the world <paramref name="position"/>, keeping its local rotation and scale.</summary>
     public GameObject Instantiate(GameObject template, Vector3 position, Transform? parent = null)
     {
+        // Only the position is given in world space; the copy keeps the template's own rotation and scale.
         GameObject copy = TemplateCloner.Clone(template);
-        copy.transform.position = position;
         if (parent is null)
         {
             Add(copy);
         }
         else
         {
-            copy.transform.SetParent(parent, worldPositionStays: true);
+            copy.transform.SetParent(parent, worldPositionStays: false);
         }
 
+        copy.transform.position = position;
         return copy;
     }
 
@@ -162,7 +172,7 @@ public sealed class Scene
     {
         for (int i = 0; i < live.Count; i++)
         {
-            if (live[i] is T t && !live[i].IsDestroyed && live[i].gameObject.activeInHierarchy)
+            if (live[i] is T t && live[i].IsAlive && live[i].gameObject.activeInHierarchy)
             {
                 return t;
             }
@@ -177,7 +187,7 @@ public sealed class Scene
         var list = new List<T>();
         for (int i = 0; i < live.Count; i++)
         {
-            if (live[i] is T t && !live[i].IsDestroyed && live[i].gameObject.activeInHierarchy)
+            if (live[i] is T t && live[i].IsAlive && live[i].gameObject.activeInHierarchy)
             {
                 list.Add(t);
             }
@@ -218,7 +228,7 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             Component c = live[i];
-            if (c.Started && !c.IsDestroyed && c.isActiveAndEnabled)
+            if (c.Started && c.isActiveAndEnabled && c.IsAlive)
             {
                 c.Update();
             }
@@ -232,7 +242,7 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             Component c = live[i];
-            if (c.Started && !c.IsDestroyed && c.isActiveAndEnabled)
+            if (c.Started && c.isActiveAndEnabled && c.IsAlive)
             {
                 c.LateUpdate();
             }
@@ -501,7 +511,13 @@ public sealed class Scene
 
     private static void CollectTagged(GameObject obj, string tag, List<GameObject> into)
     {
-        if (!obj.IsDestroyed && obj.activeSelf && obj.CompareTag(tag))
+        // Inactive or dying objects hide their whole subtree, as they hide it from the frame.
+        if (obj.IsDestroyed || !obj.activeSelf)
+        {
+            return;
+        }
+
+        if (obj.CompareTag(tag))
         {
             into.Add(obj);
         }
