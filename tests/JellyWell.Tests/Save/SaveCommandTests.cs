@@ -15,9 +15,10 @@ public sealed class SaveCommandTests : IDisposable
     private static (int Exit, string Output, string Error) Run(params string[] args)
     {
         var root = new RootCommand("test") { SaveCommand.Create() };
+        root.Options.Add(CommonOptions.DataDir);
         var output = new StringWriter();
         var error = new StringWriter();
-        int exit = root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+        int exit = root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
         return (exit, output.ToString(), error.ToString());
     }
 
@@ -67,26 +68,39 @@ public sealed class SaveCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("missing", "no such file")]
-    [InlineData("truncated", "holds no game or level record; the game would load it as defaults")]
-    [InlineData("foreign", "holds no game or level record; the game would load it as defaults")]
-    public void Dump_of_a_file_that_would_load_as_defaults_says_so_on_stderr_and_exits_1(string kind, string message)
+    [InlineData("truncated")]
+    [InlineData("foreign")]
+    [InlineData("too large")]
+    public void Dump_of_a_file_that_would_load_as_defaults_says_so_on_stderr_and_exits_1(string kind)
     {
         string path = folder.File("/save.dat");
-        if (kind == "truncated")
+        File.WriteAllBytes(path, kind switch
         {
-            File.WriteAllBytes(path, NrbfWriter.Serialize(new GameData())[..40]);
-        }
-        else if (kind == "foreign")
-        {
-            File.WriteAllBytes(path, NrbfWriter.Serialize(new SerializedVector()));
-        }
+            "truncated" => NrbfWriter.Serialize(new GameData())[..40],
+            "foreign" => NrbfWriter.Serialize(new SerializedVector()),
+            _ => new byte[(4 << 20) + 1],
+        });
 
         (int exit, string output, string error) = Run("save", "dump", path);
 
         Assert.Equal(1, exit);
         Assert.Equal("", output);
-        Assert.Equal($"jellywell: {path}: {message}", error.TrimEnd());
+        Assert.Equal($"jellywell: {path}: holds no game or level record; the game would load it as defaults", error.TrimEnd());
+    }
+
+    [Fact]
+    public void Through_the_full_command_line_a_missing_file_is_a_usage_error_and_clear_takes_the_common_data_dir()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        string missing = folder.File("/nothing.dat");
+
+        Assert.Equal(JellyWellCli.USAGE_ERROR, JellyWellCli.Run(["save", "dump", missing], output, error));
+        Assert.Equal($"jellywell: {missing}: no such file", error.ToString().TrimEnd());
+
+        Write(SaveController.DATA_SAVE_FILE, new GameData());
+        Assert.Equal(0, JellyWellCli.Run(["--data-dir", folder.Path, "save", "clear"], output, error));
+        Assert.False(File.Exists(folder.File(SaveController.DATA_SAVE_FILE)));
     }
 
     [Fact]
