@@ -11,9 +11,9 @@ public static class JellyTuning
 {
     /// <summary>
     /// Up the well, so the heap builds against the ceiling. A jelly falls up at about 0.4 of it (its
-    /// heavy centre weighs like a point, see <see cref="CENTRE_GRAVITY_SCALE"/>), so a shot reaches the
-    /// heap in about half a second. Stronger gravity presses the heap harder than 15 Hz springs hold
-    /// without jitter: 20 made a 90-cube heap shiver, 16 keeps it still.
+    /// heavy centre weighs like a point, see <see cref="CENTRE_GRAVITY_SCALE"/>); with the shot and the
+    /// drag a small cube crosses an empty 10-unit well in 0.8 s. Stronger gravity presses the heap
+    /// harder than 15 Hz springs hold without jitter: 20 made a 90-cube heap shiver, 16 keeps it still.
     /// </summary>
     public static readonly Vector2 GRAVITY = new(0f, 16f);
 
@@ -71,7 +71,7 @@ public static class JellyTuning
     /// <summary>
     /// Air drag on every body of a jelly, per second. It calms the slow creep of the lowest cubes,
     /// which hang under the heap and slide about on their neighbours: a 60-cube heap comes to rest in
-    /// one to two seconds instead of up to six. A shot still crosses the well in about 0.6 s.
+    /// two to five seconds instead of up to eight.
     /// </summary>
     public const float LINEAR_DRAG = 1f;
 

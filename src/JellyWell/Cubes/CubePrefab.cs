@@ -21,11 +21,11 @@ public class CubePrefab : Component
     /// <summary>Seconds the grow-in animation takes.</summary>
     public const float APPEAR_SECONDS = 0.4f;
 
-    /// <summary>Seconds of immunity left that count as none: the summing error of float frame times.</summary>
-    private const float IMMUNITY_TOLERANCE = 1e-5f;
-
     /// <summary>Scale the placeholder graphic grows from.</summary>
     public const float APPEAR_START_SCALE = 0.1f;
+
+    /// <summary>Seconds of immunity left that count as none: the summing error of float frame times.</summary>
+    private const float IMMUNITY_TOLERANCE = 1e-5f;
 
     public int number = 2;
     public int pow = 1;
