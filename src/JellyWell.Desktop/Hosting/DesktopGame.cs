@@ -33,6 +33,8 @@ public sealed class DesktopGame : Game
     private bool quitSent;
     private bool resizing;
     private volatile bool closeRequested;
+    private bool painted;
+    private bool probed;
 
     public DesktopGame(GameOptions options, ScreenshotRequest? screenshot)
     {
@@ -142,9 +144,22 @@ public sealed class DesktopGame : Game
         }
 
         painter.Paint(renderer.Build(scene), scene.FindObjectOfType<Camera2D>());
+        painted = true;
         if (screenshot is not null && frames >= screenshot.Frames)
         {
             Capture(screenshot.Path);
+            Exit();
+        }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (painted && !probed && FirstFrameProbe.Enabled)
+        {
+            // The start-up benchmark's mark: the first frame of the game is on the screen.
+            probed = true;
+            FirstFrameProbe.Report();
             Exit();
         }
     }

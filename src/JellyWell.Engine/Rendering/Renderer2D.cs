@@ -14,4 +14,11 @@ public abstract class Renderer2D : Component
 
     /// <summary>Adds this renderer's shapes and texts.</summary>
     public abstract void Draw(DrawList list);
+
+    /// <summary>
+    /// A renderer whose shapes depend on nothing but what it adds to <paramref name="key"/> returns
+    /// true; while the key stays the same its last shapes are replayed and <see cref="Draw"/> is not
+    /// called. Drawings that add texts or change space are never replayed.
+    /// </summary>
+    protected internal virtual bool DescribeDrawing(DrawKey key) => false;
 }

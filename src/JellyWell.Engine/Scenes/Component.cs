@@ -17,6 +17,8 @@ public abstract class Component
     private GameObject? owner;
     private bool isEnabled = true;
 
+    protected Component() => Steps = FrameSteps.Of(GetType());
+
     public GameObject gameObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
 
     public Transform transform => gameObject.transform;
@@ -51,6 +53,9 @@ public abstract class Component
 
     /// <summary>The object it is attached to, or null; never throws.</summary>
     internal GameObject? Owner => owner;
+
+    /// <summary>The per-frame steps this type has; the scene calls no others.</summary>
+    internal FrameSteps Steps { get; }
 
     internal bool Awoken { get; set; }
 
