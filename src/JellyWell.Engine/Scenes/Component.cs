@@ -49,6 +49,9 @@ public abstract class Component
     /// <summary>Alive in a scene: not destroyed and its object not destroyed.</summary>
     public bool IsAlive => !IsDestroyed && owner is not null && owner.IsAlive;
 
+    /// <summary>The object it is attached to, or null; never throws.</summary>
+    internal GameObject? Owner => owner;
+
     internal bool Awoken { get; set; }
 
     internal bool Started { get; set; }

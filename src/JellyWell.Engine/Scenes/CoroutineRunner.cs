@@ -20,12 +20,19 @@ public sealed class CoroutineRunner
     internal Coroutine Start(Component owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
+        var co = new Coroutine(owner, routine);
         if (!owner.IsAlive)
         {
-            throw new InvalidOperationException($"cannot start a routine on {owner}: it is not alive in a scene");
+            if (owner.Owner?.scene is null)
+            {
+                throw new InvalidOperationException($"cannot start a routine on {owner}: it is not in a scene");
+            }
+
+            // Marked for destruction: it would be stopped before its next step anyway.
+            co.IsFinished = true;
+            return co;
         }
 
-        var co = new Coroutine(owner, routine);
         running.Add(co);
         Step(co);
         return co;

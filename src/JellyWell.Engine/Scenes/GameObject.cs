@@ -33,8 +33,25 @@ public sealed class GameObject
     /// <summary>Destroy was asked for (it takes effect at the end of the frame) or has happened.</summary>
     public bool IsDestroyed { get; internal set; }
 
-    /// <summary>Alive in a scene and not marked for destruction.</summary>
-    public bool IsAlive => scene is not null && !IsDestroyed;
+    /// <summary>Alive in a scene, and neither it nor a parent is marked for destruction.</summary>
+    public bool IsAlive => scene is not null && !IsDying;
+
+    /// <summary>Destroy was asked for this object or one of its parents; it stays reachable until the end of the frame.</summary>
+    internal bool IsDying
+    {
+        get
+        {
+            for (Transform? t = transform; t is not null; t = t.parent)
+            {
+                if (t.gameObject.IsDestroyed)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     public IReadOnlyList<Component> Components => components;
 

@@ -117,20 +117,21 @@ public sealed class Scene
         return copy;
     }
 
-    /// <summary>Deep-copies <paramref name="template"/> to the world <paramref name="position"/>.</summary>
+    /// <summary>Deep-copies <paramref name="template"/> to the world <paramref name="position"/>, keeping its local rotation and scale.</summary>
     public GameObject Instantiate(GameObject template, Vector3 position, Transform? parent = null)
     {
+        // Only the position is given in world space; the copy keeps the template's own rotation and scale.
         GameObject copy = TemplateCloner.Clone(template);
-        copy.transform.position = position;
         if (parent is null)
         {
             Add(copy);
         }
         else
         {
-            copy.transform.SetParent(parent, worldPositionStays: true);
+            copy.transform.SetParent(parent, worldPositionStays: false);
         }
 
+        copy.transform.position = position;
         return copy;
     }
 
@@ -162,7 +163,7 @@ public sealed class Scene
     {
         for (int i = 0; i < live.Count; i++)
         {
-            if (live[i] is T t && !live[i].IsDestroyed && live[i].gameObject.activeInHierarchy)
+            if (live[i] is T t && live[i].IsAlive && live[i].gameObject.activeInHierarchy)
             {
                 return t;
             }
@@ -177,7 +178,7 @@ public sealed class Scene
         var list = new List<T>();
         for (int i = 0; i < live.Count; i++)
         {
-            if (live[i] is T t && !live[i].IsDestroyed && live[i].gameObject.activeInHierarchy)
+            if (live[i] is T t && live[i].IsAlive && live[i].gameObject.activeInHierarchy)
             {
                 list.Add(t);
             }
@@ -218,7 +219,7 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             Component c = live[i];
-            if (c.Started && !c.IsDestroyed && c.isActiveAndEnabled)
+            if (c.Started && c.isActiveAndEnabled && c.IsAlive)
             {
                 c.Update();
             }
@@ -232,7 +233,7 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             Component c = live[i];
-            if (c.Started && !c.IsDestroyed && c.isActiveAndEnabled)
+            if (c.Started && c.isActiveAndEnabled && c.IsAlive)
             {
                 c.LateUpdate();
             }
@@ -501,7 +502,13 @@ public sealed class Scene
 
     private static void CollectTagged(GameObject obj, string tag, List<GameObject> into)
     {
-        if (!obj.IsDestroyed && obj.activeSelf && obj.CompareTag(tag))
+        // Inactive or dying objects hide their whole subtree, as they hide it from the frame.
+        if (obj.IsDestroyed || !obj.activeSelf)
+        {
+            return;
+        }
+
+        if (obj.CompareTag(tag))
         {
             into.Add(obj);
         }
