@@ -169,6 +169,7 @@ public sealed partial class LevelController
         game.events.playSound.Raise("SOUND_CUBE_SHOT");
         cube.OnFired();
         cube.isAiming = false;
+        Tweens.Complete(cube.gameObject, withCallbacks: false);
         ApplyForceToCube();
         TimeUtils.instance.StopCallLater(CreateNextCube);
         TimeUtils.instance.CallLater(CreateNextCube, NEXT_CUBE_DELAY);

@@ -328,9 +328,12 @@ public sealed partial class LevelController : Component
         return Scene.FindObjectOfType<Camera2D>()?.transform;
     }
 
-    private void ApplySky(LevelConfig config)
+    private static void ApplySky(LevelConfig config)
     {
-        _ = config;
+        if (Skybox.instance is { IsAlive: true } sky)
+        {
+            sky.material = config.env?.skybox;
+        }
     }
 
     /// <summary>The periodic merge scan; merging lives in its own part of this class.</summary>
