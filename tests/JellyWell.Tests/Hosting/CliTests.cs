@@ -20,9 +20,10 @@ public sealed class CliTests : IDisposable
     [Fact]
     public void Headless_runs_repeat_exactly_for_the_same_seed()
     {
-        string[] args = ["headless", "--frames", "600", "--seed", "7", "--data-dir", data.Path];
-        (int exit, string first, string error) = Run(args);
-        (int exit2, string second, _) = Run(args);
+        // Each run starts from an empty folder: a run's saves would change the next one's start.
+        string[] Args(string folder) => ["headless", "--frames", "600", "--seed", "7", "--data-dir", data.File(folder)];
+        (int exit, string first, string error) = Run(Args("first"));
+        (int exit2, string second, _) = Run(Args("second"));
 
         Assert.Equal((0, ""), (exit, error));
         Assert.Equal(0, exit2);
