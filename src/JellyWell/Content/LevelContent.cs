@@ -20,10 +20,9 @@ public static class LevelContent
         queue.levels.Add(Config(
             SectionTemplates.BuildLevel("Level 1",
             [
-                (cubeFactory(3), new Vector2(-1.9f, top)),
-                (cubeFactory(1), new Vector2(-0.65f, top)),
-                (cubeFactory(4), new Vector2(0.65f, top)),
-                (cubeFactory(2), new Vector2(1.9f, top)),
+                (cubeFactory(3), new Vector2(-1.6f, top)),
+                (cubeFactory(1), new Vector2(0f, top)),
+                (cubeFactory(2), new Vector2(1.6f, top)),
             ]),
             Sky("Morning", "#8EC5F0", "#F6D9EC")));
         queue.levels.Add(Config(SectionTemplates.BuildEmpty("Level 2"), Sky("Dusk", "#9A8CE0", "#F7C9A8")));
