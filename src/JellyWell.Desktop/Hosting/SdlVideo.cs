@@ -72,6 +72,6 @@ internal static class SdlVideo
             return false;
         }
 
-        return CurrentDriver() is "offscreen" or "dummy" or "evdev";
+        return CurrentDriver() is "offscreen" or "dummy";
     }
 }

@@ -19,7 +19,7 @@ public static class WindowHost
         string wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
         if (OperatingSystem.IsLinux() && display.Length == 0 && wayland.Length == 0)
         {
-            throw NoDisplay("DISPLAY is not set");
+            throw new CliError("no display: cannot open a window (DISPLAY is not set); 'jellywell headless' runs without one");
         }
 
         string named = display.Length > 0 ? display : wayland;
@@ -31,13 +31,13 @@ public static class WindowHost
         }
         catch (Exception e) when (IsWindowFailure(e))
         {
-            throw NoDisplay($"'{named}': {e.Message}", e);
+            throw WindowFailed(named, e.Message, e);
         }
 
         if (SdlVideo.IsHeadlessFallback())
         {
             game.Dispose();
-            throw NoDisplay($"'{named}' cannot be reached");
+            throw WindowFailed(named, "the display cannot be reached", null);
         }
 
         using (game)
@@ -50,7 +50,7 @@ public static class WindowHost
             }
             catch (Exception e) when (IsWindowFailure(e))
             {
-                throw NoDisplay($"'{named}': {e.Message}", e);
+                throw WindowFailed(named, e.Message, e);
             }
 
             if (game.Failure is not null)
@@ -68,9 +68,9 @@ public static class WindowHost
         }
     }
 
-    private static CliError NoDisplay(string detail, Exception? inner = null)
+    private static CliError WindowFailed(string display, string reason, Exception? inner)
     {
-        string message = $"no display: cannot open a window ({detail}); 'jellywell headless' runs without one";
+        string message = $"cannot open a window on display '{display}' ({reason}); 'jellywell headless' runs without one";
         return inner is null ? new CliError(message) : new CliError(message, inner);
     }
 

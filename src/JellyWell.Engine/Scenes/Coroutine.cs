@@ -23,4 +23,7 @@ public sealed class Coroutine
     internal Func<bool>? until;
     internal Coroutine? awaited;
     internal int lastStepFrame = -1;
+
+    // Routines waiting for this one; they go on in the same frame it ends.
+    internal List<Coroutine>? waiters;
 }

@@ -113,6 +113,32 @@ public sealed class CoroutineRunner
         return co.resumeUnscaled ? clock.UnscaledTime >= co.resumeAt - 1e-6 : clock.HasReached(co.resumeAt);
     }
 
+    private void ResumeWaiters(Coroutine done)
+    {
+        if (done.waiters is not { } waiters)
+        {
+            return;
+        }
+
+        done.waiters = null;
+        foreach (Coroutine w in waiters)
+        {
+            if (w.IsFinished || w.awaited != done)
+            {
+                continue;
+            }
+
+            if (!w.owner.IsAlive)
+            {
+                w.IsFinished = true;
+                continue;
+            }
+
+            w.awaited = null;
+            Step(w);
+        }
+    }
+
     private void Step(Coroutine co)
     {
         co.lastStepFrame = clock.FrameCount;
@@ -127,6 +153,7 @@ public sealed class CoroutineRunner
                 if (co.stack.Count == 0)
                 {
                     co.IsFinished = true;
+                    ResumeWaiters(co);
                 }
 
                 continue;
@@ -158,6 +185,7 @@ public sealed class CoroutineRunner
                     }
 
                     co.awaited = other;
+                    (other.waiters ??= new List<Coroutine>()).Add(co);
                     return;
                 case IEnumerator nested:
                     co.stack.Push(nested);

@@ -6,22 +6,31 @@ namespace JellyWell.Engine.Scenes;
 
 /// <summary>
 /// Deep-copies an object tree: new objects and transforms, components copied field by field, and
-/// every reference that points inside the source tree (objects, transforms, components, lists and
-/// arrays of them, delegates bound to them) remapped to the copy. References outside the tree
-/// (configuration, other templates) are shared.
+/// every reference that points inside the source tree remapped to the copy. That reaches into
+/// lists, arrays, dictionaries, sets, queues and stacks (each copy gets its own), delegates (also
+/// lambdas that capture tree members), structs, and the game's own plain records that point into
+/// the tree (copied per copy). Everything else outside the tree (configuration, other templates,
+/// services) is shared.
 /// </summary>
 internal static class TemplateCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, bool> HoldsReferencesCache = new();
+    private static readonly ConcurrentDictionary<Assembly, bool> GameAssemblyCache = new();
+    private static readonly ConcurrentDictionary<Type, Func<object, Copier, object>?> CollectionCopiers = new();
+    private static readonly Func<object, object> ShallowCopy =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Func<object, object>>();
+
+    private static readonly string EngineAssembly = typeof(TemplateCloner).Assembly.GetName().Name!;
 
     public static GameObject Clone(GameObject source)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copier = new Copier();
         var pairs = new List<(Component From, Component To)>();
-        GameObject copy = CopyTree(source, null, map, pairs);
-        foreach ((Component from, Component to) in pairs)
+        GameObject copy = CopyTree(source, null, copier.map, pairs);
+        foreach ((Component _, Component to) in pairs)
         {
-            Remap(to, map);
+            copier.RemapFields(to, FieldsOf(to.GetType()));
         }
 
         foreach ((Component from, Component to) in pairs)
@@ -71,101 +80,15 @@ internal static class TemplateCloner
         return copy;
     }
 
-    private static void Remap(Component target, Dictionary<object, object> map)
-    {
-        foreach (FieldInfo f in FieldsOf(target.GetType()))
-        {
-            object? value = f.GetValue(target);
-            if (value is null)
-            {
-                continue;
-            }
-
-            object? mapped = MapValue(value, f.FieldType, map);
-            if (!ReferenceEquals(mapped, value))
-            {
-                f.SetValue(target, mapped);
-            }
-        }
-    }
-
-    private static object? MapValue(object value, Type declared, Dictionary<object, object> map)
-    {
-        if (map.TryGetValue(value, out object? inTree))
-        {
-            return inTree;
-        }
-
-        switch (value)
-        {
-            case GameObject or Transform or Component:
-                return value;
-            case string:
-                return value;
-            case Delegate d:
-                return MapDelegate(d, map);
-            case Array array when array.Rank == 1:
-                {
-                    var copy = (Array)array.Clone();
-                    if (!array.GetType().GetElementType()!.IsValueType)
-                    {
-                        for (int i = 0; i < copy.Length; i++)
-                        {
-                            object? e = copy.GetValue(i);
-                            if (e is not null)
-                            {
-                                copy.SetValue(MapValue(e, e.GetType(), map), i);
-                            }
-                        }
-                    }
-
-                    return copy;
-                }
-
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                {
-                    // Each copy gets its own list so that adding to one instance never shows in another.
-                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                    foreach (object? e in list)
-                    {
-                        copy.Add(e is null ? null : MapValue(e, e.GetType(), map));
-                    }
-
-                    return copy;
-                }
-
-            default:
-                return value;
-        }
-    }
-
-    private static Delegate? MapDelegate(Delegate d, Dictionary<object, object> map)
-    {
-        Delegate? result = null;
-        bool changed = false;
-        foreach (Delegate part in d.GetInvocationList())
-        {
-            Delegate next = part;
-            if (part.Target is not null && map.TryGetValue(part.Target, out object? newTarget))
-            {
-                next = Delegate.CreateDelegate(part.GetType(), newTarget, part.Method);
-                changed = true;
-            }
-
-            result = Delegate.Combine(result, next);
-        }
-
-        return changed ? result : d;
-    }
-
+    /// <summary>The reference fields of a type (and of its bases up to Component), and structs that may hold references.</summary>
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
-        for (Type? k = t; k is not null && k != typeof(Component); k = k.BaseType)
+        for (Type? k = t; k is not null && k != typeof(Component) && k != typeof(object) && k != typeof(ValueType); k = k.BaseType)
         {
             foreach (FieldInfo f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (!f.FieldType.IsValueType || f.FieldType.IsGenericType)
+                if (HoldsReferences(f.FieldType))
                 {
                     fields.Add(f);
                 }
@@ -174,4 +97,342 @@ internal static class TemplateCloner
 
         return fields.ToArray();
     });
+
+    private static bool HoldsReferences(Type type) => HoldsReferencesCache.GetOrAdd(type, static t =>
+    {
+        if (!t.IsValueType)
+        {
+            return true;
+        }
+
+        if (t.IsPrimitive || t.IsEnum || t.IsPointer)
+        {
+            return false;
+        }
+
+        foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (f.FieldType != t && HoldsReferences(f.FieldType))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    });
+
+    /// <summary>
+    /// Types whose insides are looked at: the game's own (assemblies built on the engine), tuples,
+    /// and compiler closures there. Library, framework and engine service objects stay opaque.
+    /// </summary>
+    private static bool IsOpenType(Type type)
+    {
+        if (type.IsGenericType)
+        {
+            Type def = type.GetGenericTypeDefinition();
+            if (def.FullName is { } name && (name.StartsWith("System.ValueTuple`", StringComparison.Ordinal)
+                || name.StartsWith("System.Collections.Generic.KeyValuePair`", StringComparison.Ordinal)))
+            {
+                return true;
+            }
+        }
+
+        return GameAssemblyCache.GetOrAdd(type.Assembly, static a =>
+        {
+            foreach (AssemblyName r in a.GetReferencedAssemblies())
+            {
+                if (r.Name == EngineAssembly)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        });
+    }
+
+    private static Func<object, Copier, object>? CollectionCopierFor(Type type) => CollectionCopiers.GetOrAdd(type, static t =>
+    {
+        if (!t.IsGenericType)
+        {
+            return null;
+        }
+
+        Type def = t.GetGenericTypeDefinition();
+        string? method = def == typeof(List<>) || def == typeof(HashSet<>) ? nameof(CopyCollection)
+            : def == typeof(Dictionary<,>) ? nameof(CopyDictionary)
+            : def == typeof(Queue<>) ? nameof(CopyQueue)
+            : def == typeof(Stack<>) ? nameof(CopyStack)
+            : null;
+        if (method is null)
+        {
+            return null;
+        }
+
+        MethodInfo m = typeof(TemplateCloner).GetMethod(method, BindingFlags.Static | BindingFlags.NonPublic)!
+            .MakeGenericMethod(t.GetGenericArguments());
+        return m.CreateDelegate<Func<object, Copier, object>>();
+    });
+
+    /// <summary>A list or a set; either keeps its order or comparer.</summary>
+    private static object CopyCollection<T>(object source, Copier copier)
+    {
+        ICollection<T> to = source is HashSet<T> set ? new HashSet<T>(set.Comparer) : new List<T>(((List<T>)source).Count);
+        foreach (T e in (IEnumerable<T>)source)
+        {
+            to.Add(copier.Map(e));
+        }
+
+        return to;
+    }
+
+    private static object CopyDictionary<TKey, TValue>(object source, Copier copier)
+        where TKey : notnull
+    {
+        var from = (Dictionary<TKey, TValue>)source;
+        var to = new Dictionary<TKey, TValue>(from.Count, from.Comparer);
+        foreach (KeyValuePair<TKey, TValue> e in from)
+        {
+            to[copier.Map(e.Key)] = copier.Map(e.Value);
+        }
+
+        return to;
+    }
+
+    private static object CopyQueue<T>(object source, Copier copier)
+    {
+        var from = (Queue<T>)source;
+        var to = new Queue<T>(from.Count);
+        foreach (T e in from)
+        {
+            to.Enqueue(copier.Map(e));
+        }
+
+        return to;
+    }
+
+    private static object CopyStack<T>(object source, Copier copier)
+    {
+        // Enumerates top first; push back bottom first.
+        T[] items = ((Stack<T>)source).ToArray();
+        var to = new Stack<T>(items.Length);
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            to.Push(copier.Map(items[i]));
+        }
+
+        return to;
+    }
+
+    /// <summary>One copy's state: what was copied to what, and which plain objects reach into the tree.</summary>
+    private sealed class Copier
+    {
+        public readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
+        private readonly Dictionary<object, bool> reaches = new(ReferenceEqualityComparer.Instance);
+
+        public T Map<T>(T value) => value is null ? value : (T)MapValue(value)!;
+
+        public void RemapFields(object target, FieldInfo[] fields)
+        {
+            foreach (FieldInfo f in fields)
+            {
+                object? value = f.GetValue(target);
+                if (value is null)
+                {
+                    continue;
+                }
+
+                object? mapped = MapValue(value);
+                if (!ReferenceEquals(mapped, value))
+                {
+                    f.SetValue(target, mapped);
+                }
+            }
+        }
+
+        /// <summary>The copy's counterpart of <paramref name="value"/>; the same object when nothing in it needs remapping.</summary>
+        private object? MapValue(object value)
+        {
+            if (map.TryGetValue(value, out object? done))
+            {
+                return done;
+            }
+
+            switch (value)
+            {
+                case GameObject or Transform or Component or string or Type or MemberInfo:
+                    return value;
+                case Delegate d:
+                    return MapDelegate(d);
+                case Array array:
+                    return MapArray(array);
+            }
+
+            Type type = value.GetType();
+            if (CollectionCopierFor(type) is { } copyCollection)
+            {
+                // Each copy gets its own container, so adding to one instance never shows in another.
+                object copy = copyCollection(value, this);
+                map[value] = copy;
+                return copy;
+            }
+
+            if (!IsOpenType(type) || !HoldsReferences(type))
+            {
+                return value;
+            }
+
+            if (type.IsValueType)
+            {
+                // A boxed struct: copy the box, remap its fields, keep the copy only if something changed.
+                object box = ShallowCopy(value);
+                return RemapChanged(box, FieldsOf(type)) ? box : value;
+            }
+
+            if (!Reaches(value))
+            {
+                return value;
+            }
+
+            object record = ShallowCopy(value);
+            map[value] = record;
+            RemapFields(record, FieldsOf(type));
+            return record;
+        }
+
+        private bool RemapChanged(object target, FieldInfo[] fields)
+        {
+            bool changed = false;
+            foreach (FieldInfo f in fields)
+            {
+                object? value = f.GetValue(target);
+                if (value is null)
+                {
+                    continue;
+                }
+
+                object? mapped = MapValue(value);
+                if (!ReferenceEquals(mapped, value) && !(value.GetType().IsValueType && Equals(mapped, value)))
+                {
+                    f.SetValue(target, mapped);
+                    changed = true;
+                }
+            }
+
+            return changed;
+        }
+
+        private Array MapArray(Array array)
+        {
+            var copy = (Array)array.Clone();
+            map[array] = copy;
+            Type element = array.GetType().GetElementType()!;
+            if (array.Rank == 1 && HoldsReferences(element))
+            {
+                for (int i = 0; i < copy.Length; i++)
+                {
+                    object? e = copy.GetValue(i);
+                    if (e is not null)
+                    {
+                        copy.SetValue(MapValue(e), i);
+                    }
+                }
+            }
+
+            return copy;
+        }
+
+        private Delegate? MapDelegate(Delegate d)
+        {
+            Delegate? result = null;
+            bool changed = false;
+            foreach (Delegate part in d.GetInvocationList())
+            {
+                Delegate next = part;
+                if (part.Target is not null)
+                {
+                    object? target = MapValue(part.Target);
+                    if (!ReferenceEquals(target, part.Target))
+                    {
+                        next = Delegate.CreateDelegate(part.GetType(), target, part.Method);
+                        changed = true;
+                    }
+                }
+
+                result = Delegate.Combine(result, next);
+            }
+
+            return changed ? result : d;
+        }
+
+        /// <summary>Whether a plain object leads, through fields, containers or delegates, to something in the tree.</summary>
+        private bool Reaches(object? value)
+        {
+            if (value is null)
+            {
+                return false;
+            }
+
+            if (map.ContainsKey(value))
+            {
+                return true;
+            }
+
+            switch (value)
+            {
+                case GameObject or Transform or Component or string or Type or MemberInfo:
+                    return false;
+                case Delegate d:
+                    foreach (Delegate part in d.GetInvocationList())
+                    {
+                        if (Reaches(part.Target))
+                        {
+                            return true;
+                        }
+                    }
+
+                    return false;
+            }
+
+            Type type = value.GetType();
+            if (!HoldsReferences(type) || (value is Array a && !HoldsReferences(a.GetType().GetElementType()!)))
+            {
+                return false;
+            }
+
+            if (reaches.TryGetValue(value, out bool known))
+            {
+                return known;
+            }
+
+            // A cycle counts as not reaching until proven otherwise.
+            reaches[value] = false;
+            bool result = false;
+            if (value is IEnumerable items && (value is Array || CollectionCopierFor(type) is not null))
+            {
+                foreach (object? e in items)
+                {
+                    if (e is DictionaryEntry entry ? Reaches(entry.Key) || Reaches(entry.Value) : Reaches(e))
+                    {
+                        result = true;
+                        break;
+                    }
+                }
+            }
+            else if (IsOpenType(type))
+            {
+                foreach (FieldInfo f in FieldsOf(type))
+                {
+                    if (Reaches(f.GetValue(value)))
+                    {
+                        result = true;
+                        break;
+                    }
+                }
+            }
+
+            reaches[value] = result;
+            return result;
+        }
+    }
 }

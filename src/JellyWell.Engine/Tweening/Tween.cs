@@ -81,7 +81,10 @@ public abstract class Tween
     /// <summary>Still in the runner's hands: neither done nor driven by a sequence.</summary>
     internal bool IsLiveRoot => Parent is null && !IsKilled && !IsComplete;
 
-    /// <summary>Jumps to the end and calls the completion. Endless loops and tweens inside a sequence are left alone.</summary>
+    /// <summary>
+    /// Jumps to the end and calls the completion. Endless loops are left alone, and so is a step of a
+    /// sequence: the sequence drives it, so complete or kill the sequence instead.
+    /// </summary>
     public void Complete(bool withCallbacks = true)
     {
         if (Parent is not null || IsKilled || IsComplete || Loops < 0)
@@ -112,16 +115,16 @@ public abstract class Tween
 
     public void Play() => IsPaused = false;
 
-    internal void SetEase(Ease value) => Ease = value;
+    internal void ApplyEase(Ease value) => Ease = value;
 
-    internal void SetDelay(float seconds)
+    internal void ApplyDelay(float seconds)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(seconds);
         EnsureUnlocked();
         Delay = seconds;
     }
 
-    internal void SetLoops(int count, LoopType type)
+    internal void ApplyLoops(int count, LoopType type)
     {
         if (count == 0 || count < -1)
         {
@@ -133,15 +136,15 @@ public abstract class Tween
         LoopType = type;
     }
 
-    internal void SetUnscaled(bool value) => IsUnscaled = value;
+    internal void ApplyUnscaled(bool value) => IsUnscaled = value;
 
-    internal void SetRelative(bool value)
+    internal void ApplyRelative(bool value)
     {
         EnsureUnlocked();
         IsRelative = value;
     }
 
-    internal void SetOnComplete(Action? action) => onComplete = action;
+    internal void ApplyOnComplete(Action? action) => onComplete = action;
 
     /// <summary>True when the scene object (or component) it belongs to is destroyed.</summary>
     internal virtual bool IsTargetGone =>

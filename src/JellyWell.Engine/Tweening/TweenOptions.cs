@@ -6,7 +6,7 @@ public static class TweenOptions
     public static T SetEase<T>(this T tween, Ease ease)
         where T : Tween
     {
-        tween.SetEase(ease);
+        tween.ApplyEase(ease);
         return tween;
     }
 
@@ -14,7 +14,7 @@ public static class TweenOptions
     public static T SetDelay<T>(this T tween, float seconds)
         where T : Tween
     {
-        tween.SetDelay(seconds);
+        tween.ApplyDelay(seconds);
         return tween;
     }
 
@@ -22,7 +22,7 @@ public static class TweenOptions
     public static T SetLoops<T>(this T tween, int count, LoopType type = LoopType.Restart)
         where T : Tween
     {
-        tween.SetLoops(count, type);
+        tween.ApplyLoops(count, type);
         return tween;
     }
 
@@ -30,7 +30,7 @@ public static class TweenOptions
     public static T SetUpdate<T>(this T tween, bool unscaled)
         where T : Tween
     {
-        tween.SetUnscaled(unscaled);
+        tween.ApplyUnscaled(unscaled);
         return tween;
     }
 
@@ -38,7 +38,7 @@ public static class TweenOptions
     public static T SetRelative<T>(this T tween, bool relative = true)
         where T : Tween
     {
-        tween.SetRelative(relative);
+        tween.ApplyRelative(relative);
         return tween;
     }
 
@@ -46,7 +46,7 @@ public static class TweenOptions
     public static T OnComplete<T>(this T tween, Action? action)
         where T : Tween
     {
-        tween.SetOnComplete(action);
+        tween.ApplyOnComplete(action);
         return tween;
     }
 }

@@ -93,7 +93,10 @@ public sealed class TweenRunner
     /// Jumps every tween of <paramref name="target"/> to its end, calling the completions unless told
     /// not to. Endless loops are left running. Returns how many were completed.
     /// </summary>
-    /// <remarks>A scene object or its transform stands for every tween of that object: its transform, itself and its components.</remarks>
+    /// <remarks>
+    /// A scene object or its transform stands for every tween of that object: its transform, itself and
+    /// its components. Steps inside a sequence are reached through the sequence's own target only.
+    /// </remarks>
     public int Complete(object target, bool withCallbacks = true)
     {
         ArgumentNullException.ThrowIfNull(target);
@@ -104,11 +107,20 @@ public sealed class TweenRunner
         for (int i = 0; i < n; i++)
         {
             Tween t = tweens[i];
-            if (t.IsLiveRoot && t.Loops >= 0 && Matches(t, target))
+            if (!t.IsLiveRoot || t.Loops < 0 || !Matches(t, target))
             {
-                t.Complete(withCallbacks);
-                done++;
+                continue;
             }
+
+            // A dying object's tweens are dropped, never driven to their end.
+            if (t.IsTargetGone)
+            {
+                t.KillSilently();
+                continue;
+            }
+
+            t.Complete(withCallbacks);
+            done++;
         }
 
         return done;

@@ -11,9 +11,6 @@ namespace JellyWell.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    /// <summary>The window the game believes it has, in pixels.</summary>
-    public static readonly Vector2 WINDOW_SIZE = new(540f, 960f);
-
     private readonly SceneRenderer renderer = new();
 
     /// <summary>Creates the scene and runs its start; see <see cref="SceneSetup.Create"/> for the folder checks.</summary>
@@ -21,7 +18,6 @@ public sealed class HeadlessHost : IDisposable
     {
         Options = options;
         Scene = SceneSetup.Create(options, logToStderr);
-        FitCamera();
     }
 
     public GameOptions Options { get; }
@@ -37,8 +33,6 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>True once <see cref="Quit"/> has told the game; no frame runs after it.</summary>
     public bool HasQuit { get; private set; }
 
-    public bool IsPaused { get; private set; }
-
     public void Step()
     {
         if (HasQuit)
@@ -48,7 +42,6 @@ public sealed class HeadlessHost : IDisposable
 
         Scene.Frame();
         Frames++;
-        FitCamera();
         renderer.Build(Scene);
     }
 
@@ -95,17 +88,10 @@ public sealed class HeadlessHost : IDisposable
 
     public void Back() => Scene.Input.QueueBack();
 
-    public void Pause()
-    {
-        IsPaused = true;
-        Scene.SendApplicationPause(true);
-    }
+    /// <summary>Tells the game the app went to the background; frames still run when stepped.</summary>
+    public void Pause() => Scene.SendApplicationPause(true);
 
-    public void Resume()
-    {
-        IsPaused = false;
-        Scene.SendApplicationPause(false);
-    }
+    public void Resume() => Scene.SendApplicationPause(false);
 
     /// <summary>Tells the game the app quits, once.</summary>
     public void Quit()
@@ -176,13 +162,4 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessReport Report() => HeadlessReport.Capture(this);
 
     public void Dispose() => Scene.Log.Dispose();
-
-    private void FitCamera()
-    {
-        Camera2D? camera = Scene.FindObjectOfType<Camera2D>();
-        if (camera is not null)
-        {
-            camera.aspect = WINDOW_SIZE.X / WINDOW_SIZE.Y;
-        }
-    }
 }

@@ -20,10 +20,9 @@ public sealed class CliTests : IDisposable
     [Fact]
     public void Headless_runs_repeat_exactly_for_the_same_seed()
     {
-        // Each run starts from an empty folder: a run's saves would change the next one's start.
-        string[] Args(string folder) => ["headless", "--frames", "600", "--seed", "7", "--data-dir", data.File(folder)];
-        (int exit, string first, string error) = Run(Args("first"));
-        (int exit2, string second, _) = Run(Args("second"));
+        // Each run gets its own empty folder: a save left by the first would change the second's start.
+        (int exit, string first, string error) = Run("headless", "--frames", "600", "--seed", "7", "--data-dir", data.File("first"));
+        (int exit2, string second, _) = Run("headless", "--frames", "600", "--seed", "7", "--data-dir", data.File("second"));
 
         Assert.Equal((0, ""), (exit, error));
         Assert.Equal(0, exit2);

@@ -46,18 +46,21 @@ public sealed class WindowTests : IDisposable
         Assert.True(exit == 0, $"exit {exit}: {error}");
     }
 
-    [Fact]
-    public void Without_a_display_the_window_commands_say_so_in_one_line_and_exit_2()
+    [Theory]
+    [InlineData(null, "jellywell: no display: cannot open a window (DISPLAY is not set)")]
+    [InlineData(":987", "jellywell: cannot open a window on display ':987'")] // named, but no server there
+    public void Without_a_display_the_window_commands_say_so_in_one_line_and_exit_2(string? display, string message)
     {
-        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null };
         foreach (string[] args in new[] { ["--data-dir", data.Path], new[] { "screenshot", "--frames", "1", "--out", data.File("x.png"), "--data-dir", data.Path } })
         {
-            (int exit, string output, string error) = AppProcess.Run(args, noDisplay);
+            (int exit, string output, string error) = AppProcess.Run(args, environment);
 
             Assert.Equal(2, exit);
             Assert.Equal("", output);
             string line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.StartsWith("jellywell: no display", line);
+            Assert.StartsWith(message, line);
+            Assert.False(File.Exists(data.File("x.png")));
         }
     }
 
