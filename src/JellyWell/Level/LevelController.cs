@@ -98,7 +98,7 @@ public sealed partial class LevelController : Component
         SaveController saves = SaveController.instance;
         if (saves is not null && saves.HasLevelSave())
         {
-            saves.LoadLevel();
+            LoadLevel(saves.LoadLevelData());
         }
 
         ApplySky(config);
@@ -288,7 +288,14 @@ public sealed partial class LevelController : Component
         levelPrefab?.UpdateLevelTarget(levelTargetBall);
     }
 
-    public void SaveState() => SaveController.instance?.SaveLevel(this);
+    /// <summary>Writes the level snapshot; nothing is written while there is no section.</summary>
+    public void SaveState()
+    {
+        if (SaveController.instance is { } saves && levelPrefab is not null)
+        {
+            saves.SaveLevelData(LevelDataSerializer.Serialize(this));
+        }
+    }
 
     protected override void Update()
     {

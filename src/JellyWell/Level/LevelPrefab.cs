@@ -131,7 +131,11 @@ public sealed class LevelPrefab : Component
             }
 
             GameObject made = Instantiate(template.gameObject, transform);
-            made.transform.position = entry.pos.Get();
+            if (entry.pos is not null)
+            {
+                made.transform.position = entry.pos.Get();
+            }
+
             CubePrefab cube = made.GetComponent<CubePrefab>()!;
             if (levelController is not null)
             {
@@ -143,10 +147,7 @@ public sealed class LevelPrefab : Component
                 cube.heroPoint.transform.position = new Vector3(entry.heroX, entry.heroY, entry.heroZ);
             }
 
-            if (cube.softBody is not null)
-            {
-                entry.softBodyData.Apply(cube.softBody);
-            }
+            LevelDataSerializer.Apply(entry.softBodyData, cube.softBody);
 
             AddCube(cube);
         }

@@ -1,6 +1,9 @@
 namespace JellyWell.Save;
 
-/// <summary>The progress record kept between runs.</summary>
+/// <summary>
+/// The progress record kept in "/gameData.dat". Fields are stored in this order; the ones no code
+/// reads still travel through every load and save unchanged.
+/// </summary>
 [Serializable]
 public sealed class GameData
 {

@@ -1,5 +1,6 @@
 namespace JellyWell.Save;
 
+/// <summary>The level snapshot kept in "/levelData.dat": score, sub-level and the heap of cubes.</summary>
 [Serializable]
 public sealed class LevelData
 {

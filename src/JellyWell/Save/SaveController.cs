@@ -1,74 +1,42 @@
-using System.Text.Json;
 using JellyWell.Engine.Scenes;
-using JellyWell.Level;
-using JellyWell.Session;
 
 namespace JellyWell.Save;
 
-/// <summary>Keeps the progress record and the level snapshot in the persistent data folder.</summary>
+/// <summary>The single save store of the game: the progress record and the level snapshot in the persistent data folder.</summary>
 public sealed class SaveController : Component
 {
     public const string DATA_SAVE_FILE = "/gameData.dat";
     public const string LEVEL_SAVE_FILE = "/levelData.dat";
 
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
-
     public static SaveController instance = null!;
 
-    public void Load(ref GameData data, string filename) => data = Read<GameData>(filename);
+    public SaveControllerAbstract<GameData> gameDataSaver = null!;
+    public SaveControllerAbstract<LevelData> levelSaver = null!;
 
-    public void Save(GameData data, string filename) => Write(data, filename);
+    public void Load(ref GameData data, string filename) => gameDataSaver.Load(ref data, filename);
 
-    public bool HasLevelSave() => File.Exists(PathOf(LEVEL_SAVE_FILE));
+    public void Save(GameData data, string filename) => gameDataSaver.Save(data, filename);
 
-    public void DeleteLevelSave()
+    public void DeleteProgress(ref GameData data, string filename) => gameDataSaver.DeleteProgress(ref data, filename);
+
+    /// <summary>The snapshot in "/levelData.dat", or an empty one when it is missing or unreadable.</summary>
+    public LevelData LoadLevelData()
     {
-        if (File.Exists(PathOf(LEVEL_SAVE_FILE)))
-        {
-            File.Delete(PathOf(LEVEL_SAVE_FILE));
-        }
+        var data = new LevelData();
+        levelSaver.Load(ref data, LEVEL_SAVE_FILE);
+        return data;
     }
 
-    public void LoadLevel() => GameController.instance.levelController.LoadLevel(Read<LevelData>(LEVEL_SAVE_FILE));
+    public void SaveLevelData(LevelData data) => levelSaver.Save(data, LEVEL_SAVE_FILE);
 
-    public void SaveLevel(LevelController levelController)
+    public bool HasLevelSave() => levelSaver.HasSaveFile(LEVEL_SAVE_FILE);
+
+    public void DeleteLevelSave() => levelSaver.DeleteSaveFile(LEVEL_SAVE_FILE);
+
+    protected override void Awake()
     {
-        if (levelController?.levelPrefab is null)
-        {
-            return;
-        }
-
-        var data = new LevelData { levelScore = levelController.score, subLevel = levelController.subLevel };
-        foreach (Cubes.CubePrefab c in levelController.levelPrefab.cubes)
-        {
-            if (c.isAiming || c.justCreated || !c.CompareTag("cube"))
-            {
-                continue;
-            }
-
-            data.cubes.Add(new CubeData { number = c.number, pos = new SerializedVector(c.transform.position) });
-        }
-
-        Write(data, LEVEL_SAVE_FILE);
+        instance = this;
+        gameDataSaver = new SaveControllerAbstract<GameData>(Scene.PersistentDataPath, Scene.Log);
+        levelSaver = new SaveControllerAbstract<LevelData>(Scene.PersistentDataPath, Scene.Log);
     }
-
-    protected override void Awake() => instance = this;
-
-    private string PathOf(string filename) => Scene.PersistentDataPath + filename;
-
-    private T Read<T>(string filename)
-        where T : new()
-    {
-        try
-        {
-            string path = PathOf(filename);
-            return File.Exists(path) ? JsonSerializer.Deserialize<T>(File.ReadAllText(path), Json) ?? new T() : new T();
-        }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
-        {
-            return new T();
-        }
-    }
-
-    private void Write<T>(T data, string filename) => File.WriteAllText(PathOf(filename), JsonSerializer.Serialize(data, Json));
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace JellyWell.Save;
 
+/// <summary>A 3D vector as the save files store it.</summary>
 [Serializable]
 public sealed class SerializedVector
 {
