@@ -61,5 +61,9 @@ public static class GameSceneFactory
 
         // After the game controller, so that it finds the hub in its own creation step.
         scene.Create("Hub Event Counter").AddComponent<HubEventCounter>();
+        if (options.Autoplay)
+        {
+            scene.Create("Auto Player").AddComponent<AutoPlayer>().seed = options.Seed;
+        }
     }
 }
