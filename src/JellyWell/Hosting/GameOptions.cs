@@ -1,5 +1,3 @@
-using JellyWell.Audio;
-
 namespace JellyWell.Hosting;
 
 /// <summary>How a host starts the game: the random seed, where files go, and switches for automated runs.</summary>
@@ -23,7 +21,4 @@ public sealed record GameOptions
 
     /// <summary>Keeps analytics events inside the process.</summary>
     public bool NoAnalytics { get; init; }
-
-    /// <summary>Receives the level start and end reports; none goes anywhere when unset.</summary>
-    public IAnalyticsReporter? Analytics { get; init; }
 }

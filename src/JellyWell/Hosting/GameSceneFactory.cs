@@ -1,9 +1,11 @@
 using System.Numerics;
+using JellyWell.Audio;
 using JellyWell.Content;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Level;
+using JellyWell.Platform;
 using JellyWell.Presentation;
 using JellyWell.Save;
 using JellyWell.Session;
@@ -44,6 +46,9 @@ public static class GameSceneFactory
 
         scene.Create("Save Controller").AddComponent<SaveController>();
         scene.Create("Time Utils").AddComponent<TimeUtils>();
+        GameObject analytics = scene.Create("Analytics");
+        analytics.AddComponent<EventAnalyticsClient>();
+        analytics.AddComponent<AnalyticsController>().analyticsEnabled = !options.NoAnalytics;
         IngameUiController hud = scene.Create("Ingame UI").AddComponent<IngameUiController>();
         scene.Create("Touch Manager").AddComponent<TouchManager>();
 
@@ -52,11 +57,6 @@ public static class GameSceneFactory
         ui.ingameUi = hud;
         LevelController level = game.AddComponent<LevelController>();
         level.reviveHeight = SectionTemplates.REVIVE_HEIGHT;
-        if (options.Analytics is not null)
-        {
-            level.analytics = options.Analytics;
-        }
-
         game.AddComponent<GameController>();
 
         // After the game controller, so that it finds the hub in its own creation step.
