@@ -29,6 +29,7 @@ public static class GameSceneFactory
         camera.tag = "MainCamera";
         camera.transform.position = new Vector3(0f, 0f, -10f);
         camera.AddComponent<Camera2D>().orthographicSize = CAMERA_SIZE;
+        camera.AddComponent<GradientBackground>();
         camera.AddComponent<CameraController>();
         camera.AddComponent<Skybox>();
 
