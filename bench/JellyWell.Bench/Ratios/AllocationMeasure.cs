@@ -15,9 +15,17 @@ public static class AllocationMeasure
         string folder = Directory.CreateTempSubdirectory("jellywell-alloc-").FullName;
         try
         {
-            using (var host = new HeadlessHost(new GameOptions(folder), logToStderr: false))
+            using (var host = new HeadlessHost(new GameOptions(folder) { NoAnalytics = true }, logToStderr: false))
             {
-                Report("3. allocations, headless game scene", PerFrame(host.Step));
+                Report("3. allocations, headless game, waiting cube", PerFrame(host.Step));
+            }
+
+            // Steady play: the bot fires, cubes merge, levels end and start again.
+            using (var host = new HeadlessHost(new GameOptions(Directory.CreateTempSubdirectory("jellywell-alloc-").FullName) { Autoplay = true, NoAnalytics = true }, logToStderr: false))
+            {
+                host.Step(1200);
+                Report("3. allocations, headless game, autoplay", PerFrame(host.Step));
+                Spread(host.Step);
             }
 
             JellySandbox heap = SettledHeap.Build(60);
@@ -49,6 +57,23 @@ public static class AllocationMeasure
         }
 
         return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)FRAMES;
+    }
+
+    /// <summary>Where the bytes fall: how many frames allocate nothing, and the largest frames.</summary>
+    private static void Spread(Action frame)
+    {
+        var bytes = new long[FRAMES];
+        for (int i = 0; i < FRAMES; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            frame();
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        int none = bytes.Count(b => b == 0);
+        long total = bytes.Sum();
+        long[] top = bytes.OrderDescending().Take(12).ToArray();
+        Console.Error.WriteLine($"autoplay allocations over {FRAMES} frames: {none} frames allocate nothing; {total} bytes in all, the 12 largest frames {top.Sum() * 100 / Math.Max(1, total)}% of them ({string.Join(", ", top)})");
     }
 
     private static void Report(string name, double bytes)

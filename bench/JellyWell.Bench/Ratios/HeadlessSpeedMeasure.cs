@@ -16,9 +16,11 @@ public static class HeadlessSpeedMeasure
         string folder = Directory.CreateTempSubdirectory("jellywell-speed-").FullName;
         try
         {
-            using var host = new HeadlessHost(new GameOptions(folder), logToStderr: false);
+            using var host = new HeadlessHost(new GameOptions(folder) { Autoplay = true, NoAnalytics = true }, logToStderr: false);
             host.Step(60);
-            Report("6. headless speed, game scene", Speed(host.Step, frames));
+            Report("6. headless speed, game, autoplay", Speed(host.Step, frames));
+            HeadlessReport r = host.Report();
+            Console.Error.WriteLine($"autoplay after {host.Frames} frames: level {r.Level}, score {r.Score}, {r.Cubes.Count} cubes");
         }
         finally
         {

@@ -33,6 +33,7 @@ public static class WindowMeasure
         var game = new List<double>();
         var baseline = new List<double>();
         double gameAlloc = 0;
+        double minimalAlloc = 0;
         for (int r = 0; r < rounds; r++)
         {
             Dictionary<string, double> g = Frames(self, $"{selfDll}ratios window-game 60 {frames}");
@@ -40,6 +41,7 @@ public static class WindowMeasure
             gameAlloc = Math.Max(gameAlloc, g["ALLOC_PER_FRAME"]);
             Dictionary<string, double> m = Frames(minimal, string.Create(CultureInfo.InvariantCulture, $"draw {g["TRIANGLES"]} {g["GLYPHS"]} {frames}"));
             baseline.Add(m["FRAME_MS"]);
+            minimalAlloc = Math.Max(minimalAlloc, m["ALLOC_PER_FRAME"]);
             Console.Error.WriteLine($"window round {r}: game {g["FRAME_MS"]:0.000} ms ({g["TRIANGLES"]} triangles, {g["GLYPHS"]} glyphs), minimal {m["FRAME_MS"]:0.000} ms");
         }
 
@@ -47,7 +49,7 @@ public static class WindowMeasure
         double bm = Interleaved.Median(baseline.ToArray());
         double ratio = Interleaved.Median(game.Zip(baseline, (a, b) => a / b).ToArray());
         new ResultRow("2. desktop frame, 60 cubes, vs minimal MonoGame draw", $"{gm:0.000} ms", $"{bm:0.000} ms", ResultRow.Times(ratio), "≤ 1.3×", ratio <= GOAL).Print();
-        new ResultRow("3. allocations, desktop 60-cube heap (whole loop)", $"{gameAlloc:0.#} B/frame", "0 B", "", "0 B/frame", gameAlloc == 0).Print();
+        new ResultRow("3. allocations, desktop 60-cube heap (whole loop)", $"{gameAlloc:0.#} B/frame", $"minimal loop {minimalAlloc:0.#} B/frame", "", "0 B/frame", gameAlloc == 0).Print();
     }
 
     public static void Startup(string game, string minimal, bool quick)
