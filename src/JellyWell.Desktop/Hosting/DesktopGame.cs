@@ -24,6 +24,8 @@ public sealed class DesktopGame : Game
     private readonly ScreenshotRequest? screenshot;
     private readonly DesktopInput input = new();
     private readonly SceneRenderer renderer = new();
+    private readonly Task<Scene> composing;
+    private readonly Task<FontLibrary> loadingFonts;
     private Scene? scene;
     private FontLibrary? fonts;
     private DrawListPainter? painter;
@@ -57,6 +59,15 @@ public sealed class DesktopGame : Game
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);
         Exiting += (_, _) => SendQuit();
+
+        // Composing the game and reading the fonts need no window; they overlap its creation. No game code runs before Initialize.
+        composing = Task.Run(() =>
+        {
+            Scene composed = SceneSetup.Compose(options);
+            StartWarmUp.Run(composed);
+            return composed;
+        });
+        loadingFonts = Task.Run(() => new FontLibrary(FontLibrary.DefaultFolder));
     }
 
     /// <summary>Why the run failed, when it did; the window host turns it into the exit message.</summary>
@@ -68,12 +79,13 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
-        scene = SceneSetup.Create(options);
+        scene = composing.GetAwaiter().GetResult();
+        scene.Begin();
     }
 
     protected override void LoadContent()
     {
-        fonts = new FontLibrary(FontLibrary.DefaultFolder);
+        fonts = loadingFonts.GetAwaiter().GetResult();
         painter = new DrawListPainter(GraphicsDevice, fonts);
     }
 
@@ -168,6 +180,17 @@ public sealed class DesktopGame : Game
     {
         if (disposing)
         {
+            // A window that never started still composed a scene and read the fonts.
+            if (scene is null && composing.IsCompletedSuccessfully)
+            {
+                composing.Result.Log.Dispose();
+            }
+
+            if (fonts is null && loadingFonts.IsCompletedSuccessfully)
+            {
+                loadingFonts.Result.Dispose();
+            }
+
             scene?.Log.Dispose();
         }
 

@@ -87,8 +87,11 @@ public sealed class DrawListPainter : IDisposable
         Matrix screenProjection = Matrix.CreateOrthographicOffCenter(0f, window.Width, window.Height, 0f, -1f, 1f);
         float pixelsPerUnit = WorldRect.Height / (2f * camera.orthographicSize);
 
-        foreach (DrawSegment segment in list.Segments)
+        // By index: a foreach over the interface would box its enumerator every frame.
+        IReadOnlyList<DrawSegment> segments = list.Segments;
+        for (int s = 0; s < segments.Count; s++)
         {
+            DrawSegment segment = segments[s];
             bool inWorld = segment.Space == DrawSpace.World;
             device.Viewport = inWorld ? world : window;
             if (segment.IndexCount > 0)

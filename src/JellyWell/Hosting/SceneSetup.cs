@@ -16,13 +16,23 @@ public static class SceneSetup
     /// </summary>
     public static Scene Create(GameOptions options, bool logToStderr = true)
     {
+        Scene scene = Compose(options, logToStderr);
+        scene.Begin();
+        return scene;
+    }
+
+    /// <summary>
+    /// <see cref="Create"/> without the creation and start steps: no game code has run yet, so a host
+    /// may compose while its window opens and call <see cref="Scene.Begin"/> once it is ready.
+    /// </summary>
+    public static Scene Compose(GameOptions options, bool logToStderr = true)
+    {
         string folder = PrepareDataFolder(options.DataDir);
         var log = new DebugLog { WriteToStderr = logToStderr };
         log.AttachFile(Path.Combine(folder, LOG_FILE));
         var scene = new Scene(options.Seed, log) { PersistentDataPath = folder };
         scene.Ui.SetScreenSize(options.ScreenWidth, options.ScreenHeight);
         GameSceneFactory.Build(scene, options);
-        scene.Begin();
         return scene;
     }
 
