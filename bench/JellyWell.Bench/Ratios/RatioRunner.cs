@@ -46,6 +46,12 @@ public static class RatioRunner
             return 0;
         }
 
+        if (only.Length == 1 && only[0] == "savebreakdown")
+        {
+            SaveBreakdown.Run();
+            return 0;
+        }
+
         if (only.Length == 1 && only[0] == "allocprobe")
         {
             AllocProbe.Run();
