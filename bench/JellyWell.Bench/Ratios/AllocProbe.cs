@@ -7,6 +7,27 @@ internal static class AllocProbe
 {
     public static void Run()
     {
+        string folder = Directory.CreateTempSubdirectory("jellywell-probe-").FullName;
+        using (var host = new JellyWell.Hosting.HeadlessHost(new JellyWell.Hosting.GameOptions(folder) { Autoplay = true, NoAnalytics = true }, logToStderr: false))
+        {
+            host.Step(1200);
+            var sizes = new List<long>();
+            for (int i = 0; i < 120; i++)
+            {
+                long x = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                sizes.Add(GC.GetAllocatedBytesForCurrentThread() - x);
+            }
+
+            Console.WriteLine("autoplay frames: " + string.Join(",", sizes));
+            using var sampler = new AllocationSampler();
+            host.Step(20000);
+            foreach (var kv in sampler.Types.OrderByDescending(k => k.Value).Take(15))
+            {
+                Console.WriteLine($"  {kv.Value,4} ticks  {kv.Key}");
+            }
+        }
+
         JellySandbox box = SettledHeap.Build(20);
         var renderer = new SceneRenderer();
         var template = box.CubeSet.GetCubeByNumber(2)!;

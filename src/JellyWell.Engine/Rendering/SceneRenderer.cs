@@ -31,6 +31,7 @@ public sealed class SceneRenderer
     };
 
     private Scene? foundIn;
+    private bool built;
     private int foundVersion = -1;
     private long frame;
 
@@ -40,7 +41,20 @@ public sealed class SceneRenderer
     {
         frame++;
         FindRenderers(scene);
-        Order();
+        bool sameOrder = Order();
+
+        // Every renderer keyed and unchanged, in the same order: last frame's list is this frame's.
+        bool allSame = sameOrder && built;
+        for (int i = 0; i < sorted.Count; i++)
+        {
+            allSame &= Describe(sorted[i].Renderer);
+        }
+
+        if (allSame)
+        {
+            return List;
+        }
+
         List.Clear();
         for (int i = 0; i < sorted.Count; i++)
         {
@@ -50,6 +64,7 @@ public sealed class SceneRenderer
         }
 
         List.Finish();
+        built = true;
         if (caches.Count > 2 * sorted.Count + 64)
         {
             DropStaleCaches();
@@ -78,8 +93,8 @@ public sealed class SceneRenderer
         }
     }
 
-    /// <summary>The active renderers in drawing order; sorted again only when the set or a sorting key changed.</summary>
-    private void Order()
+    /// <summary>The active renderers in drawing order; sorted again only when the set or a sorting key changed (then false).</summary>
+    private bool Order()
     {
         sorted.Clear();
         for (int i = 0; i < found.Count; i++)
@@ -106,7 +121,7 @@ public sealed class SceneRenderer
                 sorted[i] = lastOrder[i];
             }
 
-            return;
+            return true;
         }
 
         lastActive.Clear();
@@ -119,15 +134,17 @@ public sealed class SceneRenderer
         sorted.Sort(compare);
         lastOrder.Clear();
         lastOrder.AddRange(sorted);
+        return false;
     }
 
-    private void Draw(Renderer2D r)
+    /// <summary>Takes this frame's key of a renderer that has one; true when its kept drawing still holds.</summary>
+    private bool Describe(Renderer2D r)
     {
         key.Clear();
         if (!r.DescribeDrawing(key))
         {
-            r.Draw(List);
-            return;
+            caches.Remove(r);
+            return false;
         }
 
         if (!caches.TryGetValue(r, out DrawCache? cache))
@@ -137,19 +154,31 @@ public sealed class SceneRenderer
         }
 
         cache.LastFrame = frame;
-        if (cache.Valid && cache.Key.SameAs(key))
+        cache.Pending.CopyFrom(key);
+        return cache.Valid && cache.Key.SameAs(key);
+    }
+
+    private void Draw(Renderer2D r)
+    {
+        if (!caches.TryGetValue(r, out DrawCache? cache))
         {
-            List.AddMesh(cache.Vertices.AsSpan(0, cache.VertexCount), cache.Indices.AsSpan(0, cache.IndexCount));
+            r.Draw(List);
+            return;
+        }
+
+        if (cache.Valid && cache.Key.SameAs(cache.Pending))
+        {
+            cache.Replay(List);
             return;
         }
 
         int firstVertex = List.VertexCount;
         int firstIndex = List.IndexCount;
-        int texts = List.Texts.Count;
+        int firstText = List.Texts.Count;
         DrawSpace space = List.Space;
         r.Draw(List);
-        cache.Valid = List.Texts.Count == texts && List.Space == space && cache.Capture(List, firstVertex, firstIndex);
-        cache.Key.CopyFrom(key);
+        cache.Valid = List.Space == space && cache.Capture(List, firstVertex, firstIndex, firstText);
+        cache.Key.CopyFrom(cache.Pending);
     }
 
     private void DropStaleCaches()
