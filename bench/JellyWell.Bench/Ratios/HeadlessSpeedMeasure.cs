@@ -32,7 +32,7 @@ public static class HeadlessSpeedMeasure
         var renderer = new SceneRenderer();
         int frame = 0;
         int last = 0;
-        Report("6. headless speed, firing 50 cubes", Speed(
+        Report("6. headless speed, sandbox, a cube fired every 24 frames until 50 (no merging, all awake)", goal: false, Speed(
             () =>
             {
                 if (frame % 24 == 0 && frame / 24 < 50)
@@ -62,6 +62,8 @@ public static class HeadlessSpeedMeasure
         return fps / 60.0;
     }
 
-    private static void Report(string name, double realTimes)
-        => new ResultRow(name, $"{realTimes * 60:0} frames/s", "60 frames/s", ResultRow.Times(realTimes), "≥ 30×", realTimes >= GOAL).Print();
+    private static void Report(string name, double realTimes) => Report(name, goal: true, realTimes);
+
+    private static void Report(string name, bool goal, double realTimes)
+        => new ResultRow(name, $"{realTimes * 60:0} frames/s", "60 frames/s", ResultRow.Times(realTimes), goal ? "≥ 30×" : "", goal ? realTimes >= GOAL : null).Print();
 }

@@ -40,9 +40,9 @@ public static class RatioRunner
         string[] only = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         bool Wanted(string name) => only.Length == 0 || only.Contains(name);
 
-        if (only.Length == 1 && only[0] == "breakdown")
+        if (only.Length >= 1 && only[0] == "breakdown")
         {
-            FrameBreakdown.Run(60);
+            FrameBreakdown.Run(only.Length > 1 ? int.Parse(only[1], CultureInfo.InvariantCulture) : 60);
             return 0;
         }
 
