@@ -3,7 +3,7 @@ using JellyWell.Hosting;
 
 namespace JellyWell.Desktop.Cli;
 
-/// <summary>"jellywell headless": plays without a window, optionally from a script, and prints a JSON report.</summary>
+/// <summary>"jellywell headless": plays without a window, optionally from a script and recording its sound, and prints a JSON report.</summary>
 public static class HeadlessCommand
 {
     public static Command Create()
@@ -15,21 +15,57 @@ public static class HeadlessCommand
             HelpName = "FILE",
         };
 
-        var command = new Command("headless", "Run the game without a window or sound and print a JSON report")
+        var audioOut = new Option<string?>("--audio-out")
+        {
+            Description = "Record the game's sound, frame by frame, to this WAV file (stereo, 16 bit, 44100 Hz)",
+            HelpName = "FILE.wav",
+        };
+
+        var command = new Command("headless", "Run the game without a window and print a JSON report; sound is silent unless recorded")
         {
             frames,
             script,
+            audioOut,
         };
         command.SetAction(result =>
         {
             List<ScriptAction> actions = ReadScript(result.GetValue(script));
-            using var host = new HeadlessHost(CommonOptions.ToGameOptions(result));
-            host.Play(actions, result.GetValue(frames));
-            host.Quit();
-            result.InvocationConfiguration.Output.WriteLine(host.Report().ToJson());
+            string? wav = WavPath(result.GetValue(audioOut));
+            string report;
+            using (var host = new HeadlessHost(CommonOptions.ToGameOptions(result), audioOut: wav))
+            {
+                host.Play(actions, result.GetValue(frames));
+                host.Quit();
+                report = host.Report().ToJson();
+            }
+
+            // Printed once the recording is closed, so a reader of the report finds a complete file.
+            result.InvocationConfiguration.Output.WriteLine(report);
             return 0;
         });
         return command;
+    }
+
+    private static string? WavPath(string? path)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+
+        string full = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(full);
+        if (folder is null || !Directory.Exists(folder))
+        {
+            throw new CliError($"cannot write '{full}': folder '{folder}' does not exist");
+        }
+
+        if (Directory.Exists(full))
+        {
+            throw new CliError($"cannot write '{full}': it is a folder");
+        }
+
+        return full;
     }
 
     private static List<ScriptAction> ReadScript(string? path)

@@ -1,3 +1,5 @@
+using JellyWell.Desktop.Audio;
+using JellyWell.Desktop.Haptics;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Timing;
@@ -11,7 +13,8 @@ namespace JellyWell.Desktop.Hosting;
 
 /// <summary>
 /// The MonoGame window: one scene frame per update at a fixed 60 per second, the draw list drawn
-/// every draw, pause on focus loss and quit on close. With a <see cref="ScreenshotRequest"/> it runs
+/// every draw, the mix streamed to the sound device (or silence without one), haptics as gamepad
+/// rumbles, pause on focus loss and quit on close. With a <see cref="ScreenshotRequest"/> it runs
 /// that many frames, saves the picture and closes.
 /// </summary>
 public sealed class DesktopGame : Game
@@ -27,6 +30,8 @@ public sealed class DesktopGame : Game
     private Scene? scene;
     private FontLibrary? fonts;
     private DrawListPainter? painter;
+    private DesktopAudioOutput? audio;
+    private GamepadHaptics? haptics;
     private KeyboardState lastKeys;
     private int frames;
     private bool paused;
@@ -66,7 +71,15 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
-        scene = SceneSetup.Create(options);
+        scene = SceneSetup.Create(options, beforeBegin: s =>
+        {
+            haptics = new GamepadHaptics();
+            s.Haptics = haptics;
+
+            // Started before the scene's first step, so the music it starts is heard from its first sample.
+            audio = new DesktopAudioOutput(s.Audio, s.Clock, s.Log);
+            audio.Start();
+        });
     }
 
     protected override void LoadContent()
@@ -101,27 +114,10 @@ public sealed class DesktopGame : Game
             return;
         }
 
-        if (screenshot is not null)
-        {
-            // Focus does not matter for a picture, and no frame runs past the one asked for.
-            if (frames < screenshot.Frames)
-            {
-                scene.Frame();
-                frames++;
-            }
-
-            return;
-        }
-
-        Rectangle window = new(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        input.Poll(scene.Input, scene.FindObjectOfType<Camera2D>(), painter.WorldRect, window, IsActive);
-
-        // A paused app runs no frames, as on a phone in the background.
-        if (!paused)
-        {
-            scene.Frame();
-            frames++;
-        }
+        // Every update, paused or not: a rumble must end on time and the device must not run dry.
+        haptics?.Update();
+        RunFrame();
+        audio?.Pump();
     }
 
     protected override void Draw(GameTime gameTime)
@@ -143,10 +139,45 @@ public sealed class DesktopGame : Game
     {
         if (disposing)
         {
+            // Before the framework shuts its audio down, and after the game's quit step had its last say.
+            audio?.Dispose();
+            audio = null;
+            haptics?.Dispose();
+            haptics = null;
             scene?.Log.Dispose();
         }
 
         base.Dispose(disposing);
+    }
+
+    private void RunFrame()
+    {
+        if (scene is null || painter is null)
+        {
+            return;
+        }
+
+        if (screenshot is not null)
+        {
+            // Focus does not matter for a picture, and no frame runs past the one asked for.
+            if (frames < screenshot.Frames)
+            {
+                scene.Frame();
+                frames++;
+            }
+
+            return;
+        }
+
+        Rectangle window = new(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        input.Poll(scene.Input, scene.FindObjectOfType<Camera2D>(), painter.WorldRect, window, IsActive);
+
+        // A paused app runs no frames, as on a phone in the background.
+        if (!paused)
+        {
+            scene.Frame();
+            frames++;
+        }
     }
 
     private void Capture(string path)
