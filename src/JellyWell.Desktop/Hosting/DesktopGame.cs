@@ -109,6 +109,16 @@ public sealed class DesktopGame : Game
         }
 
         lastKeys = keys;
+        if (scene is not null)
+        {
+            // Resizes and fullscreen both change the back buffer; the UI follows it.
+            PresentationParameters pp = GraphicsDevice.PresentationParameters;
+            if (scene.Ui.ScreenWidth != pp.BackBufferWidth || scene.Ui.ScreenHeight != pp.BackBufferHeight)
+            {
+                scene.Ui.SetScreenSize(pp.BackBufferWidth, pp.BackBufferHeight);
+            }
+        }
+
         if (scene is null || painter is null)
         {
             return;

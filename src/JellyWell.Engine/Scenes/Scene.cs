@@ -7,6 +7,7 @@ using JellyWell.Engine.Physics;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Timing;
 using JellyWell.Engine.Tweening;
+using JellyWell.Engine.Ui;
 
 namespace JellyWell.Engine.Scenes;
 
@@ -35,6 +36,7 @@ public sealed class Scene
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld2D(this);
         Input = new GestureInput();
+        Ui = new UiSystem(this);
     }
 
     public GameClock Clock { get; }
@@ -52,6 +54,9 @@ public sealed class Scene
     public PhysicsWorld2D Physics { get; }
 
     public GestureInput Input { get; }
+
+    /// <summary>Window size, safe area, text metrics and pointer routing for the scene's canvases.</summary>
+    public UiSystem Ui { get; }
 
     /// <summary>Mixes the scene's playing audio sources for whichever backend the host runs.</summary>
     public AudioMixer Audio { get; } = new AudioMixer();

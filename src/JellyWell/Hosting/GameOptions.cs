@@ -21,4 +21,9 @@ public sealed record GameOptions
 
     /// <summary>Keeps analytics events inside the process.</summary>
     public bool NoAnalytics { get; init; }
+
+    /// <summary>The window size the UI is laid out for at start; the desktop window opens at this size.</summary>
+    public int ScreenWidth { get; init; } = 540;
+
+    public int ScreenHeight { get; init; } = 960;
 }

@@ -21,6 +21,7 @@ public static class SceneSetup
         var log = new DebugLog { WriteToStderr = logToStderr };
         log.AttachFile(Path.Combine(folder, LOG_FILE));
         var scene = new Scene(options.Seed, log) { PersistentDataPath = folder };
+        scene.Ui.SetScreenSize(options.ScreenWidth, options.ScreenHeight);
         GameSceneFactory.Build(scene, options);
         try
         {
