@@ -27,14 +27,23 @@ public sealed class HeadlessHost : IDisposable
     {
         Options = options;
         Haptics = new CountingHaptics();
-        Scene = SceneSetup.Create(options, logToStderr, scene =>
+        try
         {
-            scene.Haptics = Haptics;
-            audio = audioOut is null
-                ? new SilentAudioBackend(scene.Audio, scene.Clock)
-                : new WavRecorderBackend(scene.Audio, scene.Clock, audioOut);
-            audio.Start();
-        });
+            Scene = SceneSetup.Create(options, logToStderr, scene =>
+            {
+                scene.Haptics = Haptics;
+                audio = audioOut is null
+                    ? new SilentAudioBackend(scene.Audio, scene.Clock)
+                    : new WavRecorderBackend(scene.Audio, scene.Clock, audioOut);
+                audio.Start();
+            });
+        }
+        catch
+        {
+            // A scene that failed to start leaves no recording open behind it.
+            audio?.Dispose();
+            throw;
+        }
 
         // Block 0: whatever the scene's start began to play, the music first of all.
         Audio.Pump();
