@@ -29,6 +29,12 @@ public static class CommonOptions
         Recursive = true,
     };
 
+    public static readonly Option<bool> Autoplay = new("--autoplay")
+    {
+        Description = "Let the game play itself: aim each cube at a chosen spot and fire it",
+        Recursive = true,
+    };
+
     /// <summary>A required "--frames N" option that takes whole numbers from 0.</summary>
     public static Option<int> Frames(string description)
     {
@@ -57,5 +63,6 @@ public static class CommonOptions
     {
         Seed = result.GetValue(Seed),
         NoAnalytics = result.GetValue(NoAnalytics),
+        Autoplay = result.GetValue(Autoplay),
     };
 }
