@@ -1,6 +1,7 @@
 using System.Numerics;
 using JellyWell.Audio;
 using JellyWell.Content;
+using JellyWell.Content.Sounds;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
@@ -40,6 +41,9 @@ public static class GameSceneFactory
 
         scene.Create("Save Controller").AddComponent<SaveController>();
         scene.Create("Time Utils").AddComponent<TimeUtils>();
+        GameObject sound = scene.Create("Sound Controller");
+        SoundBank.Fill(sound.AddComponent<AudioData>());
+        sound.AddComponent<SoundController>();
         GameObject analytics = scene.Create("Analytics");
         analytics.AddComponent<EventAnalyticsClient>();
         analytics.AddComponent<AnalyticsController>().analyticsEnabled = !options.NoAnalytics;
