@@ -26,34 +26,55 @@ public sealed class HapticsTests : IDisposable
         return new HeadlessHost(Options, logToStderr: false);
     }
 
+    private static int Collapsed(HeadlessHost host) => host.Scene.FindObjectOfType<HubEventCounter>()!.counts["cubesCollapsed"];
+
+    /// <summary>Fires after <paramref name="frame"/> frames and returns the light impacts asked for in the firing frame.</summary>
+    private static int LightOnShot(HeadlessHost host, int frame)
+    {
+        host.Step(frame - host.Frames);
+        int before = host.Haptics.Count(HapticImpact.Light);
+        host.Release();
+        host.Step();
+        return host.Haptics.Count(HapticImpact.Light) - before;
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Each_shot_asks_for_one_light_impact_only_while_vibration_is_on_in_the_record(bool vibration)
+    public void Shots_ask_for_a_light_impact_and_merges_for_a_medium_one_only_while_vibration_is_on_in_the_record(bool vibration)
     {
         using HeadlessHost host = Start(vibration);
-        host.Play(ScriptParser.Parse("30 release\n80 release\n130 release\n"), 200);
+        List<int> shots = [LightOnShot(host, 30), LightOnShot(host, 80), LightOnShot(host, 130)];
+        host.Step(200 - host.Frames);
 
-        Assert.Equal(vibration ? 3 : 0, host.Haptics.Count(HapticImpact.Light));
-        Assert.Equal(host.Haptics.Count(HapticImpact.Light), host.Haptics.Total);
+        Assert.True(Collapsed(host) > 0, "no merge happened in the run");
+        Assert.Equal(vibration ? [1, 1, 1] : [0, 0, 0], shots);
+
+        // Besides the shots, a fired cube's first contact that merged nothing vibrates lightly too.
+        Assert.Equal(vibration, host.Haptics.Count(HapticImpact.Light) > 3);
+        Assert.Equal(vibration ? Collapsed(host) : 0, host.Haptics.Count(HapticImpact.Medium));
+        Assert.Equal(0, host.Haptics.Count(HapticImpact.Heavy));
         Assert.Equal(0, host.Haptics.WithFallback);
-        Assert.Same(host.Haptics, host.Scene.Haptics);
+        if (!vibration)
+        {
+            Assert.Equal(0, host.Haptics.Total);
+        }
     }
 
     [Fact]
     public void Turning_vibration_on_makes_the_very_next_shot_vibrate_and_off_the_next_one_still()
     {
         using HeadlessHost host = Start(vibration: false);
-        host.Play(ScriptParser.Parse("30 release\n"), 60);
-        Assert.Equal(0, host.Haptics.Total);
+        Assert.Equal(0, LightOnShot(host, 30));
 
         GameController.instance.gameData.settingsVibration = true;
-        host.Play(ScriptParser.Parse("80 release\n"), 120);
-        Assert.Equal(1, host.Haptics.Count(HapticImpact.Light));
+        Assert.Equal(1, LightOnShot(host, 80));
 
         GameController.instance.gameData.settingsVibration = false;
-        host.Play(ScriptParser.Parse("130 release\n"), 170);
-        Assert.Equal(1, host.Haptics.Total);
+        int total = host.Haptics.Total;
+        Assert.Equal(0, LightOnShot(host, 130));
+        host.Step(60);
+        Assert.Equal(total, host.Haptics.Total);
     }
 
     [Fact]

@@ -114,24 +114,41 @@ public sealed class RecordedGameTests : IDisposable
         }
     }
 
+    /// <summary>The most effects that were playing at the same sample frame.</summary>
+    private static int MostAtOnce(IEnumerable<Note> effects)
+    {
+        var edges = effects.SelectMany(n => new[] { (At: n.Frame * Block, Step: 1), (At: (n.Frame * Block) + n.Clip.samples, Step: -1) });
+        int now = 0;
+        int most = 0;
+        foreach ((long _, int step) in edges.OrderBy(e => e.At).ThenBy(e => e.Step))
+        {
+            now += step;
+            most = Math.Max(most, now);
+        }
+
+        return most;
+    }
+
     [Fact]
-    public void The_music_plays_from_the_first_sample_and_each_shot_from_the_frame_it_was_fired_in()
+    public void The_music_plays_from_the_first_sample_and_shots_and_merges_from_the_frames_they_happened_in()
     {
         Recording run = Record(Shots, 240);
 
         // A release after 30 frames is delivered in the next one, the clock's frame 31.
-        Assert.Equal([(SoundController.SOUND_CUBE_SHOT, 31L), (SoundController.SOUND_CUBE_SHOT, 81L), (SoundController.SOUND_CUBE_SHOT, 131L)], run.raised);
+        Assert.Equal([31L, 81L, 131L], run.raised.Where(r => r.Id == SoundController.SOUND_CUBE_SHOT).Select(r => r.Frame));
+        Assert.Contains(run.raised, r => r.Id.StartsWith(SoundController.SOUND_CUBE_MERGE, StringComparison.Ordinal));
         Note music = run.notes[0];
         Assert.Same(SoundBank.Music, music.Clip);
         Assert.Equal(0.6f, music.Volume);
-        Assert.All(run.notes.Skip(1), n =>
+        List<Note> effects = run.notes.Skip(1).ToList();
+        Assert.Equal(run.raised, effects.Select(n => (n.Id, n.Frame)));
+        Assert.All(effects, n =>
         {
-            Assert.Contains(n.Clip, SoundBank.Clips(SoundController.SOUND_CUBE_SHOT));
+            Assert.Contains(n.Clip, SoundBank.Clips(n.Id));
             Assert.Equal(1f, n.Volume);
             Assert.False(n.Loop);
         });
-        Assert.Equal(4, run.notes.Count);
-        Assert.Equal(1, run.poolSize);
+        Assert.Equal(MostAtOnce(effects), run.poolSize);
         Assert.Empty(run.logged);
         AssertRecorded(run, 240);
 
@@ -158,10 +175,10 @@ public sealed class RecordedGameTests : IDisposable
 
         Recording run = Record(Shots, 200);
 
-        Assert.Equal(3, run.raised.Count);
-        Assert.Equal(sounds ? 3 : 0, run.notes.Count(n => n.Id == SoundController.SOUND_CUBE_SHOT));
+        Assert.Equal(3, run.raised.Count(r => r.Id == SoundController.SOUND_CUBE_SHOT));
+        Assert.Equal(sounds ? run.raised.Count : 0, run.notes.Count(n => n.Id != SoundController.SOUND_MUSIC));
         Assert.Equal(music, run.notes.Any(n => n.Id == SoundController.SOUND_MUSIC));
-        Assert.Equal(sounds ? 1 : 0, run.poolSize);
+        Assert.Equal(sounds, run.poolSize > 0);
         AssertRecorded(run, 200);
         Assert.Equal(!sounds && !music, run.wav.Samples.All(s => s == 0));
     }
