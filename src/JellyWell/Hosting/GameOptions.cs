@@ -1,3 +1,5 @@
+using JellyWell.Audio;
+
 namespace JellyWell.Hosting;
 
 /// <summary>How a host starts the game: the random seed, where files go, and switches for automated runs.</summary>
@@ -26,4 +28,7 @@ public sealed record GameOptions
     public int ScreenWidth { get; init; } = 540;
 
     public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>Receives the level start and end reports; none goes anywhere when unset.</summary>
+    public IAnalyticsReporter? Analytics { get; init; }
 }

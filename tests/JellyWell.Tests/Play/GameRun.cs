@@ -1,0 +1,101 @@
+using System.Numerics;
+using JellyWell.Cubes;
+using JellyWell.Hosting;
+using JellyWell.Level;
+using JellyWell.Save;
+using JellyWell.Session;
+using JellyWell.Tests.Hosting;
+using JellyWell.Ui;
+
+namespace JellyWell.Tests.Play;
+
+/// <summary>The real game in a headless host with its own data folder, and short ways to reach its parts.</summary>
+public sealed class GameRun : IDisposable
+{
+    /// <summary>Frames the appearing animation of a new cube may take, with a margin.</summary>
+    public const int APPEAR_FRAMES = 40;
+
+    private readonly TempFolder? ownFolder;
+
+    public GameRun(int seed = 1, string? dataDir = null)
+    {
+        if (dataDir is null)
+        {
+            ownFolder = new TempFolder();
+            dataDir = ownFolder.Path;
+        }
+
+        DataDir = dataDir;
+        Host = new HeadlessHost(new GameOptions(dataDir) { Seed = seed, Analytics = Analytics }, logToStderr: false);
+    }
+
+    public string DataDir { get; }
+
+    public RecordingAnalytics Analytics { get; } = new();
+
+    public HeadlessHost Host { get; }
+
+    public GameController Game => Host.Scene.FindObjectOfType<GameController>()!;
+
+    public LevelController Level => Game.levelController;
+
+    public LevelPrefab Section => Level.levelPrefab!;
+
+    public UiController Ui => Game.uiController;
+
+    public IngameUiController Hud => Host.Scene.FindObjectOfType<IngameUiController>()!;
+
+    /// <summary>Raises of each hub event so far.</summary>
+    public IReadOnlyDictionary<string, int> Events => Host.Scene.FindObjectOfType<HubEventCounter>()!.counts;
+
+    public string ProgressFile => DataDir + SaveController.DATA_SAVE_FILE;
+
+    public string SnapshotFile => DataDir + SaveController.LEVEL_SAVE_FILE;
+
+    /// <summary>Waits until a cube waits at the markers and may be fired.</summary>
+    public CubePrefab WaitForReadyCube(int maxFrames = 400)
+    {
+        Host.RunUntil(() => Level.cube is not null && !Level.cubeFired, maxFrames);
+        return Level.cube!;
+    }
+
+    /// <summary>Turns random boosters off and waits for a numbered cube, firing a booster that came up before.</summary>
+    public CubePrefab WaitForNumberedCube()
+    {
+        Level.bombSpawnrate = 0f;
+        Level.jokerSpawnRate = 0f;
+        CubePrefab cube = WaitForReadyCube();
+        if (!cube.CompareTag("cube"))
+        {
+            Fire();
+            cube = WaitForReadyCube();
+        }
+
+        return cube;
+    }
+
+    /// <summary>Releases the finger and runs the frame that delivers it; returns the cube that was waiting.</summary>
+    public CubePrefab Fire()
+    {
+        CubePrefab cube = WaitForReadyCube();
+        Host.Release();
+        Host.Step();
+        return cube;
+    }
+
+    /// <summary>The progress record as the save store reads it back from disk.</summary>
+    public GameData ReadProgress()
+    {
+        var data = new GameData();
+        SaveController.instance.Load(ref data, SaveController.DATA_SAVE_FILE);
+        return data;
+    }
+
+    public static Vector3 Midpoint(LevelPrefab section) => (section.point1.position + section.point2.position) * 0.5f;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        ownFolder?.Dispose();
+    }
+}
