@@ -32,7 +32,8 @@ public static class GameSceneFactory
         GameObject camera = scene.Create("Main Camera");
         camera.tag = "MainCamera";
         camera.transform.position = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<Camera2D>().orthographicSize = CAMERA_SIZE;
+        Camera2D view = camera.AddComponent<Camera2D>();
+        view.orthographicSize = CAMERA_SIZE;
         camera.AddComponent<CameraController>();
         camera.AddComponent<Skybox>();
 
@@ -44,12 +45,14 @@ public static class GameSceneFactory
 
         scene.Create("Save Controller").AddComponent<SaveController>();
         scene.Create("Time Utils").AddComponent<TimeUtils>();
-        IngameUiController hud = scene.Create("Ingame UI").AddComponent<IngameUiController>();
+        GameUiBuilder.Parts interfaceParts = GameUiBuilder.Build(scene, view.aspect);
         scene.Create("Touch Manager").AddComponent<TouchManager>();
 
         GameObject game = scene.Create("Game");
         UiController ui = game.AddComponent<UiController>();
-        ui.ingameUi = hud;
+        ui.ingameUi = interfaceParts.Hud;
+        ui.levelFailedWindow = interfaceParts.LevelFailed;
+        ui.settingsWindow = interfaceParts.Settings;
         LevelController level = game.AddComponent<LevelController>();
         level.reviveHeight = SectionTemplates.REVIVE_HEIGHT;
         if (options.Analytics is not null)
