@@ -1,5 +1,3 @@
-using JellyWell.Audio;
-
 namespace JellyWell.Hosting;
 
 /// <summary>How a host starts the game: the random seed, where files go, and switches for automated runs.</summary>
@@ -31,7 +29,4 @@ public sealed record GameOptions
     public int ScreenWidth { get; init; } = DEFAULT_SCREEN_WIDTH;
 
     public int ScreenHeight { get; init; } = DEFAULT_SCREEN_HEIGHT;
-
-    /// <summary>Receives the level start and end reports; none goes anywhere when unset.</summary>
-    public IAnalyticsReporter? Analytics { get; init; }
 }

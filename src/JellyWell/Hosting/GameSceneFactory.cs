@@ -1,9 +1,11 @@
 using System.Numerics;
+using JellyWell.Audio;
 using JellyWell.Content;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Level;
+using JellyWell.Platform;
 using JellyWell.Presentation;
 using JellyWell.Save;
 using JellyWell.Session;
@@ -45,6 +47,9 @@ public static class GameSceneFactory
 
         scene.Create("Save Controller").AddComponent<SaveController>();
         scene.Create("Time Utils").AddComponent<TimeUtils>();
+        GameObject analytics = scene.Create("Analytics");
+        analytics.AddComponent<EventAnalyticsClient>();
+        analytics.AddComponent<AnalyticsController>().analyticsEnabled = !options.NoAnalytics;
         GameUiBuilder.Parts interfaceParts = GameUiBuilder.Build(scene, view.aspect);
         scene.Create("Touch Manager").AddComponent<TouchManager>();
 
@@ -55,11 +60,6 @@ public static class GameSceneFactory
         ui.settingsWindow = interfaceParts.Settings;
         LevelController level = game.AddComponent<LevelController>();
         level.reviveHeight = SectionTemplates.REVIVE_HEIGHT;
-        if (options.Analytics is not null)
-        {
-            level.analytics = options.Analytics;
-        }
-
         game.AddComponent<GameController>();
 
         // After the game controller, so that it finds the hub in its own creation step.

@@ -48,9 +48,6 @@ public sealed partial class LevelController : Component
     public float reviveHeight;
     public int counter = MERGE_SCAN_INTERVAL;
 
-    /// <summary>Where level starts and ends are reported; the host may replace it before the scene starts.</summary>
-    public IAnalyticsReporter analytics = SilentAnalyticsReporter.instance;
-
     public int score
     {
         get => playerScore;
@@ -270,12 +267,12 @@ public sealed partial class LevelController : Component
     }
 
     public void ReportLevelStart() =>
-        analytics.ReportLevelStart(levelIndex, SectionName(), GameController.instance.gameData.levelStarts, 0);
+        AnalyticsController.ReportLevelStart(levelIndex, SectionName(), GameController.instance.gameData.levelStarts, 0);
 
     public void ReportLevelEnd(bool result)
     {
         int seconds = (int)(Time.Time - levelStartTime);
-        analytics.ReportLevelEnd(levelIndex, SectionName(), GameController.instance.gameData.levelStarts, 0, result ? "win" : "lose", seconds);
+        AnalyticsController.ReportLevelEnd(levelIndex, SectionName(), GameController.instance.gameData.levelStarts, 0, result ? "win" : "lose", seconds);
     }
 
     /// <summary>Restores score, sub-level, target and heap from a snapshot, inside an instant start.</summary>

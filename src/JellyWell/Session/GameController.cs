@@ -1,7 +1,7 @@
 using System.Numerics;
-using JellyWell.Audio;
 using JellyWell.Engine.Scenes;
 using JellyWell.Level;
+using JellyWell.Platform;
 using JellyWell.Presentation;
 using JellyWell.Save;
 using JellyWell.Ui;
@@ -26,10 +26,6 @@ public sealed class GameController : Component
     public GameObject? mainMenuPrefab;
     public bool firstTimeStart = true;
     public bool paused;
-
-    /// <summary>Platform services the host may replace before the scene starts.</summary>
-    public ISocialSdk socialSdk = new OfflineSocialSdk();
-    public IAnalyticsClient analyticsClient = new OfflineAnalyticsClient();
 
     public int level
     {
@@ -177,13 +173,13 @@ public sealed class GameController : Component
 
     public void InitSocialSdk()
     {
-        if (socialSdk.IsInitialized)
+        if (SocialSdk.IsInitialized)
         {
-            socialSdk.ActivateApp();
+            SocialSdk.ActivateApp();
         }
         else
         {
-            socialSdk.Init(socialSdk.ActivateApp);
+            SocialSdk.Init(SocialSdk.ActivateApp);
         }
     }
 
@@ -198,12 +194,12 @@ public sealed class GameController : Component
         ingameUi = uiController.ingameUi;
         events = new EventsController();
         InitSocialSdk();
-        analyticsClient.Init();
+        StartupAnalyticsClient.Initialize();
     }
 
     protected override void Start()
     {
-        analyticsClient.Init();
+        StartupAnalyticsClient.Initialize();
         SaveController.instance.Load(ref gameData, SaveController.DATA_SAVE_FILE);
         events.levelCompleted.AddListener(OnLevelCompleted);
         events.levelFailed.AddListener(OnLevelFailed);

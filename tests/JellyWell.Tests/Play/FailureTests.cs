@@ -27,8 +27,8 @@ public sealed class FailureTests : IDisposable
         Assert.True(run.Level.isFailed);
         Assert.True(run.Ui.anyWindowIsActive);
         Assert.Equal(1, run.Events["showLevelFailedWindow"]);
-        string report = run.Analytics.reports[^1];
-        Assert.StartsWith("level_finish 0 Level 1 1 0 lose ", report);
+        string report = run.AnalyticsReports[^1];
+        Assert.StartsWith("level_finish 1 Level 1 1 0 lose ", report);
         Assert.InRange(int.Parse(report.Split(' ')[^1], System.Globalization.CultureInfo.InvariantCulture), (run.Host.Frames - 2) / 60, run.Host.Frames / 60);
         Assert.True(run.Host.Report().GameOver);
 
@@ -38,7 +38,7 @@ public sealed class FailureTests : IDisposable
         run.Host.Release();
         run.Host.Step();
         Assert.Equal(1, run.Events["showLevelFailedWindow"]);
-        Assert.Equal(2, run.Analytics.reports.Count);
+        Assert.Equal(2, run.AnalyticsReports.Count);
         Assert.NotNull(run.Level.cube);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using JellyWell.Cubes;
 using JellyWell.Hosting;
 using JellyWell.Level;
@@ -26,12 +27,33 @@ public sealed class GameRun : IDisposable
         }
 
         DataDir = dataDir;
-        Host = new HeadlessHost(new GameOptions(dataDir) { Seed = seed, Analytics = Analytics }, logToStderr: false);
+        Host = new HeadlessHost(new GameOptions(dataDir) { Seed = seed }, logToStderr: false);
     }
 
     public string DataDir { get; }
 
-    public RecordingAnalytics Analytics { get; } = new();
+    /// <summary>
+    /// The analytics events sent so far, one line each: the event name, then its parameter values in
+    /// order ("level_start 1 Level 1 1 0", "level_finish 1 Level 1 1 0 win 3").
+    /// </summary>
+    public List<string> AnalyticsReports
+    {
+        get
+        {
+            string path = DataDir + "/analytics.jsonl";
+            if (!File.Exists(path))
+            {
+                return [];
+            }
+
+            return File.ReadAllLines(path).Select(static line =>
+            {
+                JsonElement e = JsonDocument.Parse(line).RootElement;
+                IEnumerable<string> values = e.GetProperty("parameters").EnumerateObject().Select(static p => p.Value.ToString());
+                return string.Join(' ', values.Prepend(e.GetProperty("event").GetString()!));
+            }).ToList();
+        }
+    }
 
     public HeadlessHost Host { get; }
 

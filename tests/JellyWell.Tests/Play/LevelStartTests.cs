@@ -24,7 +24,7 @@ public sealed class LevelStartTests : IDisposable
         Assert.Equal(Vector3.Zero, run.Level.levelGO.transform.position);
         Assert.Equal((0, 0, 64), (run.Level.levelIndex, run.Level.subLevel, run.Level.levelTargetBall));
         Assert.Equal("64", run.Section.levelLock!.text!.text);
-        Assert.Equal(["level_start 0 Level 1 1 0"], run.Analytics.reports);
+        Assert.Equal(["level_start 1 Level 1 1 0"], run.AnalyticsReports);
         Assert.Equal((1, 1, 0), (run.Events["levelChanged"], run.Events["showHintPanel"], run.Events["subLevelChanged"]));
 
         // The template's own cubes and the waiting cube.
@@ -48,8 +48,8 @@ public sealed class LevelStartTests : IDisposable
         run.Level.CompleteLevel();
 
         Assert.Equal(
-            ["level_start 0 Level 1 1 0", "level_finish 0 Level 1 1 0 win 1", $"level_start 1 {run.Level.levelGO!.name} 2 0"],
-            run.Analytics.reports);
+            ["level_start 1 Level 1 1 0", "level_finish 1 Level 1 1 0 win 1", $"level_start 2 {run.Level.levelGO!.name} 2 0"],
+            run.AnalyticsReports);
         Assert.StartsWith("Empty ", run.Level.levelGO.name);
         Assert.Equal((1, 1, 128), (run.Game.level, run.Level.subLevel, run.Level.levelTargetBall));
         Assert.Equal("128", run.Section.levelLock!.text!.text);
@@ -110,7 +110,7 @@ public sealed class LevelStartTests : IDisposable
         run.Level.CompleteLevel();
 
         Assert.Equal(0, run.Game.level);
-        Assert.Single(run.Analytics.reports);
+        Assert.Single(run.AnalyticsReports);
         Assert.Equal(0, run.Events["levelCompleted"]);
     }
 
