@@ -60,7 +60,7 @@ public static class GameUiBuilder
         IngameUiController hud = frame.gameObject.AddComponent<IngameUiController>();
 
         // The sky band above the walls holds the score; the strips beside the lock hold the level and settings.
-        UiRect score = Box(frame.transform, "Score", Top, Top, new Vector2(0f, -6f), new Vector2(560f, 90f));
+        UiRect score = Box(frame.transform, "Score", Top, Top, new Vector2(0f, -6f), new Vector2(560f, 80f));
         hud.scoreText = Label(score, "0", 84, TextAnchor.MiddleCenter, Color.White);
         hud.scoreText.outlineColor = Outline;
 
