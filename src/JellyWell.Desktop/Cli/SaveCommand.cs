@@ -10,6 +10,9 @@ namespace JellyWell.Desktop.Cli;
 /// <summary>"save dump FILE" prints a save file as JSON; "save clear" deletes both save files.</summary>
 public static class SaveCommand
 {
+    /// <summary>Exit code of a file that holds no record, so that the game would start from defaults.</summary>
+    public const int NOT_A_SAVE = 1;
+
     private static readonly JsonSerializerOptions Json = new()
     {
         IncludeFields = true,
@@ -23,55 +26,47 @@ public static class SaveCommand
         var dump = new Command("dump", "Print the record in a save file as JSON") { file };
         dump.SetAction(parse => Dump(parse.GetRequiredValue(file), parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error));
 
-        var dataDir = new Option<string?>("--data-dir") { Description = "The data folder (default: $XDG_DATA_HOME/jellywell or ~/.local/share/jellywell)" };
-        var clear = new Command("clear", "Delete both save files") { dataDir };
-        clear.SetAction(parse => Clear(parse.GetValue(dataDir), parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error));
+        // The data folder comes from the root's --data-dir, which reaches every subcommand.
+        var clear = new Command("clear", "Delete both save files in the data folder");
+        clear.SetAction(parse => Clear(CommonOptions.ResolveDataDir(parse), parse.InvocationConfiguration.Output));
 
         return new Command("save", "Inspect or clear the save files") { dump, clear };
     }
 
     private static int Dump(string path, TextWriter output, TextWriter error)
     {
-        object? record = null;
         DurableFileRead found = SaveControllerAbstract<GameData>.Read(path, out GameData? gameData);
-        if (gameData is not null)
+        switch (found)
         {
-            record = gameData;
-        }
-        else if (found == DurableFileRead.Ok && SaveControllerAbstract<LevelData>.Read(path, out LevelData? levelData) == DurableFileRead.Ok)
-        {
-            record = levelData;
+            case DurableFileRead.Missing:
+                throw new CliError($"{path}: no such file");
+            case DurableFileRead.Unreadable:
+                throw new CliError($"{path}: cannot be read");
         }
 
+        LevelData? levelData = null;
+        if (gameData is null && found == DurableFileRead.Ok)
+        {
+            SaveControllerAbstract<LevelData>.Read(path, out levelData);
+        }
+
+        object? record = (object?)gameData ?? levelData;
         if (record is null)
         {
-            error.WriteLine(found switch
-            {
-                DurableFileRead.Missing => $"jellywell: {path}: no such file",
-                DurableFileRead.Unreadable => $"jellywell: {path}: cannot be read",
-                _ => $"jellywell: {path}: holds no game or level record; the game would load it as defaults",
-            });
-            return 1;
+            error.WriteLine($"{JellyWellCli.NAME}: {path}: holds no game or level record; the game would load it as defaults");
+            return NOT_A_SAVE;
         }
 
         output.WriteLine(JsonSerializer.Serialize(record, record.GetType(), Json));
         return 0;
     }
 
-    private static int Clear(string? dataDir, TextWriter output, TextWriter error)
+    /// <summary>A file that cannot be deleted surfaces as an IOException, which the command line reports as one line.</summary>
+    private static int Clear(string folder, TextWriter output)
     {
-        try
-        {
-            string folder = DataFolder.Resolve(dataDir);
-            using var log = new DebugLog { WriteToStderr = false };
-            log.LineWritten += output.WriteLine;
-            SaveControllerEditorUtils.ClearGameData(folder, log);
-            return 0;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"jellywell: {e.Message.ReplaceLineEndings(" ")}");
-            return 1;
-        }
+        using var log = new DebugLog { WriteToStderr = false };
+        log.LineWritten += output.WriteLine;
+        SaveControllerEditorUtils.ClearGameData(folder, log);
+        return 0;
     }
 }

@@ -33,7 +33,7 @@ public static class DurableFile
         {
             return DurableFileRead.Missing;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             return DurableFileRead.Unreadable;
         }

@@ -79,13 +79,7 @@ public sealed class NrbfWriter
 
     private void WriteClass(object value, NrbfShape shape, int id)
     {
-        if (described.TryGetValue(shape, out int metadataId))
-        {
-            output.Write((byte)NrbfRecordType.ClassWithId);
-            output.Write(id);
-            output.Write(metadataId);
-        }
-        else
+        if (!WroteReferenceToDescription(shape, id))
         {
             NrbfField[] fields = shape.Fields;
             int libraryId = Library(shape.Library!);
@@ -126,13 +120,7 @@ public sealed class NrbfWriter
     private void WriteList(IList list, NrbfShape shape, int id)
     {
         NrbfShape items = shape.Items!;
-        if (described.TryGetValue(shape, out int metadataId))
-        {
-            output.Write((byte)NrbfRecordType.ClassWithId);
-            output.Write(id);
-            output.Write(metadataId);
-        }
-        else
+        if (!WroteReferenceToDescription(shape, id))
         {
             EnsureLibraryFor(items);
             output.Write((byte)NrbfRecordType.SystemClassWithMembersAndTypes);
@@ -158,6 +146,20 @@ public sealed class NrbfWriter
         output.Write(itemsId);
         output.Write(list.Count);
         output.Write(shape.Version is null ? 0 : (int)shape.Version.GetValue(list)!);
+    }
+
+    /// <summary>For a class already described, writes the record that refers back to that description.</summary>
+    private bool WroteReferenceToDescription(NrbfShape shape, int id)
+    {
+        if (!described.TryGetValue(shape, out int metadataId))
+        {
+            return false;
+        }
+
+        output.Write((byte)NrbfRecordType.ClassWithId);
+        output.Write(id);
+        output.Write(metadataId);
+        return true;
     }
 
     private void WriteArray(IList items, NrbfShape shape, int id, int length)
