@@ -15,6 +15,7 @@ namespace JellyWell.Engine.Physics;
 public abstract class Collider2D : Component
 {
     private bool trigger;
+    private bool probe;
     private PhysicsMaterial2D? material;
     private Vector2 shapeOffset;
 
@@ -34,6 +35,25 @@ public abstract class Collider2D : Component
             if (fixture is not null)
             {
                 fixture.IsSensor = value;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Reports contacts like a solid collider, with the same callbacks, but pushes nothing and is
+    /// pushed by nothing: a feeler around something soft.
+    /// </summary>
+    public bool contactsOnly
+    {
+        get => probe;
+        set
+        {
+            probe = value;
+
+            // Contacts read the flag every step; a resting body must wake to notice.
+            if (fixture is not null && fixture.Body.BodyType != BodyType.Static)
+            {
+                fixture.Body.Awake = true;
             }
         }
     }

@@ -46,6 +46,7 @@ public sealed class PhysicsWorld2D
         world = new World(new AVector2(0f, -9.81f));
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
+        world.ContactManager.PreSolve = OnPreSolve;
         iterations = new SolverIterations { VelocityIterations = 8, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20 };
     }
 
@@ -112,6 +113,9 @@ public sealed class PhysicsWorld2D
     {
         SyncObjectsToBodies();
         world.Step(StepSeconds, ref iterations);
+
+        // Unlike the plain overload, stepping with explicit iterations leaves the forces in place.
+        world.ClearForces();
         StepCount++;
         SyncBodiesToObjects();
         Deliver();
@@ -438,6 +442,12 @@ public sealed class PhysicsWorld2D
                 rb.lastPosition = b.Position;
                 rb.lastRotation = b.Rotation;
             }
+
+            // Aether knows gravity only on or off; the rest of a scale is a force for this step.
+            if (rb.gravityScale != 1f && b.Awake && b.BodyType == BodyType.Dynamic)
+            {
+                b.ApplyForce(world.Gravity * (b.Mass * (rb.gravityScale - 1f)));
+            }
         }
 
         if (depthsChanged)
@@ -584,6 +594,14 @@ public sealed class PhysicsWorld2D
 
     private void OnEndContact(Contact contact) => Record(contact, false);
 
+    private static void OnPreSolve(Contact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        if (contact.FixtureA.Tag is Collider2D { contactsOnly: true } || contact.FixtureB.Tag is Collider2D { contactsOnly: true })
+        {
+            contact.Enabled = false;
+        }
+    }
+
     private void Record(Contact contact, bool enter)
     {
         Fixture fa = contact.FixtureA;
@@ -665,6 +683,4 @@ public sealed class PhysicsWorld2D
 
         return d;
     }
-
-    internal Scene Scene => scene;
 }

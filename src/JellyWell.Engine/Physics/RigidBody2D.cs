@@ -19,6 +19,7 @@ public sealed class RigidBody2D : Component
     private float angularDamping = 0.05f;
     private bool ccd;
     private bool sleepAllowed = true;
+    private float gravityFactor = 1f;
     private PhysicsMaterial2D? material;
     private Vector2 pendingVelocity;
     private float pendingAngularVelocity;
@@ -126,6 +127,17 @@ public sealed class RigidBody2D : Component
             {
                 body.SleepingAllowed = value;
             }
+        }
+    }
+
+    /// <summary>How much of the world's gravity acts on this body: 0 none, 1 all of it.</summary>
+    public float gravityScale
+    {
+        get => gravityFactor;
+        set
+        {
+            gravityFactor = value;
+            WakeUp();
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Scenes;
@@ -5,16 +6,36 @@ using JellyWell.Level;
 
 namespace JellyWell.Cubes;
 
-/// <summary>One numbered cube in play: waiting, fired, merged or restored.</summary>
-public class CubePrefab : Component
+/// <summary>
+/// One numbered, jelly-like cube in play: waiting at the spawn point, fired, a merge result or restored
+/// from a snapshot. Its softness is its <see cref="softBody"/>; bombs and jokers derive from it.
+/// </summary>
+public partial class CubePrefab : Component
 {
+    /// <summary>Force on the cube's own rigid body at the shot, along +y.</summary>
+    public const float SHOT_FORCE = 400f;
+
+    /// <summary>Force on each body of the soft body at the shot, along +y.</summary>
+    public const float POINT_SHOT_FORCE = 30f;
+
+    /// <summary>Seconds the grow-in animation takes.</summary>
+    public const float APPEAR_SECONDS = 0.4f;
+
+    /// <summary>Scale the placeholder graphic grows from.</summary>
+    public const float APPEAR_START_SCALE = 0.1f;
+
     public int number = 2;
     public int pow = 1;
     public float sizeX = 1.22f;
     public float sizeY = 1.55f;
+    public GameObject? collapseEffect;
     public GameObject? fakeGfx;
     public GameObject? realGfx;
     public GameObject? heroPoint;
+    public GameObject? leftPoint;
+    public GameObject? rightPoint;
+    public GameObject? topPoint;
+    public GameObject? bottomPoint;
     public SoftBody? softBody;
     public LevelController? levelController;
     public bool isCleared;
@@ -22,28 +43,64 @@ public class CubePrefab : Component
     public bool isAiming;
     public bool justCreated;
     public bool touchingLoseZone;
+
+    /// <summary>Seconds of protection from the lose zone that are left.</summary>
     public float immunityTime = 1.5f;
     public bool isImmune = true;
+    private Vector3 defaultScale;
+    protected List<CubePrefab> otherTouchedCubes = new();
+    public bool needFirstTap;
+    private GameObject? aim;
     public bool isLucky;
+    private PhysicsMaterial2D? savedMaterial;
+    private Action? CreationCallback;
+    protected Vector3 defaultFakeScale;
+    protected Vector2 savedSpeed;
+    protected bool bNeedPush;
 
-    private Action? creationCallback;
-    private LevelPrefab? touchingLevel;
+    /// <summary>The aim marker while the cube waits with one.</summary>
+    public GameObject? Aim => aim;
 
-    public void Init(LevelController lc, Action callback)
+    /// <summary>The local scale recorded on creation: where the grow-in ends.</summary>
+    public Vector3 DefaultScale => defaultScale;
+
+    /// <summary>Readies a freshly spawned cube: kinematic, aiming, with its marker, maybe lucky, growing in; <paramref name="callback"/> runs when it has grown.</summary>
+    public void Init(LevelController? lc, Action? callback)
     {
-        creationCallback = callback;
+        CreationCallback = callback;
         if (rb is not null)
         {
             rb.isKinematic = true;
         }
 
+        if (softBody is not null)
+        {
+            softBody.SetKinematic(true);
+            softBody.Init();
+        }
+
         levelController = lc;
         isAiming = true;
-        if (Random.Value <= lc.luckyProbability)
+        needFirstTap = true;
+        SetAim();
+        if (Random.Range(0f, 1f) <= (lc?.luckyProbability ?? 0f))
         {
             isLucky = true;
         }
 
+        AnimateAppearScale();
+    }
+
+    /// <summary>Readies a cube restored from a snapshot: it only shows its real graphic.</summary>
+    public void LoadInit(LevelController? lc)
+    {
+        levelController = lc;
+        realGfx?.SetActive(true);
+        fakeGfx?.SetActive(false);
+    }
+
+    public void AnimateAppearScale()
+    {
         if (fakeGfx is null || realGfx is null)
         {
             return;
@@ -51,51 +108,106 @@ public class CubePrefab : Component
 
         realGfx.SetActive(false);
         fakeGfx.SetActive(true);
-        Invoke(nameof(OnAppearScaleComplete), 0.4f);
+        defaultFakeScale = fakeGfx.transform.localScale;
+        fakeGfx.transform.localScale = new Vector3(APPEAR_START_SCALE);
+        StartCoroutine(GrowIn(fakeGfx.transform));
     }
 
     public void OnAppearScaleComplete()
     {
         realGfx?.SetActive(true);
         fakeGfx?.SetActive(false);
-        creationCallback?.Invoke();
+        CreationCallback?.Invoke();
     }
 
-    public void LoadInit(LevelController lc)
+    /// <summary>Attaches the configuration's aim marker at the cube, once.</summary>
+    public void SetAim()
     {
-        levelController = lc;
-        realGfx?.SetActive(true);
-        fakeGfx?.SetActive(false);
+        if (aim is not null)
+        {
+            return;
+        }
+
+        GameObject? template = MainConfig.instance?.AimPrefab;
+        if (template is null)
+        {
+            return;
+        }
+
+        aim = Instantiate(template, transform.position, transform);
     }
 
     public void OnFired()
     {
+        if (aim is not null)
+        {
+            Destroy(aim);
+            aim = null;
+        }
     }
 
+    /// <summary>The launch: every body dynamic and pushed upward for one step.</summary>
     public void ApplyForce()
     {
         if (rb is not null)
         {
             rb.isKinematic = false;
-            rb.AddForce(new Vector2(0f, 400f));
+            rb.AddForce(new Vector2(0f, SHOT_FORCE));
+        }
+
+        if (softBody is not null)
+        {
+            softBody.SetKinematic(false);
+            softBody.AddForce(new Vector2(0f, POINT_SHOT_FORCE));
         }
     }
 
-    public void SetFrictionNew(bool friction)
+    /// <summary>Gives the soft body the configuration's friction material (on) or frictionless one (off).</summary>
+    public void SetFrictionNew(bool friction) => softBody?.SetFriction(friction);
+
+    /// <summary>Gives the cube's own body a copy of its first material with another friction.</summary>
+    public void SetFriction(float friction)
     {
+        if (savedMaterial is null || rb is null)
+        {
+            return;
+        }
+
+        PhysicsMaterial2D copy = savedMaterial.Copy();
+        copy.friction = friction;
+        rb.sharedMaterial = copy;
     }
 
-    public void Clear()
+    public void RevertFriction()
     {
-        isCleared = true;
-        CancelInvoke();
+        if (savedMaterial is not null && rb is not null && rb.sharedMaterial != savedMaterial)
+        {
+            rb.sharedMaterial = savedMaterial;
+        }
     }
 
+    public float GetFriction() => rb is null ? 0f : rb.sharedMaterial?.friction ?? PhysicsMaterial2D.DefaultFriction;
+
+    /// <summary>Marks the cube as being removed; the level section then destroys it.</summary>
+    public void Clear() => isCleared = true;
+
+    /// <summary>The soft body's centre, or the cube's own position without one.</summary>
     public Vector3 GetRealPos() => softBody is not null ? softBody.GetRealPos() : transform.position;
 
-    protected override void Awake() => rb = GetComponent<RigidBody2D>();
+    public float Distance(CubePrefab other)
+        => Vector3.Distance(softBody!.GetRealPos(), other.softBody!.GetRealPos());
 
-    protected override void Update()
+    /// <summary>Half width: <see cref="sizeX"/> × 0.5 grown by 1.1 per size step.</summary>
+    public float GetSizeX() => sizeX * 0.5f * SizeFactor;
+
+    public float GetSizeY() => sizeY * 0.5f * SizeFactor;
+
+    public Vector2 GetAverageSpeed() => softBody!.GetAverageSpeed();
+
+    public void SetSoftBodyActive(bool value) => softBody?.SetActive(value);
+
+    /// <summary>Counts down the protection from the lose zone once the cube has been fired.</summary>
+    public void UpdateImmunity()
     {
         if (isAiming)
         {
@@ -110,48 +222,59 @@ public class CubePrefab : Component
         }
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    protected override void Awake()
     {
-        if (other.CompareTag("lose"))
+        rb = GetComponent<RigidBody2D>();
+        if (rb is not null)
         {
-            touchingLoseZone = true;
-            if (immunityTime <= 0f && !isAiming)
-            {
-                levelController?.OnCubeInLoseZone();
-            }
+            savedMaterial = rb.sharedMaterial;
         }
-        else if (other.CompareTag("level"))
-        {
-            ResetTouchingLevel();
-            touchingLevel = other.transform.parent?.gameObject.GetComponent<LevelPrefab>();
-            if (touchingLevel is not null)
-            {
-                touchingLevel.cubesCount = touchingLevel.cubeNumber + 1;
-            }
-        }
+
+        defaultScale = transform.localScale;
     }
 
-    protected override void OnTriggerExit2D(Collider2D other)
+    protected override void Update() => UpdateImmunity();
+
+    protected override void OnCloned(Component source) => otherTouchedCubes = new List<CubePrefab>();
+
+    private float SizeFactor => MathF.Pow(1.1f, pow - 1);
+
+    private IEnumerator GrowIn(Transform target)
     {
-        if (other.CompareTag("lose"))
+        Vector3 from = target.localScale;
+        float t = 0f;
+        while (t < APPEAR_SECONDS)
         {
-            touchingLoseZone = false;
+            yield return null;
+            t += Time.DeltaTime;
+            target.localScale = Vector3.Lerp(from, defaultScale, OutBounce(MathF.Min(t / APPEAR_SECONDS, 1f)));
         }
-        else if (other.CompareTag("level") && touchingLevel is not null && touchingLevel == other.transform.parent?.gameObject.GetComponent<LevelPrefab>())
-        {
-            ResetTouchingLevel();
-        }
+
+        OnAppearScaleComplete();
     }
 
-    protected override void OnDestroy() => ResetTouchingLevel();
-
-    private void ResetTouchingLevel()
+    private static float OutBounce(float t)
     {
-        if (touchingLevel is not null && touchingLevel.IsAlive)
+        const float n = 7.5625f;
+        const float d = 2.75f;
+        if (t < 1f / d)
         {
-            touchingLevel.decreaseCubesNextFrame++;
+            return n * t * t;
         }
 
-        touchingLevel = null;
+        if (t < 2f / d)
+        {
+            t -= 1.5f / d;
+            return (n * t * t) + 0.75f;
+        }
+
+        if (t < 2.5f / d)
+        {
+            t -= 2.25f / d;
+            return (n * t * t) + 0.9375f;
+        }
+
+        t -= 2.625f / d;
+        return (n * t * t) + 0.984375f;
     }
 }

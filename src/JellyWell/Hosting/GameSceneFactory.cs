@@ -19,15 +19,9 @@ public static class GameSceneFactory
     /// <summary>How far the camera sees from its centre to the top edge, in world units: one section and a margin.</summary>
     public const float CAMERA_SIZE = 5.6f;
 
-    /// <summary>Gravity points up the well, so fired cubes rise and the heap builds against the ceiling.</summary>
-    public static readonly Vector2 GRAVITY = new(0f, 9.81f);
-
-    /// <summary>Friction of soft-body points normally, and while carried into a new section.</summary>
-    public const float NORMAL_FRICTION = 0.4f;
-
     public static void Build(Scene scene, GameOptions options)
     {
-        scene.Physics.gravity = GRAVITY;
+        GameConfiguration.ConfigurePhysics(scene.Physics);
 
         // Scene starts run in creation order: the HUD and the UI root must listen before the game controller
         // starts the first level, and every single-instance service exists before anyone starts.
@@ -40,10 +34,9 @@ public static class GameSceneFactory
         camera.AddComponent<Skybox>();
 
         MainConfig config = scene.Create("Main Config").AddComponent<MainConfig>();
-        config.cubeSet = CubeContent.Build();
-        config.levels = LevelContent.Build(CubeContent.NumberedObject);
-        config.normalMat = new PhysicsMaterial2D("Normal", NORMAL_FRICTION);
-        config.noFriction = new PhysicsMaterial2D("No Friction", 0f);
+        GameConfiguration.Configure(config);
+        PhysicsMaterial2D? normal = config.normalMat;
+        config.levels = LevelContent.Build(exponent => CubeSet.BuildNumbered(exponent, normal));
 
         scene.Create("Save Controller").AddComponent<SaveController>();
         scene.Create("Time Utils").AddComponent<TimeUtils>();

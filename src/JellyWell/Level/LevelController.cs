@@ -339,7 +339,4 @@ public sealed partial class LevelController : Component
             sky.material = config.env?.skybox;
         }
     }
-
-    /// <summary>The periodic merge scan; merging lives in its own part of this class.</summary>
-    partial void CheckNearCubes();
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using JellyWell.Cubes;
 using JellyWell.Engine.Physics;
@@ -116,17 +117,21 @@ public sealed class LevelPrefab : Component
         return (min, max);
     }
 
-    /// <summary>Replaces the section's cubes by those of a snapshot.</summary>
+    /// <summary>
+    /// Replaces the section's cubes by those of a snapshot. A number without a template is skipped (the
+    /// cube set logs it); a stored shape whose point count differs from the live one restores the pairs
+    /// both have, and the first such cube is logged.
+    /// </summary>
     public void LoadLevel(LevelData data)
     {
         EnableCubes();
         ClearCubes();
+        bool mismatchLogged = false;
         foreach (CubeData entry in data.cubes)
         {
             CubePrefab? template = MainConfig.instance.cubeSet?.GetCubeByNumber(entry.number);
             if (template is null)
             {
-                // Logged by the cube set; a snapshot of this configuration never holds such a number.
                 continue;
             }
 
@@ -147,7 +152,18 @@ public sealed class LevelPrefab : Component
                 cube.heroPoint.transform.position = new Vector3(entry.heroX, entry.heroY, entry.heroZ);
             }
 
-            LevelDataSerializer.Apply(entry.softBodyData, cube.softBody);
+            if (entry.softBodyData is not null && cube.softBody is not null)
+            {
+                if (entry.softBodyData.points.Count != cube.softBody.points.Count && !mismatchLogged)
+                {
+                    mismatchLogged = true;
+                    Log("LevelPrefab::LoadLevel cube " + entry.number.ToString(CultureInfo.InvariantCulture)
+                        + " has " + entry.softBodyData.points.Count.ToString(CultureInfo.InvariantCulture)
+                        + " stored soft-body points, its template " + cube.softBody.points.Count.ToString(CultureInfo.InvariantCulture));
+                }
+
+                entry.softBodyData.Apply(cube.softBody);
+            }
 
             AddCube(cube);
         }

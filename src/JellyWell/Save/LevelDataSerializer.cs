@@ -30,7 +30,7 @@ public static class LevelDataSerializer
             {
                 number = cube.number,
                 pos = new SerializedVector(cube.transform.position),
-                softBodyData = Capture(cube.softBody),
+                softBodyData = cube.softBody is null ? new SoftBodyData() : new SoftBodyData(cube.softBody),
             };
             if (cube.heroPoint is not null)
             {
@@ -39,53 +39,6 @@ public static class LevelDataSerializer
             }
 
             data.cubes.Add(entry);
-        }
-
-        return data;
-    }
-
-    /// <summary>Places the soft body's points where the snapshot had them, pair by pair of the live body.</summary>
-    public static void Apply(SoftBodyData? data, SoftBody? softBody)
-    {
-        if (data is null || softBody is null)
-        {
-            return;
-        }
-
-        // A stored shape of another point count cannot come from this configuration; extra pairs are left alone.
-        int n = Math.Min(data.points.Count, softBody.points.Count);
-        for (int i = 0; i < n; i++)
-        {
-            SerializedSoftBodyPoint stored = data.points[i];
-            SoftBody.Pair pair = softBody.points[i];
-            if (stored.master is not null)
-            {
-                pair.master.position = stored.master.Get();
-            }
-
-            if (stored.slave is not null)
-            {
-                pair.slave.position = stored.slave.Get();
-            }
-
-            if (stored.diff is not null)
-            {
-                pair.diff = stored.diff.Get();
-            }
-        }
-    }
-
-    private static SoftBodyData Capture(SoftBody? softBody)
-    {
-        var data = new SoftBodyData();
-        if (softBody is null)
-        {
-            return data;
-        }
-
-        foreach (SoftBody.Pair pair in softBody.points)
-        {
-            data.points.Add(new SerializedSoftBodyPoint(pair.master.position, pair.slave.position, pair.diff));
         }
 
         return data;

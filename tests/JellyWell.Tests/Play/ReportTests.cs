@@ -22,16 +22,18 @@ public sealed class ReportTests : IDisposable
 
         Assert.Equal((0, ""), (exit, error.ToString()));
         JsonElement report = JsonDocument.Parse(output.ToString()).RootElement;
-        Assert.Equal((0, 0, 0, 64, false), (
+        // The first shot, an 8, meets the template's 8 and they merge into 16.
+        Assert.Equal((16, 0, 0, 64, false), (
             report.GetProperty("score").GetInt32(),
             report.GetProperty("level").GetInt32(),
             report.GetProperty("subLevel").GetInt32(),
             report.GetProperty("levelTarget").GetInt32(),
             report.GetProperty("gameOver").GetBoolean()));
 
-        // Three template cubes, two shots, and the cube now waiting between the markers.
+        // Three template cubes and two shots less the merged pair plus its result, and the cube now waiting between the markers.
         JsonElement[] cubes = report.GetProperty("cubes").EnumerateArray().ToArray();
-        Assert.Equal(6, cubes.Length);
+        Assert.Equal(5, cubes.Length);
+        Assert.Equal(2, cubes.Count(c => c.GetProperty("number").GetInt32() == 16));
         Assert.All(cubes, c => Assert.Contains(c.GetProperty("kind").GetString(), new[] { "normal", "bomb", "joker" }));
         Assert.Equal(0f, cubes[^1].GetProperty("x").GetSingle());
         Assert.Equal(-3.6f, cubes[^1].GetProperty("y").GetSingle());
@@ -39,7 +41,7 @@ public sealed class ReportTests : IDisposable
 
         JsonElement events = report.GetProperty("events");
         Assert.Equal(21, events.EnumerateObject().Count());
-        Assert.Equal(2, events.GetProperty("playSound").GetInt32());
+        Assert.Equal((3, 1, 1), (events.GetProperty("playSound").GetInt32(), events.GetProperty("cubesCollapsed").GetInt32(), events.GetProperty("scoreChanged").GetInt32()));
         Assert.Equal(1, events.GetProperty("showHintPanel").GetInt32());
         Assert.Equal(5, events.GetProperty("hideHintPanel").GetInt32());
         Assert.Equal(0, events.GetProperty("showLevelFailedWindow").GetInt32());
