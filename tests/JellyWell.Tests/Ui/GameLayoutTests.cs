@@ -2,7 +2,6 @@ using System.Numerics;
 using JellyWell.Content;
 using JellyWell.Cubes;
 using JellyWell.Desktop.Hosting;
-using JellyWell.Engine.Physics;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
@@ -64,7 +63,7 @@ public sealed class GameLayoutTests : IDisposable
         // The lock, and the lane the waiting cube slides in, as the window shows them.
         Camera2D camera = host.Scene.FindObjectOfType<Camera2D>()!;
         CubePrefab cube = host.Scene.FindObjectOfType<Level.LevelController>()!.cube!;
-        float half = cube.GetComponent<BoxCollider2D>()!.size.X * cube.transform.lossyScale.X / 2f;
+        float half = cube.sizeX * cube.DefaultScale.X / 2f;
         float reach = SectionTemplates.MARKER_X - Level.LevelController.MARKER_MARGIN + half;
         // The lock's body is 1.5 by 0.6 about its centre; the shackle reaches 0.475 above it.
         Box lockBox = OnScreen(camera, width, height, new Vector2(-0.75f, SectionTemplates.LOCK_Y - 0.3f), new Vector2(0.75f, SectionTemplates.LOCK_Y + 0.475f));
