@@ -79,14 +79,7 @@ public static class GameUiBuilder
         hud.jokersButton = Booster(frame.transform, "Jokers Button", BottomRight, new Vector2(-28f, 20f), out UiRect jokerFace, out hud.jokersCountText);
         JokerIcon(jokerFace.transform);
 
-        UiRect hint = Box(frame.transform, "Hint Panel", Centre, Centre, new Vector2(0f, -190f), new Vector2(760f, 190f));
-        UiImage hintBack = hint.gameObject.AddComponent<UiImage>();
-        hintBack.color = Ink.WithAlpha(0.72f);
-        hintBack.cornerRadius = 40f;
-        hintBack.raycastTarget = false;
-        UiRect hintText = UiRect.Create("Hint Text", hint.transform);
-        hintText.Stretch(40f, 24f, 40f, 24f);
-        Label(hintText, "Drag to aim\nRelease to shoot", 60, TextAnchor.MiddleCenter, Color.White, wrap: true);
+        UiRect hint = Note(frame.transform, "Hint Panel", Centre, new Vector2(0f, -190f), new Vector2(760f, 190f), Ink.WithAlpha(0.72f), new Vector2(40f, 24f), "Drag to aim\nRelease to shoot", 60);
         hint.gameObject.SetActive(false);
         hud.hintPanel = hint.gameObject;
 
@@ -99,41 +92,26 @@ public static class GameUiBuilder
 
     private static LevelFailedWindow BuildLevelFailed(Transform parent, float worldAspect)
     {
-        (GameObject root, UiImage fade, UiRect panel) = WindowShell(parent, "Level Failed Window", worldAspect, new Vector2(860f, 980f));
-        LevelFailedWindow window = root.AddComponent<LevelFailedWindow>();
-        window.fade = fade;
-        window.contentHandler = panel;
-
-        Title(panel, "Game Over");
+        LevelFailedWindow window = WindowShell<LevelFailedWindow>(parent, "Level Failed Window", worldAspect, new Vector2(860f, 980f), "Game Over");
+        UiRect panel = window.contentHandler!;
         UiRect score = Box(panel.transform, "Score", Top, Top, new Vector2(0f, -200f), new Vector2(720f, 220f));
         window.scoreText = Label(score, LevelFailedWindow.SCORE_PREFIX + "0", 84, TextAnchor.MiddleCenter, Ink, wrap: true);
 
-        UiRect best = Box(panel.transform, "High Score Hint", Top, Top, new Vector2(0f, -430f), new Vector2(560f, 90f));
-        UiImage bestBack = best.gameObject.AddComponent<UiImage>();
-        bestBack.color = Gold;
-        bestBack.cornerRadius = 45f;
-        bestBack.raycastTarget = false;
-        UiRect bestText = UiRect.Create("Text", best.transform);
-        bestText.Stretch(30f, 10f, 30f, 10f);
-        Label(bestText, "New best!", 56, TextAnchor.MiddleCenter, Color.White);
+        UiRect best = Note(panel.transform, "High Score Hint", Top, new Vector2(0f, -430f), new Vector2(560f, 90f), Gold, new Vector2(30f, 10f), "New best!", 56);
         best.gameObject.SetActive(false);
         window.highScoreHint = best.gameObject;
 
         window.tryAgainButton = TextButton(panel.transform, "Try Again Button", new Vector2(0f, -620f), new Vector2(640f, 140f), "Try again", Go);
         window.reviveButton = TextButton(panel.transform, "Revive Button", new Vector2(0f, -790f), new Vector2(640f, 140f), "Revive", Calm);
         Link(panel.gameObject, window.tryAgainButton, window.reviveButton);
-        root.SetActive(false);
+        window.gameObject.SetActive(false);
         return window;
     }
 
     private static SettingsWindow BuildSettings(Transform parent, float worldAspect)
     {
-        (GameObject root, UiImage fade, UiRect panel) = WindowShell(parent, "Settings Window", worldAspect, new Vector2(860f, 900f));
-        SettingsWindow window = root.AddComponent<SettingsWindow>();
-        window.fade = fade;
-        window.contentHandler = panel;
-
-        Title(panel, "Settings");
+        SettingsWindow window = WindowShell<SettingsWindow>(parent, "Settings Window", worldAspect, new Vector2(860f, 900f), "Settings");
+        UiRect panel = window.contentHandler!;
         UiText[] captions = new UiText[3];
         window.vibration = SwitchRow(panel.transform, "Vibration", -220f, out captions[0]);
         window.sounds = SwitchRow(panel.transform, "Sounds", -370f, out captions[1]);
@@ -141,12 +119,13 @@ public static class GameUiBuilder
         panel.gameObject.AddComponent<LinkedTexts>().m_TextList = captions;
 
         window.okButton = TextButton(panel.transform, "OK Button", new Vector2(0f, -720f), new Vector2(420f, 140f), "OK", Go);
-        root.SetActive(false);
+        window.gameObject.SetActive(false);
         return window;
     }
 
-    /// <summary>A window's root over the whole screen, its dimming backdrop, and its panel centred over the world.</summary>
-    private static (GameObject Root, UiImage Fade, UiRect Panel) WindowShell(Transform parent, string name, float worldAspect, Vector2 panelSize)
+    /// <summary>A window on its root over the whole screen, with its dimming backdrop and its titled panel centred over the world.</summary>
+    private static T WindowShell<T>(Transform parent, string name, float worldAspect, Vector2 panelSize, string title)
+        where T : JellyWell.Ui.Window, new()
     {
         UiRect root = UiRect.Create(name, parent);
         root.Stretch();
@@ -162,7 +141,26 @@ public static class GameUiBuilder
         UiImage back = panel.gameObject.AddComponent<UiImage>();
         back.color = Panel;
         back.cornerRadius = 56f;
-        return (root.gameObject, fade, panel);
+        Title(panel, title);
+
+        T window = root.gameObject.AddComponent<T>();
+        window.fade = fade;
+        window.contentHandler = panel;
+        return window;
+    }
+
+    /// <summary>A rounded panel with a line or two of text inset in it; taps pass through.</summary>
+    private static UiRect Note(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Vector2 inset, string text, int max)
+    {
+        UiRect note = Box(parent, name, anchor, anchor, position, size);
+        UiImage back = note.gameObject.AddComponent<UiImage>();
+        back.color = color;
+        back.cornerRadius = MathF.Min(45f, size.Y * 0.5f);
+        back.raycastTarget = false;
+        UiRect area = UiRect.Create("Text", note.transform);
+        area.Stretch(inset.X, inset.Y, inset.X, inset.Y);
+        Label(area, text, max, TextAnchor.MiddleCenter, Color.White, wrap: text.Contains('\n', StringComparison.Ordinal));
+        return note;
     }
 
     private static UiRect Frame(Transform parent, string name, float aspect)

@@ -112,8 +112,7 @@ public sealed class GameLabelFitTests : IDisposable
         Assert.Equal(17, link.m_Size);
     }
 
-    private HeadlessHost Start(int width, int height) =>
-        new(new GameOptions(data.File($"{width}x{height}")) { ScreenWidth = width, ScreenHeight = height }, logToStderr: false);
+    private HeadlessHost Start(int width, int height) => GameUiProbe.Start(data.File($"{width}x{height}"), width, height);
 
     private static UiText Find(string which)
     {

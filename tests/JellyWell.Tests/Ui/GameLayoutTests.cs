@@ -134,8 +134,7 @@ public sealed class GameLayoutTests : IDisposable
         Assert.Equal(before.Top * 900f / 960f, after.Top, 1f);
     }
 
-    private HeadlessHost Start(int width, int height) =>
-        new(new GameOptions(data.File($"{width}x{height}")) { ScreenWidth = width, ScreenHeight = height }, logToStderr: false);
+    private HeadlessHost Start(int width, int height) => GameUiProbe.Start(data.File($"{width}x{height}"), width, height);
 
     /// <summary>The bounds of an element and everything drawn inside it, in window pixels (y down).</summary>
     private static Box Extent(Component element)

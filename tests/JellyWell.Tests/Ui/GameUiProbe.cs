@@ -1,6 +1,7 @@
 using System.Numerics;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
+using JellyWell.Hosting;
 using JellyWell.Tests.Play;
 using JellyWell.Ui;
 
@@ -23,19 +24,15 @@ internal sealed class GameUiProbe : IDisposable
 
     public SettingsWindow Settings => Ui.settingsWindow!;
 
+    /// <summary>The game in a window of the given size, without the play helpers of <see cref="GameRun"/>.</summary>
+    public static HeadlessHost Start(string dataDir, int width = GameOptions.DEFAULT_SCREEN_WIDTH, int height = GameOptions.DEFAULT_SCREEN_HEIGHT) =>
+        new(new GameOptions(dataDir) { ScreenWidth = width, ScreenHeight = height }, logToStderr: false);
+
     /// <summary>The window pixel (origin top-left, y down) at the centre of an element as it is laid out now.</summary>
     public static Vector2 Pixel(Component element)
     {
-        Scene scene = element.gameObject.scene!;
-        foreach (UiCanvas canvas in scene.Ui.Canvases)
-        {
-            canvas.Layout();
-        }
-
-        Span<Vector3> corners = stackalloc Vector3[4];
-        element.GetComponent<UiRect>()!.GetWorldCorners(corners);
-        Vector3 centre = (corners[0] + corners[2]) * 0.5f;
-        return new Vector2(centre.X, scene.Ui.ScreenHeight - centre.Y);
+        (float left, float top, float right, float bottom) = Bounds(element);
+        return new Vector2((left + right) * 0.5f, (top + bottom) * 0.5f);
     }
 
     /// <summary>The element's rectangle in window pixels, y down.</summary>

@@ -66,7 +66,7 @@ public sealed class RealWindowTests : IDisposable
         Assert.Equal((18, 20, 32), Pixel(image, 200, 360));
         Assert.Equal((18, 20, 32), Pixel(image, 1080, 360));
         Assert.NotEqual((18, 20, 32), Pixel(image, 640, 360));
-        using var layout = new HeadlessHost(new GameOptions(data.File("layout")) { ScreenWidth = 1280, ScreenHeight = 720 }, logToStderr: false);
+        using HeadlessHost layout = GameUiProbe.Start(data.File("layout"), 1280, 720);
         (float left, float top, float right, float bottom) = GameUiProbe.Bounds(UiController.instance.ingameUi!.settingsButton!);
         Assert.InRange(left, 437.5f, 842.5f);
         Assert.InRange(right, 437.5f, 842.5f);
@@ -85,7 +85,7 @@ public sealed class RealWindowTests : IDisposable
     /// <summary>Where the settings button is in a 540×960 window, from the same layout the game makes.</summary>
     private Vector2 SettingsButtonPixel()
     {
-        using var host = new HeadlessHost(new GameOptions(data.File("layout")), logToStderr: false);
+        using HeadlessHost host = GameUiProbe.Start(data.File("layout"));
         return GameUiProbe.Pixel(UiController.instance.ingameUi!.settingsButton!);
     }
 

@@ -21,7 +21,7 @@ public sealed class WindowSizeTests : IDisposable
     public void A_headless_run_lays_the_ui_out_for_the_window_size_its_taps_are_in(int width, int height)
     {
         Vector2 at;
-        using (var layout = new HeadlessHost(new GameOptions(data.File("layout")) { ScreenWidth = width, ScreenHeight = height }, logToStderr: false))
+        using (HeadlessHost layout = GameUiProbe.Start(data.File("layout"), width, height))
         {
             at = GameUiProbe.Pixel(UiController.instance.ingameUi!.settingsButton!);
         }
