@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using JellyWell.Engine.Scenes;
 using JellyWell.Hosting;
 using JellyWell.Tests.Hosting;
 using JellyWell.Ui;
@@ -13,6 +14,8 @@ public sealed class RealWindowTests : IDisposable
 {
     /// <summary>Where the last picture is kept for a person to look at.</summary>
     public static readonly string PICTURE = Path.Combine(AppContext.BaseDirectory, "settings-window-click.png");
+
+    public static readonly string RESIZED_PICTURE = Path.Combine(AppContext.BaseDirectory, "resized-window.png");
 
     private readonly TempFolder data = new();
 
@@ -53,6 +56,28 @@ public sealed class RealWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void Resizing_the_window_keeps_the_world_aspect_and_lays_the_hud_out_again()
+    {
+        using AppProcess app = AppProcess.Start(["--data-dir", data.Path]);
+        string window = XdoTool(app, "search", "--sync", "--onlyvisible", "--name", "^JellyWell$").Split('\n')[0];
+        XdoTool(app, "windowfocus", "--sync", window);
+        XdoTool(app, "windowsize", "--sync", window, "1000", "600");
+
+        string log = Path.Combine(data.Path, SceneSetup.LOG_FILE);
+        ImageResult image;
+        int n = 0;
+        do
+        {
+            image = Snapshot(app, log, ++n);
+        }
+        while ((image.Width, image.Height) != (1000, 600));
+
+        File.Copy(Path.Combine(data.Path, $"screenshot-{n}.png"), RESIZED_PICTURE, overwrite: true);
+        using HeadlessHost layout = GameUiProbe.Start(data.File("layout"), 1000, 600);
+        AssertLetterboxed(image, UiController.instance.ingameUi!.settingsButton!);
+    }
+
+    [WindowFact]
     public void A_wide_window_shows_the_world_letterboxed_with_the_hud_over_it()
     {
         string png = data.File("wide.png");
@@ -62,14 +87,22 @@ public sealed class RealWindowTests : IDisposable
         ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
         Assert.Equal((1280, 720), (image.Width, image.Height));
 
-        // Bars either side of a 405-pixel column; the settings button's gear is white inside the column's top right.
-        Assert.Equal((18, 20, 32), Pixel(image, 200, 360));
-        Assert.Equal((18, 20, 32), Pixel(image, 1080, 360));
-        Assert.NotEqual((18, 20, 32), Pixel(image, 640, 360));
         using HeadlessHost layout = GameUiProbe.Start(data.File("layout"), 1280, 720);
-        (float left, float top, float right, float bottom) = GameUiProbe.Bounds(UiController.instance.ingameUi!.settingsButton!);
-        Assert.InRange(left, 437.5f, 842.5f);
-        Assert.InRange(right, 437.5f, 842.5f);
+        AssertLetterboxed(image, UiController.instance.ingameUi!.settingsButton!);
+    }
+
+    /// <summary>Bars either side of the world's 9:16 column, and the settings button drawn where the layout puts it, inside the column.</summary>
+    private static void AssertLetterboxed(ImageResult image, Component settingsButton)
+    {
+        float column = image.Height * 9f / 16f;
+        float from = (image.Width - column) / 2f;
+        Assert.Equal((18, 20, 32), Pixel(image, (int)(from / 2f), image.Height / 2));
+        Assert.Equal((18, 20, 32), Pixel(image, (int)(image.Width - (from / 2f)), image.Height / 2));
+        Assert.NotEqual((18, 20, 32), Pixel(image, image.Width / 2, image.Height / 2));
+
+        (float left, float top, float right, float bottom) = GameUiProbe.Bounds(settingsButton);
+        Assert.InRange(left, from, from + column);
+        Assert.InRange(right, from, from + column);
         Assert.True(Shows(image, (int)(left + 6), (int)((top + bottom) / 2), GameUiBuilder.Ink), "no settings button at its place");
     }
 
