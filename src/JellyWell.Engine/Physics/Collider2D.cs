@@ -16,6 +16,7 @@ public abstract class Collider2D : Component
 {
     private bool trigger;
     private bool probe;
+    private int collisionLayer;
     private PhysicsMaterial2D? material;
     private Vector2 shapeOffset;
 
@@ -55,6 +56,19 @@ public abstract class Collider2D : Component
             {
                 fixture.Body.Awake = true;
             }
+        }
+    }
+
+    /// <summary>The collision layer, 0 to <see cref="PhysicsWorld2D.MaxLayer"/>: which other colliders it can touch (see <see cref="PhysicsWorld2D.IgnoreLayerCollision"/>).</summary>
+    public int layer
+    {
+        get => collisionLayer;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, PhysicsWorld2D.MaxLayer);
+            collisionLayer = value;
+            world?.ApplyLayer(this);
         }
     }
 

@@ -23,6 +23,9 @@ public sealed class PhysicsWorld2D
     /// <summary>Steps one frame may run; time beyond that is dropped so a slow frame cannot snowball.</summary>
     public const int MaxStepsPerFrame = 4;
 
+    /// <summary>The highest collision layer.</summary>
+    public const int MaxLayer = 30;
+
     private const double StepTolerance = 1e-6;
 
     private readonly Scene scene;
@@ -32,6 +35,7 @@ public sealed class PhysicsWorld2D
     private readonly List<SpringJoint2D> pendingJoints = new();
     private readonly List<Collider2D> reattach = new();
     private readonly Stack<short> freeGroups = new();
+    private readonly int[] layerMasks = Enumerable.Repeat(int.MaxValue, MaxLayer + 1).ToArray();
     private readonly Collision2D collision = new();
     private List<PhysicsEvent> queue = new();
     private List<PhysicsEvent> delivering = new();
@@ -108,10 +112,45 @@ public sealed class PhysicsWorld2D
     /// <summary>The rigid bodies in the world, parents before their descendants.</summary>
     public IReadOnlyList<RigidBody2D> RigidBodies => bodies;
 
+    /// <summary>Makes colliders on layers <paramref name="a"/> and <paramref name="b"/> pass through each other unseen (or touch again).</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(a);
+        ArgumentOutOfRangeException.ThrowIfNegative(b);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(a, MaxLayer);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(b, MaxLayer);
+        if (ignore)
+        {
+            layerMasks[a] &= ~(1 << b);
+            layerMasks[b] &= ~(1 << a);
+        }
+        else
+        {
+            layerMasks[a] |= 1 << b;
+            layerMasks[b] |= 1 << a;
+        }
+
+        foreach (Body body in world.BodyList)
+        {
+            foreach (Fixture f in body.FixtureList)
+            {
+                if (f.Tag is Collider2D c)
+                {
+                    ApplyLayer(c);
+                }
+            }
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b) => (layerMasks[a] & (1 << b)) == 0;
+
     /// <summary>Runs one fixed step now, outside the frame: for tools and benchmarks.</summary>
     public void StepOnce()
     {
-        SyncObjectsToBodies();
+        bool sweep = SyncObjectsToBodies();
+
+        // The sweep pass costs time and garbage even when every body opts out, and its switch is global.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = sweep;
         world.Step(StepSeconds, ref iterations);
 
         // Unlike the plain overload, stepping with explicit iterations leaves the forces in place.
@@ -271,6 +310,7 @@ public sealed class PhysicsWorld2D
         f.IsSensor = c.isTrigger;
         c.fixture = f;
         c.world = this;
+        ApplyLayer(c);
         SelfCollisionFilter2D? filter = FindInParents<SelfCollisionFilter2D>(c.gameObject);
         if (filter is not null)
         {
@@ -278,6 +318,21 @@ public sealed class PhysicsWorld2D
         }
 
         c.RefreshMaterial();
+    }
+
+    internal void ApplyLayer(Collider2D c)
+    {
+        if (c.fixture is null)
+        {
+            return;
+        }
+
+        c.fixture.CollisionCategories = (Category)(1 << c.layer);
+        c.fixture.CollidesWith = (Category)layerMasks[c.layer];
+        if (c.fixture.Body.BodyType != BodyType.Static)
+        {
+            c.fixture.Body.Awake = true;
+        }
     }
 
     internal void DetachCollider(Collider2D c)
@@ -399,11 +454,14 @@ public sealed class PhysicsWorld2D
         return true;
     }
 
-    private void SyncObjectsToBodies()
+    /// <summary>Places moved bodies where their objects are; true when some body sweeps its motion.</summary>
+    private bool SyncObjectsToBodies()
     {
+        bool sweep = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             RigidBody2D rb = bodies[i];
+            sweep |= rb.continuousCollision;
             Body b = rb.body!;
             Transform t = rb.transform;
             int depth = 0;
@@ -481,6 +539,8 @@ public sealed class PhysicsWorld2D
                 c.syncedVersion = t.Version;
             }
         }
+
+        return sweep;
     }
 
     private void SyncBodiesToObjects()
@@ -498,14 +558,17 @@ public sealed class PhysicsWorld2D
             Transform t = rb.transform;
             AVector2 at = b.Position;
             float radians = b.Rotation;
-            if (at == rb.lastPosition && radians == rb.lastRotation && t.Version == rb.syncedVersion)
+            bool carried = t.Version != rb.syncedVersion;
+            if (carried || at != rb.lastPosition)
             {
-                continue;
+                t.position = new Vector3(at.X, at.Y, t.position.Z);
             }
 
-            float z = t.position.Z;
-            t.position = new Vector3(at.X, at.Y, z);
-            t.rotation = radians * (180f / MathF.PI);
+            if (carried || radians != rb.lastRotation)
+            {
+                t.rotation = radians * (180f / MathF.PI);
+            }
+
             rb.lastPosition = at;
             rb.lastRotation = radians;
             rb.syncedVersion = t.Version;

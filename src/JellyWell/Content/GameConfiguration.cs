@@ -13,12 +13,12 @@ public static class GameConfiguration
         config.noFriction = PhysicsMaterials.CreateNoFriction();
         config.cubeSet = CubeSet.Create(config.normalMat);
         config.AimPrefab = AimMarker.Create();
-        config.levels ??= new LevelsQueue();
     }
 
-    /// <summary>The project's physics settings: gravity up the well and a solver that keeps stacked jelly firm.</summary>
+    /// <summary>The project's physics settings: gravity up the well, a solver that keeps stacked jelly firm, feelers that pass through skins.</summary>
     public static void ConfigurePhysics(PhysicsWorld2D physics)
     {
+        physics.IgnoreLayerCollision(JellyTuning.FEELER_LAYER, JellyTuning.SKIN_LAYER);
         physics.gravity = JellyTuning.GRAVITY;
         physics.velocityIterations = JellyTuning.VELOCITY_ITERATIONS;
         physics.positionIterations = JellyTuning.POSITION_ITERATIONS;

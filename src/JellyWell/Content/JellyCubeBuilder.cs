@@ -37,14 +37,17 @@ public static class JellyCubeBuilder
         var centre = root.AddComponent<RigidBody2D>();
         centre.mass = pointMass * JellyTuning.CENTRE_MASS_RATIO;
         centre.gravityScale = JellyTuning.CENTRE_GRAVITY_SCALE;
+        centre.linearDrag = JellyTuning.LINEAR_DRAG;
         centre.freezeRotation = true;
         centre.sharedMaterial = material;
         var core = root.AddComponent<CircleCollider2D>();
         core.radius = JellyTuning.CORE_RADIUS * side;
+        core.layer = JellyTuning.SKIN_LAYER;
         core.sharedMaterial = material;
         var feeler = root.AddComponent<CircleCollider2D>();
         feeler.radius = JellyTuning.FEELER_RADIUS * side;
         feeler.contactsOnly = true;
+        feeler.layer = JellyTuning.FEELER_LAYER;
         feeler.sharedMaterial = material;
         root.AddComponent<SelfCollisionFilter2D>();
 
@@ -56,10 +59,12 @@ public static class JellyCubeBuilder
             GameObject p = Child(points, "Point " + i, layout[i]);
             var rb = p.AddComponent<RigidBody2D>();
             rb.mass = pointMass;
+            rb.linearDrag = JellyTuning.LINEAR_DRAG;
             rb.freezeRotation = true;
             rb.sharedMaterial = material;
             var circle = p.AddComponent<CircleCollider2D>();
             circle.radius = pointRadius;
+            circle.layer = JellyTuning.SKIN_LAYER;
             circle.sharedMaterial = material;
             p.AddComponent<SoftBodyDetector>().sb = soft;
             bodies[i] = rb;

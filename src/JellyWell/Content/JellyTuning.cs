@@ -11,9 +11,9 @@ public static class JellyTuning
 {
     /// <summary>
     /// Up the well, so the heap builds against the ceiling. A jelly falls up at about 0.4 of it (its
-    /// heavy centre weighs like a point, see <see cref="CENTRE_GRAVITY_SCALE"/>), so a shot reaches the
-    /// heap in about half a second. Stronger gravity presses the heap harder than 15 Hz springs hold
-    /// without jitter: 20 made a 90-cube heap shiver, 16 keeps it still.
+    /// heavy centre weighs like a point, see <see cref="CENTRE_GRAVITY_SCALE"/>); with the shot and the
+    /// drag a small cube crosses an empty 10-unit well in 0.8 s. Stronger gravity presses the heap
+    /// harder than 15 Hz springs hold without jitter: 20 made a 90-cube heap shiver, 16 keeps it still.
     /// </summary>
     public static readonly Vector2 GRAVITY = new(0f, 16f);
 
@@ -40,7 +40,11 @@ public static class JellyTuning
     /// <summary>Radius of each ring point, as a share of the side. Neighbouring points overlap, so the skin has no gaps.</summary>
     public const float POINT_RADIUS = 0.2f;
 
-    /// <summary>Radius of the solid core on the centre, as a share of the side: an intruding point meets it and is pushed out.</summary>
+    /// <summary>
+    /// Radius of the solid core on the centre, as a share of the side: an intruding point meets it and
+    /// is pushed out. Without it, cubes fired every third frame into each other stayed lodged in
+    /// their neighbours; with it none did. It touches nothing of its own cube.
+    /// </summary>
     public const float CORE_RADIUS = 0.3f;
 
     /// <summary>Radius of the contact feeler on the centre, as a share of the side: just beyond the skin's flat sides.</summary>
@@ -65,6 +69,13 @@ public static class JellyTuning
     public const float CENTRE_GRAVITY_SCALE = 1f / CENTRE_MASS_RATIO;
 
     /// <summary>
+    /// Air drag on every body of a jelly, per second. It calms the slow creep of the lowest cubes,
+    /// which hang under the heap and slide about on their neighbours: a 60-cube heap comes to rest in
+    /// two to five seconds instead of up to eight.
+    /// </summary>
+    public const float LINEAR_DRAG = 1f;
+
+    /// <summary>
     /// Springs round the ring (to the next point and the one after): the skin. 15 Hz with half damping
     /// squashes a jelly by a third when it hits and springs it back within a tenth of a second; softer
     /// skins (10 Hz) tore tall heaps apart.
@@ -77,6 +88,16 @@ public static class JellyTuning
     public const float CROSS_FREQUENCY = 15f;
 
     public const float CROSS_DAMPING = 0.5f;
+
+    /// <summary>Collision layer of the ring points and the solid core.</summary>
+    public const int SKIN_LAYER = 1;
+
+    /// <summary>
+    /// Collision layer of the feelers. A feeler needs to meet other feelers (the cube it belongs to),
+    /// walls and areas, never the points of other cubes: those pairs would only double the contacts
+    /// a heap has to test every step.
+    /// </summary>
+    public const int FEELER_LAYER = 2;
 
     /// <summary>Drawing order of jelly bodies; their labels draw one above so that all bodies batch together.</summary>
     public const int BODY_SORTING_ORDER = 10;

@@ -5,8 +5,8 @@ namespace JellyWell.Content;
 /// <summary>The two materials that switch a jelly's friction on and off.</summary>
 public static class PhysicsMaterials
 {
-    /// <summary>Grippy enough that a heap holds together instead of sliding sideways along the ceiling.</summary>
-    public const float NORMAL_FRICTION = 0.5f;
+    /// <summary>Grippy enough that a heap holds together instead of sliding sideways along the ceiling and itself.</summary>
+    public const float NORMAL_FRICTION = 0.8f;
 
     public static PhysicsMaterial2D CreateNormal() => new("Normal", NORMAL_FRICTION, 0f);
 

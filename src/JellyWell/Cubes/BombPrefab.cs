@@ -9,7 +9,7 @@ public class BombPrefab : CubePrefab
     /// <summary>Radius in world units of the explosion this bomb causes.</summary>
     public float explosionRadius = 1.2f;
 
-    private List<string> explosionTrigger = new() { "bomb", "joker" };
+    private readonly List<string> explosionTrigger = new() { "bomb", "joker" };
 
     /// <summary>Whether touching <paramref name="obj"/> sets the bomb off by itself.</summary>
     public bool IsExplosionTrigger(GameObject obj) => explosionTrigger.Contains(obj.tag);
@@ -23,11 +23,5 @@ public class BombPrefab : CubePrefab
         }
 
         FirstTap();
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        explosionTrigger = new List<string>(((BombPrefab)source).explosionTrigger);
     }
 }

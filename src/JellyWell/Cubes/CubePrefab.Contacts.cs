@@ -14,7 +14,7 @@ public partial class CubePrefab
     private LevelPrefab? touchingLevel;
 
     /// <summary>A point of this cube's soft body touched a collider that is not one of its own.</summary>
-    public void OnSoftCollision(Collision2D contact)
+    public virtual void OnSoftCollision(Collision2D contact)
     {
         // Soft-body points sit two levels below their cube's own object.
         Transform? parent = contact.gameObject.transform.parent;
@@ -36,7 +36,7 @@ public partial class CubePrefab
     }
 
     /// <summary>A point of this cube's soft body entered a trigger area: only the lose zone counts.</summary>
-    public void OnSoftTriggerEnter(Collider2D other) => EnterLoseZone(other);
+    public virtual void OnSoftTriggerEnter(Collider2D other) => EnterLoseZone(other);
 
     /// <summary>Leaves the section whose area the cube was in; the section counts it out next frame.</summary>
     public void resetTouchingLevel()

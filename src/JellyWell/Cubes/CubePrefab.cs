@@ -1,7 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Scenes;
+using JellyWell.Engine.Tweening;
 using JellyWell.Level;
 
 namespace JellyWell.Cubes;
@@ -23,6 +23,9 @@ public partial class CubePrefab : Component
 
     /// <summary>Scale the placeholder graphic grows from.</summary>
     public const float APPEAR_START_SCALE = 0.1f;
+
+    /// <summary>Seconds of immunity left that count as none: the summing error of float frame times.</summary>
+    private const float IMMUNITY_TOLERANCE = 1e-5f;
 
     public int number = 2;
     public int pow = 1;
@@ -110,7 +113,7 @@ public partial class CubePrefab : Component
         fakeGfx.SetActive(true);
         defaultFakeScale = fakeGfx.transform.localScale;
         fakeGfx.transform.localScale = new Vector3(APPEAR_START_SCALE);
-        StartCoroutine(GrowIn(fakeGfx.transform));
+        Tweens.Scale(fakeGfx.transform, defaultScale, APPEAR_SECONDS).SetEase(Ease.OutBounce).OnComplete(OnAppearScaleComplete);
     }
 
     public void OnAppearScaleComplete()
@@ -188,21 +191,26 @@ public partial class CubePrefab : Component
 
     public float GetFriction() => rb is null ? 0f : rb.sharedMaterial?.friction ?? PhysicsMaterial2D.DefaultFriction;
 
-    /// <summary>Marks the cube as being removed; the level section then destroys it.</summary>
-    public void Clear() => isCleared = true;
+    /// <summary>Marks the cube as being removed and ends its own object's tweens at once; the level section then destroys it.</summary>
+    public void Clear()
+    {
+        isCleared = true;
+        Tweens.Complete(gameObject);
+    }
 
     /// <summary>The soft body's centre, or the cube's own position without one.</summary>
     public Vector3 GetRealPos() => softBody is not null ? softBody.GetRealPos() : transform.position;
 
-    public float Distance(CubePrefab other)
-        => Vector3.Distance(softBody!.GetRealPos(), other.softBody!.GetRealPos());
+    /// <summary>Distance between the two soft-body centres (the cubes' own positions for a cube without one).</summary>
+    public float Distance(CubePrefab other) => Vector3.Distance(GetRealPos(), other.GetRealPos());
 
     /// <summary>Half width: <see cref="sizeX"/> × 0.5 grown by 1.1 per size step.</summary>
     public float GetSizeX() => sizeX * 0.5f * SizeFactor;
 
     public float GetSizeY() => sizeY * 0.5f * SizeFactor;
 
-    public Vector2 GetAverageSpeed() => softBody!.GetAverageSpeed();
+    /// <summary>The soft body's average velocity; a cube without one answers with its own body's, rather than failing a merge.</summary>
+    public Vector2 GetAverageSpeed() => softBody?.GetAverageSpeed() ?? rb?.velocity ?? Vector2.Zero;
 
     public void SetSoftBodyActive(bool value) => softBody?.SetActive(value);
 
@@ -215,7 +223,9 @@ public partial class CubePrefab : Component
         }
 
         immunityTime -= Time.DeltaTime;
-        if (immunityTime <= 0f)
+
+        // Ninety float frames of 1/60 s leave a few millionths of 1.5 s; that is the moment 1.5 s is reached.
+        if (immunityTime <= IMMUNITY_TOLERANCE)
         {
             immunityTime = 0f;
             isImmune = false;
@@ -235,46 +245,5 @@ public partial class CubePrefab : Component
 
     protected override void Update() => UpdateImmunity();
 
-    protected override void OnCloned(Component source) => otherTouchedCubes = new List<CubePrefab>();
-
     private float SizeFactor => MathF.Pow(1.1f, pow - 1);
-
-    private IEnumerator GrowIn(Transform target)
-    {
-        Vector3 from = target.localScale;
-        float t = 0f;
-        while (t < APPEAR_SECONDS)
-        {
-            yield return null;
-            t += Time.DeltaTime;
-            target.localScale = Vector3.Lerp(from, defaultScale, OutBounce(MathF.Min(t / APPEAR_SECONDS, 1f)));
-        }
-
-        OnAppearScaleComplete();
-    }
-
-    private static float OutBounce(float t)
-    {
-        const float n = 7.5625f;
-        const float d = 2.75f;
-        if (t < 1f / d)
-        {
-            return n * t * t;
-        }
-
-        if (t < 2f / d)
-        {
-            t -= 1.5f / d;
-            return (n * t * t) + 0.75f;
-        }
-
-        if (t < 2.5f / d)
-        {
-            t -= 2.25f / d;
-            return (n * t * t) + 0.9375f;
-        }
-
-        t -= 2.625f / d;
-        return (n * t * t) + 0.984375f;
-    }
 }

@@ -30,6 +30,7 @@ public static class GameSceneFactory
         camera.transform.position = new Vector3(0f, 0f, -10f);
         Camera2D view = camera.AddComponent<Camera2D>();
         view.orthographicSize = CAMERA_SIZE;
+        camera.AddComponent<GradientBackground>();
         camera.AddComponent<CameraController>();
         camera.AddComponent<Skybox>();
 

@@ -131,6 +131,31 @@ public class PhysicsBodiesTests
         Assert.True(other.position.X < -2f);
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void Colliders_on_layers_told_to_ignore_each_other_pass_through_unseen(bool ignore, int expectedContacts)
+    {
+        Scene scene = Weightless();
+        scene.Physics.IgnoreLayerCollision(3, 4);
+        RigidBody2D a = Ball(scene, new Vector2(0f, 0f));
+        RigidBody2D b = Ball(scene, new Vector2(3f, 0f));
+        a.GetComponent<CircleCollider2D>()!.layer = 3;
+        b.GetComponent<CircleCollider2D>()!.layer = 4;
+        var heard = a.gameObject.AddComponent<ContactCounter>();
+        scene.Physics.IgnoreLayerCollision(3, 4, ignore);
+        scene.Begin();
+        b.velocity = new Vector2(-6f, 0f);
+        for (int i = 0; i < 60; i++)
+        {
+            scene.Frame();
+        }
+
+        Assert.Equal(ignore, scene.Physics.GetIgnoreLayerCollision(4, 3));
+        Assert.Equal(expectedContacts, heard.enters);
+        Assert.Equal(ignore, b.position.X < -2f);
+    }
+
     [Fact]
     public void A_spring_pulls_its_bodies_to_its_rest_length_and_goes_with_them()
     {

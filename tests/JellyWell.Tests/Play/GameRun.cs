@@ -18,7 +18,7 @@ public sealed class GameRun : IDisposable
 
     private readonly TempFolder? ownFolder;
 
-    public GameRun(int seed = 1, string? dataDir = null)
+    public GameRun(int seed = 1, string? dataDir = null, bool autoplay = false)
     {
         if (dataDir is null)
         {
@@ -27,7 +27,7 @@ public sealed class GameRun : IDisposable
         }
 
         DataDir = dataDir;
-        Host = new HeadlessHost(new GameOptions(dataDir) { Seed = seed }, logToStderr: false);
+        Host = new HeadlessHost(new GameOptions(dataDir) { Seed = seed, Autoplay = autoplay }, logToStderr: false);
     }
 
     public string DataDir { get; }
@@ -104,6 +104,23 @@ public sealed class GameRun : IDisposable
         Host.Step();
         return cube;
     }
+
+    /// <summary>Slides the ready cube to <paramref name="x"/>, releases in the next frame and runs it; returns the fired cube.</summary>
+    public CubePrefab FireAt(float x)
+    {
+        CubePrefab cube = WaitForReadyCube();
+        Host.Drag(x - cube.transform.position.X);
+        Host.Step();
+        Host.Release();
+        Host.Step();
+        return cube;
+    }
+
+    /// <summary>The section's cubes that are not waiting to be fired.</summary>
+    public List<CubePrefab> Heap() => Section.cubes.Where(c => c is not null && c.IsAlive && !c.isAiming).ToList();
+
+    /// <summary>Creates a free cube of <paramref name="number"/> in the section, as a merge does.</summary>
+    public CubePrefab AddCube(int number, float x, float y) => Level.AddJumpingCubeByNumber(number, new Vector3(x, y, 0f))!;
 
     /// <summary>The progress record as the save store reads it back from disk.</summary>
     public GameData ReadProgress()

@@ -66,6 +66,24 @@ public sealed class JellySandbox
         return sandbox;
     }
 
+    /// <summary>
+    /// A short well with a heap resting against its ceiling: large numbers on top, small ones, the bomb
+    /// and the joker below, one waiting cube with its aim marker. For pictures of the cubes.
+    /// </summary>
+    public static JellySandbox Showcase(int seed = 1)
+    {
+        JellySandbox box = Create(seed, width: 5.6f, height: 7f);
+        box.Row(box.Top - 1f, 1 << 20, 1 << 14, 2048);
+        box.Run(40);
+        box.Row(box.Top - 2.6f, 128, 16, 2, 0, -1);
+        box.Run(40);
+        box.Row(box.Top - 4f, 4, 64, 8, 512);
+        box.Run(240);
+        box.Spawn(32, 0f);
+        box.Run(40);
+        return box;
+    }
+
     /// <summary>A waiting cube at <paramref name="x"/>: kinematic, aiming, growing in.</summary>
     public CubePrefab Spawn(CubePrefab template, float x, Action? created = null)
     {
@@ -185,6 +203,26 @@ public sealed class JellySandbox
         }
 
         return true;
+    }
+
+    /// <summary>Free cubes side by side across the well; 0 stands for the joker, -1 for the bomb.</summary>
+    private void Row(float y, params int[] numbers)
+    {
+        CubePrefab[] templates = numbers.Select(n => n switch
+        {
+            0 => CubeSet.jokerPrefab!,
+            -1 => (CubePrefab)CubeSet.bombPrefab!,
+            _ => CubeSet.GetCubeByNumber(n)!,
+        }).ToArray();
+        float total = templates.Sum(t => 2f * t.GetSizeX());
+        float gap = (Right - Left - total) / (templates.Length + 1);
+        float x = Left + gap;
+        foreach (CubePrefab t in templates)
+        {
+            float half = t.GetSizeX();
+            Place(t, new Vector2(x + half, y));
+            x += (2f * half) + gap;
+        }
     }
 
     private CubePrefab Instantiate(CubePrefab template, Vector2 at)
