@@ -63,7 +63,7 @@ public sealed partial class LevelController
         newCube.isLucky = cube1.isLucky || cube2.isLucky;
         newCube.AddScaleEffect(speed, true);
         newCube.AddCollapseEffect(cube1.collapseEffect);
-        score += doubled;
+        AddToScore(doubled);
         newCube.SetFrictionNew(true);
         levelPrefab.RemoveCube(cube1);
         levelPrefab.RemoveCube(cube2);
@@ -118,10 +118,13 @@ public sealed partial class LevelController
         foreach (CubePrefab c in caught)
         {
             // Boosters carry numbers below 2 so that nothing takes them for an equal; they score nothing.
-            score += Math.Max(c.number, 0);
+            AddToScore(Math.Max(c.number, 0));
             levelPrefab.RemoveCube(c);
         }
     }
+
+    /// <summary>Adds to the score through the property; a run that would pass the largest score stays there rather than turning negative.</summary>
+    private void AddToScore(int points) => score = (int)Math.Min((long)score + points, int.MaxValue);
 
     private static Vector2 Speed(CubePrefab cube) => cube.softBody?.GetAverageSpeed() ?? Vector2.Zero;
 }

@@ -213,6 +213,22 @@ public sealed class MergeTests : IDisposable
         Assert.Null(shown.transform.parent);
     }
 
+    [Fact]
+    public void The_score_stops_at_its_largest_value_instead_of_turning_negative()
+    {
+        run.WaitForReadyCube();
+        run.Level.score = int.MaxValue - 10;
+        var watch = new MergeWatch(run);
+        run.AddCube(1 << 29, -1f, 0f);
+        run.AddCube(1 << 29, 0f, 0f);
+
+        watch.WaitForMerge(maxFrames: 5);
+        run.Level.CreateExplosion(watch.Merges[0].At, 0.5f);
+
+        Assert.Equal(int.MaxValue, run.Level.score);
+        Assert.True(watch.Merges[0].Result.gameObject.IsDestroyed);
+    }
+
     private static CubePrefab Frozen(CubePrefab cube)
     {
         cube.softBody!.SetKinematic(true);
