@@ -6,6 +6,7 @@ using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
 using JellyWell.Hosting;
+using JellyWell.Level;
 using JellyWell.Tests.Hosting;
 using JellyWell.Ui;
 
@@ -62,9 +63,9 @@ public sealed class GameLayoutTests : IDisposable
 
         // The lock, and the lane the waiting cube slides in, as the window shows them.
         Camera2D camera = host.Scene.FindObjectOfType<Camera2D>()!;
-        CubePrefab cube = host.Scene.FindObjectOfType<Level.LevelController>()!.cube!;
+        CubePrefab cube = host.Scene.FindObjectOfType<LevelController>()!.cube!;
         float half = cube.sizeX * cube.DefaultScale.X / 2f;
-        float reach = SectionTemplates.MARKER_X - Level.LevelController.MARKER_MARGIN + half;
+        float reach = SectionTemplates.MARKER_X - LevelController.MARKER_MARGIN + half;
         // The lock's body is 1.5 by 0.6 about its centre; the shackle reaches 0.475 above it.
         Box lockBox = OnScreen(camera, width, height, new Vector2(-0.75f, SectionTemplates.LOCK_Y - 0.3f), new Vector2(0.75f, SectionTemplates.LOCK_Y + 0.475f));
         Box lane = OnScreen(camera, width, height, new Vector2(-reach, SectionTemplates.SPAWN_Y - half), new Vector2(reach, SectionTemplates.SPAWN_Y + half));
