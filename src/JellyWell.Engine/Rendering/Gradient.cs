@@ -13,25 +13,7 @@ public sealed class Gradient
     public List<GradientKey> keys { get; } = new();
 
     /// <summary>The keys by time, ties in list order.</summary>
-    public List<GradientKey> SortedKeys()
-    {
-        var sorted = new List<GradientKey>(keys);
-        for (int i = 1; i < sorted.Count; i++)
-        {
-            // Insertion sort keeps equal times in list order.
-            GradientKey k = sorted[i];
-            int j = i - 1;
-            while (j >= 0 && sorted[j].time > k.time)
-            {
-                sorted[j + 1] = sorted[j];
-                j--;
-            }
-
-            sorted[j + 1] = k;
-        }
-
-        return sorted;
-    }
+    public List<GradientKey> SortedKeys() => keys.OrderBy(static k => k.time).ToList();
 
     /// <summary>The colour at <paramref name="time"/>: the end keys' colours beyond them, clear when there are no keys.</summary>
     public Color Evaluate(float time)

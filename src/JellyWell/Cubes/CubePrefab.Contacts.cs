@@ -87,7 +87,7 @@ public partial class CubePrefab
             }
 
             needFirstTap = false;
-            GameController.instance.events.playSound.Raise("SOUND_BOMB_EXPLOSION");
+            GameController.instance?.events?.playSound.Raise("SOUND_BOMB_EXPLOSION");
             levelController?.CreateExplosion(bomb.transform.position, bomb.explosionRadius);
         }
         else if (other.CompareTag("joker") && other.GetComponent<JokerPrefab>() is { } joker)
@@ -97,7 +97,7 @@ public partial class CubePrefab
                 return;
             }
 
-            GameController.instance.events.playSound.Raise("SOUND_JOKER_EXPLOSION");
+            GameController.instance?.events?.playSound.Raise("SOUND_JOKER_EXPLOSION");
             joker.number = number;
             levelController?.CollapseCubes(this, joker);
             needFirstTap = false;

@@ -23,16 +23,7 @@ public partial class CubePrefab
         savedSpeed = speed;
         justCreated = true;
         bNeedPush = needPush;
-        if (fakeGfx is null || realGfx is null)
-        {
-            return;
-        }
-
-        realGfx.SetActive(false);
-        fakeGfx.SetActive(true);
-        defaultFakeScale = fakeGfx.transform.localScale;
-        fakeGfx.transform.localScale = new Vector3(APPEAR_START_SCALE);
-        Tweens.Scale(fakeGfx.transform, DefaultScale, MERGE_GROW_SECONDS).SetEase(Ease.OutBounce).OnComplete(OnScaleComplete);
+        GrowPlaceholder(MERGE_GROW_SECONDS, OnScaleComplete);
     }
 
     public void OnScaleComplete()
@@ -76,6 +67,21 @@ public partial class CubePrefab
         {
             Instantiate(effect, transform.position);
         }
+    }
+
+    /// <summary>Shows the placeholder graphic growing from a tenth to full size, then <paramref name="onComplete"/>; nothing without both graphics.</summary>
+    private void GrowPlaceholder(float seconds, Action onComplete)
+    {
+        if (fakeGfx is null || realGfx is null)
+        {
+            return;
+        }
+
+        realGfx.SetActive(false);
+        fakeGfx.SetActive(true);
+        defaultFakeScale = fakeGfx.transform.localScale;
+        fakeGfx.transform.localScale = new Vector3(APPEAR_START_SCALE);
+        Tweens.Scale(fakeGfx.transform, DefaultScale, seconds).SetEase(Ease.OutBounce).OnComplete(onComplete);
     }
 
     private void CollapseWithNearestEqual()

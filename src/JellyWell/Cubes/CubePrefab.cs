@@ -102,19 +102,7 @@ public partial class CubePrefab : Component
         fakeGfx?.SetActive(false);
     }
 
-    public void AnimateAppearScale()
-    {
-        if (fakeGfx is null || realGfx is null)
-        {
-            return;
-        }
-
-        realGfx.SetActive(false);
-        fakeGfx.SetActive(true);
-        defaultFakeScale = fakeGfx.transform.localScale;
-        fakeGfx.transform.localScale = new Vector3(APPEAR_START_SCALE);
-        Tweens.Scale(fakeGfx.transform, defaultScale, APPEAR_SECONDS).SetEase(Ease.OutBounce).OnComplete(OnAppearScaleComplete);
-    }
+    public void AnimateAppearScale() => GrowPlaceholder(APPEAR_SECONDS, OnAppearScaleComplete);
 
     public void OnAppearScaleComplete()
     {

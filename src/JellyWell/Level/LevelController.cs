@@ -95,7 +95,7 @@ public sealed partial class LevelController : Component
         SaveController saves = SaveController.instance;
         if (saves is not null && saves.HasLevelSave())
         {
-            LoadLevel(saves.LoadLevelData());
+            saves.LoadLevel();
         }
 
         ApplySky(config);
@@ -286,13 +286,7 @@ public sealed partial class LevelController : Component
     }
 
     /// <summary>Writes the level snapshot; nothing is written while there is no section.</summary>
-    public void SaveState()
-    {
-        if (SaveController.instance is { } saves && levelPrefab is not null)
-        {
-            saves.SaveLevelData(LevelDataSerializer.Serialize(this));
-        }
-    }
+    public void SaveState() => SaveController.instance?.SaveLevel(this);
 
     protected override void Update()
     {

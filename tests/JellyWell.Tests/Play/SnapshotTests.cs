@@ -91,6 +91,20 @@ public sealed class SnapshotTests : IDisposable
         Assert.Single(log, line => line.StartsWith("LevelPrefab::LoadLevel cube ", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Saving_without_a_level_controller_or_a_section_writes_nothing_and_keeps_the_old_snapshot()
+    {
+        using var run = new GameRun(dataDir: data.Path);
+        File.WriteAllText(run.SnapshotFile, "old");
+
+        SaveController.instance.SaveLevel(null);
+        run.Level.ClearLevel();
+        run.Level.SaveState();
+        run.Host.Pause();
+
+        Assert.Equal("old", File.ReadAllText(run.SnapshotFile));
+    }
+
     private static (Vector3 Master, Vector3 Slave, Vector3 Diff)[] Points(CubePrefab cube) =>
         cube.softBody!.points.Select(p => (p.master!.position, p.slave!.position, p.diff)).ToArray();
 
