@@ -217,6 +217,22 @@ public sealed class GameWindowsTests : IDisposable
         Assert.False(ui.Run.Game.paused);
     }
 
+    [Fact]
+    public void The_autoplayer_tries_again_by_tapping_the_button_which_closes_the_window()
+    {
+        using var run = new Play.GameRun(seed: 3, autoplay: true);
+        run.WaitForReadyCube();
+        run.Level.OnCubeInLoseZone();
+        LevelFailedWindow window = run.Ui.levelFailedWindow!;
+        Assert.True(window.gameObject.activeSelf);
+
+        run.Host.RunUntil(() => run.Events["levelFailed"] == 1, maxFrames: 120);
+
+        Assert.False(window.gameObject.activeSelf);
+        Assert.Equal(1, run.Events["levelFailedWindowClosed"]);
+        Assert.Equal("Level 2", run.Level.levelGO!.name);
+    }
+
     /// <summary>Fires two cubes and drops the second, no longer protected, into the lose zone.</summary>
     private CubePrefab Fail()
     {
