@@ -42,28 +42,6 @@ public static class HeadlessCommand
         return command;
     }
 
-    private static string? WavPath(string? path)
-    {
-        if (path is null)
-        {
-            return null;
-        }
-
-        string full = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(full);
-        if (folder is null || !Directory.Exists(folder))
-        {
-            throw new CliError($"cannot write '{full}': folder '{folder}' does not exist");
-        }
-
-        if (Directory.Exists(full))
-        {
-            throw new CliError($"cannot write '{full}': it is a folder");
-        }
-
-        return full;
-    }
-
     /// <summary>The "--script FILE" option of the commands that play input.</summary>
     public static Option<string?> Script() => new("--script")
     {
@@ -97,5 +75,27 @@ public static class HeadlessCommand
         {
             throw new CliError($"script '{path}' {e.Message}", e);
         }
+    }
+
+    private static string? WavPath(string? path)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+
+        string full = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(full);
+        if (folder is null || !Directory.Exists(folder))
+        {
+            throw new CliError($"cannot write '{full}': folder '{folder}' does not exist");
+        }
+
+        if (Directory.Exists(full))
+        {
+            throw new CliError($"cannot write '{full}': it is a folder");
+        }
+
+        return full;
     }
 }

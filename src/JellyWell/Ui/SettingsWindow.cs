@@ -1,3 +1,4 @@
+using JellyWell.Audio;
 using JellyWell.Engine.Ui;
 using JellyWell.Save;
 using JellyWell.Session;
@@ -44,6 +45,10 @@ public sealed class SettingsWindow : Window
         game.gameData.settingsSounds = value;
         game.events.settingsSoundChanged.Raise(value);
         Save(game);
+        if (SoundController.instance is { } sound)
+        {
+            sound.soundEnabled = value;
+        }
     }
 
     public void OnMusicChanged(bool value)
@@ -52,6 +57,10 @@ public sealed class SettingsWindow : Window
         game.gameData.settingsMusic = value;
         game.events.settingsMusicChanged.Raise(value);
         Save(game);
+        if (SoundController.instance is { } sound)
+        {
+            sound.musicEnabled = value;
+        }
     }
 
     protected override void Awake()

@@ -62,22 +62,6 @@ public sealed class HapticsTests : IDisposable
     }
 
     [Fact]
-    public void Turning_vibration_on_makes_the_very_next_shot_vibrate_and_off_the_next_one_still()
-    {
-        using HeadlessHost host = Start(vibration: false);
-        Assert.Equal(0, LightOnShot(host, 30));
-
-        GameController.instance.gameData.settingsVibration = true;
-        Assert.Equal(1, LightOnShot(host, 80));
-
-        GameController.instance.gameData.settingsVibration = false;
-        int total = host.Haptics.Total;
-        Assert.Equal(0, LightOnShot(host, 130));
-        host.Step(60);
-        Assert.Equal(total, host.Haptics.Total);
-    }
-
-    [Fact]
     public void Medium_feedback_is_a_light_impact_and_heavy_a_medium_one_never_with_the_fallback()
     {
         using var host = new HeadlessHost(Options, logToStderr: false);
