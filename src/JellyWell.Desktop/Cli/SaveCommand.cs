@@ -30,7 +30,7 @@ public static class SaveCommand
         var clear = new Command("clear", "Delete both save files in the data folder");
         clear.SetAction(parse => Clear(CommonOptions.ResolveDataDir(parse), parse.InvocationConfiguration.Output));
 
-        return new Command("save", "Inspect or clear the save files") { dump, clear };
+        return new Command("save", "Inspect or clear the save files") { dump, clear, SaveChurnCommand.Create() };
     }
 
     private static int Dump(string path, TextWriter output, TextWriter error)
