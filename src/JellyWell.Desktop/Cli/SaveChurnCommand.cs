@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Numerics;
+using JellyWell.Engine.Diagnostics;
 using JellyWell.Hosting;
 using JellyWell.Save;
 
@@ -10,7 +11,7 @@ namespace JellyWell.Desktop.Cli;
 /// "save churn" (hidden): saves both files over and over through the game's store, round n holding
 /// <see cref="Progress"/>(n) and <see cref="Snapshot"/>(n), and prints n after each round. It goes on
 /// from the round it finds on disk, so a test can kill it at any moment, check both files, and start
-/// it again.
+/// it again. A save that fails is logged on stderr, as the game logs it, and the loop goes on.
 /// </summary>
 public static class SaveChurnCommand
 {
@@ -61,8 +62,10 @@ public static class SaveChurnCommand
 
     private static void Run(string folder, int rounds, TextWriter output)
     {
-        var progressStore = new SaveControllerAbstract<GameData>(folder);
-        var snapshotStore = new SaveControllerAbstract<LevelData>(folder);
+        using var log = new DebugLog();
+        log.AttachFile(Path.Combine(folder, SceneSetup.LOG_FILE));
+        var progressStore = new SaveControllerAbstract<GameData>(folder, log);
+        var snapshotStore = new SaveControllerAbstract<LevelData>(folder, log);
         var progress = new GameData();
         progressStore.Load(ref progress, SaveController.DATA_SAVE_FILE);
         for (int n = progress.level + 1; n <= progress.level + rounds; n++)

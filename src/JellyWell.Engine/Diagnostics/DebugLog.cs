@@ -40,9 +40,10 @@ public sealed class DebugLog : IDisposable
             {
                 file.WriteLine(message);
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or ArgumentOutOfRangeException)
             {
-                // A full disk must not stop the game; the line still reached stderr.
+                // A full disk or a file size limit (EFBIG comes as ArgumentOutOfRangeException) must
+                // not stop the game; the line still reached stderr.
                 file = null;
             }
         }
