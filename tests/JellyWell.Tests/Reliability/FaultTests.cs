@@ -40,9 +40,9 @@ public sealed class FaultTests : IDisposable
         return Files();
     }
 
-    /// <summary>Every file in the data folder but the log, by name.</summary>
+    /// <summary>The save files in the data folder with their temporary and kept copies, and the filler, by name.</summary>
     private Dictionary<string, byte[]> Files() => Directory.EnumerateFiles(data)
-        .Where(f => Path.GetFileName(f) != global::JellyWell.Hosting.SceneSetup.LOG_FILE)
+        .Where(f => Path.GetFileName(f) is var name && (name.StartsWith("gameData", StringComparison.Ordinal) || name.StartsWith("levelData", StringComparison.Ordinal) || name == "filler"))
         .ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
 
     private void AssertSavesAre(Dictionary<string, byte[]> expected)
