@@ -68,7 +68,7 @@ public sealed class BadInputTests : IDisposable
                 bad = e.Line;
             }
 
-            (int exit, string output, string[] errors) = Cli("headless", "--frames", "3", "--script", script, "--data-dir", temp.File("data"));
+            (int exit, string output, string[] errors) = CliRun.Run("headless", "--frames", "3", "--script", script, "--data-dir", temp.File("data"));
 
             if (bad is null)
             {
@@ -111,7 +111,7 @@ public sealed class BadInputTests : IDisposable
         using var home = new EnvironmentScope("XDG_DATA_HOME", temp.File("xdg"));
         commandLines.Sample(args =>
         {
-            (int exit, string output, string[] errors) = Cli(args);
+            (int exit, string output, string[] errors) = CliRun.Run(args);
 
             Assert.DoesNotContain("   at ", output + string.Join('\n', errors));
             Assert.Contains(exit, new[] { 0, SaveCommand.NOT_A_SAVE, JellyWellCli.USAGE_ERROR });
@@ -177,13 +177,6 @@ public sealed class BadInputTests : IDisposable
         }
     }
 
-    private static (int Exit, string Output, string[] Errors) Cli(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int exit = JellyWellCli.Run(args, output, error);
-        return (exit, output.ToString(), error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-    }
 
     /// <summary>Sets an environment variable for the test, restoring it afterwards.</summary>
     private sealed class EnvironmentScope : IDisposable

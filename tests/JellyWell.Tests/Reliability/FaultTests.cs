@@ -22,13 +22,6 @@ public sealed class FaultTests : IDisposable
 
     public void Dispose() => temp.Dispose();
 
-    private static (int Exit, string Output, string[] Errors) Cli(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int exit = JellyWellCli.Run(args, output, error);
-        return (exit, output.ToString(), error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-    }
 
     /// <summary>Writes round <paramref name="n"/> of both files, the snapshot as a heap of <paramref name="cubes"/> cubes.</summary>
     private Dictionary<string, byte[]> SaveRound(int n, int cubes = 90)
@@ -70,15 +63,15 @@ public sealed class FaultTests : IDisposable
         Dictionary<string, byte[]> saves = SaveRound(5);
         using (Mounts.ReadOnly(data))
         {
-            (int exit, string output, string[] errors) = Cli("headless", "--frames", "30", "--data-dir", data);
+            (int exit, string output, string[] errors) = CliRun.Run("headless", "--frames", "30", "--data-dir", data);
             Assert.Equal((2, ""), (exit, output));
             Assert.Contains($"data folder '{data}' is not writable", Assert.Single(errors));
 
-            (exit, output, errors) = Cli("save", "dump", data + SaveController.DATA_SAVE_FILE);
+            (exit, output, errors) = CliRun.Run("save", "dump", data + SaveController.DATA_SAVE_FILE);
             Assert.Equal((0, 0), (exit, errors.Length));
             Assert.Contains("\"level\": 5,", output);
 
-            (exit, _, errors) = Cli("--data-dir", data, "save", "clear");
+            (exit, _, errors) = CliRun.Run("--data-dir", data, "save", "clear");
             Assert.Equal(2, exit);
             Assert.Contains("Read-only file system", Assert.Single(errors));
 
@@ -111,7 +104,7 @@ public sealed class FaultTests : IDisposable
         saves = Files();
         Fill(Path.Combine(data, "filler"));
         saves["filler"] = File.ReadAllBytes(Path.Combine(data, "filler"));
-        (int exit, string output, string[] errors) = Cli("headless", "--frames", "120", "--data-dir", data);
+        (int exit, string output, string[] errors) = CliRun.Run("headless", "--frames", "120", "--data-dir", data);
         Assert.Equal(0, exit);
         Assert.Contains("\"frames\":120", output);
         Assert.All(errors, e => Assert.Matches("^Can't (save|delete) /(gameData|levelData)\\.dat: No space left on device", e));
@@ -171,7 +164,7 @@ public sealed class FaultTests : IDisposable
         File.WriteAllBytes(file, NrbfWriter.Serialize(SaveChurnCommand.Progress(5)));
         byte[] before = File.ReadAllBytes(file);
 
-        (int exit, string output, string[] errors) = Cli(["--data-dir", file, .. command.Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
+        (int exit, string output, string[] errors) = CliRun.Run(["--data-dir", file, .. command.Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
 
         Assert.Equal((2, ""), (exit, output));
         Assert.Contains($"data folder '{file}' is a file", Assert.Single(errors));
