@@ -13,11 +13,7 @@ public static class HeadlessCommand
     public static Command Create()
     {
         Option<int> frames = CommonOptions.Frames("Frames to run, at 1/60 s of game time each");
-        var script = new Option<string?>("--script")
-        {
-            Description = "Input script: one '<frame> <action> [args]' per line (drag DX, release, tap X Y, pause, resume, back, quit)",
-            HelpName = "FILE",
-        };
+        Option<string?> script = Script();
 
         var command = new Command("headless", "Run the game without a window or sound and print a JSON report")
         {
@@ -36,7 +32,15 @@ public static class HeadlessCommand
         return command;
     }
 
-    private static List<ScriptAction> ReadScript(string? path)
+    /// <summary>The "--script FILE" option of the commands that play input.</summary>
+    public static Option<string?> Script() => new("--script")
+    {
+        Description = "Input script: one '<frame> <action> [args]' per line (drag DX, release, tap X Y, pause, resume, back, quit)",
+        HelpName = "FILE",
+    };
+
+    /// <summary>The script's actions, none without a file; an unreadable or bad script is the user's error.</summary>
+    public static List<ScriptAction> ReadScript(string? path)
     {
         if (path is null)
         {

@@ -16,8 +16,7 @@ namespace JellyWell.Desktop.Hosting;
 /// </summary>
 public sealed class DesktopGame : Game
 {
-    public const int WINDOW_WIDTH = 540;
-    public const int WINDOW_HEIGHT = 960;
+    public const string SNAPSHOT_PREFIX = "screenshot-";
 
     private readonly GraphicsDeviceManager graphics;
     private readonly GameOptions options;
@@ -27,8 +26,10 @@ public sealed class DesktopGame : Game
     private Scene? scene;
     private FontLibrary? fonts;
     private DrawListPainter? painter;
-    private KeyboardState lastKeys;
     private int frames;
+    private int nextAction;
+    private bool scriptQuit;
+    private bool snapshotWanted;
     private bool paused;
     private bool quitSent;
     private bool resizing;
@@ -40,8 +41,8 @@ public sealed class DesktopGame : Game
         this.screenshot = screenshot;
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = WINDOW_WIDTH,
-            PreferredBackBufferHeight = WINDOW_HEIGHT,
+            PreferredBackBufferWidth = options.ScreenWidth,
+            PreferredBackBufferHeight = options.ScreenHeight,
             GraphicsProfile = GraphicsProfile.HiDef,
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = screenshot is null,
@@ -71,12 +72,14 @@ public sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
+        input.Attach(Window);
         fonts = new FontLibrary(FontLibrary.DefaultFolder);
         painter = new DrawListPainter(GraphicsDevice, fonts);
     }
 
     protected override void UnloadContent()
     {
+        input.Dispose();
         painter?.Dispose();
         fonts?.Dispose();
     }
@@ -89,13 +92,17 @@ public sealed class DesktopGame : Game
             return;
         }
 
+        input.BeginFrame();
         KeyboardState keys = Keyboard.GetState();
-        if (IsActive && keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11))
+        if (IsActive && input.WasPressed(Keys.F11, keys))
         {
             graphics.ToggleFullScreen();
         }
 
-        lastKeys = keys;
+        if (IsActive && input.WasPressed(Keys.F12, keys))
+        {
+            snapshotWanted = true;
+        }
         if (scene is not null)
         {
             // Resizes and fullscreen both change the back buffer; the UI follows it.
@@ -114,7 +121,7 @@ public sealed class DesktopGame : Game
         if (screenshot is not null)
         {
             // Focus does not matter for a picture, and no frame runs past the one asked for.
-            if (frames < screenshot.Frames)
+            if (frames < screenshot.Frames && !scriptQuit && PlayScript(screenshot.Script))
             {
                 scene.Frame();
                 frames++;
@@ -142,9 +149,14 @@ public sealed class DesktopGame : Game
         }
 
         painter.Paint(renderer.Build(scene), scene.FindObjectOfType<Camera2D>());
-        if (screenshot is not null && frames >= screenshot.Frames)
+        if (snapshotWanted)
         {
-            Capture(screenshot.Path);
+            snapshotWanted = false;
+            SaveSnapshot();
+        }
+        if (screenshot is not null && (frames >= screenshot.Frames || scriptQuit))
+        {
+            Failure = Capture(screenshot.Path);
             Exit();
         }
     }
@@ -159,7 +171,22 @@ public sealed class DesktopGame : Game
         base.Dispose(disposing);
     }
 
-    private void Capture(string path)
+    /// <summary>Saves what the window shows as the next free "screenshot-N.png" in the data folder.</summary>
+    private void SaveSnapshot()
+    {
+        string folder = scene!.PersistentDataPath;
+        int n = 1;
+        while (File.Exists(Path.Combine(folder, $"{SNAPSHOT_PREFIX}{n}.png")))
+        {
+            n++;
+        }
+
+        string path = Path.Combine(folder, $"{SNAPSHOT_PREFIX}{n}.png");
+        scene.Log.Log(Capture(path) ?? $"saved {path}");
+    }
+
+    /// <summary>Writes the back buffer as a PNG; the reason when it could not.</summary>
+    private string? Capture(string path)
     {
         PresentationParameters pp = GraphicsDevice.PresentationParameters;
         int width = pp.BackBufferWidth;
@@ -182,12 +209,29 @@ public sealed class DesktopGame : Game
             }
 
             File.Move(temp, path, overwrite: true);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Failure = $"cannot write '{path}': {e.Message}";
             File.Delete(temp);
+            return $"cannot write '{path}': {e.Message}";
         }
+    }
+
+    /// <summary>Applies the actions due before the next frame; false once the script quits.</summary>
+    private bool PlayScript(IReadOnlyList<ScriptAction> script)
+    {
+        while (nextAction < script.Count && script[nextAction].Frame <= frames)
+        {
+            if (!ScriptInput.Apply(scene!, script[nextAction++]))
+            {
+                // The picture is taken at the quit, as a headless run reports at its quit.
+                scriptQuit = true;
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void SetPaused(bool value)

@@ -73,25 +73,20 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Slides sideways by <paramref name="worldUnits"/> in the next frame.</summary>
-    public void Drag(float worldUnits) => Scene.Input.QueueDrag(new Vector2(worldUnits * GestureInput.DragUnitsPerWorldUnit, 0f));
+    public void Drag(float worldUnits) => Apply(new ScriptAction(Frames, ScriptActionKind.Drag, worldUnits));
 
     /// <summary>Lifts the finger away from any UI: the waiting cube fires.</summary>
-    public void Release() => Scene.Input.QueueRelease();
+    public void Release() => Apply(new ScriptAction(Frames, ScriptActionKind.Release));
 
     /// <summary>Touches and lifts at a window pixel (origin top-left) in the next frame.</summary>
-    public void Tap(float x, float y)
-    {
-        var at = new Vector2(x, y);
-        Scene.Input.QueuePointerDown(at);
-        Scene.Input.QueuePointerUp(at);
-    }
+    public void Tap(float x, float y) => Apply(new ScriptAction(Frames, ScriptActionKind.Tap, x, y));
 
-    public void Back() => Scene.Input.QueueBack();
+    public void Back() => Apply(new ScriptAction(Frames, ScriptActionKind.Back));
 
     /// <summary>Tells the game the app went to the background; frames still run when stepped.</summary>
-    public void Pause() => Scene.SendApplicationPause(true);
+    public void Pause() => Apply(new ScriptAction(Frames, ScriptActionKind.Pause));
 
-    public void Resume() => Scene.SendApplicationPause(false);
+    public void Resume() => Apply(new ScriptAction(Frames, ScriptActionKind.Resume));
 
     /// <summary>Tells the game the app quits, once.</summary>
     public void Quit()
@@ -107,31 +102,9 @@ public sealed class HeadlessHost : IDisposable
 
     public void Apply(in ScriptAction action)
     {
-        switch (action.Kind)
+        if (!ScriptInput.Apply(Scene, action))
         {
-            case ScriptActionKind.Drag:
-                Drag(action.X);
-                break;
-            case ScriptActionKind.Release:
-                Release();
-                break;
-            case ScriptActionKind.Tap:
-                Tap(action.X, action.Y);
-                break;
-            case ScriptActionKind.Pause:
-                Pause();
-                break;
-            case ScriptActionKind.Resume:
-                Resume();
-                break;
-            case ScriptActionKind.Back:
-                Back();
-                break;
-            case ScriptActionKind.Quit:
-                Quit();
-                break;
-            default:
-                throw new ArgumentOutOfRangeException(nameof(action), action.Kind, "unknown script action");
+            Quit();
         }
     }
 
