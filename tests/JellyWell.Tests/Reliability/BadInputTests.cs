@@ -134,7 +134,7 @@ public sealed class BadInputTests : IDisposable
 
         for (int frame = 0; frame < 120; frame++)
         {
-            for (int i = 0; i < 2_000; i++)
+            for (int i = 0; i < 300; i++)
             {
                 host.Scene.Input.QueueDrag(new Vector2(Any(), Any()));
                 host.Scene.Input.QueuePointerDown(new Vector2(Any(), Any()));

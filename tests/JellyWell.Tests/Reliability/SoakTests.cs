@@ -22,7 +22,9 @@ public sealed class SoakTests : IDisposable
 
         Assert.Equal(9_000, report.Frames);
         Assert.InRange(report.Sessions, 4, 9);
-        Assert.Equal((0, 0), (report.FilesUnreadable, report.SnapshotsLost));
+        // Every quit saved both files, every restart found the snapshot and showed its cubes.
+        Assert.Equal((2 * report.Sessions, 0), (report.FilesChecked, report.FilesUnreadable));
+        Assert.Equal((report.Sessions - 1, 0), (report.SnapshotsRestored, report.SnapshotsLost));
         Assert.InRange(report.MaxSceneObjects, 1, 5_000);
         Assert.InRange(report.MaxPhysicsBodies, 0, 3_000);
 
