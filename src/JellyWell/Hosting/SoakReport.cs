@@ -40,5 +40,10 @@ public sealed class SoakReport
 
     public int SaveFailures { get; set; }
 
+    /// <summary>Each distinct line the game logged (at most <see cref="MAX_DISTINCT_LINES"/>), with where it first came: "session S frame F: line".</summary>
+    public List<string> FirstLogLines { get; set; } = [];
+
+    public const int MAX_DISTINCT_LINES = 32;
+
     public string ToJson() => JsonSerializer.Serialize(this, HeadlessReportJson.Default.SoakReport);
 }

@@ -12,6 +12,9 @@ namespace JellyWell.Hosting;
 /// </summary>
 public sealed class SoakRun
 {
+    // Log lines already reported in FirstLogLines.
+    private readonly HashSet<string> seen = new(StringComparer.Ordinal);
+
     public SoakRun(string dataDir) => DataDir = Path.GetFullPath(dataDir).TrimEnd(Path.DirectorySeparatorChar);
 
     public string DataDir { get; }
@@ -50,13 +53,18 @@ public sealed class SoakRun
     {
         int storedCubes = Snapshot(out LevelData? stored) ? stored!.cubes.Count : -1;
         var options = new GameOptions(DataDir) { Seed = random.Next(), Autoplay = true, NoAnalytics = true };
+        report.Sessions++;
+        int frame = 0;
         using var host = new HeadlessHost(options, logToStderr: false);
         host.Scene.Log.LineWritten += line =>
         {
             report.LogLines++;
             report.SaveFailures += line.StartsWith("Can't save", StringComparison.Ordinal) ? 1 : 0;
+            if (seen.Count < SoakReport.MAX_DISTINCT_LINES && seen.Add(line))
+            {
+                report.FirstLogLines.Add($"session {report.Sessions} frame {frame}: {line}");
+            }
         };
-        report.Sessions++;
         if (storedCubes >= 0)
         {
             bool shown = host.Scene.FindGameObjectsWithTag("cube").Count >= storedCubes;
@@ -65,7 +73,7 @@ public sealed class SoakRun
         }
 
         int resumeAt = -1;
-        for (int frame = 0; frame < length; frame++)
+        for (; frame < length; frame++)
         {
             if (frame == resumeAt)
             {
