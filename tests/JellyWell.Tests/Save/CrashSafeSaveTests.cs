@@ -30,8 +30,8 @@ public sealed class CrashSafeSaveTests : IDisposable
             int last = rounds[^1];
             midWrite += Directory.EnumerateFiles(folder.Path, "*.tmp").Any() ? 1 : 0;
 
-            int progress = AssertHoldsRound(SaveController.DATA_SAVE_FILE, last, (int n, out GameData? r) => Read(SaveController.DATA_SAVE_FILE, n, Churn.Progress, out r), r => r.level, $"kill {kill}");
-            int snapshot = AssertHoldsRound(SaveController.LEVEL_SAVE_FILE, last, (int n, out LevelData? r) => Read(SaveController.LEVEL_SAVE_FILE, n, Churn.Snapshot, out r), r => r.levelScore, $"kill {kill}");
+            int progress = AssertHoldsRound(SaveController.DATA_SAVE_FILE, last, SaveChurnCommand.Progress, r => r.level, $"kill {kill}");
+            int snapshot = AssertHoldsRound(SaveController.LEVEL_SAVE_FILE, last, SaveChurnCommand.Snapshot, r => r.levelScore, $"kill {kill}");
             caughtNew += progress > last || snapshot > last ? 1 : 0;
             Assert.False(File.Exists(folder.File(SaveController.DATA_SAVE_FILE + SaveControllerAbstract<GameData>.UNREADABLE_COPY_SUFFIX)), $"kill {kill}: a file was found unreadable");
         }
@@ -39,37 +39,16 @@ public sealed class CrashSafeSaveTests : IDisposable
         output.WriteLine($"{KILLS} kills survived; {midWrite} left a temporary file, {caughtNew} caught a save that had already replaced its file");
     }
 
-    private delegate bool Reader<T>(int expected, out T? record);
-
-    private static class Churn
-    {
-        public static GameData Progress(int n) => SaveChurnCommand.Progress(n);
-
-        public static LevelData Snapshot(int n) => SaveChurnCommand.Snapshot(n);
-    }
-
-    /// <summary>The file holds the record of round <paramref name="last"/> or of the one after it, whole; returns which.</summary>
-    private static int AssertHoldsRound<T>(string file, int last, Reader<T> read, Func<T, int> round, string when)
-        where T : class
-    {
-        Assert.True(read(last, out T? record) || read(last + 1, out record), $"{when}: {file} holds neither round {last} nor {last + 1}");
-        return round(record!);
-    }
-
-    private bool Read<T>(string file, int n, Func<int, T> expected, out T? record)
+    /// <summary>The file decodes to the record of round <paramref name="last"/> or of the one after it, whole; returns which.</summary>
+    private int AssertHoldsRound<T>(string file, int last, Func<int, T> recordOf, Func<T, int> roundOf, string when)
         where T : class, new()
     {
-        DurableFileRead found = SaveControllerAbstract<T>.Read(folder.File(file), out record);
-        Assert.True(found == DurableFileRead.Ok && record is not null, $"{file} does not decode ({found})");
-        try
-        {
-            RecordAssert.Equal(expected(n), record);
-            return true;
-        }
-        catch (Xunit.Sdk.XunitException)
-        {
-            return false;
-        }
+        DurableFileRead found = SaveControllerAbstract<T>.Read(folder.File(file), out T? record);
+        Assert.True(found == DurableFileRead.Ok && record is not null, $"{when}: {file} does not decode ({found})");
+        int round = roundOf(record);
+        Assert.True(round == last || round == last + 1, $"{when}: {file} holds round {round}, neither {last} nor {last + 1}");
+        RecordAssert.Equal(recordOf(round), record, $"{when}: {file}");
+        return round;
     }
 
     /// <summary>Starts the churn, lets it finish a few rounds and SIGKILLs it; returns the rounds it reported.</summary>
