@@ -1,4 +1,5 @@
 using System.CommandLine;
+using JellyWell.Engine.Persistence;
 using JellyWell.Hosting;
 
 namespace JellyWell.Desktop.Cli;
@@ -6,6 +7,9 @@ namespace JellyWell.Desktop.Cli;
 /// <summary>"jellywell headless": plays without a window, optionally from a script and recording its sound, and prints a JSON report.</summary>
 public static class HeadlessCommand
 {
+    /// <summary>Longest script read; a real one is a few kilobytes.</summary>
+    public const int MAX_SCRIPT_BYTES = 16 << 20;
+
     public static Command Create()
     {
         Option<int> frames = CommonOptions.Frames("Frames to run, at 1/60 s of game time each");
@@ -57,15 +61,14 @@ public static class HeadlessCommand
             return [];
         }
 
-        string text;
-        try
+        // Bounded, so that a device such as /dev/zero given as the script is an error, not a read without end.
+        string text = DurableFile.Read(path, MAX_SCRIPT_BYTES, out byte[] bytes) switch
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new CliError($"cannot read script '{path}': {e.Message}", e);
-        }
+            DurableFileRead.Ok => new StreamReader(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true).ReadToEnd(),
+            DurableFileRead.Missing => throw new CliError($"cannot read script '{path}': no such file"),
+            DurableFileRead.TooLarge => throw new CliError($"cannot read script '{path}': larger than {MAX_SCRIPT_BYTES >> 20} MiB"),
+            _ => throw new CliError($"cannot read script '{path}': not a readable file"),
+        };
 
         try
         {
