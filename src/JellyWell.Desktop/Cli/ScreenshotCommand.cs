@@ -16,10 +16,12 @@ public static class ScreenshotCommand
             Required = true,
         };
 
+        Option<string?> script = HeadlessCommand.Script();
         var command = new Command("screenshot", "Run frames in a window and save the window as a PNG")
         {
             frames,
             output,
+            script,
         };
         command.SetAction(result =>
         {
@@ -30,7 +32,8 @@ public static class ScreenshotCommand
                 throw new CliError($"cannot write '{path}': folder '{folder}' does not exist");
             }
 
-            return WindowHost.Screenshot(CommonOptions.ToGameOptions(result), result.GetValue(frames), path);
+            List<JellyWell.Hosting.ScriptAction> actions = HeadlessCommand.ReadScript(result.GetValue(script));
+            return WindowHost.Screenshot(CommonOptions.ToGameOptions(result), result.GetValue(frames), path, actions);
         });
         return command;
     }

@@ -11,19 +11,20 @@ public static class SceneSetup
 
     /// <summary>
     /// Creates the seeded scene with its data folder and log file, composes the game in it and runs
-    /// its creation and start steps. Throws <see cref="IOException"/> with a one-line message when
+    /// its creation and start steps. <paramref name="beforeBegin"/> lets the host attach its sound and
+    /// haptics before any component runs. Throws <see cref="IOException"/> with a one-line message when
     /// the data folder cannot be used.
     /// </summary>
-    public static Scene Create(GameOptions options, bool logToStderr = true)
+    public static Scene Create(GameOptions options, bool logToStderr = true, Action<Scene>? beforeBegin = null)
     {
         Scene scene = Compose(options, logToStderr);
-        scene.Begin();
+        Begin(scene, beforeBegin);
         return scene;
     }
 
     /// <summary>
     /// <see cref="Create"/> without the creation and start steps: no game code has run yet, so a host
-    /// may compose while its window opens and call <see cref="Scene.Begin"/> once it is ready.
+    /// may compose while its window opens and call <see cref="Begin"/> once it is ready.
     /// </summary>
     public static Scene Compose(GameOptions options, bool logToStderr = true)
     {
@@ -34,6 +35,22 @@ public static class SceneSetup
         scene.Ui.SetScreenSize(options.ScreenWidth, options.ScreenHeight);
         GameSceneFactory.Build(scene, options);
         return scene;
+    }
+
+    /// <summary>Attaches what the host brings (<paramref name="beforeBegin"/>), then runs the creation and start steps.</summary>
+    public static void Begin(Scene scene, Action<Scene>? beforeBegin = null)
+    {
+        try
+        {
+            beforeBegin?.Invoke(scene);
+        }
+        catch
+        {
+            scene.Log.Dispose();
+            throw;
+        }
+
+        scene.Begin();
     }
 
     /// <summary>Creates the folder and proves it takes a file, so a bad folder fails here and not at the first save.</summary>

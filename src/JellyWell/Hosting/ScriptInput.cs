@@ -1,0 +1,42 @@
+using System.Numerics;
+using JellyWell.Engine.Input;
+using JellyWell.Engine.Scenes;
+
+namespace JellyWell.Hosting;
+
+/// <summary>Hands a scripted action to a scene the way a host's devices would; every host plays scripts through it.</summary>
+public static class ScriptInput
+{
+    /// <summary>Queues the input for the next frame or tells the scene of a pause; false for a quit, which the host ends itself.</summary>
+    public static bool Apply(Scene scene, in ScriptAction action)
+    {
+        GestureInput input = scene.Input;
+        switch (action.Kind)
+        {
+            case ScriptActionKind.Drag:
+                input.QueueDrag(new Vector2(action.X * GestureInput.DragUnitsPerWorldUnit, 0f));
+                return true;
+            case ScriptActionKind.Release:
+                input.QueueRelease();
+                return true;
+            case ScriptActionKind.Tap:
+                var at = new Vector2(action.X, action.Y);
+                input.QueuePointerDown(at);
+                input.QueuePointerUp(at);
+                return true;
+            case ScriptActionKind.Pause:
+                scene.SendApplicationPause(true);
+                return true;
+            case ScriptActionKind.Resume:
+                scene.SendApplicationPause(false);
+                return true;
+            case ScriptActionKind.Back:
+                input.QueueBack();
+                return true;
+            case ScriptActionKind.Quit:
+                return false;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(action), action.Kind, "unknown script action");
+        }
+    }
+}
