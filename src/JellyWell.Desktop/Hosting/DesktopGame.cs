@@ -102,6 +102,7 @@ public sealed class DesktopGame : Game
         input.Attach(Window);
         fonts = loadingFonts.GetAwaiter().GetResult();
         painter = new DrawListPainter(GraphicsDevice, fonts);
+        painter.WarmUp();
     }
 
     protected override void UnloadContent()
