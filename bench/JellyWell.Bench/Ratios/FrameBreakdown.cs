@@ -20,6 +20,18 @@ public static class FrameBreakdown
         }
     }
 
+    /// <summary>Autoplay for <paramref name="seconds"/>, for a profiler to watch.</summary>
+    public static void LoopAutoplay(double seconds)
+    {
+        string folder = Directory.CreateTempSubdirectory("jellywell-profile-").FullName;
+        using var host = new JellyWell.Hosting.HeadlessHost(new JellyWell.Hosting.GameOptions(folder) { Autoplay = true, NoAnalytics = true }, logToStderr: false);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            host.Step();
+        }
+    }
+
     public static void Run(int cubes)
     {
         JellySandbox box = SettledHeap.Build(cubes);

@@ -64,6 +64,12 @@ public static class RatioRunner
             return 0;
         }
 
+        if (only.Length == 1 && only[0] == "profile-autoplay")
+        {
+            FrameBreakdown.LoopAutoplay(15);
+            return 0;
+        }
+
         if (Wanted("frame"))
         {
             GameFrameMeasure.Run(quick);

@@ -125,12 +125,7 @@ public sealed class DrawListPainter : IDisposable
         background[1] = nothing;
         background[2] = nothing;
         background[3] = nothing;
-        effect.World = Matrix.Identity;
-        effect.View = Matrix.Identity;
-        effect.Projection = Matrix.Identity;
-        SetShapeStates();
-        effect.CurrentTechnique.Passes[0].Apply();
-        device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, background, 0, 4, backgroundIndices, 0, 2);
+        DrawScreenQuad();
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         fonts[FontFace.Bold].GetFont(32f).DrawText(batch, "0123456789", Vector2.Zero, XnaColor.Transparent);
         batch.End();
@@ -169,6 +164,12 @@ public sealed class DrawListPainter : IDisposable
         background[1] = new VertexPositionColor(new Vector3(1f, 1f, 0f), top);
         background[2] = new VertexPositionColor(new Vector3(1f, -1f, 0f), bottom);
         background[3] = new VertexPositionColor(new Vector3(-1f, -1f, 0f), bottom);
+        DrawScreenQuad();
+    }
+
+    /// <summary>The four background vertices as given, in the viewport's own coordinates (-1 to 1).</summary>
+    private void DrawScreenQuad()
+    {
         effect.World = Matrix.Identity;
         effect.View = Matrix.Identity;
         effect.Projection = Matrix.Identity;

@@ -172,12 +172,15 @@ public sealed class SceneRenderer
             return;
         }
 
+        // A drawing that changed since last frame is likely to change again (a moving cube): keep it only
+        // once its key holds for a frame, so moving renderers cost no copies.
+        bool steady = cache.Key.SameAs(cache.Pending);
         int firstVertex = List.VertexCount;
         int firstIndex = List.IndexCount;
         int firstText = List.Texts.Count;
         DrawSpace space = List.Space;
         r.Draw(List);
-        cache.Valid = List.Space == space && cache.Capture(List, firstVertex, firstIndex, firstText);
+        cache.Valid = steady && List.Space == space && cache.Capture(List, firstVertex, firstIndex, firstText);
         cache.Key.CopyFrom(cache.Pending);
     }
 

@@ -41,13 +41,19 @@ public sealed class DrawReplayTests
     {
         (Scene scene, Renderer2D drawn) = kind == nameof(JellyRenderer) ? Jelly() : Label();
         var renderer = new SceneRenderer();
-        renderer.Build(scene);
-        AssertShowsFreshDrawing(renderer.Build(scene), drawn);
+
+        // A drawing is kept once its inputs held for a frame and replayed from the frame after.
+        for (int i = 0; i < 3; i++)
+        {
+            AssertShowsFreshDrawing(renderer.Build(scene), drawn);
+        }
 
         Change(drawn, change);
 
-        AssertShowsFreshDrawing(renderer.Build(scene), drawn);
-        AssertShowsFreshDrawing(renderer.Build(scene), drawn);
+        for (int i = 0; i < 3; i++)
+        {
+            AssertShowsFreshDrawing(renderer.Build(scene), drawn);
+        }
     }
 
     [Fact]
@@ -61,11 +67,39 @@ public sealed class DrawReplayTests
         DrawList.Vertex[] drawn = first.Vertices.ToArray();
         int[] indices = first.Indices.ToArray();
 
-        DrawList again = renderer.Build(scene);
+        for (int i = 0; i < 3; i++)
+        {
+            DrawList again = renderer.Build(scene);
+            Assert.Equal(drawn, again.Vertices.ToArray());
+            Assert.Equal(indices, again.Indices.ToArray());
+            Assert.Equal(Dot.Colour, again.Vertices[0].Color);
+        }
+    }
 
-        Assert.Equal(drawn, again.Vertices.ToArray());
-        Assert.Equal(indices, again.Indices.ToArray());
-        Assert.Equal(Dot.Colour, again.Vertices[0].Color);
+    [Fact]
+    public void An_unchanged_drawing_is_replayed_and_a_change_or_a_new_renderer_draws_again()
+    {
+        var scene = new Scene();
+        var counted = scene.Create("Counted").AddComponent<Counting>();
+        scene.Begin();
+        var renderer = new SceneRenderer();
+        for (int i = 0; i < 5; i++)
+        {
+            renderer.Build(scene);
+        }
+
+        // Drawn while its key is new, drawn and kept once it held for a frame, then replayed.
+        Assert.Equal(2, counted.draws);
+
+        counted.size = 2f;
+        renderer.Build(scene);
+        Assert.Equal(3, counted.draws);
+        Assert.Equal(new Vector2(2f, 2f), renderer.List.Vertices[1].Position);
+
+        scene.Create("Other").AddComponent<Dot>();
+        renderer.Build(scene);
+        Assert.Equal(4, counted.draws);
+        Assert.Equal(Dot.Colour, renderer.List.Vertices[^1].Color);
     }
 
     private static void Change(Renderer2D drawn, string change)
@@ -148,6 +182,24 @@ public sealed class DrawReplayTests
 
         scene.Begin();
         return (scene, jelly);
+    }
+
+    private sealed class Counting : Renderer2D
+    {
+        public float size = 1f;
+        public int draws;
+
+        public override void Draw(DrawList list)
+        {
+            draws++;
+            list.AddRect(Vector2.Zero, new Vector2(size, size), Color.White);
+        }
+
+        protected internal override bool DescribeDrawing(DrawKey key)
+        {
+            key.Add(size);
+            return true;
+        }
     }
 
     private sealed class Dot : Renderer2D
