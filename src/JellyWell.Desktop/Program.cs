@@ -1,10 +1,8 @@
+using JellyWell.Desktop.Cli;
+
 namespace JellyWell.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
-    {
-        Console.Error.WriteLine("jellywell: not playable yet");
-        return args.Length == 0 ? 1 : 1;
-    }
+    private static int Main(string[] args) => JellyWellCli.Run(args, Console.Out, Console.Error);
 }

@@ -15,7 +15,7 @@ public sealed class SceneRenderer
     private readonly List<(Renderer2D Renderer, int Order)> sorted = new();
     private readonly Comparison<(Renderer2D Renderer, int Order)> compare = static (x, y) =>
     {
-        int s = x.Renderer.space.CompareTo(y.Renderer.space);
+        int s = ((int)x.Renderer.space).CompareTo((int)y.Renderer.space);
         if (s != 0)
         {
             return s;

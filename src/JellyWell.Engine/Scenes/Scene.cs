@@ -1,10 +1,12 @@
 using System.Numerics;
+using JellyWell.Engine.Audio;
 using JellyWell.Engine.Diagnostics;
 using JellyWell.Engine.Input;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Timing;
 using JellyWell.Engine.Tweening;
+using JellyWell.Engine.Ui;
 
 namespace JellyWell.Engine.Scenes;
 
@@ -33,6 +35,7 @@ public sealed class Scene
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld2D(this);
         Input = new GestureInput();
+        Ui = new UiSystem(this);
     }
 
     public GameClock Clock { get; }
@@ -50,6 +53,12 @@ public sealed class Scene
     public PhysicsWorld2D Physics { get; }
 
     public GestureInput Input { get; }
+
+    /// <summary>Window size, safe area, text metrics and pointer routing for the scene's canvases.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>Mixes the scene's playing audio sources for whichever backend the host runs.</summary>
+    public AudioMixer Audio { get; } = new AudioMixer();
 
     /// <summary>The app's persistent data folder; game files are this followed by "/name".</summary>
     public string PersistentDataPath { get; set; } = Path.GetTempPath().TrimEnd('/');

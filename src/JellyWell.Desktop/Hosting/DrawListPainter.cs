@@ -1,0 +1,233 @@
+using FontStashSharp;
+using JellyWell.Engine.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using EngineColor = JellyWell.Engine.Rendering.Color;
+using EngineVector2 = System.Numerics.Vector2;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace JellyWell.Desktop.Hosting;
+
+/// <summary>
+/// Draws the engine's draw list: per segment its triangles in one call and its texts in one sprite
+/// batch. World segments go through the camera into the letterboxed world rectangle; screen
+/// segments are in canvas pixels (the window's, origin top-left, y down).
+/// </summary>
+public sealed class DrawListPainter : IDisposable
+{
+    /// <summary>Font sizes are rasterised in steps of a quarter octave and scaled the rest, so tweened texts do not fill the atlas.</summary>
+    private const float SIZE_STEPS_PER_OCTAVE = 4f;
+
+    private static readonly EngineVector2[] OutlineOffsets =
+    [
+        new(-1f, -1f), new(0f, -1f), new(1f, -1f), new(-1f, 0f),
+        new(1f, 0f), new(-1f, 1f), new(0f, 1f), new(1f, 1f),
+    ];
+
+    private readonly GraphicsDevice device;
+    private readonly FontLibrary fonts;
+    private readonly BasicEffect effect;
+    private readonly SpriteBatch batch;
+    private readonly VertexPositionColor[] background = new VertexPositionColor[4];
+    private readonly short[] backgroundIndices = [0, 1, 2, 0, 2, 3];
+    private VertexPositionColor[] vertices = new VertexPositionColor[4096];
+    private int[] indices = new int[8192];
+
+    public DrawListPainter(GraphicsDevice device, FontLibrary fonts)
+    {
+        this.device = device;
+        this.fonts = fonts;
+        effect = new BasicEffect(device) { VertexColorEnabled = true, LightingEnabled = false, TextureEnabled = false };
+        batch = new SpriteBatch(device);
+    }
+
+    /// <summary>What shows outside the world's rectangle.</summary>
+    public XnaColor BarColor { get; set; } = new(18, 20, 32);
+
+    /// <summary>The world's rectangle in the window at the last <see cref="Paint"/>.</summary>
+    public Rectangle WorldRect { get; private set; }
+
+    public void Paint(DrawList list, Camera2D? camera)
+    {
+        PresentationParameters pp = device.PresentationParameters;
+        var window = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        device.Viewport = window;
+        device.Clear(BarColor);
+        if (camera is null)
+        {
+            WorldRect = Rectangle.Empty;
+            return;
+        }
+
+        WorldRect = Letterbox.Fit(window.Width, window.Height, camera.aspect);
+        var world = new Viewport(WorldRect);
+        device.Viewport = world;
+        DrawBackground(camera);
+
+        ReadOnlySpan<DrawList.Vertex> source = list.Vertices;
+        if (vertices.Length < source.Length)
+        {
+            vertices = new VertexPositionColor[Math.Max(source.Length, vertices.Length * 2)];
+        }
+
+        for (int i = 0; i < source.Length; i++)
+        {
+            vertices[i] = new VertexPositionColor(new Vector3(source[i].Position.X, source[i].Position.Y, 0f), Premultiplied(source[i].Color));
+        }
+
+        ReadOnlySpan<int> sourceIndices = list.Indices;
+        if (indices.Length < sourceIndices.Length)
+        {
+            indices = new int[Math.Max(sourceIndices.Length, indices.Length * 2)];
+        }
+
+        sourceIndices.CopyTo(indices);
+        Matrix worldView = WorldView(camera);
+        Matrix worldProjection = Matrix.CreateOrthographic(2f * camera.orthographicSize * camera.aspect, 2f * camera.orthographicSize, -1f, 1f);
+        Matrix screenProjection = Matrix.CreateOrthographicOffCenter(0f, window.Width, window.Height, 0f, -1f, 1f);
+        float pixelsPerUnit = WorldRect.Height / (2f * camera.orthographicSize);
+
+        foreach (DrawSegment segment in list.Segments)
+        {
+            bool inWorld = segment.Space == DrawSpace.World;
+            device.Viewport = inWorld ? world : window;
+            if (segment.IndexCount > 0)
+            {
+                effect.World = Matrix.Identity;
+                effect.View = inWorld ? worldView : Matrix.Identity;
+                effect.Projection = inWorld ? worldProjection : screenProjection;
+                SetShapeStates();
+                effect.CurrentTechnique.Passes[0].Apply();
+                device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, source.Length, indices, segment.FirstIndex, segment.IndexCount / 3);
+            }
+
+            if (segment.TextCount > 0)
+            {
+                DrawTexts(list, segment, inWorld ? camera : null, pixelsPerUnit);
+            }
+        }
+
+        device.Viewport = window;
+    }
+
+    public void Dispose()
+    {
+        effect.Dispose();
+        batch.Dispose();
+    }
+
+    private static XnaColor Premultiplied(EngineColor c)
+    {
+        float a = Math.Clamp(c.a, 0f, 1f);
+        return new XnaColor(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
+    }
+
+    private static Matrix WorldView(Camera2D camera)
+    {
+        EngineVector2 centre = camera.Centre;
+        return Matrix.CreateTranslation(-centre.X, -centre.Y, 0f) * Matrix.CreateRotationZ(-MathHelper.ToRadians(camera.transform.rotation));
+    }
+
+    private void SetShapeStates()
+    {
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.None;
+        device.RasterizerState = RasterizerState.CullNone;
+    }
+
+    private void DrawBackground(Camera2D camera)
+    {
+        XnaColor top = Premultiplied(camera.backgroundTop);
+        XnaColor bottom = Premultiplied(camera.backgroundBottom);
+        background[0] = new VertexPositionColor(new Vector3(-1f, 1f, 0f), top);
+        background[1] = new VertexPositionColor(new Vector3(1f, 1f, 0f), top);
+        background[2] = new VertexPositionColor(new Vector3(1f, -1f, 0f), bottom);
+        background[3] = new VertexPositionColor(new Vector3(-1f, -1f, 0f), bottom);
+        effect.World = Matrix.Identity;
+        effect.View = Matrix.Identity;
+        effect.Projection = Matrix.Identity;
+        SetShapeStates();
+        effect.CurrentTechnique.Passes[0].Apply();
+        device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, background, 0, 4, backgroundIndices, 0, 2);
+    }
+
+    private void DrawTexts(DrawList list, DrawSegment segment, Camera2D? camera, float pixelsPerUnit)
+    {
+        Viewport viewport = device.Viewport;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        for (int i = segment.FirstText; i < segment.FirstText + segment.TextCount; i++)
+        {
+            TextItem item = list.Texts[i];
+            EngineVector2 at;
+            float size;
+            float degrees;
+            if (camera is null)
+            {
+                at = item.Position;
+                size = item.Size;
+                degrees = item.Rotation;
+            }
+            else
+            {
+                EngineVector2 v = camera.WorldToViewport(item.Position);
+                at = new EngineVector2(v.X * viewport.Width, v.Y * viewport.Height);
+                size = item.Size * pixelsPerUnit;
+                degrees = item.Rotation - camera.transform.rotation;
+            }
+
+            DrawText(item, new Vector2(at.X, at.Y), size, -MathHelper.ToRadians(degrees));
+        }
+
+        batch.End();
+    }
+
+    private void DrawText(in TextItem item, Vector2 at, float pixels, float radians)
+    {
+        if (!(pixels >= 1f) || !float.IsFinite(pixels))
+        {
+            return;
+        }
+
+        pixels = Math.Min(pixels, 1024f);
+        float step = MathF.Round(MathF.Log2(pixels) * SIZE_STEPS_PER_OCTAVE) / SIZE_STEPS_PER_OCTAVE;
+        float rasterSize = MathF.Max(4f, MathF.Round(MathF.Pow(2f, step)));
+        SpriteFontBase font = fonts[item.Face].GetFont(rasterSize);
+        var scale = new Vector2(pixels / rasterSize);
+        Bounds ink = font.TextBounds(item.Text, Vector2.Zero);
+        Vector2 origin = Anchor(ink, item.Align);
+
+        if (item.Outline is EngineColor outline && outline.a > 0f)
+        {
+            XnaColor edge = Premultiplied(outline);
+            float width = MathF.Max(1f, pixels / 18f);
+            foreach (EngineVector2 o in OutlineOffsets)
+            {
+                font.DrawText(batch, item.Text, at + new Vector2(o.X * width, o.Y * width), edge, radians, origin, scale);
+            }
+        }
+
+        font.DrawText(batch, item.Text, at, Premultiplied(item.Color), radians, origin, scale);
+    }
+
+    /// <summary>The point of the inked text box that sits on the item's position.</summary>
+    private static Vector2 Anchor(Bounds ink, TextAlign align)
+    {
+        float left = ink.X;
+        float right = ink.X2;
+        float top = ink.Y;
+        float bottom = ink.Y2;
+        float x = align switch
+        {
+            TextAlign.Left or TextAlign.TopLeft or TextAlign.BottomLeft => left,
+            TextAlign.Right or TextAlign.TopRight or TextAlign.BottomRight => right,
+            _ => (left + right) / 2f,
+        };
+        float y = align switch
+        {
+            TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => top,
+            TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => bottom,
+            _ => (top + bottom) / 2f,
+        };
+        return new Vector2(x, y);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Runtime.InteropServices;
+using JellyWell.Desktop.Cli;
+using JellyWell.Hosting;
+
+namespace JellyWell.Desktop.Hosting;
+
+/// <summary>Opens the game window and runs it to the end; a missing display is a user error, not a crash.</summary>
+public static class WindowHost
+{
+    public static int Play(GameOptions options) => Run(options, null);
+
+    public static int Screenshot(GameOptions options, int frames, string path) => Run(options, new ScreenshotRequest(frames, path));
+
+    private static int Run(GameOptions options, ScreenshotRequest? screenshot)
+    {
+        // Before any window: a bad data folder is reported as such, not as a window failure.
+        SceneSetup.PrepareDataFolder(options.DataDir);
+        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        string wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
+        if (OperatingSystem.IsLinux() && display.Length == 0 && wayland.Length == 0)
+        {
+            throw new CliError("no display: cannot open a window (DISPLAY is not set); 'jellywell headless' runs without one");
+        }
+
+        string named = display.Length > 0 ? display : wayland;
+        SdlVideo.PreferNamedDisplay();
+        DesktopGame game;
+        try
+        {
+            game = new DesktopGame(options, screenshot);
+        }
+        catch (Exception e) when (IsWindowFailure(e))
+        {
+            throw WindowFailed(named, e.Message, e);
+        }
+
+        if (SdlVideo.IsHeadlessFallback())
+        {
+            game.Dispose();
+            throw WindowFailed(named, "the display cannot be reached", null);
+        }
+
+        using (game)
+        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close))
+        using (PosixSignalRegistration.Create(PosixSignal.SIGINT, Close))
+        {
+            try
+            {
+                game.Run();
+            }
+            catch (Exception e) when (IsWindowFailure(e))
+            {
+                throw WindowFailed(named, e.Message, e);
+            }
+
+            if (game.Failure is not null)
+            {
+                throw new CliError(game.Failure);
+            }
+        }
+
+        return 0;
+
+        void Close(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            game.RequestClose();
+        }
+    }
+
+    private static CliError WindowFailed(string display, string reason, Exception? inner)
+    {
+        string message = $"cannot open a window on display '{display}' ({reason}); 'jellywell headless' runs without one";
+        return inner is null ? new CliError(message) : new CliError(message, inner);
+    }
+
+    private static bool IsWindowFailure(Exception e) =>
+        e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or PlatformNotSupportedException or DllNotFoundException
+        || e.GetType().Name.Contains("Sdl", StringComparison.OrdinalIgnoreCase)
+        || e.Message.Contains("SDL", StringComparison.Ordinal);
+}

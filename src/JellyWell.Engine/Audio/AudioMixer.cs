@@ -1,0 +1,129 @@
+namespace JellyWell.Engine.Audio;
+
+/// <summary>
+/// Sums every playing <see cref="AudioSource"/> into a stereo buffer when a backend asks for
+/// audio, advancing each source by what it mixed. Game thread only; mixing allocates nothing.
+/// </summary>
+public sealed class AudioMixer
+{
+    private readonly List<AudioSource> playing = new(32);
+
+    public int PlayingCount => playing.Count;
+
+    /// <summary>Sample frames mixed since the mixer was made.</summary>
+    public long FramesMixed { get; private set; }
+
+    /// <summary>
+    /// Overwrites <paramref name="stereoInterleaved"/> (left, right, left, …) with the next
+    /// stretch of the mix. Sources that reach the end of a non-looping clip stop; looping ones
+    /// continue at the clip's first sample within the same buffer.
+    /// </summary>
+    public void Mix(Span<float> stereoInterleaved)
+    {
+        if ((stereoInterleaved.Length & 1) != 0)
+        {
+            throw new ArgumentException("a stereo buffer holds an even number of samples", nameof(stereoInterleaved));
+        }
+
+        stereoInterleaved.Clear();
+        int frames = stereoInterleaved.Length / 2;
+        int kept = 0;
+        for (int i = 0; i < playing.Count; i++)
+        {
+            AudioSource s = playing[i];
+            if (MixSource(s, stereoInterleaved, frames))
+            {
+                playing[kept++] = s;
+            }
+            else
+            {
+                s.mixer = null;
+            }
+        }
+
+        playing.RemoveRange(kept, playing.Count - kept);
+        FramesMixed += frames;
+    }
+
+    public void StopAll()
+    {
+        for (int i = playing.Count - 1; i >= 0; i--)
+        {
+            playing[i].Stop();
+        }
+    }
+
+    internal void Add(AudioSource source)
+    {
+        source.mixer = this;
+        source.position = 0;
+        playing.Add(source);
+    }
+
+    internal void Remove(AudioSource source)
+    {
+        playing.Remove(source);
+        source.mixer = null;
+    }
+
+    /// <summary>Adds one source to the buffer; false once it has finished.</summary>
+    private static bool MixSource(AudioSource s, Span<float> output, int frames)
+    {
+        AudioClip? clip = s.clip;
+        if (clip is null)
+        {
+            return false;
+        }
+
+        float[] data = clip.Samples;
+        int channels = clip.channels;
+        int total = data.Length / channels;
+        if (total == 0)
+        {
+            return false;
+        }
+
+        float v = s.volume;
+        int pos = s.position;
+        int done = 0;
+        while (done < frames)
+        {
+            int n = Math.Min(frames - done, total - pos);
+            Span<float> o = output.Slice(done * 2, n * 2);
+            if (channels == 1)
+            {
+                ReadOnlySpan<float> src = data.AsSpan(pos, n);
+                for (int i = 0; i < src.Length; i++)
+                {
+                    float x = src[i] * v;
+                    o[2 * i] += x;
+                    o[(2 * i) + 1] += x;
+                }
+            }
+            else
+            {
+                ReadOnlySpan<float> src = data.AsSpan(pos * 2, n * 2);
+                for (int i = 0; i < src.Length; i++)
+                {
+                    o[i] += src[i] * v;
+                }
+            }
+
+            done += n;
+            pos += n;
+            if (pos == total)
+            {
+                if (!s.loop)
+                {
+                    s.position = 0;
+                    return false;
+                }
+
+                pos = 0;
+            }
+        }
+
+        s.position = pos;
+        return true;
+    }
+}

@@ -1,0 +1,34 @@
+using JellyWell.Engine.Scenes;
+
+namespace JellyWell.Engine.Ui;
+
+/// <summary>A button: <see cref="onPointerDown"/> when pressed, <see cref="onClick"/> when released over it, both only while interactable.</summary>
+public class UiButton : UiSelectable
+{
+    public UiEvent onClick = new();
+
+    public UiEvent onPointerDown = new();
+
+    protected internal override void OnPointerDown(UiPointerEvent eventData)
+    {
+        base.OnPointerDown(eventData);
+        if (eventData.button == PointerButton.Left && IsInteractable())
+        {
+            onPointerDown.Invoke();
+        }
+    }
+
+    protected internal override void OnPointerClick(UiPointerEvent eventData)
+    {
+        if (eventData.button == PointerButton.Left && IsInteractable())
+        {
+            onClick.Invoke();
+        }
+    }
+
+    protected internal override void OnCloned(Component source)
+    {
+        onClick = new UiEvent();
+        onPointerDown = new UiEvent();
+    }
+}

@@ -1,0 +1,90 @@
+using JellyWell.Engine.Scenes;
+using JellyWell.Platform;
+
+namespace JellyWell.Audio;
+
+/// <summary>
+/// Sends the game's play events to the event-reporting client, each followed by a request to
+/// send the buffer. The reports are static so they work whether or not the component exists.
+/// </summary>
+public sealed class AnalyticsController : Component
+{
+    public const string RATE_US = "rate_us";
+    public const string PAYMENT_SUCCEEDED = "payment_succeed";
+    public const string LEVEL_START = "level_start";
+    public const string LEVEL_FINISH = "level_finish";
+    public const string META_BUY = "meta_buy";
+    public const string META_MERGE = "meta_merge";
+    public const string META_MOVE = "meta_move";
+    public const string INAPP_RESTORE = "inapp_restore";
+
+    public static AnalyticsController? instance;
+
+    /// <summary>
+    /// Cleared (the command line's --no-analytics), events stay in the client's buffer inside the
+    /// process and are never sent, so nothing reaches the disk.
+    /// </summary>
+    public bool analyticsEnabled = true;
+
+    public static void Report(string eventType, Dictionary<string, object> parameters, bool sendBuffer)
+    {
+        EventAnalyticsClient? client = EventAnalyticsClient.Instance;
+        if (client is null)
+        {
+            return;
+        }
+
+        client.ReportEvent(eventType, parameters);
+        if (sendBuffer && instance is not { analyticsEnabled: false })
+        {
+            client.SendEventsBuffer();
+        }
+    }
+
+    public static void ReportLevelStart(int levelIndex, string level_name, int level_count, int level_loop)
+        => Report(LEVEL_START, new Dictionary<string, object>
+        {
+            ["level_number"] = levelIndex + 1,
+            ["level_name"] = level_name,
+            ["level_count"] = level_count,
+            ["level_loop"] = level_loop,
+        }, sendBuffer: true);
+
+    public static void ReportLevelEnd(int levelIndex, string level_name, int level_count, int level_loop, string result, int time)
+        => Report(LEVEL_FINISH, new Dictionary<string, object>
+        {
+            ["level_number"] = levelIndex + 1,
+            ["level_name"] = level_name,
+            ["level_count"] = level_count,
+            ["level_loop"] = level_loop,
+            ["result"] = result,
+            ["time"] = time,
+        }, sendBuffer: true);
+
+    public static void ReportMetaMove(string turretType)
+        => Report(META_MOVE, new Dictionary<string, object> { ["turret_type"] = turretType }, sendBuffer: true);
+
+    public static void ReportMetaBuy(string turretType, int turretsPurchased)
+        => Report(META_BUY, new Dictionary<string, object>
+        {
+            ["turret_type"] = turretType,
+            ["turrets_purchased"] = turretsPurchased,
+        }, sendBuffer: true);
+
+    public static void ReportMetaMerge(string turretType, int mergeLevel)
+        => Report(META_MERGE, new Dictionary<string, object>
+        {
+            ["turret_type"] = turretType,
+            ["merge_level"] = mergeLevel,
+        }, sendBuffer: true);
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+}

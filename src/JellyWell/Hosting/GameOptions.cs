@@ -1,0 +1,29 @@
+namespace JellyWell.Hosting;
+
+/// <summary>How a host starts the game: the random seed, where files go, and switches for automated runs.</summary>
+public sealed record GameOptions
+{
+    /// <summary>The seed every command uses unless told otherwise, so that runs repeat.</summary>
+    public const int DEFAULT_SEED = 0;
+
+    public GameOptions(string dataDir)
+    {
+        DataDir = dataDir;
+    }
+
+    /// <summary>The app's persistent data folder; created when missing.</summary>
+    public string DataDir { get; init; }
+
+    public int Seed { get; init; } = DEFAULT_SEED;
+
+    /// <summary>Lets the game play itself (for soak runs and benchmarks).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Keeps analytics events inside the process.</summary>
+    public bool NoAnalytics { get; init; }
+
+    /// <summary>The window size the UI is laid out for at start; the desktop window opens at this size.</summary>
+    public int ScreenWidth { get; init; } = 540;
+
+    public int ScreenHeight { get; init; } = 960;
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using JellyWell.Engine.Input;
+using JellyWell.Engine.Rendering;
+using JellyWell.Engine.Scenes;
+
+namespace JellyWell.Hosting;
+
+/// <summary>
+/// Runs the game without a window or sound: a fixed 1/60 s per frame, input injected by the caller,
+/// the draw list built every frame as a windowed host would. Tests and the headless command use it.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly SceneRenderer renderer = new();
+
+    /// <summary>Creates the scene and runs its start; see <see cref="SceneSetup.Create"/> for the folder checks.</summary>
+    public HeadlessHost(GameOptions options, bool logToStderr = true)
+    {
+        Options = options;
+        Scene = SceneSetup.Create(options, logToStderr);
+    }
+
+    public GameOptions Options { get; }
+
+    public Scene Scene { get; }
+
+    /// <summary>Frames run so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>The draw list of the last frame.</summary>
+    public DrawList DrawList => renderer.List;
+
+    /// <summary>True once <see cref="Quit"/> has told the game; no frame runs after it.</summary>
+    public bool HasQuit { get; private set; }
+
+    public void Step()
+    {
+        if (HasQuit)
+        {
+            throw new InvalidOperationException("the game has quit; no more frames run");
+        }
+
+        Scene.Frame();
+        Frames++;
+        renderer.Build(Scene);
+    }
+
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds (checked before each frame); throws when it does not within <paramref name="maxFrames"/>.</summary>
+    public void RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return;
+            }
+
+            Step();
+        }
+
+        if (!condition())
+        {
+            throw new TimeoutException($"condition not met within {maxFrames} frames (at frame {Frames})");
+        }
+    }
+
+    /// <summary>Slides sideways by <paramref name="worldUnits"/> in the next frame.</summary>
+    public void Drag(float worldUnits) => Scene.Input.QueueDrag(new Vector2(worldUnits * GestureInput.DragUnitsPerWorldUnit, 0f));
+
+    /// <summary>Lifts the finger away from any UI: the waiting cube fires.</summary>
+    public void Release() => Scene.Input.QueueRelease();
+
+    /// <summary>Touches and lifts at a window pixel (origin top-left) in the next frame.</summary>
+    public void Tap(float x, float y)
+    {
+        var at = new Vector2(x, y);
+        Scene.Input.QueuePointerDown(at);
+        Scene.Input.QueuePointerUp(at);
+    }
+
+    public void Back() => Scene.Input.QueueBack();
+
+    /// <summary>Tells the game the app went to the background; frames still run when stepped.</summary>
+    public void Pause() => Scene.SendApplicationPause(true);
+
+    public void Resume() => Scene.SendApplicationPause(false);
+
+    /// <summary>Tells the game the app quits, once.</summary>
+    public void Quit()
+    {
+        if (HasQuit)
+        {
+            return;
+        }
+
+        HasQuit = true;
+        Scene.SendApplicationQuit();
+    }
+
+    public void Apply(in ScriptAction action)
+    {
+        switch (action.Kind)
+        {
+            case ScriptActionKind.Drag:
+                Drag(action.X);
+                break;
+            case ScriptActionKind.Release:
+                Release();
+                break;
+            case ScriptActionKind.Tap:
+                Tap(action.X, action.Y);
+                break;
+            case ScriptActionKind.Pause:
+                Pause();
+                break;
+            case ScriptActionKind.Resume:
+                Resume();
+                break;
+            case ScriptActionKind.Back:
+                Back();
+                break;
+            case ScriptActionKind.Quit:
+                Quit();
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(action), action.Kind, "unknown script action");
+        }
+    }
+
+    /// <summary>
+    /// Runs until <paramref name="frames"/> frames have run in all, applying each action just before
+    /// its frame; actions at exactly <paramref name="frames"/> still apply. A quit ends the run early.
+    /// </summary>
+    public void Play(IReadOnlyList<ScriptAction> script, int frames)
+    {
+        int next = 0;
+        while (!HasQuit)
+        {
+            while (next < script.Count && script[next].Frame <= Frames)
+            {
+                // Actions for frames already run (a script started late) apply now rather than never.
+                Apply(script[next++]);
+            }
+
+            if (HasQuit || Frames >= frames)
+            {
+                break;
+            }
+
+            Step();
+        }
+    }
+
+    public HeadlessReport Report() => HeadlessReport.Capture(this);
+
+    public void Dispose() => Scene.Log.Dispose();
+}

@@ -1,0 +1,49 @@
+using JellyWell.Engine.Diagnostics;
+using JellyWell.Engine.Persistence;
+using JellyWell.Engine.Scenes;
+
+namespace JellyWell.Hosting;
+
+/// <summary>What every host does before the first frame: the data folder, the log, the scene and its start.</summary>
+public static class SceneSetup
+{
+    public const string LOG_FILE = "jellywell.log";
+
+    /// <summary>
+    /// Creates the seeded scene with its data folder and log file, composes the game in it and runs
+    /// its creation and start steps. Throws <see cref="IOException"/> with a one-line message when
+    /// the data folder cannot be used.
+    /// </summary>
+    public static Scene Create(GameOptions options, bool logToStderr = true)
+    {
+        string folder = PrepareDataFolder(options.DataDir);
+        var log = new DebugLog { WriteToStderr = logToStderr };
+        log.AttachFile(Path.Combine(folder, LOG_FILE));
+        var scene = new Scene(options.Seed, log) { PersistentDataPath = folder };
+        scene.Ui.SetScreenSize(options.ScreenWidth, options.ScreenHeight);
+        GameSceneFactory.Build(scene, options);
+        scene.Begin();
+        return scene;
+    }
+
+    /// <summary>Creates the folder and proves it takes a file, so a bad folder fails here and not at the first save.</summary>
+    public static string PrepareDataFolder(string dataDir)
+    {
+        string folder = DataFolder.Ensure(Path.GetFullPath(dataDir)).TrimEnd(Path.DirectorySeparatorChar);
+        if (folder.Length == 0)
+        {
+            folder = Path.DirectorySeparatorChar.ToString();
+        }
+
+        try
+        {
+            using var probe = new FileStream(Path.Combine(folder, LOG_FILE), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"data folder '{folder}' is not writable: {e.Message}", e);
+        }
+
+        return folder;
+    }
+}

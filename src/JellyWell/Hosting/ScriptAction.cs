@@ -1,0 +1,7 @@
+namespace JellyWell.Hosting;
+
+/// <summary>
+/// One scripted input, applied before frame <see cref="Frame"/> runs (0 = before the first frame).
+/// <see cref="X"/> is the drag in world units or, with <see cref="Y"/>, the tap in window pixels.
+/// </summary>
+public readonly record struct ScriptAction(int Frame, ScriptActionKind Kind, float X = 0f, float Y = 0f, int Line = 0);

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+
+namespace JellyWell.Tests.Hosting;
+
+/// <summary>The built game run as a child process, as a player or CI would start it.</summary>
+public sealed class AppProcess : IDisposable
+{
+    /// <summary>A bound on how long a child may take before it counts as hung; never a wait for behaviour.</summary>
+    public static readonly TimeSpan HANG_LIMIT = TimeSpan.FromSeconds(60);
+
+    private readonly Process process;
+    private readonly Task<string> output;
+    private readonly Task<string> error;
+
+    private AppProcess(IEnumerable<string> args, IDictionary<string, string?>? environment)
+    {
+        // The desktop project is referenced by the tests, so its build sits beside this assembly.
+        string app = Path.Combine(AppContext.BaseDirectory, "JellyWell.Desktop.dll");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(app);
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        foreach ((string name, string? value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+
+        process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+        output = process.StandardOutput.ReadToEndAsync();
+        error = process.StandardError.ReadToEndAsync();
+    }
+
+    public int Id => process.Id;
+
+    public bool HasExited => process.HasExited;
+
+    public static AppProcess Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null) => new(args, environment);
+
+    /// <summary>Runs to the end and returns the exit code with everything printed.</summary>
+    public static (int Exit, string Output, string Error) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    {
+        using AppProcess app = Start(args, environment);
+        return app.WaitForExit();
+    }
+
+    public (int Exit, string Output, string Error) WaitForExit()
+    {
+        if (!process.WaitForExit(HANG_LIMIT))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not exit within {HANG_LIMIT.TotalSeconds} s; stderr: {error.Result}");
+        }
+
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+
+        process.Dispose();
+    }
+}

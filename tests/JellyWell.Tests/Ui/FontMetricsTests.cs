@@ -1,0 +1,79 @@
+using FontStashSharp;
+using JellyWell.Desktop.Hosting;
+using JellyWell.Engine.Rendering;
+using JellyWell.Engine.Ui;
+
+namespace JellyWell.Tests.Ui;
+
+/// <summary>The headless measurer must give the widths the window's text renderer draws.</summary>
+public class FontMetricsTests
+{
+    // A second face that has glyphs the bold face lacks (U+1D400, U+1D49C), standing in for the CJK subset.
+    private const string FALLBACK = "/usr/share/fonts/truetype/dejavu/DejaVuMathTeXGyre.ttf";
+
+    public static TheoryData<string, float> Texts => new()
+    {
+        { "0", 12f },
+        { "1,234,567", 40f },
+        { "Your score: ", 57.5f },
+        { "AVATAR Wow! Tj To", 33f },
+        { "Amazing!\nEpic!", 90f },
+        { "关卡 12", 48f },
+        { "x\u00e9\u00df\u2192\u221e", 21f },
+        { "\U0001D538\U0001D400 A\U0001D49C", 64f },
+        { "  lead and trail  ", 18f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void Widths_and_line_heights_match_the_window_fonts(string text, float size)
+    {
+        using var window = new FontLibrary(FontLibrary.DefaultFolder);
+        DynamicSpriteFont font = window[FontFace.Bold].GetFont(size);
+        TrueTypeTextMeasurer measurer = TrueTypeTextMeasurer.Default;
+
+        Assert.Equal(font.MeasureString(text).X, measurer.Measure(text, size).X);
+        Assert.Equal(font.LineHeight, measurer.LineHeight(size));
+    }
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void A_further_fallback_face_is_measured_as_the_window_renderer_would(string text, float size)
+    {
+        var paths = FontFiles.Chain().Append(FALLBACK).ToArray();
+        var measurer = TrueTypeTextMeasurer.FromFiles(paths);
+        var system = new FontSystem();
+        foreach (string p in paths)
+        {
+            system.AddFont(File.ReadAllBytes(p));
+        }
+
+        Assert.Equal(system.GetFont(size).MeasureString(text).X, measurer.Measure(text, size).X);
+    }
+
+    [Fact]
+    public void The_measurer_loads_the_shipped_fonts_the_window_loads()
+    {
+        Assert.Equal(
+            [Path.Combine(FontLibrary.DefaultFolder, FontLibrary.BOLD_FILE), Path.Combine(FontLibrary.DefaultFolder, FontLibrary.CJK_FILE)],
+            TrueTypeTextMeasurer.Default.Fonts.Select(static f => Path.Combine(FontFiles.ShippedFolder, f.Name)));
+        Assert.True(TrueTypeTextMeasurer.Default.HasGlyph('关'));
+    }
+
+    [Fact]
+    public void A_glyph_the_main_font_lacks_comes_from_the_fallback_and_otherwise_counts_as_a_space()
+    {
+        string main = FontFiles.Chain()[0];
+        var alone = TrueTypeTextMeasurer.FromFiles([main]);
+        var chained = TrueTypeTextMeasurer.FromFiles([main, FALLBACK]);
+        TrueTypeFont math = TrueTypeFont.Load(FALLBACK);
+        int glyph = math.GlyphIndex(0x1D400);
+        Assert.NotEqual(0, glyph);
+        Assert.False(alone.HasGlyph(0x1D400));
+
+        float expected = (int)((math.AdvanceUnits(glyph) * math.ScaleForPixelHeight(50f)) + 0.5f);
+        Assert.Equal(expected, chained.Measure("\U0001D400", 50f).X);
+        Assert.Equal(alone.Measure(" ", 50f).X, alone.Measure("\U0001D400", 50f).X);
+        Assert.NotEqual(expected, alone.Measure("\U0001D400", 50f).X);
+    }
+}
