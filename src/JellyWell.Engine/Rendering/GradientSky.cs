@@ -26,7 +26,9 @@ public static class GradientSky
         float h = Math.Clamp(height, 0f, 1f);
         float scale = sky.HasProperty(Scale) ? sky.GetFloat(Scale) : 1f;
         float f = scale > 0f ? MathF.Pow(h, scale) : 1f;
-        return Color.Lerp(sky.GetColor(Color2), sky.GetColor(Color1), f);
+
+        // The ends exactly, so a straight sky's edges are its two colours.
+        return f >= 1f ? sky.GetColor(Color1) : f <= 0f ? sky.GetColor(Color2) : Color.Lerp(sky.GetColor(Color2), sky.GetColor(Color1), f);
     }
 
     /// <summary>Whether the gradient is a straight blend that two colours at the edges show exactly.</summary>

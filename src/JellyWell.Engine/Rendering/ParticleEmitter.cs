@@ -17,6 +17,9 @@ public sealed class ParticleEmitter : Renderer2D
     private const int CircleSegments = 12;
     private const int RingSegments = 20;
 
+    private static readonly Vector2[] CircleDirections = UnitCircle(CircleSegments);
+    private static readonly Vector2[] RingDirections = UnitCircle(RingSegments);
+
     /// <summary>Size of the pool; emitting more while it is full drops the extra particles.</summary>
     public int maxParticles = 64;
 
@@ -149,7 +152,7 @@ public sealed class ParticleEmitter : Renderer2D
     {
         Vector3 origin3 = transform.position;
         var origin = new Vector2(origin3.X, origin3.Y);
-        Color tintColor = tint;
+        Color tintColor = materialColor;
         for (int i = 0; i < alive; i++)
         {
             ref Particle p = ref pool[i];
@@ -281,8 +284,7 @@ public sealed class ParticleEmitter : Renderer2D
         int c = list.AddVertex(centre, inner);
         for (int i = 0; i < CircleSegments; i++)
         {
-            (float s, float co) = MathF.SinCos(i * MathF.Tau / CircleSegments);
-            list.AddVertex(centre + (new Vector2(co, s) * r), rim);
+            list.AddVertex(centre + (CircleDirections[i] * r), rim);
         }
 
         for (int i = 0; i < CircleSegments; i++)
@@ -311,8 +313,7 @@ public sealed class ParticleEmitter : Renderer2D
         list.AddVertex(centre + new Vector2(inner, 0f), color);
         for (int i = 1; i <= RingSegments; i++)
         {
-            (float s, float c) = MathF.SinCos(i * MathF.Tau / RingSegments);
-            var d = new Vector2(c, s);
+            Vector2 d = RingDirections[i % RingSegments];
             int o = list.AddVertex(centre + (d * r), color);
             int n = list.AddVertex(centre + (d * inner), color);
             list.AddTriangle(o - 2, o, n);
@@ -334,6 +335,18 @@ public sealed class ParticleEmitter : Renderer2D
         int d = list.AddVertex(head - side, color);
         list.AddTriangle(a, b, c);
         list.AddTriangle(a, c, d);
+    }
+
+    private static Vector2[] UnitCircle(int segments)
+    {
+        var points = new Vector2[segments];
+        for (int i = 0; i < segments; i++)
+        {
+            (float s, float c) = MathF.SinCos(i * MathF.Tau / segments);
+            points[i] = new Vector2(c, s);
+        }
+
+        return points;
     }
 
     private struct Particle

@@ -51,13 +51,13 @@ public abstract class Renderer2D : Component
     }
 
     /// <summary>The material's main colour, white without a material; never copies the material.</summary>
-    public Color tint => shared?.color ?? Color.White;
+    public Color materialColor => shared?.color ?? Color.White;
 
     /// <summary>Adds this renderer's shapes and texts.</summary>
     public abstract void Draw(DrawList list);
 
-    /// <summary>A copy of a renderer that owns its material gets a material of its own too; overrides call this.</summary>
-    protected internal override void OnCloned(Component source)
+    // A copy of a renderer that owns its material gets a material of its own too.
+    private protected override void OnShallowCopy()
     {
         if (ownsMaterial && shared is not null)
         {

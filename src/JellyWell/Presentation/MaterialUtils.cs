@@ -91,6 +91,6 @@ public static class MaterialUtils
         ArgumentNullException.ThrowIfNull(r);
         Material own = r.material ?? (r.material = new Material("Tint"));
         Color from = own.color;
-        return r.gameObject.scene!.Tweens.Value(r, 0f, 1f, duration, f => own.color = Color.Lerp(from, to, f));
+        return r.gameObject.scene!.Tweens.Value(r, 0f, 1f, duration, f => own.color = f >= 1f ? to : Color.Lerp(from, to, f));
     }
 }

@@ -23,7 +23,7 @@ public sealed class WorldText : Renderer2D, IColored
     public override void Draw(DrawList list)
     {
         Vector3 at = transform.position;
-        Color c = color * tint;
+        Color c = color * materialColor;
         Color? edge = outline is Color o ? o.WithAlpha(o.a * c.a) : null;
         list.AddText(new TextItem(text, new Vector2(at.X, at.Y), size * transform.lossyScale.Y, c, align, Rotation: transform.rotation, Outline: edge));
     }
