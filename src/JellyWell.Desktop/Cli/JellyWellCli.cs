@@ -17,6 +17,7 @@ public static class JellyWellCli
     [
         HeadlessCommand.Create(),
         ScreenshotCommand.Create(),
+        SaveCommand.Create(),
     ];
 
     /// <summary>Parses and runs; user errors become one line on <paramref name="error"/> and exit code 2.</summary>

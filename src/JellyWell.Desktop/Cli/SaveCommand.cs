@@ -1,0 +1,72 @@
+using System.CommandLine;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using JellyWell.Engine.Diagnostics;
+using JellyWell.Engine.Persistence;
+using JellyWell.Save;
+
+namespace JellyWell.Desktop.Cli;
+
+/// <summary>"save dump FILE" prints a save file as JSON; "save clear" deletes both save files.</summary>
+public static class SaveCommand
+{
+    /// <summary>Exit code of a file that holds no record, so that the game would start from defaults.</summary>
+    public const int NOT_A_SAVE = 1;
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        IncludeFields = true,
+        WriteIndented = true,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
+    public static Command Create()
+    {
+        var file = new Argument<string>("FILE") { Description = "A save file (gameData.dat or levelData.dat)" };
+        var dump = new Command("dump", "Print the record in a save file as JSON") { file };
+        dump.SetAction(parse => Dump(parse.GetRequiredValue(file), parse.InvocationConfiguration.Output, parse.InvocationConfiguration.Error));
+
+        // The data folder comes from the root's --data-dir, which reaches every subcommand.
+        var clear = new Command("clear", "Delete both save files in the data folder");
+        clear.SetAction(parse => Clear(CommonOptions.ResolveDataDir(parse), parse.InvocationConfiguration.Output));
+
+        return new Command("save", "Inspect or clear the save files") { dump, clear };
+    }
+
+    private static int Dump(string path, TextWriter output, TextWriter error)
+    {
+        DurableFileRead found = SaveControllerAbstract<GameData>.Read(path, out GameData? gameData);
+        switch (found)
+        {
+            case DurableFileRead.Missing:
+                throw new CliError($"{path}: no such file");
+            case DurableFileRead.Unreadable:
+                throw new CliError($"{path}: cannot be read");
+        }
+
+        LevelData? levelData = null;
+        if (gameData is null && found == DurableFileRead.Ok)
+        {
+            SaveControllerAbstract<LevelData>.Read(path, out levelData);
+        }
+
+        object? record = (object?)gameData ?? levelData;
+        if (record is null)
+        {
+            error.WriteLine($"{JellyWellCli.NAME}: {path}: holds no game or level record; the game would load it as defaults");
+            return NOT_A_SAVE;
+        }
+
+        output.WriteLine(JsonSerializer.Serialize(record, record.GetType(), Json));
+        return 0;
+    }
+
+    /// <summary>A file that cannot be deleted surfaces as an IOException, which the command line reports as one line.</summary>
+    private static int Clear(string folder, TextWriter output)
+    {
+        using var log = new DebugLog { WriteToStderr = false };
+        log.LineWritten += output.WriteLine;
+        SaveControllerEditorUtils.ClearGameData(folder, log);
+        return 0;
+    }
+}

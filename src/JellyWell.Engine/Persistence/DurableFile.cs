@@ -1,0 +1,85 @@
+namespace JellyWell.Engine.Persistence;
+
+/// <summary>
+/// Whole-file reads with a size cap, and writes that replace a file only once the new content is
+/// on disk, so a crash or a full disk mid-write leaves the previous file as it was.
+/// </summary>
+public static class DurableFile
+{
+    /// <summary>Reads the whole file, opened for reading only, if it is at most <paramref name="maxBytes"/> long.</summary>
+    public static DurableFileRead Read(string path, int maxBytes, out byte[] bytes)
+    {
+        bytes = [];
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            long length = stream.Length;
+            if (length > maxBytes)
+            {
+                return DurableFileRead.TooLarge;
+            }
+
+            var content = new byte[length];
+            stream.ReadExactly(content);
+            if (stream.ReadByte() != -1)
+            {
+                return DurableFileRead.TooLarge; // grew while being read
+            }
+
+            bytes = content;
+            return DurableFileRead.Ok;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return DurableFileRead.Missing;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return DurableFileRead.Unreadable;
+        }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="content"/> to a temporary file beside <paramref name="path"/>, flushes it
+    /// to disk and renames it over <paramref name="path"/>. With <paramref name="keepOldAs"/>, an
+    /// existing file is first renamed to that name instead of being replaced.
+    /// </summary>
+    /// <exception cref="IOException">The file could not be written; <paramref name="path"/> is unchanged.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder or file is not writable; <paramref name="path"/> is unchanged.</exception>
+    public static void Replace(string path, ReadOnlySpan<byte> content, string? keepOldAs = null)
+    {
+        string temporary = path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                stream.Write(content);
+                stream.Flush(flushToDisk: true);
+            }
+
+            if (keepOldAs is not null && File.Exists(path))
+            {
+                File.Move(path, keepOldAs, overwrite: true);
+            }
+
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stray temporary file is overwritten by the next save.
+        }
+    }
+}

@@ -1,0 +1,18 @@
+namespace JellyWell.Engine.Persistence;
+
+/// <summary>MS-NRBF primitive type codes (the ones a record field may use here).</summary>
+internal enum NrbfPrimitiveType : byte
+{
+    None = 0,
+    Boolean = 1,
+    Byte = 2,
+    Double = 6,
+    Int16 = 7,
+    Int32 = 8,
+    Int64 = 9,
+    SByte = 10,
+    Single = 11,
+    UInt16 = 14,
+    UInt32 = 15,
+    UInt64 = 16,
+}

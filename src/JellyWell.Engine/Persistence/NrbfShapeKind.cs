@@ -1,0 +1,10 @@
+namespace JellyWell.Engine.Persistence;
+
+internal enum NrbfShapeKind
+{
+    Primitive,
+    String,
+    Class,
+    List,
+    Array,
+}

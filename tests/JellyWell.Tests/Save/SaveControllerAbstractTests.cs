@@ -1,0 +1,139 @@
+using JellyWell.Engine.Diagnostics;
+using JellyWell.Engine.Persistence;
+using JellyWell.Save;
+
+namespace JellyWell.Tests.Save;
+
+public sealed class SaveControllerAbstractTests : IDisposable
+{
+    private const string FILE = SaveController.DATA_SAVE_FILE;
+
+    private readonly TempFolder folder = new();
+    private readonly List<string> logged = new();
+    private readonly SaveControllerAbstract<GameData> store;
+
+    public SaveControllerAbstractTests()
+    {
+        var log = new DebugLog { WriteToStderr = false };
+        log.LineWritten += logged.Add;
+        store = new SaveControllerAbstract<GameData>(folder.Path, log);
+    }
+
+    public void Dispose() => folder.Dispose();
+
+    private string Target => folder.File(FILE);
+
+    private GameData Load()
+    {
+        var data = new GameData { level = -999 };
+        store.Load(ref data, FILE);
+        return data;
+    }
+
+    public static TheoryData<string, byte[]> UnreadableFiles() => new()
+    {
+        { "empty", [] },
+        { "truncated to a few bytes", NrbfWriter.Serialize(new GameData { level = 9 })[..5] },
+        { "cut before the message end", NrbfWriter.Serialize(new GameData { level = 9 })[..^1] },
+        { "a snapshot instead of progress", NrbfWriter.Serialize(new LevelData { levelScore = 3 }) },
+        { "text", "level=9\n"u8.ToArray() },
+        { "over the size limit", new byte[(4 << 20) + 1] },
+    };
+
+    [Fact]
+    public void With_no_file_load_gives_defaults_and_creates_nothing()
+    {
+        RecordAssert.Equal(new GameData(), Load());
+        Assert.False(store.HasSaveFile(FILE));
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
+        Assert.Equal(folder.Path + "/gameData.dat", store.FullPath(FILE));
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void An_unreadable_file_loads_as_defaults_stays_as_it_is_and_is_kept_aside_by_the_next_save(string what, byte[] content)
+    {
+        File.WriteAllBytes(Target, content);
+
+        GameData data = Load();
+
+        RecordAssert.Equal(new GameData(), data);
+        Assert.Equal(content, File.ReadAllBytes(Target));
+        Assert.Empty(logged);
+
+        data.level = 4;
+        store.Save(data, FILE);
+
+        Assert.Equal(content, File.ReadAllBytes(Target + ".bad"));
+        Assert.Equal(4, Load().level);
+        Assert.Equal(["Kept unreadable /gameData.dat as /gameData.dat.bad"], logged);
+        store.Save(data, FILE);
+        Assert.Equal(content, File.ReadAllBytes(Target + ".bad")); // the copy is taken once, not on every save
+        Assert.True(store.HasSaveFile(FILE), what);
+    }
+
+    [Fact]
+    public void A_read_only_file_held_open_by_another_reader_still_loads()
+    {
+        store.Save(new GameData { level = 12 }, FILE);
+        File.SetAttributes(Target, FileAttributes.ReadOnly);
+        using var other = new FileStream(Target, FileMode.Open, FileAccess.Read, FileShare.Read);
+
+        Assert.Equal(12, Load().level);
+    }
+
+    public static TheoryData<string> Failures() => ["the data folder is a file", "the disk is full", "the target is a folder"];
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_failed_save_logs_one_line_leaves_the_old_file_and_no_temporary_file(string failure)
+    {
+        SaveControllerAbstract<GameData> failing = store;
+        byte[] old = NrbfWriter.Serialize(new GameData { level = 1 });
+        switch (failure)
+        {
+            case "the data folder is a file":
+                string notAFolder = folder.File("/plain");
+                File.WriteAllBytes(notAFolder, old);
+                var log = new DebugLog { WriteToStderr = false };
+                log.LineWritten += logged.Add;
+                failing = new SaveControllerAbstract<GameData>(notAFolder, log);
+                break;
+            case "the disk is full":
+                File.WriteAllBytes(Target, old);
+                File.CreateSymbolicLink(Target + ".tmp", "/dev/full");
+                break;
+            default:
+                Directory.CreateDirectory(Target);
+                break;
+        }
+
+        failing.Save(new GameData { level = 2 }, FILE);
+
+        string line = Assert.Single(logged);
+        Assert.StartsWith("Can't save /gameData.dat: ", line);
+        Assert.DoesNotContain('\n', line);
+        Assert.False(File.Exists(Target + ".tmp") || Directory.Exists(Target + ".tmp"), failure);
+        if (File.Exists(Target))
+        {
+            Assert.Equal(old, File.ReadAllBytes(Target));
+        }
+    }
+
+    [Fact]
+    public void Delete_progress_saves_defaults_and_deleting_a_missing_file_is_no_error()
+    {
+        store.Save(new GameData { level = 8, itemBombs = 0 }, FILE);
+        GameData data = Load();
+
+        store.DeleteProgress(ref data, FILE);
+
+        RecordAssert.Equal(new GameData(), data);
+        RecordAssert.Equal(new GameData(), Load());
+        store.DeleteSaveFile(FILE);
+        Assert.False(store.HasSaveFile(FILE));
+        store.DeleteSaveFile(FILE);
+        new SaveControllerAbstract<GameData>(folder.File("/missing-folder")).DeleteSaveFile(FILE);
+        Assert.Empty(logged);
+    }
+}
