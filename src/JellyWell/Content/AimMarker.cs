@@ -1,0 +1,16 @@
+using JellyWell.Cubes;
+using JellyWell.Engine.Scenes;
+
+namespace JellyWell.Content;
+
+/// <summary>The aim marker template: dots up the well from the waiting cube.</summary>
+public static class AimMarker
+{
+    public static GameObject Create()
+    {
+        var aim = new GameObject("Aim");
+        var dots = aim.AddComponent<AimMarkerRenderer>();
+        dots.sortingOrder = JellyTuning.AIM_SORTING_ORDER;
+        return aim;
+    }
+}

@@ -1,0 +1,61 @@
+using JellyWell.Cubes;
+using JellyWell.Engine.Physics;
+using JellyWell.Level;
+
+namespace JellyWell.Content;
+
+/// <summary>
+/// The cube set: one jelly template for every power of two from 2 to 2^30, the bomb and the joker,
+/// and spawn lists that start small and move up as the player fires more cubes.
+/// </summary>
+public static class CubeSet
+{
+    /// <summary>The highest exponent with a template: 2^30 is the last power of two a 32-bit number holds.</summary>
+    public const int MAX_EXPONENT = 30;
+
+    /// <summary>Numbers that bear no power of two, so no numbered cube ever takes a booster for its equal.</summary>
+    public const int BOMB_NUMBER = -1;
+
+    public const int JOKER_NUMBER = 0;
+
+    /// <summary>Size step of the boosters: a little larger than the smallest cubes, so they read as special.</summary>
+    public const int BOOSTER_POW = 2;
+
+    // Weights per spawn list, as (exponent, copies): the early game is mostly 2s and 4s, later lists
+    // drop the smallest numbers and add larger ones as the targets double.
+    private static readonly (int Exponent, int Copies)[] Early = { (1, 4), (2, 3), (3, 2), (4, 1) };
+    private static readonly (int Exponent, int Copies)[] Medium = { (1, 2), (2, 3), (3, 3), (4, 2), (5, 1) };
+    private static readonly (int Exponent, int Copies)[] Hard = { (2, 2), (3, 3), (4, 3), (5, 2), (6, 1) };
+    private static readonly (int Exponent, int Copies)[] SuperHard = { (3, 2), (4, 3), (5, 3), (6, 2), (7, 1) };
+
+    /// <summary>Builds the whole set with its own templates; give each scene its own.</summary>
+    public static CubeSetConfig Create(PhysicsMaterial2D normal)
+    {
+        var set = new CubeSetConfig();
+        for (int e = 1; e <= MAX_EXPONENT; e++)
+        {
+            int number = 1 << e;
+            var template = JellyCubeBuilder.Build<CubePrefab>("Cube " + number, "cube", number, JellyTuning.PowFor(e), CubeLook.ForExponent(e), normal);
+            set.cubesAll.Add(template.GetComponent<CubePrefab>()!);
+        }
+
+        Fill(set.cubesForSpawn, set, Early);
+        Fill(set.cubesForSpawnMedium, set, Medium);
+        Fill(set.cubesForSpawnHard, set, Hard);
+        Fill(set.cubesForSpawnSuperHard, set, SuperHard);
+        set.bombPrefab = JellyCubeBuilder.Build<BombPrefab>("Bomb", "bomb", BOMB_NUMBER, BOOSTER_POW, CubeLook.Bomb, normal).GetComponent<BombPrefab>();
+        set.jokerPrefab = JellyCubeBuilder.Build<JokerPrefab>("Joker", "joker", JOKER_NUMBER, BOOSTER_POW, CubeLook.Joker, normal).GetComponent<JokerPrefab>();
+        return set;
+    }
+
+    private static void Fill(List<CubePrefab> list, CubeSetConfig set, (int Exponent, int Copies)[] weights)
+    {
+        foreach ((int exponent, int copies) in weights)
+        {
+            for (int i = 0; i < copies; i++)
+            {
+                list.Add(set.cubesAll[exponent - 1]);
+            }
+        }
+    }
+}

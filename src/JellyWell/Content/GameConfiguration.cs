@@ -1,0 +1,26 @@
+using JellyWell.Engine.Physics;
+using JellyWell.Level;
+
+namespace JellyWell.Content;
+
+/// <summary>Fills the scene's configuration component with the authored content and sets the project's physics.</summary>
+public static class GameConfiguration
+{
+    /// <summary>Gives <paramref name="config"/> its cube set, friction materials and aim marker, all new.</summary>
+    public static void Configure(MainConfig config)
+    {
+        config.normalMat = PhysicsMaterials.CreateNormal();
+        config.noFriction = PhysicsMaterials.CreateNoFriction();
+        config.cubeSet = CubeSet.Create(config.normalMat);
+        config.AimPrefab = AimMarker.Create();
+    }
+
+    /// <summary>The project's physics settings: gravity up the well, a solver that keeps stacked jelly firm, feelers that pass through skins.</summary>
+    public static void ConfigurePhysics(PhysicsWorld2D physics)
+    {
+        physics.IgnoreLayerCollision(JellyTuning.FEELER_LAYER, JellyTuning.SKIN_LAYER);
+        physics.gravity = JellyTuning.GRAVITY;
+        physics.velocityIterations = JellyTuning.VELOCITY_ITERATIONS;
+        physics.positionIterations = JellyTuning.POSITION_ITERATIONS;
+    }
+}

@@ -1,0 +1,15 @@
+using JellyWell.Engine.Scenes;
+
+namespace JellyWell.Cubes;
+
+/// <summary>The bomb booster: clears the cubes within <see cref="explosionRadius"/> when it is touched.</summary>
+public class BombPrefab : CubePrefab
+{
+    /// <summary>Radius in world units of the explosion this bomb causes.</summary>
+    public float explosionRadius = 1.2f;
+
+    private readonly List<string> explosionTrigger = new() { "bomb", "joker" };
+
+    /// <summary>Whether touching <paramref name="obj"/> sets the bomb off by itself.</summary>
+    public bool IsExplosionTrigger(GameObject obj) => explosionTrigger.Contains(obj.tag);
+}

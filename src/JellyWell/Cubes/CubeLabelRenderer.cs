@@ -1,0 +1,82 @@
+using System.Numerics;
+using JellyWell.Engine.Rendering;
+using JellyWell.Engine.Scenes;
+using JellyWell.Utils;
+
+namespace JellyWell.Cubes;
+
+/// <summary>
+/// The cube's number in its short form, centred on the jelly and turned with it. Drawn above every
+/// jelly body (a higher sorting order) so that all bodies batch together, then all labels.
+/// </summary>
+public sealed class CubeLabelRenderer : Renderer2D
+{
+    public CubePrefab? cube;
+
+    /// <summary>Where the label sits; its scale sizes the text.</summary>
+    public Transform? anchor;
+
+    /// <summary>
+    /// A point that turns with the jelly: the label turns by the angle this point has moved round
+    /// <see cref="anchor"/> since <see cref="restAngle"/>.
+    /// </summary>
+    public Transform? orientation;
+
+    /// <summary>Angle in degrees of <see cref="orientation"/> round <see cref="anchor"/> when upright.</summary>
+    public float restAngle;
+
+    /// <summary>Text height of a one- or two-digit label, in world units at scale 1.</summary>
+    public float size = 0.5f;
+
+    public Color color = Color.White;
+
+    public Color outlineColor = new(0f, 0f, 0f, 0.35f);
+
+    private int shownNumber = int.MinValue;
+    private string shownText = "";
+
+    /// <summary>The text the label shows now.</summary>
+    public string Text
+    {
+        get
+        {
+            int n = cube?.number ?? 0;
+            if (n != shownNumber)
+            {
+                shownNumber = n;
+                shownText = TextUtils.GetTextForNumber(n);
+            }
+
+            return shownText;
+        }
+    }
+
+    public override void Draw(DrawList list)
+    {
+        if (cube is null)
+        {
+            return;
+        }
+
+        Transform at = anchor ?? transform;
+        Vector3 p = at.position;
+        string text = Text;
+
+        // Longer labels shrink so they stay inside the cube.
+        float fit = text.Length switch
+        {
+            <= 2 => 1f,
+            3 => 0.8f,
+            _ => 0.64f,
+        };
+        float rotation = 0f;
+        if (orientation is not null)
+        {
+            Vector3 o = orientation.position;
+            rotation = (MathF.Atan2(o.Y - p.Y, o.X - p.X) * (180f / MathF.PI)) - restAngle;
+        }
+
+        float scale = MathF.Abs(at.lossyScale.X);
+        list.AddText(new TextItem(text, new Vector2(p.X, p.Y), size * fit * scale, color, TextAlign.Center, FontFace.Bold, rotation, outlineColor));
+    }
+}

@@ -1,0 +1,259 @@
+using System.Numerics;
+using JellyWell.Engine.Physics;
+using JellyWell.Engine.Scenes;
+using JellyWell.Engine.Tweening;
+using JellyWell.Level;
+
+namespace JellyWell.Cubes;
+
+/// <summary>
+/// One numbered, jelly-like cube in play: waiting at the spawn point, fired, a merge result or restored
+/// from a snapshot. Its softness is its <see cref="softBody"/>; bombs and jokers derive from it.
+/// </summary>
+public class CubePrefab : Component
+{
+    /// <summary>Force on the cube's own rigid body at the shot, along +y.</summary>
+    public const float SHOT_FORCE = 400f;
+
+    /// <summary>Force on each body of the soft body at the shot, along +y.</summary>
+    public const float POINT_SHOT_FORCE = 30f;
+
+    /// <summary>Seconds the grow-in animation takes.</summary>
+    public const float APPEAR_SECONDS = 0.4f;
+
+    /// <summary>Scale the placeholder graphic grows from.</summary>
+    public const float APPEAR_START_SCALE = 0.1f;
+
+    /// <summary>Seconds of immunity left that count as none: the summing error of float frame times.</summary>
+    private const float IMMUNITY_TOLERANCE = 1e-5f;
+
+    public int number = 2;
+    public int pow = 1;
+    public float sizeX = 1.22f;
+    public float sizeY = 1.55f;
+    public GameObject? collapseEffect;
+    public GameObject? fakeGfx;
+    public GameObject? realGfx;
+    public GameObject? heroPoint;
+    public GameObject? leftPoint;
+    public GameObject? rightPoint;
+    public GameObject? topPoint;
+    public GameObject? bottomPoint;
+    public SoftBody? softBody;
+    public LevelController? levelController;
+    public bool isCleared;
+    public RigidBody2D? rb;
+    public bool isAiming;
+    public bool justCreated;
+    public bool touchingLoseZone;
+
+    /// <summary>Seconds of protection from the lose zone that are left.</summary>
+    public float immunityTime = 1.5f;
+    public bool isImmune = true;
+    private Vector3 defaultScale;
+    protected List<CubePrefab> otherTouchedCubes = new();
+    public bool needFirstTap;
+    private GameObject? aim;
+    public bool isLucky;
+    private PhysicsMaterial2D? savedMaterial;
+    private Action? CreationCallback;
+    protected Vector3 defaultFakeScale;
+    protected Vector2 savedSpeed;
+    protected bool bNeedPush;
+
+    /// <summary>The aim marker while the cube waits with one.</summary>
+    public GameObject? Aim => aim;
+
+    /// <summary>The local scale recorded on creation: where the grow-in ends.</summary>
+    public Vector3 DefaultScale => defaultScale;
+
+    /// <summary>Readies a freshly spawned cube: kinematic, aiming, with its marker, maybe lucky, growing in; <paramref name="callback"/> runs when it has grown.</summary>
+    public void Init(LevelController? lc, Action? callback)
+    {
+        CreationCallback = callback;
+        if (rb is not null)
+        {
+            rb.isKinematic = true;
+        }
+
+        if (softBody is not null)
+        {
+            softBody.SetKinematic(true);
+            softBody.Init();
+        }
+
+        levelController = lc;
+        isAiming = true;
+        needFirstTap = true;
+        SetAim();
+        if (Random.Range(0f, 1f) <= (lc?.luckyProbability ?? 0f))
+        {
+            isLucky = true;
+        }
+
+        AnimateAppearScale();
+    }
+
+    /// <summary>Readies a cube restored from a snapshot: it only shows its real graphic.</summary>
+    public void LoadInit(LevelController? lc)
+    {
+        levelController = lc;
+        realGfx?.SetActive(true);
+        fakeGfx?.SetActive(false);
+    }
+
+    public void AnimateAppearScale()
+    {
+        if (fakeGfx is null || realGfx is null)
+        {
+            return;
+        }
+
+        realGfx.SetActive(false);
+        fakeGfx.SetActive(true);
+        defaultFakeScale = fakeGfx.transform.localScale;
+        fakeGfx.transform.localScale = new Vector3(APPEAR_START_SCALE);
+        Tweens.Scale(fakeGfx.transform, defaultScale, APPEAR_SECONDS).SetEase(Ease.OutBounce).OnComplete(OnAppearScaleComplete);
+    }
+
+    public void OnAppearScaleComplete()
+    {
+        realGfx?.SetActive(true);
+        fakeGfx?.SetActive(false);
+        CreationCallback?.Invoke();
+    }
+
+    /// <summary>Attaches the configuration's aim marker at the cube, once.</summary>
+    public void SetAim()
+    {
+        if (aim is not null)
+        {
+            return;
+        }
+
+        GameObject? template = MainConfig.instance?.AimPrefab;
+        if (template is null)
+        {
+            return;
+        }
+
+        aim = Instantiate(template, transform.position, transform);
+    }
+
+    public void OnFired()
+    {
+        if (aim is not null)
+        {
+            Destroy(aim);
+            aim = null;
+        }
+    }
+
+    /// <summary>The launch: every body dynamic and pushed upward for one step.</summary>
+    public void ApplyForce()
+    {
+        if (rb is not null)
+        {
+            rb.isKinematic = false;
+            rb.AddForce(new Vector2(0f, SHOT_FORCE));
+        }
+
+        if (softBody is not null)
+        {
+            softBody.SetKinematic(false);
+            softBody.AddForce(new Vector2(0f, POINT_SHOT_FORCE));
+        }
+    }
+
+    /// <summary>Gives the soft body the configuration's friction material (on) or frictionless one (off).</summary>
+    public void SetFrictionNew(bool friction) => softBody?.SetFriction(friction);
+
+    /// <summary>Gives the cube's own body a copy of its first material with another friction.</summary>
+    public void SetFriction(float friction)
+    {
+        if (savedMaterial is null || rb is null)
+        {
+            return;
+        }
+
+        PhysicsMaterial2D copy = savedMaterial.Copy();
+        copy.friction = friction;
+        rb.sharedMaterial = copy;
+    }
+
+    public void RevertFriction()
+    {
+        if (savedMaterial is not null && rb is not null && rb.sharedMaterial != savedMaterial)
+        {
+            rb.sharedMaterial = savedMaterial;
+        }
+    }
+
+    public float GetFriction() => rb is null ? 0f : rb.sharedMaterial?.friction ?? PhysicsMaterial2D.DefaultFriction;
+
+    /// <summary>Marks the cube as being removed and ends its own object's tweens at once; the level section then destroys it.</summary>
+    public void Clear()
+    {
+        isCleared = true;
+        Tweens.Complete(gameObject);
+    }
+
+    /// <summary>The soft body's centre, or the cube's own position without one.</summary>
+    public Vector3 GetRealPos() => softBody is not null ? softBody.GetRealPos() : transform.position;
+
+    /// <summary>Distance between the two soft-body centres (the cubes' own positions for a cube without one).</summary>
+    public float Distance(CubePrefab other) => Vector3.Distance(GetRealPos(), other.GetRealPos());
+
+    /// <summary>Half width: <see cref="sizeX"/> × 0.5 grown by 1.1 per size step.</summary>
+    public float GetSizeX() => sizeX * 0.5f * SizeFactor;
+
+    public float GetSizeY() => sizeY * 0.5f * SizeFactor;
+
+    /// <summary>The soft body's average velocity; a cube without one answers with its own body's, rather than failing a merge.</summary>
+    public Vector2 GetAverageSpeed() => softBody?.GetAverageSpeed() ?? rb?.velocity ?? Vector2.Zero;
+
+    public void SetSoftBodyActive(bool value) => softBody?.SetActive(value);
+
+    /// <summary>Counts down the protection from the lose zone once the cube has been fired.</summary>
+    public void UpdateImmunity()
+    {
+        if (isAiming)
+        {
+            return;
+        }
+
+        immunityTime -= Time.DeltaTime;
+
+        // Ninety float frames of 1/60 s leave a few millionths of 1.5 s; that is the moment 1.5 s is reached.
+        if (immunityTime <= IMMUNITY_TOLERANCE)
+        {
+            immunityTime = 0f;
+            isImmune = false;
+        }
+    }
+
+    /// <summary>A point of this cube's soft body touched a collider that is not one of its own.</summary>
+    public virtual void OnSoftCollision(Collision2D contact)
+    {
+    }
+
+    /// <summary>A point of this cube's soft body entered a trigger area.</summary>
+    public virtual void OnSoftTriggerEnter(Collider2D other)
+    {
+    }
+
+    protected override void Awake()
+    {
+        rb = GetComponent<RigidBody2D>();
+        if (rb is not null)
+        {
+            savedMaterial = rb.sharedMaterial;
+        }
+
+        defaultScale = transform.localScale;
+    }
+
+    protected override void Update() => UpdateImmunity();
+
+    private float SizeFactor => MathF.Pow(1.1f, pow - 1);
+}

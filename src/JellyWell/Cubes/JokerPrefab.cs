@@ -1,0 +1,6 @@
+namespace JellyWell.Cubes;
+
+/// <summary>The joker booster: takes the number of the cube that hits it and merges with it.</summary>
+public class JokerPrefab : CubePrefab
+{
+}
