@@ -167,6 +167,7 @@ public static class JellyCubeBuilder
             label.anchor = host.transform;
             label.orientation = orientation;
             label.size = 0.5f * side;
+            label.outlineColor = CubePalette.LabelOutlineFor(look.Fill);
             label.sortingOrder = JellyTuning.LABEL_SORTING_ORDER;
         }
         else

@@ -11,6 +11,26 @@ public static class ExplosionEffect
     public static GameObject Create(float radius = 1.2f, string name = "Explosion")
     {
         GameObject root = EffectParts.Root(name, 2.5f);
+        // Smoke first, so the fire and sparks show over it.
+        EffectParts.Emitter(root, "Smoke", e =>
+        {
+            e.shape = ParticleShape.Glow;
+            e.burstCount = 8;
+            e.startDelay = 0.08f;
+            e.radius = radius * 0.4f;
+            e.speedMin = 0.3f;
+            e.speedMax = 1f;
+            e.drag = 1f;
+            e.gravity = new Vector2(0f, 0.8f);
+            e.lifetimeMin = 0.8f;
+            e.lifetimeMax = 1.2f;
+            e.sizeMin = 0.7f;
+            e.sizeMax = 1.0f;
+            e.startScale = 0.6f;
+            e.endScale = 1.7f;
+            e.palette = [Color.FromHex("#6B6F80")];
+            e.colorStart = Color.White.WithAlpha(0.4f);
+        });
         EffectParts.Emitter(root, "Flash", e =>
         {
             e.shape = ParticleShape.Glow;
@@ -50,8 +70,9 @@ public static class ExplosionEffect
             e.sizeMin = 0.7f;
             e.sizeMax = 1.1f;
             e.endScale = 0.3f;
-            e.palette = [Color.FromHex("#FFB000"), Color.FromHex("#FF6A00"), Color.FromHex("#FFDD55")];
-            e.colorEnd = new Color(1f, 0.3f, 0.2f, 0f);
+            e.palette = [Color.FromHex("#FFC233"), Color.FromHex("#FF8A1F"), Color.FromHex("#FFE873")];
+            e.colorEnd = new Color(1f, 0.45f, 0.3f, 0f);
+            e.colorEase = Ease.InQuad;
         });
         EffectParts.Emitter(root, "Sparks", e =>
         {
@@ -84,25 +105,6 @@ public static class ExplosionEffect
             e.sizeMax = 0.17f;
             e.palette = [Color.FromHex("#3A3F4B"), Color.FromHex("#575D6E")];
             e.colorEase = Ease.InCubic;
-        });
-        EffectParts.Emitter(root, "Smoke", e =>
-        {
-            e.shape = ParticleShape.Glow;
-            e.burstCount = 8;
-            e.startDelay = 0.08f;
-            e.radius = radius * 0.4f;
-            e.speedMin = 0.3f;
-            e.speedMax = 1f;
-            e.drag = 1f;
-            e.gravity = new Vector2(0f, 0.8f);
-            e.lifetimeMin = 0.8f;
-            e.lifetimeMax = 1.2f;
-            e.sizeMin = 0.7f;
-            e.sizeMax = 1.0f;
-            e.startScale = 0.6f;
-            e.endScale = 1.7f;
-            e.palette = [Color.FromHex("#5B5F6E")];
-            e.colorStart = Color.White.WithAlpha(0.55f);
         });
         return root;
     }

@@ -33,30 +33,44 @@ public static class MergeBurstEffect
             e.speedMin = e.speedMax = 0f;
             e.sizeMin = e.sizeMax = 1.2f;
             e.startScale = 0.9f;
-            e.endScale = 2.3f;
+            e.endScale = 2.4f;
             e.sizeEase = Ease.OutCubic;
-            e.ringWidth = 0.16f;
-            e.lifetimeMin = e.lifetimeMax = 0.38f;
-            e.palette = [light];
-            e.colorStart = Color.White.WithAlpha(0.9f);
+            e.ringWidth = 0.3f;
+            e.lifetimeMin = e.lifetimeMax = 0.4f;
+            e.palette = [color];
             e.colorEase = Ease.InQuad;
         });
         EffectParts.Emitter(root, "Sparks", e =>
         {
             e.shape = ParticleShape.Circle;
-            e.burstCount = 14;
+            e.burstCount = 18;
             e.radius = 0.35f;
-            e.speedMin = 2.5f;
-            e.speedMax = 5.5f;
+            e.speedMin = 3f;
+            e.speedMax = 6.5f;
             e.drag = 4f;
             e.gravity = new System.Numerics.Vector2(0f, -3f);
-            e.lifetimeMin = 0.35f;
-            e.lifetimeMax = 0.6f;
-            e.sizeMin = 0.12f;
-            e.sizeMax = 0.22f;
+            e.lifetimeMin = 0.4f;
+            e.lifetimeMax = 0.65f;
+            e.sizeMin = 0.16f;
+            e.sizeMax = 0.3f;
             e.endScale = 0f;
             e.palette = [color, light, Color.White];
             e.colorEnd = Color.White;
+        });
+        EffectParts.Emitter(root, "Glints", e =>
+        {
+            e.shape = ParticleShape.Streak;
+            e.burstCount = 8;
+            e.radius = 0.3f;
+            e.speedMin = 5f;
+            e.speedMax = 8f;
+            e.drag = 5f;
+            e.lifetimeMin = 0.25f;
+            e.lifetimeMax = 0.4f;
+            e.sizeMin = 0.07f;
+            e.sizeMax = 0.1f;
+            e.streakTime = 0.05f;
+            e.palette = [Color.White];
         });
         return root;
     }

@@ -20,7 +20,7 @@ public static class TextPopupTemplate
         var label = new GameObject("Text");
         label.transform.SetParent(root.transform, worldPositionStays: false);
         WorldText text = label.AddComponent<WorldText>();
-        text.size = 1.05f;
+        text.size = 0.8f;
         text.color = TEXT_COLOR;
         text.outline = OUTLINE_COLOR;
         text.sortingOrder = SORT_POPUP_TEXT;
