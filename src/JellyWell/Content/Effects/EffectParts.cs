@@ -7,9 +7,6 @@ namespace JellyWell.Content.Effects;
 /// <summary>The pieces effect templates are made of: a root that removes itself when done, and emitters under it.</summary>
 public static class EffectParts
 {
-    /// <summary>Effects draw over the heap and under every text, so all world shapes share one batch.</summary>
-    public const int SORT_EFFECTS = 40;
-
     /// <summary>A root that is destroyed when its emitters are done, or after <paramref name="maxDuration"/> seconds.</summary>
     public static GameObject Root(string name, float maxDuration)
     {
@@ -25,7 +22,7 @@ public static class EffectParts
         child.transform.SetParent(root.transform, worldPositionStays: false);
         ParticleEmitter e = child.AddComponent<ParticleEmitter>();
         e.destroyWhenDone = false;
-        e.sortingOrder = SORT_EFFECTS;
+        e.sortingOrder = SortingOrders.EFFECTS;
         setup(e);
         e.maxParticles = Math.Max(e.maxParticles, e.burstCount * e.bursts);
         return e;

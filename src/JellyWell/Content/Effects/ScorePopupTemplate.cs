@@ -17,7 +17,7 @@ public static class ScorePopupTemplate
         text.size = 0.45f;
         text.color = Color.White;
         text.outline = Color.FromHex("#2C385E");
-        text.sortingOrder = TextPopupTemplate.SORT_POPUP_TEXT;
+        text.sortingOrder = SortingOrders.POPUP_TEXT;
         popup.scoreText = text;
         return root;
     }

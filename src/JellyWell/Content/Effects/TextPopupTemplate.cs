@@ -7,9 +7,6 @@ namespace JellyWell.Content.Effects;
 /// <summary>The praise-word popup: a large bright word with a dark outline, drawn over everything in the world.</summary>
 public static class TextPopupTemplate
 {
-    /// <summary>World texts come after every world shape, so they all share one text batch.</summary>
-    public const int SORT_POPUP_TEXT = 120;
-
     public static readonly Color TEXT_COLOR = Color.FromHex("#FFE45C");
     public static readonly Color OUTLINE_COLOR = Color.FromHex("#6B2D8C");
 
@@ -23,7 +20,7 @@ public static class TextPopupTemplate
         text.size = 0.8f;
         text.color = TEXT_COLOR;
         text.outline = OUTLINE_COLOR;
-        text.sortingOrder = SORT_POPUP_TEXT;
+        text.sortingOrder = SortingOrders.POPUP_TEXT;
         popup.scoreText = text;
         return root;
     }
