@@ -23,6 +23,12 @@ public static class CommonOptions
         DefaultValueFactory = _ => GameOptions.DEFAULT_SEED,
     };
 
+    public static readonly Option<bool> Autoplay = new("--autoplay")
+    {
+        Description = "Let the game play itself: aim each cube at a chosen spot and fire it",
+        Recursive = true,
+    };
+
     /// <summary>A required "--frames N" option that takes whole numbers from 0.</summary>
     public static Option<int> Frames(string description)
     {
@@ -47,5 +53,5 @@ public static class CommonOptions
     /// <summary>The data folder the command line names, resolved but not yet created.</summary>
     public static string ResolveDataDir(ParseResult result) => DataFolder.Resolve(result.GetValue(DataDir));
 
-    public static GameOptions ToGameOptions(ParseResult result) => new(ResolveDataDir(result)) { Seed = result.GetValue(Seed) };
+    public static GameOptions ToGameOptions(ParseResult result) => new(ResolveDataDir(result)) { Seed = result.GetValue(Seed), Autoplay = result.GetValue(Autoplay) };
 }

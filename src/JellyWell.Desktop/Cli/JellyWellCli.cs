@@ -57,6 +57,7 @@ public static class JellyWellCli
         };
         root.Options.Add(CommonOptions.DataDir);
         root.Options.Add(CommonOptions.Seed);
+        root.Options.Add(CommonOptions.Autoplay);
         root.SetAction(result => WindowHost.Play(CommonOptions.ToGameOptions(result)));
         foreach (Command command in Subcommands())
         {

@@ -1,5 +1,6 @@
 using JellyWell.Cubes;
 using JellyWell.Engine.Physics;
+using JellyWell.Engine.Scenes;
 using JellyWell.Level;
 
 namespace JellyWell.Content;
@@ -34,9 +35,7 @@ public static class CubeSet
         var set = new CubeSetConfig();
         for (int e = 1; e <= MAX_EXPONENT; e++)
         {
-            int number = 1 << e;
-            var template = JellyCubeBuilder.Build<CubePrefab>("Cube " + number, "cube", number, JellyTuning.PowFor(e), CubeLook.ForExponent(e), normal);
-            set.cubesAll.Add(template.GetComponent<CubePrefab>()!);
+            set.cubesAll.Add(BuildNumbered(e, normal).GetComponent<CubePrefab>()!);
         }
 
         Fill(set.cubesForSpawn, set, Early);
@@ -46,6 +45,13 @@ public static class CubeSet
         set.bombPrefab = JellyCubeBuilder.Build<BombPrefab>("Bomb", "bomb", BOMB_NUMBER, BOOSTER_POW, CubeLook.Bomb, normal).GetComponent<BombPrefab>();
         set.jokerPrefab = JellyCubeBuilder.Build<JokerPrefab>("Joker", "joker", JOKER_NUMBER, BOOSTER_POW, CubeLook.Joker, normal).GetComponent<JokerPrefab>();
         return set;
+    }
+
+    /// <summary>A fresh numbered cube of 2^<paramref name="exponent"/>, as the set holds it: for templates and for cubes placed in sections.</summary>
+    public static GameObject BuildNumbered(int exponent, PhysicsMaterial2D? normal)
+    {
+        int number = 1 << exponent;
+        return JellyCubeBuilder.Build<CubePrefab>("Cube " + number, "cube", number, JellyTuning.PowFor(exponent), CubeLook.ForExponent(exponent), normal);
     }
 
     private static void Fill(List<CubePrefab> list, CubeSetConfig set, (int Exponent, int Copies)[] weights)

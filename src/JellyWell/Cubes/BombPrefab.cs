@@ -1,3 +1,4 @@
+using JellyWell.Engine.Physics;
 using JellyWell.Engine.Scenes;
 
 namespace JellyWell.Cubes;
@@ -12,4 +13,15 @@ public class BombPrefab : CubePrefab
 
     /// <summary>Whether touching <paramref name="obj"/> sets the bomb off by itself.</summary>
     public bool IsExplosionTrigger(GameObject obj) => explosionTrigger.Contains(obj.tag);
+
+    /// <summary>Goes off by itself only on touching another trigger tag; a numbered cube sets it off from its own side.</summary>
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        if (IsExplosionTrigger(collision.gameObject) && !isAiming && !isCleared)
+        {
+            levelController?.CreateExplosion(transform.position, explosionRadius);
+        }
+
+        FirstTap();
+    }
 }

@@ -10,7 +10,7 @@ namespace JellyWell.Cubes;
 /// One numbered, jelly-like cube in play: waiting at the spawn point, fired, a merge result or restored
 /// from a snapshot. Its softness is its <see cref="softBody"/>; bombs and jokers derive from it.
 /// </summary>
-public class CubePrefab : Component
+public partial class CubePrefab : Component
 {
     /// <summary>Force on the cube's own rigid body at the shot, along +y.</summary>
     public const float SHOT_FORCE = 400f;
@@ -102,19 +102,7 @@ public class CubePrefab : Component
         fakeGfx?.SetActive(false);
     }
 
-    public void AnimateAppearScale()
-    {
-        if (fakeGfx is null || realGfx is null)
-        {
-            return;
-        }
-
-        realGfx.SetActive(false);
-        fakeGfx.SetActive(true);
-        defaultFakeScale = fakeGfx.transform.localScale;
-        fakeGfx.transform.localScale = new Vector3(APPEAR_START_SCALE);
-        Tweens.Scale(fakeGfx.transform, defaultScale, APPEAR_SECONDS).SetEase(Ease.OutBounce).OnComplete(OnAppearScaleComplete);
-    }
+    public void AnimateAppearScale() => GrowPlaceholder(APPEAR_SECONDS, OnAppearScaleComplete);
 
     public void OnAppearScaleComplete()
     {
@@ -230,16 +218,6 @@ public class CubePrefab : Component
             immunityTime = 0f;
             isImmune = false;
         }
-    }
-
-    /// <summary>A point of this cube's soft body touched a collider that is not one of its own.</summary>
-    public virtual void OnSoftCollision(Collision2D contact)
-    {
-    }
-
-    /// <summary>A point of this cube's soft body entered a trigger area.</summary>
-    public virtual void OnSoftTriggerEnter(Collider2D other)
-    {
     }
 
     protected override void Awake()

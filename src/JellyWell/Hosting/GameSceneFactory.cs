@@ -1,22 +1,63 @@
+using System.Numerics;
+using JellyWell.Audio;
+using JellyWell.Content;
+using JellyWell.Engine.Physics;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
+using JellyWell.Level;
+using JellyWell.Platform;
+using JellyWell.Presentation;
+using JellyWell.Save;
+using JellyWell.Session;
+using JellyWell.Ui;
 
 namespace JellyWell.Hosting;
 
 /// <summary>Composes the game scene: everything a host needs to play, nothing the host provides.</summary>
 public static class GameSceneFactory
 {
-    /// <summary>How far the camera sees from its centre to the top edge, in world units.</summary>
-    public const float CAMERA_SIZE = 8f;
+    /// <summary>How far the camera sees from its centre to the top edge, in world units: one section and a margin.</summary>
+    public const float CAMERA_SIZE = 5.6f;
 
     public static void Build(Scene scene, GameOptions options)
     {
+        GameConfiguration.ConfigurePhysics(scene.Physics);
+
+        // Scene starts run in creation order: the HUD and the UI root must listen before the game controller
+        // starts the first level, and every single-instance service exists before anyone starts.
         GameObject camera = scene.Create("Main Camera");
         camera.tag = "MainCamera";
+        camera.transform.position = new Vector3(0f, 0f, -10f);
         camera.AddComponent<Camera2D>().orthographicSize = CAMERA_SIZE;
+        camera.AddComponent<GradientBackground>();
+        camera.AddComponent<CameraController>();
+        camera.AddComponent<Skybox>();
 
-        // Stands in for the game until its scene exists, so hosts and screenshots have something to show.
-        scene.Create("Test Card").AddComponent<TestCardRenderer>();
-        scene.Create("Test Card Label").AddComponent<TestCardLabel>();
+        MainConfig config = scene.Create("Main Config").AddComponent<MainConfig>();
+        GameConfiguration.Configure(config);
+        PhysicsMaterial2D? normal = config.normalMat;
+        config.levels = LevelContent.Build(exponent => CubeSet.BuildNumbered(exponent, normal));
+
+        scene.Create("Save Controller").AddComponent<SaveController>();
+        scene.Create("Time Utils").AddComponent<TimeUtils>();
+        GameObject analytics = scene.Create("Analytics");
+        analytics.AddComponent<EventAnalyticsClient>();
+        analytics.AddComponent<AnalyticsController>().analyticsEnabled = !options.NoAnalytics;
+        IngameUiController hud = scene.Create("Ingame UI").AddComponent<IngameUiController>();
+        scene.Create("Touch Manager").AddComponent<TouchManager>();
+
+        GameObject game = scene.Create("Game");
+        UiController ui = game.AddComponent<UiController>();
+        ui.ingameUi = hud;
+        LevelController level = game.AddComponent<LevelController>();
+        level.reviveHeight = SectionTemplates.REVIVE_HEIGHT;
+        game.AddComponent<GameController>();
+
+        // After the game controller, so that it finds the hub in its own creation step.
+        scene.Create("Hub Event Counter").AddComponent<HubEventCounter>();
+        if (options.Autoplay)
+        {
+            scene.Create("Auto Player").AddComponent<AutoPlayer>().seed = options.Seed;
+        }
     }
 }

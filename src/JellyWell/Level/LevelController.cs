@@ -1,13 +1,336 @@
+using System.Numerics;
+using JellyWell.Audio;
+using JellyWell.Cubes;
+using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
+using JellyWell.Presentation;
+using JellyWell.Save;
+using JellyWell.Session;
+using JellyWell.Ui;
 
 namespace JellyWell.Level;
 
-/// <summary>Plays one level section at a time. For now it holds the settings its cubes read.</summary>
-public sealed class LevelController : Component
+/// <summary>
+/// Plays one level section at a time: creates it, keeps the score, starts the next section at once or
+/// stacked on the old one, notices failure and completion, revives and saves the heap on pause and quit.
+/// The waiting cube and shooting are in the spawning part of this class.
+/// </summary>
+public sealed partial class LevelController : Component
 {
-    /// <summary>Radius within which a lucky merge result pulls in an equal cube.</summary>
-    public float luckyCollapseRadius = 1f;
+    /// <summary>How far a completed section moves down, and the new one's camera glide: one section's height.</summary>
+    public const float LEVEL_HEIGHT = 10.08237f;
 
-    /// <summary>Chance that a new waiting cube is lucky.</summary>
+    /// <summary>Frames between two merge scans, less one.</summary>
+    public const int MERGE_SCAN_INTERVAL = 30;
+
+    public GameEvent blockMoved = new();
+    public float bombSpawnrate = 0.1f;
+    public float jokerSpawnRate = 0.3f;
+    public int levelTargetBall = 128;
+    public float levelTimeGap = 5f;
+    public bool levelChanging;
+    public GameObject? levelGO;
+    public LevelPrefab? levelPrefab;
+    public LevelConfig? levelConfig;
+    public float luckyCollapseRadius = 1f;
     public float luckyProbability = 0.33f;
+    public CubePrefab? cube;
+    public bool cubeFired;
+    public int fireNumber;
+    public int lastCubeNumber;
+    public int playerScore;
+    public float levelStartTime;
+    public int subLevel;
+    public int levelIndex;
+    public int gameStarts;
+    public bool isFailed;
+    public bool isCompleted;
+    public float reviveHeight;
+    public int counter = MERGE_SCAN_INTERVAL;
+
+    public int score
+    {
+        get => playerScore;
+        set
+        {
+            // Listeners still read the old score; the payload carries the new one.
+            GameController.instance.events.scoreChanged.Raise(value);
+            playerScore = value;
+        }
+    }
+
+    public void StartLevel(LevelConfig config, int gmStarts, int levIndex, int subLevelIndex, bool instant)
+    {
+        levelIndex = levIndex;
+        gameStarts = gmStarts;
+        levelStartTime = (float)Time.Time;
+        subLevel = subLevelIndex;
+        if (instant)
+        {
+            StartLevelInstant(config);
+        }
+        else
+        {
+            StartLevelAnimated(config);
+        }
+
+        ReportLevelStart();
+    }
+
+    public void ResetLevelFlags()
+    {
+        isFailed = false;
+        isCompleted = false;
+        cubeFired = true;
+        levelTargetBall = MainConfig.instance.GetLevelTargetBall(subLevel);
+    }
+
+    public void StartLevelInstant(LevelConfig config)
+    {
+        ClearLevel();
+        ResetLevelFlags();
+        fireNumber = 0;
+        lastCubeNumber = 0;
+        CreateLevel(config);
+        SaveController saves = SaveController.instance;
+        if (saves is not null && saves.HasLevelSave())
+        {
+            saves.LoadLevel();
+        }
+
+        ApplySky(config);
+        CreateCube(CubeType.Normal);
+    }
+
+    public void StartLevelAnimated(LevelConfig config)
+    {
+        ResetLevelFlags();
+        levelChanging = true;
+        GameController.instance.events.playSound.Raise("SOUND_LEVEL_CHANGE");
+        LevelPrefab previousLevel = levelPrefab
+            ?? throw new InvalidOperationException("an animated level start needs a current section to stack on");
+        if (cube is not null)
+        {
+            ClearCube();
+        }
+
+        TimeUtils.instance.StopCallLater(CreateNextCube);
+        CreateLevel(config);
+        LevelPrefab nextLevel = levelPrefab!;
+        previousLevel.RemoveCeiling();
+        previousLevel.transform.position += new Vector3(0f, -LEVEL_HEIGHT, 0f);
+        Transform? camera = MainCamera();
+        if (camera is not null)
+        {
+            camera.position += new Vector3(0f, -LEVEL_HEIGHT, 0f);
+        }
+
+        foreach (CubePrefab carried in previousLevel.cubes)
+        {
+            if (carried is null || !carried.IsAlive)
+            {
+                continue;
+            }
+
+            carried.transform.SetParent(nextLevel.transform, worldPositionStays: true);
+            carried.immunityTime += levelTimeGap;
+            carried.SetFrictionNew(false);
+            nextLevel.AddCube(carried);
+        }
+
+        previousLevel.cubes.Clear();
+
+        void DestroyLevel()
+        {
+            levelChanging = false;
+            if (levelPrefab is not null)
+            {
+                foreach (CubePrefab c in levelPrefab.cubes)
+                {
+                    if (c is not null && c.IsAlive)
+                    {
+                        c.SetFrictionNew(true);
+                    }
+                }
+            }
+
+            CreateCube(CubeType.Normal);
+        }
+
+        Action destroyLevel = DestroyLevel;
+        previousLevel.noCubesLeft.AddListener(() =>
+        {
+            TimeUtils.instance.CallLater(destroyLevel, 3f);
+            Destroy(previousLevel.gameObject);
+        });
+        if (CameraController.instance is { IsAlive: true } cameraController)
+        {
+            cameraController.LiftCamera(LEVEL_HEIGHT);
+        }
+    }
+
+    public void CreateLevel(LevelConfig config)
+    {
+        levelConfig = config;
+        GameObject template = config.level ?? throw new InvalidOperationException("a level configuration has no section template");
+        levelGO = Instantiate(template, Vector3.Zero);
+        levelPrefab = levelGO.GetComponent<LevelPrefab>()
+            ?? throw new InvalidOperationException($"section template '{template.name}' has no LevelPrefab");
+        levelPrefab.SetLevelController(this);
+        levelPrefab.levelConfig = config;
+        levelPrefab.UpdateLevelTarget(levelTargetBall);
+    }
+
+    public void ClearLevel()
+    {
+        if (levelGO is not null)
+        {
+            levelPrefab = null;
+            Destroy(levelGO);
+            levelGO = null;
+        }
+    }
+
+    public void OnCubeInLoseZone()
+    {
+        if (isFailed || levelChanging)
+        {
+            return;
+        }
+
+        isFailed = true;
+        EventsController events = GameController.instance.events;
+        events.showLevelFailedWindow.Raise();
+        events.playSound.Raise("SOUND_LEVEL_FAILED");
+        ReportLevelEnd(false);
+    }
+
+    public void CompleteLevel()
+    {
+        if (UiController.instance.anyWindowIsActive)
+        {
+            return;
+        }
+
+        CreateVictoryEffect();
+        ReportLevelEnd(true);
+        GameController.instance.events.levelCompleted.Raise();
+    }
+
+    public void CreateVictoryEffect()
+    {
+        if (levelPrefab is null)
+        {
+            return;
+        }
+
+        MainConfig config = MainConfig.instance;
+        Transform section = levelPrefab.transform;
+        if (config.confettiEffect1 is not null)
+        {
+            Instantiate(config.confettiEffect1, levelPrefab.point1.position + new Vector3(0f, 2f, 0f), section);
+        }
+
+        if (config.confettiEffect2 is not null)
+        {
+            Instantiate(config.confettiEffect2, levelPrefab.point2.position + new Vector3(0f, 2f, 0f), section);
+        }
+    }
+
+    /// <summary>Clears the low part of the heap; the waiting cube and the score stay.</summary>
+    public void ReviveLevel()
+    {
+        if (levelPrefab is null)
+        {
+            return;
+        }
+
+        var low = new List<CubePrefab>();
+        foreach (CubePrefab c in levelPrefab.cubes)
+        {
+            if (c is not null && !c.isAiming && c.GetRealPos().Y <= reviveHeight)
+            {
+                low.Add(c);
+            }
+        }
+
+        foreach (CubePrefab c in low)
+        {
+            levelPrefab.RemoveCube(c);
+        }
+    }
+
+    public bool IsHighscore()
+    {
+        GameData data = GameController.instance.gameData;
+        return data.levelEnds != 0 && score > data.highScore;
+    }
+
+    public void ReportLevelStart() =>
+        AnalyticsController.ReportLevelStart(levelIndex, SectionName(), GameController.instance.gameData.levelStarts, 0);
+
+    public void ReportLevelEnd(bool result)
+    {
+        int seconds = (int)(Time.Time - levelStartTime);
+        AnalyticsController.ReportLevelEnd(levelIndex, SectionName(), GameController.instance.gameData.levelStarts, 0, result ? "win" : "lose", seconds);
+    }
+
+    /// <summary>Restores score, sub-level, target and heap from a snapshot, inside an instant start.</summary>
+    public void LoadLevel(LevelData levelData)
+    {
+        score = levelData.levelScore;
+        subLevel = levelData.subLevel;
+        levelPrefab?.LoadLevel(levelData);
+        levelTargetBall = MainConfig.instance.GetLevelTargetBall(subLevel);
+        levelPrefab?.UpdateLevelTarget(levelTargetBall);
+    }
+
+    /// <summary>Writes the level snapshot; nothing is written while there is no section.</summary>
+    public void SaveState() => SaveController.instance?.SaveLevel(this);
+
+    protected override void Update()
+    {
+        counter--;
+        if (counter < 0)
+        {
+            counter = MERGE_SCAN_INTERVAL;
+            CheckNearCubes();
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            SaveState();
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (SaveController.instance is not null && GameController.instance is not null)
+        {
+            SaveState();
+        }
+    }
+
+    private string SectionName() => levelGO?.name ?? string.Empty;
+
+    private Transform? MainCamera()
+    {
+        if (CameraController.instance is not null && CameraController.instance.IsAlive)
+        {
+            return CameraController.instance.transform;
+        }
+
+        return Scene.FindObjectOfType<Camera2D>()?.transform;
+    }
+
+    private static void ApplySky(LevelConfig config)
+    {
+        if (Skybox.instance is { IsAlive: true } sky)
+        {
+            sky.material = config.env?.skybox;
+        }
+    }
 }

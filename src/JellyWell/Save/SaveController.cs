@@ -1,4 +1,6 @@
 using JellyWell.Engine.Scenes;
+using JellyWell.Level;
+using JellyWell.Session;
 
 namespace JellyWell.Save;
 
@@ -29,6 +31,20 @@ public sealed class SaveController : Component
 
     public void SaveLevelData(LevelData data) => levelSaver.Save(data, LEVEL_SAVE_FILE);
 
+    /// <summary>Writes the snapshot of <paramref name="levelController"/>'s section; without a controller or a section nothing is written.</summary>
+    public void SaveLevel(LevelController? levelController)
+    {
+        if (levelController?.levelPrefab is null)
+        {
+            return;
+        }
+
+        SaveLevelData(LevelDataSerializer.Serialize(levelController));
+    }
+
+    /// <summary>Hands the snapshot in "/levelData.dat" (an empty one when missing or unreadable) to the level controller to restore.</summary>
+    public void LoadLevel() => GameController.instance.levelController.LoadLevel(LoadLevelData());
+
     public bool HasLevelSave() => levelSaver.HasSaveFile(LEVEL_SAVE_FILE);
 
     public void DeleteLevelSave() => levelSaver.DeleteSaveFile(LEVEL_SAVE_FILE);
@@ -38,5 +54,16 @@ public sealed class SaveController : Component
         instance = this;
         gameDataSaver = new SaveControllerAbstract<GameData>(Scene.PersistentDataPath, Scene.Log);
         levelSaver = new SaveControllerAbstract<LevelData>(Scene.PersistentDataPath, Scene.Log);
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (GameController.instance is not { } game)
+        {
+            return;
+        }
+
+        game.levelController?.SaveState();
+        Save(game.gameData, DATA_SAVE_FILE);
     }
 }

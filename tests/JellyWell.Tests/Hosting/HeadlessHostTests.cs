@@ -90,7 +90,7 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Equal(120, report.Frames);
         Assert.Equal(11, report.Seed);
         Assert.Equal(2.0, report.GameTime, 5);
-        Assert.Equal("""{"frames":120,"seed":11,"gameTime":2}""", report.ToJson());
+        Assert.StartsWith("""{"frames":120,"seed":11,"gameTime":2,"score":0,"level":0,"subLevel":0,"levelTarget":64,"gameOver":false,"cubes":[""", report.ToJson());
     }
 
     [Fact]

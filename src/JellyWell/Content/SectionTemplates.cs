@@ -1,0 +1,168 @@
+using System.Numerics;
+using JellyWell.Engine.Physics;
+using JellyWell.Engine.Rendering;
+using JellyWell.Engine.Scenes;
+using JellyWell.Level;
+using JellyWell.Presentation;
+
+namespace JellyWell.Content;
+
+/// <summary>
+/// The level sections as authored content: a vertical well between two walls, the ceiling with the
+/// lock above it, the lose line below the heap, the area trigger and the two spawn markers. Every
+/// section is exactly <see cref="LevelController.LEVEL_HEIGHT"/> tall, centred on its root, so that
+/// stacked sections line up wall to wall.
+/// </summary>
+public static class SectionTemplates
+{
+    /// <summary>Half the inner width of the well.</summary>
+    public const float WELL_HALF_WIDTH = 2.8f;
+
+    public const float WALL_THICKNESS = 0.3f;
+
+    /// <summary>Underside of the ceiling, which the heap builds against.</summary>
+    public const float CEILING_Y = 3.9f;
+
+    public const float CEILING_THICKNESS = 0.3f;
+
+    /// <summary>Centre of the lock, above the ceiling.</summary>
+    public const float LOCK_Y = 4.55f;
+
+    /// <summary>Top of the lose zone: a resting cube reaching below it ends the run.</summary>
+    public const float LOSE_LINE_Y = -2.2f;
+
+    public const float LOSE_ZONE_DEPTH = 0.4f;
+
+    /// <summary>Height at which the waiting cube sits.</summary>
+    public const float SPAWN_Y = -3.6f;
+
+    /// <summary>The markers: the waiting cube's centre keeps 0.2 units inside them.</summary>
+    public const float MARKER_X = 2.0f;
+
+    /// <summary>Cubes at or below this height go when the player revives.</summary>
+    public const float REVIVE_HEIGHT = -0.3f;
+
+    public const int SORT_BACKDROP = -20;
+    public const int SORT_WALLS = -10;
+    public const int SORT_LINES = -5;
+    public const int SORT_LOCK = 20;
+    public const int SORT_LOCK_TEXT = 30;
+
+    private static readonly Color WellTop = Color.FromHex("#E6EEFB80");
+    private static readonly Color WellBottom = Color.FromHex("#D9E4F74D");
+    private static readonly Color WallColor = Color.FromHex("#3B4A7A");
+    private static readonly Color WallShade = Color.FromHex("#2C385E");
+    private static readonly Color CeilingColor = Color.FromHex("#46578C");
+    private static readonly Color LoseColor = Color.FromHex("#E8654AB3");
+    private static readonly Color MarkerColor = Color.FromHex("#3B4A7A99");
+    private static readonly Color LockColor = Color.FromHex("#F2B233");
+    private static readonly Color LockShade = Color.FromHex("#D48F1A");
+    private static readonly Color LockText = Color.White;
+
+    /// <summary>A level of the list: the well with cubes already in it, each a tree of its own (not shared).</summary>
+    public static GameObject BuildLevel(string name, IReadOnlyList<(GameObject Cube, Vector2 Position)> placedCubes)
+    {
+        GameObject root = BuildSection(name);
+        foreach ((GameObject cube, Vector2 at) in placedCubes)
+        {
+            cube.transform.SetParent(root.transform, worldPositionStays: false);
+            cube.transform.localPosition = new Vector3(at, 0f);
+        }
+
+        return root;
+    }
+
+    /// <summary>An empty section, stacked on a completed one.</summary>
+    public static GameObject BuildEmpty(string name) => BuildSection(name);
+
+    private static GameObject BuildSection(string name)
+    {
+        var root = new GameObject(name);
+        LevelPrefab section = root.AddComponent<LevelPrefab>();
+
+        GameObject backdrop = Child(root, "Backdrop", Vector2.Zero);
+        Rect(backdrop, new Vector2(WELL_HALF_WIDTH * 2f, LevelController.LEVEL_HEIGHT), WellTop, WellBottom, SORT_BACKDROP);
+
+        GameObject levelBase = Child(root, "Base", Vector2.Zero);
+        float wallX = WELL_HALF_WIDTH + (WALL_THICKNESS / 2f);
+        foreach ((string wallName, float x) in new[] { ("Wall Left", -wallX), ("Wall Right", wallX) })
+        {
+            GameObject wall = Child(levelBase, wallName, new Vector2(x, 0f));
+            var size = new Vector2(WALL_THICKNESS, LevelController.LEVEL_HEIGHT);
+            wall.AddComponent<BoxCollider2D>().size = size;
+            Rect(wall, size, WallColor, WallShade, SORT_WALLS);
+        }
+
+        GameObject ceiling = Child(root, "Ceiling", new Vector2(0f, CEILING_Y + (CEILING_THICKNESS / 2f)));
+        var ceilingSize = new Vector2((WELL_HALF_WIDTH + WALL_THICKNESS) * 2f, CEILING_THICKNESS);
+        ceiling.AddComponent<BoxCollider2D>().size = ceilingSize;
+        Rect(ceiling, ceilingSize, CeilingColor, WallShade, SORT_WALLS);
+
+        section.levelLock = BuildLock(root);
+
+        // Starts inactive in the template; the section shows it when it is created.
+        GameObject loseLine = Child(root, "Lose Line", new Vector2(0f, LOSE_LINE_Y));
+        loseLine.SetActive(false);
+        Rect(loseLine, new Vector2(WELL_HALF_WIDTH * 2f, 0.05f), LoseColor, LoseColor, SORT_LINES);
+        GameObject loseZone = Child(loseLine, "Lose Zone", new Vector2(0f, -LOSE_ZONE_DEPTH / 2f));
+        loseZone.tag = "lose";
+        BoxCollider2D loseTrigger = loseZone.AddComponent<BoxCollider2D>();
+        loseTrigger.size = new Vector2(WELL_HALF_WIDTH * 2f, LOSE_ZONE_DEPTH);
+        loseTrigger.isTrigger = true;
+
+        GameObject area = Child(root, "Level Area", Vector2.Zero);
+        area.tag = "level";
+        BoxCollider2D areaTrigger = area.AddComponent<BoxCollider2D>();
+        areaTrigger.size = new Vector2(WELL_HALF_WIDTH * 2f, LevelController.LEVEL_HEIGHT);
+        areaTrigger.isTrigger = true;
+
+        section.point1 = Marker(root, "point1", -MARKER_X);
+        section.point2 = Marker(root, "point2", MARKER_X);
+        section.levelBase = levelBase;
+        section.loseLine = loseLine;
+        section.ceiling = ceiling;
+        return root;
+    }
+
+    private static LevelLockPrefab BuildLock(GameObject root)
+    {
+        GameObject lockObject = Child(root, "Lock", new Vector2(0f, LOCK_Y));
+        LevelLockPrefab levelLock = lockObject.AddComponent<LevelLockPrefab>();
+        GameObject shackle = Child(lockObject, "Shackle", new Vector2(0f, 0.3f));
+        Rect(shackle, new Vector2(0.7f, 0.35f), LockShade, LockShade, SORT_LOCK);
+        GameObject body = Child(lockObject, "Body", Vector2.Zero);
+        Rect(body, new Vector2(1.5f, 0.6f), LockColor, LockShade, SORT_LOCK);
+        GameObject label = Child(lockObject, "Target", new Vector2(0f, -0.02f));
+        WorldText text = label.AddComponent<WorldText>();
+        text.size = 0.45f;
+        text.color = LockText;
+        text.outline = LockShade;
+        text.sortingOrder = SORT_LOCK_TEXT;
+        levelLock.text = text;
+        return levelLock;
+    }
+
+    private static Transform Marker(GameObject root, string name, float x)
+    {
+        GameObject marker = Child(root, name, new Vector2(x, SPAWN_Y));
+        Rect(marker, new Vector2(0.06f, 0.5f), MarkerColor, MarkerColor, SORT_LINES);
+        return marker.transform;
+    }
+
+    private static GameObject Child(GameObject parent, string name, Vector2 localPosition)
+    {
+        var child = new GameObject(name);
+        child.transform.SetParent(parent.transform, worldPositionStays: false);
+        child.transform.localPosition = new Vector3(localPosition, 0f);
+        return child;
+    }
+
+    private static void Rect(GameObject target, Vector2 size, Color top, Color bottom, int sortingOrder)
+    {
+        RectRenderer r = target.AddComponent<RectRenderer>();
+        r.size = size;
+        r.top = top;
+        r.bottom = bottom;
+        r.sortingOrder = sortingOrder;
+    }
+}

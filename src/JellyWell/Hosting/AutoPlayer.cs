@@ -1,0 +1,187 @@
+using System.Numerics;
+using JellyWell.Cubes;
+using JellyWell.Engine.Input;
+using JellyWell.Engine.Scenes;
+using JellyWell.Engine.Timing;
+using JellyWell.Level;
+using JellyWell.Session;
+
+namespace JellyWell.Hosting;
+
+/// <summary>
+/// Plays by itself through the input layer, as a player would: once a cube is ready, it slides it under
+/// a reachable cube of the same number when there is one (a joker under the largest reachable cube, a
+/// bomb under the lowest), otherwise to a spot of its own choosing, and releases. When the run fails it
+/// tries again. Its choices use a generator of their own, so that autoplay does not change the game's
+/// own random numbers.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    /// <summary>Seconds a ready cube waits before it is aimed and fired.</summary>
+    public float thinkTime = 0.5f;
+
+    /// <summary>Seconds the game-over window stays before the player tries again.</summary>
+    public float failedWaitTime = 1f;
+
+    /// <summary>How far off the target's centre the shot may land and still hit it, as a share of the target's half width.</summary>
+    public float hitShare = 0.6f;
+
+    public int seed;
+
+    private GameRandom? choices;
+    private float waited;
+    private float failedFor;
+    private bool aimed;
+
+    /// <summary>Where the last aimed shot was meant to go; the target is none for a shot of the player's own choosing.</summary>
+    public (float X, CubePrefab? Target) LastAim { get; private set; }
+
+    /// <summary>Times the player took "try again".</summary>
+    public int Retries { get; private set; }
+
+    /// <summary>
+    /// Where to slide <paramref name="cube"/> so that it rises straight into a cube it should meet, and
+    /// that cube; none when no such cube is reachable. Shots travel straight up, so a cube counts as
+    /// reachable only when no other cube lies across the path below it.
+    /// </summary>
+    public static (float X, CubePrefab Target)? ChooseTarget(LevelPrefab section, CubePrefab cube, float hitShare)
+    {
+        float left = section.point1.position.X + LevelController.MARKER_MARGIN;
+        float right = section.point2.position.X - LevelController.MARKER_MARGIN;
+        float y0 = cube.GetRealPos().Y;
+        float halfWidth = cube.GetSizeX();
+        (float X, CubePrefab Target)? best = null;
+        foreach (CubePrefab target in section.cubes)
+        {
+            if (!IsHeapCube(target, cube) || !Wanted(cube, target))
+            {
+                continue;
+            }
+
+            Vector3 at = target.GetRealPos();
+            float x = Math.Clamp(at.X, left, right);
+            if (MathF.Abs(x - at.X) > target.GetSizeX() * hitShare || IsBlocked(section, cube, target, x, y0, at.Y, halfWidth))
+            {
+                continue;
+            }
+
+            if (best is null || Better(cube, target, best.Value.Target))
+            {
+                best = (x, target);
+            }
+        }
+
+        return best;
+    }
+
+    protected override void Start() => choices = new GameRandom(seed);
+
+    protected override void Update()
+    {
+        LevelController? level = GameController.instance?.levelController;
+        if (level is null || choices is null)
+        {
+            return;
+        }
+
+        if (level.isFailed)
+        {
+            aimed = false;
+            waited = 0f;
+            failedFor += Time.DeltaTime;
+            if (failedFor >= failedWaitTime)
+            {
+                failedFor = 0f;
+                TryAgain();
+            }
+
+            return;
+        }
+
+        failedFor = 0f;
+        if (level.cube is null || level.cubeFired || level.levelPrefab is null)
+        {
+            waited = 0f;
+            aimed = false;
+            return;
+        }
+
+        waited += Time.DeltaTime;
+        if (waited < thinkTime)
+        {
+            return;
+        }
+
+        // A lift is delivered before the frame's drag, so the slide goes first and the release a frame later.
+        if (aimed)
+        {
+            Scene.Input.QueueRelease();
+            waited = 0f;
+            aimed = false;
+            return;
+        }
+
+        LevelPrefab section = level.levelPrefab;
+        (float X, CubePrefab Target)? chosen = ChooseTarget(section, level.cube, hitShare);
+        float left = section.point1.position.X + LevelController.MARKER_MARGIN;
+        float right = section.point2.position.X - LevelController.MARKER_MARGIN;
+        float x = chosen?.X ?? choices.Range(left, right);
+        LastAim = (x, chosen?.Target);
+        float dx = x - level.cube.transform.position.X;
+        Scene.Input.QueueDrag(new Vector2(dx * GestureInput.DragUnitsPerWorldUnit, 0f));
+        aimed = true;
+    }
+
+    /// <summary>What the game-over window's "try again" does: restart, then close the window.</summary>
+    private void TryAgain()
+    {
+        Retries++;
+        EventsController events = GameController.instance.events;
+        events.levelFailed.Raise();
+        events.levelFailedWindowClosed.Raise();
+    }
+
+    private static bool IsHeapCube(CubePrefab c, CubePrefab waiting) =>
+        c is not null && c != waiting && c.IsAlive && !c.isCleared && !c.isAiming && c.softBody is not null;
+
+    private static bool Wanted(CubePrefab cube, CubePrefab target)
+    {
+        if (cube.CompareTag("cube"))
+        {
+            return target.CompareTag("cube") && target.number == cube.number;
+        }
+
+        // A joker takes the number of what it meets, a bomb clears what it meets: numbered cubes only.
+        return target.CompareTag("cube");
+    }
+
+    /// <summary>Prefers, for a joker, the larger number; for a numbered cube or a bomb, the lower cube (nearer the lose zone).</summary>
+    private static bool Better(CubePrefab cube, CubePrefab candidate, CubePrefab current)
+    {
+        if (cube.CompareTag("joker") && candidate.number != current.number)
+        {
+            return candidate.number > current.number;
+        }
+
+        return candidate.GetRealPos().Y < current.GetRealPos().Y;
+    }
+
+    private static bool IsBlocked(LevelPrefab section, CubePrefab cube, CubePrefab target, float x, float y0, float targetY, float halfWidth)
+    {
+        foreach (CubePrefab other in section.cubes)
+        {
+            if (other == target || !IsHeapCube(other, cube))
+            {
+                continue;
+            }
+
+            Vector3 at = other.GetRealPos();
+            if (at.Y > y0 && at.Y < targetY && MathF.Abs(at.X - x) < halfWidth + other.GetSizeX())
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,54 @@
+using System.Reflection;
+using JellyWell.Engine.Scenes;
+using JellyWell.Session;
+
+namespace JellyWell.Hosting;
+
+/// <summary>
+/// Counts every raise of every hub event, by field name. It hooks the hub on creation, after the game
+/// controller made it and before any scene start, so the raises of the first level start count too.
+/// </summary>
+public sealed class HubEventCounter : Component
+{
+    private static readonly MethodInfo HookPayload = typeof(HubEventCounter).GetMethod(nameof(Hook), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    /// <summary>Raises so far per event name, in name order; events never raised count 0.</summary>
+    public SortedDictionary<string, int> counts { get; } = new(StringComparer.Ordinal);
+
+    protected override void Awake()
+    {
+        EventsController hub = GameController.instance?.events
+            ?? throw new InvalidOperationException("the event counter must be created after the game controller");
+        foreach (FieldInfo field in typeof(EventsController).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            string name = field.Name;
+            counts[name] = 0;
+            object value = field.GetValue(hub)!;
+            if (value is GameEvent plain)
+            {
+                plain.AddListener(() => counts[name]++);
+                continue;
+            }
+
+            Type? payload = PayloadOf(value.GetType())
+                ?? throw new InvalidOperationException($"hub event '{name}' is of an unknown kind {value.GetType().Name}");
+            HookPayload.MakeGenericMethod(payload).Invoke(null, [value, name, counts]);
+        }
+    }
+
+    private static void Hook<T>(GameEvent<T> e, string name, SortedDictionary<string, int> into) =>
+        e.AddListener(_ => into[name]++);
+
+    private static Type? PayloadOf(Type type)
+    {
+        for (Type? t = type; t is not null; t = t.BaseType)
+        {
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(GameEvent<>))
+            {
+                return t.GetGenericArguments()[0];
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using JellyWell.Cubes;
+using JellyWell.Engine.Scenes;
+using JellyWell.Session;
+using JellyWell.Ui;
+
+namespace JellyWell.Level;
+
+/// <summary>The waiting cube: creating it between the markers, sliding, firing and the boosters.</summary>
+public sealed partial class LevelController
+{
+    /// <summary>How close the waiting cube may come to a marker, in world units.</summary>
+    public const float MARKER_MARGIN = 0.2f;
+
+    /// <summary>Drag units per world unit of sideways movement.</summary>
+    public const float DRAG_UNITS = 60f;
+
+    /// <summary>Seconds from a shot to the next cube's call (it runs about 0.1 s later).</summary>
+    public const float NEXT_CUBE_DELAY = 0.3f;
+
+    public void CreateCube(CubeType cubeType)
+    {
+        ClearCube();
+        CubePrefab? template = cubeType switch
+        {
+            CubeType.Bomb => GetBomb(),
+            CubeType.Joker => GetJoker(),
+            _ => GetRandomCube(),
+        };
+
+        // A missing template was reported by the cube set; nothing can be made from it.
+        if (template is null || levelPrefab is null)
+        {
+            return;
+        }
+
+        Vector3 p1 = levelPrefab.point1.position;
+        Vector3 p2 = levelPrefab.point2.position;
+        GameObject made = Instantiate(template.gameObject, (p1 + p2) * 0.5f, levelPrefab.transform);
+        CubePrefab created = made.GetComponent<CubePrefab>()
+            ?? throw new InvalidOperationException($"cube template '{template.name}' has no CubePrefab");
+        cube = created;
+        created.Init(this, OnCubeCreated);
+        levelPrefab.AddCube(created);
+        lastCubeNumber = created.number;
+    }
+
+    public void OnCubeCreated() => cubeFired = false;
+
+    public void CreateNextCube() => CreateCube(CubeType.Normal);
+
+    public void ClearCube()
+    {
+        if (cube is not null)
+        {
+            if (levelPrefab is not null)
+            {
+                levelPrefab.RemoveCube(cube);
+            }
+            else
+            {
+                cube.Clear();
+                Destroy(cube.gameObject);
+            }
+
+            cube = null;
+        }
+    }
+
+    public CubePrefab? GetRandomCube()
+    {
+        float r = Random.Value;
+        if (r <= bombSpawnrate)
+        {
+            GameController.instance.itemBombs--;
+            return CubeSet.GetBombPrefab();
+        }
+
+        if (r - bombSpawnrate <= jokerSpawnRate)
+        {
+            GameController.instance.itemJokers--;
+            return CubeSet.GetJokerPrefab();
+        }
+
+        return CubeSet.GetCubePrefab(fireNumber, lastCubeNumber);
+    }
+
+    public CubePrefab? GetJoker() => CubeSet.GetJokerPrefab();
+
+    public CubePrefab? GetBomb() => CubeSet.GetBombPrefab();
+
+    public void SpawnJoker()
+    {
+        if (levelChanging || (cube is not null && cube.CompareTag("joker")))
+        {
+            return;
+        }
+
+        ClearCube();
+        TimeUtils.instance.StopCallLater(CreateNextCube);
+        CreateCube(CubeType.Joker);
+    }
+
+    public void SpawnBomb()
+    {
+        if (levelChanging || (cube is not null && cube.CompareTag("bomb")))
+        {
+            return;
+        }
+
+        ClearCube();
+        TimeUtils.instance.StopCallLater(CreateNextCube);
+        CreateCube(CubeType.Bomb);
+    }
+
+    /// <summary>Slides the waiting cube by <paramref name="delta"/>.x drag units, kept inside the markers.</summary>
+    public void ProcessInputMove(Vector2 delta)
+    {
+        if (cube is null || levelPrefab is null)
+        {
+            return;
+        }
+
+        Vector3 at = cube.transform.position;
+        float x = at.X + (delta.X / DRAG_UNITS);
+        float left = levelPrefab.point1.position.X + MARKER_MARGIN;
+        float right = levelPrefab.point2.position.X - MARKER_MARGIN;
+        if (x < left)
+        {
+            x = left;
+        }
+
+        // Checked second, so the right bound wins when the bounds cross.
+        if (x > right)
+        {
+            x = right;
+        }
+
+        cube.transform.position = new Vector3(x, at.Y, at.Z);
+    }
+
+    public void ProcessInputFire()
+    {
+        if (cube is null || cubeFired || UiController.instance.anyWindowIsActive || levelChanging)
+        {
+            return;
+        }
+
+        FireCube();
+    }
+
+    public void FireCube()
+    {
+        if (cube is null || cubeFired)
+        {
+            return;
+        }
+
+        GameController game = GameController.instance;
+        if (cube.CompareTag("bomb"))
+        {
+            game.itemBombs--;
+        }
+        else if (cube.CompareTag("joker"))
+        {
+            game.itemJokers--;
+        }
+
+        game.events.playSound.Raise("SOUND_CUBE_SHOT");
+        cube.OnFired();
+        cube.isAiming = false;
+        Tweens.Complete(cube.gameObject, withCallbacks: false);
+        ApplyForceToCube();
+        TimeUtils.instance.StopCallLater(CreateNextCube);
+        TimeUtils.instance.CallLater(CreateNextCube, NEXT_CUBE_DELAY);
+        cubeFired = true;
+        cube = null;
+        fireNumber++;
+    }
+
+    public void ApplyForceToCube() => cube?.ApplyForce();
+
+    private static CubeSetConfig CubeSet => MainConfig.instance.cubeSet
+        ?? throw new InvalidOperationException("the configuration has no cube set");
+}

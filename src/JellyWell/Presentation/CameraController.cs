@@ -1,0 +1,146 @@
+using System.Collections;
+using System.Numerics;
+using JellyWell.Engine.Rendering;
+using JellyWell.Engine.Scenes;
+using JellyWell.Engine.Tweening;
+using JellyWell.Session;
+
+namespace JellyWell.Presentation;
+
+/// <summary>
+/// The game camera's movements: the glide up to a new section, a short shake, a double spin round a
+/// point, and the gradient handed to the camera's gradient background.
+/// </summary>
+public sealed class CameraController : Component
+{
+    /// <summary>Each shaken frame's amplitude is this share of the one before.</summary>
+    public const float SHAKE_DECAY = 0.8f;
+
+    /// <summary>Degrees of one spin round a point: two whole turns.</summary>
+    public const float ROTATION_DEGREES = 720f;
+
+    public static CameraController? instance;
+
+    public GradientBackground? gradientComponent;
+    public Vector3 cameraDefaultPosition;
+    public float shakeDuration = 0.3f;
+    public float shakeMagnitude = 0.05f;
+    public float shakeTimestamp;
+    public bool flagShaked;
+
+    /// <summary>Seconds of game time a lift takes.</summary>
+    public float liftDuration = 2f;
+    public float currentShakeMagnitude;
+
+    /// <summary>Glides the camera <paramref name="height"/> units up over <see cref="liftDuration"/>.</summary>
+    public void LiftCamera(float height)
+    {
+        Vector3 target = transform.position + new Vector3(0f, height, 0f);
+        StartCoroutine(LerpPosition(target, liftDuration));
+    }
+
+    /// <summary>A straight glide from where the camera stands at its first step; it ends exactly on <paramref name="target"/>.</summary>
+    public IEnumerator LerpPosition(Vector3 target, float duration)
+    {
+        Vector3 start = transform.position;
+        float t = 0f;
+        while (t < duration)
+        {
+            transform.position = start + ((target - start) * Math.Clamp(t / duration, 0f, 1f));
+            t += Time.DeltaTime;
+            yield return null;
+        }
+
+        transform.position = target;
+    }
+
+    /// <summary>Shakes round the current position for <see cref="shakeDuration"/>, then puts the camera back there.</summary>
+    public void OnShakeCamera()
+    {
+        shakeTimestamp = (float)Time.Time + shakeDuration;
+        flagShaked = true;
+        cameraDefaultPosition = transform.position;
+        currentShakeMagnitude = shakeMagnitude;
+    }
+
+    public void OnLevelChanged(int levelNumber)
+    {
+    }
+
+    /// <summary>
+    /// Spins the main camera twice round <paramref name="centerOfRotation"/> over <paramref name="time"/>
+    /// seconds, then lets it go where the spin left it and calls <paramref name="OnComplete"/>. The view
+    /// turns about its own axis, the one axis a flat camera can turn about.
+    /// </summary>
+    public void RotateCamera(Action? OnComplete, Vector3 centerOfRotation, float time)
+    {
+        Transform? camera = MainCamera();
+        if (camera is null)
+        {
+            return;
+        }
+
+        GameObject centre = Scene.Create("Camera Rotation Centre");
+        centre.transform.position = centerOfRotation;
+        camera.SetParent(centre.transform, worldPositionStays: true);
+        Tweens.Rotate(centre.transform, ROTATION_DEGREES, time).SetRelative().OnComplete(() =>
+        {
+            camera.SetParent(null, worldPositionStays: true);
+            Destroy(centre);
+            OnComplete?.Invoke();
+        });
+    }
+
+    public void SetGradient(Gradient skyGradient) => SetGradient(skyGradient, GradientType.Vertical);
+
+    public void SetGradient(Gradient skyGradient, GradientType type)
+    {
+        if (gradientComponent is null)
+        {
+            Log("no gradient");
+            return;
+        }
+
+        gradientComponent.gradient = skyGradient;
+        gradientComponent.gradientType = type;
+        gradientComponent.SetDirty();
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        gradientComponent = GetComponent<GradientBackground>();
+        cameraDefaultPosition = transform.position;
+    }
+
+    protected override void Start()
+    {
+        EventsController events = GameController.instance.events;
+        events.shakeCamera.AddListener(OnShakeCamera);
+        events.levelChanged.AddListener(OnLevelChanged);
+    }
+
+    // After every update, so that a shake overrides any other move of this frame.
+    protected override void LateUpdate()
+    {
+        if (Time.Time < shakeTimestamp)
+        {
+            flagShaked = true;
+            float m = currentShakeMagnitude;
+            var offset = new Vector3(Random.Range(-m, m), Random.Range(-m, m), Random.Range(-m, m));
+            currentShakeMagnitude *= SHAKE_DECAY;
+            transform.position = cameraDefaultPosition + offset;
+        }
+        else if (flagShaked)
+        {
+            flagShaked = false;
+            transform.position = cameraDefaultPosition;
+        }
+    }
+
+    private Transform? MainCamera()
+    {
+        GameObject? tagged = Scene.FindWithTag("MainCamera");
+        return tagged?.transform ?? Scene.FindObjectOfType<Camera2D>()?.transform;
+    }
+}

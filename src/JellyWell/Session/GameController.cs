@@ -1,0 +1,222 @@
+using System.Numerics;
+using JellyWell.Engine.Scenes;
+using JellyWell.Level;
+using JellyWell.Platform;
+using JellyWell.Presentation;
+using JellyWell.Save;
+using JellyWell.Ui;
+
+namespace JellyWell.Session;
+
+/// <summary>
+/// Runs the session: owns the progress record and the event hub, picks the level or sub-level that
+/// comes next, gates input before it reaches the level controller and saves progress.
+/// </summary>
+public sealed class GameController : Component
+{
+    public static GameController instance = null!;
+
+    public GameData gameData = new();
+    public LevelController levelController = null!;
+    public EventsController events = null!;
+    public bool gameStarted;
+    public CameraController? cameraController;
+    public IngameUiController? ingameUi;
+    public UiController uiController = null!;
+    public GameObject? mainMenuPrefab;
+    public bool firstTimeStart = true;
+    public bool paused;
+
+    public int level
+    {
+        get => gameData.level;
+        set
+        {
+            gameData.level = value;
+            events.levelChanged.Raise(value);
+        }
+    }
+
+    public int subLevel
+    {
+        get => gameData.subLevel;
+        set
+        {
+            gameData.subLevel = value;
+            events.subLevelChanged.Raise(value);
+        }
+    }
+
+    public int itemBombs
+    {
+        get => gameData.itemBombs;
+        set
+        {
+            gameData.itemBombs = value;
+            events.bombNumberChanged.Raise(value);
+        }
+    }
+
+    public int itemJokers
+    {
+        get => gameData.itemJokers;
+        set
+        {
+            gameData.itemJokers = value;
+            events.jokerNumberChanged.Raise(value);
+        }
+    }
+
+    public void StartLevel()
+    {
+        LevelConfig config = MainConfig.instance.GetLevelConfig(level)
+            ?? throw new InvalidOperationException("no level is configured");
+        gameData.levelStarts++;
+        levelController.StartLevel(config, gameData.gameStarts, level, subLevel, instant: true);
+        events.levelChanged.Raise(level);
+        events.showHintPanel.Raise();
+        firstTimeStart = false;
+    }
+
+    public void StartSubLevel()
+    {
+        subLevel++;
+        gameData.levelStarts++;
+        LevelConfig config = MainConfig.instance.GetEmptyLevel()
+            ?? throw new InvalidOperationException("no empty section is configured");
+        levelController.StartLevel(config, gameData.gameStarts, level, subLevel, instant: false);
+        events.subLevelChanged.Raise(subLevel);
+    }
+
+    public void OnLevelCompleted()
+    {
+        level++;
+        SaveController.instance.Save(gameData, SaveController.DATA_SAVE_FILE);
+        SaveController.instance.DeleteLevelSave();
+        StartSubLevel();
+    }
+
+    /// <summary>The player chose to try again: the run ends and the next level of the list starts.</summary>
+    public void OnLevelFailed()
+    {
+        subLevel = 0;
+        if (gameData.levelEnds == 0 || levelController.score > gameData.highScore)
+        {
+            gameData.highScore = levelController.score;
+        }
+
+        levelController.score = 0;
+        gameData.levelEnds++;
+        SaveController.instance.DeleteLevelSave();
+        SaveController.instance.Save(gameData, SaveController.DATA_SAVE_FILE);
+        level++;
+        StartLevel();
+    }
+
+    public void CheatLevelUp()
+    {
+        level++;
+        StartLevel();
+    }
+
+    public void CheatLevelDown()
+    {
+        level--;
+        if (level < 0)
+        {
+            level = (MainConfig.instance.levels?.levels.Count ?? 1) - 1;
+        }
+
+        StartLevel();
+    }
+
+    public void ProcessInputFire()
+    {
+        if (Time.TimeScale == 0f || uiController.anyWindowIsActive)
+        {
+            return;
+        }
+
+        events.hideHintPanel.Raise();
+        levelController.ProcessInputFire();
+    }
+
+    /// <summary>An open window does not stop moving the waiting cube; only stopped time does.</summary>
+    public void ProcessInputMove(Vector2 delta)
+    {
+        if (Time.TimeScale == 0f)
+        {
+            return;
+        }
+
+        events.hideHintPanel.Raise();
+        levelController.ProcessInputMove(delta);
+    }
+
+    public void PauseGame()
+    {
+        Log("pausing game");
+        paused = true;
+    }
+
+    public void UnpauseGame()
+    {
+        Log("unpausing game");
+        paused = false;
+    }
+
+    public void OnAdStarted(string type, bool result) => Time.TimeScale = 0f;
+
+    public void OnAdFinished(string type, bool result) => Time.TimeScale = 1f;
+
+    public void SaveGame() => SaveController.instance.Save(gameData, SaveController.DATA_SAVE_FILE);
+
+    public void InitSocialSdk()
+    {
+        if (SocialSdk.IsInitialized)
+        {
+            SocialSdk.ActivateApp();
+        }
+        else
+        {
+            SocialSdk.Init(SocialSdk.ActivateApp);
+        }
+    }
+
+    protected override void Awake()
+    {
+        Time.TargetFrameRate = 60;
+        instance = this;
+        levelController = GetComponent<LevelController>()
+            ?? throw new InvalidOperationException("the game controller needs a level controller on its object");
+        uiController = GetComponent<UiController>()
+            ?? throw new InvalidOperationException("the game controller needs a UI controller on its object");
+        ingameUi = uiController.ingameUi;
+        events = new EventsController();
+        InitSocialSdk();
+        StartupAnalyticsClient.Initialize();
+    }
+
+    protected override void Start()
+    {
+        StartupAnalyticsClient.Initialize();
+        SaveController.instance.Load(ref gameData, SaveController.DATA_SAVE_FILE);
+        events.levelCompleted.AddListener(OnLevelCompleted);
+        events.levelFailed.AddListener(OnLevelFailed);
+        gameData.gameStarts++;
+        ingameUi?.SetStartData();
+        SaveController.instance.Save(gameData, SaveController.DATA_SAVE_FILE);
+        StartLevel();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        SaveController? saves = SaveController.instance;
+        if (levelController is not null && saves is not null)
+        {
+            levelController.SaveState();
+        }
+
+        saves?.Save(gameData, SaveController.DATA_SAVE_FILE);
+    }
+}

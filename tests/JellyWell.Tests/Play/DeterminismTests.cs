@@ -1,0 +1,83 @@
+using System.Numerics;
+using System.Security.Cryptography;
+using System.Text;
+using JellyWell.Cubes;
+using JellyWell.Save;
+using JellyWell.Tests.Hosting;
+
+namespace JellyWell.Tests.Play;
+
+public sealed class DeterminismTests : IDisposable
+{
+    private readonly TempFolder data = new();
+
+    public void Dispose() => data.Dispose();
+
+    [Fact]
+    public void A_seeded_autoplayed_game_ends_on_the_same_heap_every_time()
+    {
+        (string first, int merges) = PlayAndHash(Path.Combine(data.Path, "a"));
+        (string second, _) = PlayAndHash(Path.Combine(data.Path, "b"));
+
+        Assert.True(merges >= 5, $"the game played ({merges} merges)");
+        Assert.Equal(first, second);
+    }
+
+    [Fact]
+    public void A_restored_snapshot_goes_on_as_the_game_it_was_taken_from()
+    {
+        string before = Path.Combine(data.Path, "before");
+        string after = Path.Combine(data.Path, "after");
+        List<(int Number, Vector3 At)> expected;
+        using (var first = new GameRun(seed: 2, dataDir: before))
+        {
+            first.WaitForNumberedCube();
+            first.FireAt(-1f);
+            first.FireAt(1.2f);
+            first.FireAt(0.3f);
+            first.Host.Step(240);
+            Directory.CreateDirectory(after);
+            new SaveControllerAbstract<LevelData>(after).Save(LevelDataSerializer.Serialize(first.Level), SaveController.LEVEL_SAVE_FILE);
+            first.Host.Step(120);
+            expected = Heap(first);
+        }
+
+        using var second = new GameRun(seed: 2, dataDir: after);
+        second.Host.Step(120);
+        List<(int Number, Vector3 At)> actual = Heap(second);
+
+        Assert.True(expected.Count >= 3, "there is a heap");
+        Assert.Equal(expected.Select(c => c.Number), actual.Select(c => c.Number));
+        for (int i = 0; i < expected.Count; i++)
+        {
+            // Velocities and contacts are not stored; a settled heap stays where both games hold it.
+            Assert.True(Vector3.Distance(expected[i].At, actual[i].At) < 0.001f, $"cube {i} ({expected[i].Number}) at {actual[i].At}, the original at {expected[i].At}");
+        }
+    }
+
+    private static List<(int Number, Vector3 At)> Heap(GameRun run) =>
+        run.Heap().Where(c => c.CompareTag("cube")).Select(c => (c.number, c.GetRealPos())).ToList();
+
+    private static (string Hash, int Merges) PlayAndHash(string folder)
+    {
+        using var run = new GameRun(seed: 11, dataDir: folder, autoplay: true);
+        run.Host.Step(3000);
+        var text = new StringBuilder();
+        text.Append(run.Level.score).Append(' ').Append(run.Game.level).Append(' ').Append(run.Level.subLevel).Append('\n');
+        foreach (CubePrefab c in run.Section.cubes)
+        {
+            text.Append(c.number).Append(' ').Append(c.tag).Append(Bits(c.GetRealPos()));
+            foreach (SoftBody.Pair p in c.softBody!.points)
+            {
+                text.Append(Bits(p.master!.position)).Append(Bits(p.slave!.position));
+            }
+
+            text.Append('\n');
+        }
+
+        return (Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString()))), run.Events["cubesCollapsed"]);
+    }
+
+    private static string Bits(Vector3 v) =>
+        $" {BitConverter.SingleToInt32Bits(v.X):x8}{BitConverter.SingleToInt32Bits(v.Y):x8}{BitConverter.SingleToInt32Bits(v.Z):x8}";
+}
