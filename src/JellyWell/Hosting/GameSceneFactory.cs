@@ -40,6 +40,7 @@ public static class GameSceneFactory
 
         scene.Create("Save Controller").AddComponent<SaveController>();
         scene.Create("Time Utils").AddComponent<TimeUtils>();
+        scene.Create("Skybox Utils").AddComponent<SkyboxUtils>();
         GameObject analytics = scene.Create("Analytics");
         analytics.AddComponent<EventAnalyticsClient>();
         analytics.AddComponent<AnalyticsController>().analyticsEnabled = !options.NoAnalytics;
@@ -52,6 +53,7 @@ public static class GameSceneFactory
         LevelController level = game.AddComponent<LevelController>();
         level.reviveHeight = SectionTemplates.REVIVE_HEIGHT;
         game.AddComponent<GameController>();
+        scene.Create("Chain Controller").AddComponent<ChainController>();
 
         // After the game controller, so that it finds the hub in its own creation step.
         scene.Create("Hub Event Counter").AddComponent<HubEventCounter>();

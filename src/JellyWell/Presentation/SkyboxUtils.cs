@@ -54,6 +54,17 @@ public sealed class SkyboxUtils : Component
         StartCoroutine(LerpSkybox(start, finishMaterial, duration));
     }
 
+    /// <summary>Stops a running cross-fade where it is, so a sky set directly stays in place.</summary>
+    public void CancelChange()
+    {
+        if (ownsFade)
+        {
+            StopAllCoroutines();
+            changing = false;
+            ownsFade = false;
+        }
+    }
+
     public IEnumerator LerpSkybox(Material startMaterial, Material finishMaterial, float duration)
     {
         changing = true;
