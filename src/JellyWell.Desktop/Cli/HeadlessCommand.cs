@@ -32,7 +32,8 @@ public static class HeadlessCommand
         return command;
     }
 
-    private static List<ScriptAction> ReadScript(string? path)
+    /// <summary>The script at <paramref name="path"/>, none without a path; an unreadable or malformed one is a user error.</summary>
+    public static List<ScriptAction> ReadScript(string? path)
     {
         if (path is null)
         {

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using JellyWell.Desktop.Hosting;
+using JellyWell.Hosting;
 
 namespace JellyWell.Desktop.Cli;
 
@@ -16,10 +17,17 @@ public static class ScreenshotCommand
             Required = true,
         };
 
+        var script = new Option<string?>("--script")
+        {
+            Description = "Input script played in the window before the picture, as for 'headless'",
+            HelpName = "FILE",
+        };
+
         var command = new Command("screenshot", "Run frames in a window and save the window as a PNG")
         {
             frames,
             output,
+            script,
         };
         command.SetAction(result =>
         {
@@ -30,7 +38,8 @@ public static class ScreenshotCommand
                 throw new CliError($"cannot write '{path}': folder '{folder}' does not exist");
             }
 
-            return WindowHost.Screenshot(CommonOptions.ToGameOptions(result), result.GetValue(frames), path);
+            List<ScriptAction> actions = HeadlessCommand.ReadScript(result.GetValue(script));
+            return WindowHost.Screenshot(CommonOptions.ToGameOptions(result), new ScreenshotRequest(result.GetValue(frames), path, actions));
         });
         return command;
     }

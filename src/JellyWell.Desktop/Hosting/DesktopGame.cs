@@ -29,6 +29,8 @@ public sealed class DesktopGame : Game
     private DrawListPainter? painter;
     private KeyboardState lastKeys;
     private int frames;
+    private int nextAction;
+    private bool scriptQuit;
     private bool paused;
     private bool quitSent;
     private bool resizing;
@@ -114,7 +116,15 @@ public sealed class DesktopGame : Game
         if (screenshot is not null)
         {
             // Focus does not matter for a picture, and no frame runs past the one asked for.
-            if (frames < screenshot.Frames)
+            IReadOnlyList<ScriptAction> script = screenshot.Script;
+            while (nextAction < script.Count && script[nextAction].Frame <= frames)
+            {
+                ScriptAction action = script[nextAction++];
+                scriptQuit |= action.Kind == ScriptActionKind.Quit;
+                ScriptInput.Apply(scene, action);
+            }
+
+            if (frames < screenshot.Frames && !scriptQuit)
             {
                 scene.Frame();
                 frames++;
@@ -142,7 +152,7 @@ public sealed class DesktopGame : Game
         }
 
         painter.Paint(renderer.Build(scene), scene.FindObjectOfType<Camera2D>());
-        if (screenshot is not null && frames >= screenshot.Frames)
+        if (screenshot is not null && (frames >= screenshot.Frames || scriptQuit))
         {
             Capture(screenshot.Path);
             Exit();

@@ -9,7 +9,7 @@ public static class WindowHost
 {
     public static int Play(GameOptions options) => Run(options, null);
 
-    public static int Screenshot(GameOptions options, int frames, string path) => Run(options, new ScreenshotRequest(frames, path));
+    public static int Screenshot(GameOptions options, ScreenshotRequest request) => Run(options, request);
 
     private static int Run(GameOptions options, ScreenshotRequest? screenshot)
     {

@@ -73,18 +73,13 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Slides sideways by <paramref name="worldUnits"/> in the next frame.</summary>
-    public void Drag(float worldUnits) => Scene.Input.QueueDrag(new Vector2(worldUnits * GestureInput.DragUnitsPerWorldUnit, 0f));
+    public void Drag(float worldUnits) => ScriptInput.Drag(Scene, worldUnits);
 
     /// <summary>Lifts the finger away from any UI: the waiting cube fires.</summary>
     public void Release() => Scene.Input.QueueRelease();
 
     /// <summary>Touches and lifts at a window pixel (origin top-left) in the next frame.</summary>
-    public void Tap(float x, float y)
-    {
-        var at = new Vector2(x, y);
-        Scene.Input.QueuePointerDown(at);
-        Scene.Input.QueuePointerUp(at);
-    }
+    public void Tap(float x, float y) => ScriptInput.Tap(Scene, x, y);
 
     public void Back() => Scene.Input.QueueBack();
 
@@ -107,31 +102,13 @@ public sealed class HeadlessHost : IDisposable
 
     public void Apply(in ScriptAction action)
     {
-        switch (action.Kind)
+        if (action.Kind == ScriptActionKind.Quit)
         {
-            case ScriptActionKind.Drag:
-                Drag(action.X);
-                break;
-            case ScriptActionKind.Release:
-                Release();
-                break;
-            case ScriptActionKind.Tap:
-                Tap(action.X, action.Y);
-                break;
-            case ScriptActionKind.Pause:
-                Pause();
-                break;
-            case ScriptActionKind.Resume:
-                Resume();
-                break;
-            case ScriptActionKind.Back:
-                Back();
-                break;
-            case ScriptActionKind.Quit:
-                Quit();
-                break;
-            default:
-                throw new ArgumentOutOfRangeException(nameof(action), action.Kind, "unknown script action");
+            Quit();
+        }
+        else
+        {
+            ScriptInput.Apply(Scene, action);
         }
     }
 
