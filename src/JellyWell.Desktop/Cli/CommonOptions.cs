@@ -23,11 +23,44 @@ public static class CommonOptions
         DefaultValueFactory = _ => GameOptions.DEFAULT_SEED,
     };
 
+    public static readonly Option<bool> NoAnalytics = new("--no-analytics")
+    {
+        Description = "Keep analytics events in memory instead of appending them to analytics.jsonl in the data folder",
+        Recursive = true,
+    };
+
     public static readonly Option<bool> Autoplay = new("--autoplay")
     {
         Description = "Let the game play itself: aim each cube at a chosen spot and fire it",
         Recursive = true,
     };
+
+    /// <summary>The window's size, which the UI is laid out for; "WxH" in pixels.</summary>
+    public static readonly Option<(int Width, int Height)> WindowSize = new("--window-size")
+    {
+        Description = "Window size in pixels as WxH, also the screen a headless run lays its UI out for (default 540x960)",
+        HelpName = "WxH",
+        Recursive = true,
+        DefaultValueFactory = _ => (GameOptions.DEFAULT_SCREEN_WIDTH, GameOptions.DEFAULT_SCREEN_HEIGHT),
+        CustomParser = static r =>
+        {
+            string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+            string[] parts = text.Split('x', 'X');
+            if (parts.Length == 2
+                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                && w is >= MIN_WINDOW_SIDE and <= MAX_WINDOW_SIDE && h is >= MIN_WINDOW_SIDE and <= MAX_WINDOW_SIDE)
+            {
+                return (w, h);
+            }
+
+            r.AddError($"--window-size must be WxH with each side from {MIN_WINDOW_SIDE} to {MAX_WINDOW_SIDE} pixels, not '{text}'");
+            return default;
+        },
+    };
+
+    public const int MIN_WINDOW_SIDE = 100;
+    public const int MAX_WINDOW_SIDE = 8192;
 
     /// <summary>A required "--frames N" option that takes whole numbers from 0.</summary>
     public static Option<int> Frames(string description)
@@ -53,5 +86,16 @@ public static class CommonOptions
     /// <summary>The data folder the command line names, resolved but not yet created.</summary>
     public static string ResolveDataDir(ParseResult result) => DataFolder.Resolve(result.GetValue(DataDir));
 
-    public static GameOptions ToGameOptions(ParseResult result) => new(ResolveDataDir(result)) { Seed = result.GetValue(Seed), Autoplay = result.GetValue(Autoplay) };
+    public static GameOptions ToGameOptions(ParseResult result)
+    {
+        (int width, int height) = result.GetValue(WindowSize);
+        return new(ResolveDataDir(result))
+        {
+            Seed = result.GetValue(Seed),
+            NoAnalytics = result.GetValue(NoAnalytics),
+            Autoplay = result.GetValue(Autoplay),
+            ScreenWidth = width,
+            ScreenHeight = height,
+        };
+    }
 }

@@ -18,6 +18,7 @@ public static class JellyWellCli
         HeadlessCommand.Create(),
         ScreenshotCommand.Create(),
         SaveCommand.Create(),
+        SoakCommand.Create(),
     ];
 
     /// <summary>Parses and runs; user errors become one line on <paramref name="error"/> and exit code 2.</summary>
@@ -57,7 +58,9 @@ public static class JellyWellCli
         };
         root.Options.Add(CommonOptions.DataDir);
         root.Options.Add(CommonOptions.Seed);
+        root.Options.Add(CommonOptions.NoAnalytics);
         root.Options.Add(CommonOptions.Autoplay);
+        root.Options.Add(CommonOptions.WindowSize);
         root.SetAction(result => WindowHost.Play(CommonOptions.ToGameOptions(result)));
         foreach (Command command in Subcommands())
         {

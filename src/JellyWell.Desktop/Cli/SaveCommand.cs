@@ -30,7 +30,7 @@ public static class SaveCommand
         var clear = new Command("clear", "Delete both save files in the data folder");
         clear.SetAction(parse => Clear(CommonOptions.ResolveDataDir(parse), parse.InvocationConfiguration.Output));
 
-        return new Command("save", "Inspect or clear the save files") { dump, clear };
+        return new Command("save", "Inspect or clear the save files") { dump, clear, SaveChurnCommand.Create() };
     }
 
     private static int Dump(string path, TextWriter output, TextWriter error)
@@ -64,6 +64,11 @@ public static class SaveCommand
     /// <summary>A file that cannot be deleted surfaces as an IOException, which the command line reports as one line.</summary>
     private static int Clear(string folder, TextWriter output)
     {
+        if (File.Exists(folder))
+        {
+            throw new CliError($"data folder '{folder}' is a file, not a folder");
+        }
+
         using var log = new DebugLog { WriteToStderr = false };
         log.LineWritten += output.WriteLine;
         SaveControllerEditorUtils.ClearGameData(folder, log);

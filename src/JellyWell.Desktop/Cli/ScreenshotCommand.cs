@@ -1,6 +1,5 @@
 using System.CommandLine;
 using JellyWell.Desktop.Hosting;
-using JellyWell.Hosting;
 
 namespace JellyWell.Desktop.Cli;
 
@@ -17,12 +16,7 @@ public static class ScreenshotCommand
             Required = true,
         };
 
-        var script = new Option<string?>("--script")
-        {
-            Description = "Input script played in the window before the picture, as for 'headless'",
-            HelpName = "FILE",
-        };
-
+        Option<string?> script = HeadlessCommand.Script();
         var command = new Command("screenshot", "Run frames in a window and save the window as a PNG")
         {
             frames,
@@ -38,8 +32,8 @@ public static class ScreenshotCommand
                 throw new CliError($"cannot write '{path}': folder '{folder}' does not exist");
             }
 
-            List<ScriptAction> actions = HeadlessCommand.ReadScript(result.GetValue(script));
-            return WindowHost.Screenshot(CommonOptions.ToGameOptions(result), new ScreenshotRequest(result.GetValue(frames), path, actions));
+            List<JellyWell.Hosting.ScriptAction> actions = HeadlessCommand.ReadScript(result.GetValue(script));
+            return WindowHost.Screenshot(CommonOptions.ToGameOptions(result), result.GetValue(frames), path, actions);
         });
         return command;
     }

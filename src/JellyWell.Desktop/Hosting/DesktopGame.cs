@@ -1,3 +1,5 @@
+using JellyWell.Desktop.Audio;
+using JellyWell.Desktop.Haptics;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Timing;
@@ -11,13 +13,13 @@ namespace JellyWell.Desktop.Hosting;
 
 /// <summary>
 /// The MonoGame window: one scene frame per update at a fixed 60 per second, the draw list drawn
-/// every draw, pause on focus loss and quit on close. With a <see cref="ScreenshotRequest"/> it runs
+/// every draw, the mix streamed to the sound device (or silence without one), haptics as gamepad
+/// rumbles, pause on focus loss and quit on close. With a <see cref="ScreenshotRequest"/> it runs
 /// that many frames, saves the picture and closes.
 /// </summary>
 public sealed class DesktopGame : Game
 {
-    public const int WINDOW_WIDTH = 540;
-    public const int WINDOW_HEIGHT = 960;
+    public const string SNAPSHOT_PREFIX = "screenshot-";
 
     private readonly GraphicsDeviceManager graphics;
     private readonly GameOptions options;
@@ -27,10 +29,12 @@ public sealed class DesktopGame : Game
     private Scene? scene;
     private FontLibrary? fonts;
     private DrawListPainter? painter;
-    private KeyboardState lastKeys;
+    private DesktopAudioOutput? audio;
+    private GamepadHaptics? haptics;
     private int frames;
     private int nextAction;
     private bool scriptQuit;
+    private bool snapshotWanted;
     private bool paused;
     private bool quitSent;
     private bool resizing;
@@ -42,8 +46,8 @@ public sealed class DesktopGame : Game
         this.screenshot = screenshot;
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = WINDOW_WIDTH,
-            PreferredBackBufferHeight = WINDOW_HEIGHT,
+            PreferredBackBufferWidth = options.ScreenWidth,
+            PreferredBackBufferHeight = options.ScreenHeight,
             GraphicsProfile = GraphicsProfile.HiDef,
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = screenshot is null,
@@ -68,17 +72,27 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
-        scene = SceneSetup.Create(options);
+        scene = SceneSetup.Create(options, beforeBegin: s =>
+        {
+            haptics = new GamepadHaptics();
+            s.Haptics = haptics;
+
+            // Started before the scene's first step, so the music it starts is heard from its first sample.
+            audio = new DesktopAudioOutput(s.Audio, s.Clock, s.Log);
+            audio.Start();
+        });
     }
 
     protected override void LoadContent()
     {
+        input.Attach(Window);
         fonts = new FontLibrary(FontLibrary.DefaultFolder);
         painter = new DrawListPainter(GraphicsDevice, fonts);
     }
 
     protected override void UnloadContent()
     {
+        input.Dispose();
         painter?.Dispose();
         fonts?.Dispose();
     }
@@ -91,13 +105,17 @@ public sealed class DesktopGame : Game
             return;
         }
 
+        input.BeginFrame();
         KeyboardState keys = Keyboard.GetState();
-        if (IsActive && keys.IsKeyDown(Keys.F11) && !lastKeys.IsKeyDown(Keys.F11))
+        if (IsActive && input.WasPressed(Keys.F11, keys))
         {
             graphics.ToggleFullScreen();
         }
 
-        lastKeys = keys;
+        if (IsActive && input.WasPressed(Keys.F12, keys))
+        {
+            snapshotWanted = true;
+        }
         if (scene is not null)
         {
             // Resizes and fullscreen both change the back buffer; the UI follows it.
@@ -113,18 +131,58 @@ public sealed class DesktopGame : Game
             return;
         }
 
+        // Every update, paused or not: a rumble must end on time and the device must not run dry.
+        haptics?.Update();
+        RunFrame();
+        audio?.Pump();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (scene is null || painter is null)
+        {
+            return;
+        }
+
+        painter.Paint(renderer.Build(scene), scene.FindObjectOfType<Camera2D>());
+        if (snapshotWanted)
+        {
+            snapshotWanted = false;
+            SaveSnapshot();
+        }
+        if (screenshot is not null && (frames >= screenshot.Frames || scriptQuit))
+        {
+            Failure = Capture(screenshot.Path);
+            Exit();
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            // Before the framework shuts its audio down, and after the game's quit step had its last say.
+            audio?.Dispose();
+            audio = null;
+            haptics?.Dispose();
+            haptics = null;
+            scene?.Log.Dispose();
+        }
+
+        base.Dispose(disposing);
+    }
+
+    private void RunFrame()
+    {
+        if (scene is null || painter is null)
+        {
+            return;
+        }
+
         if (screenshot is not null)
         {
             // Focus does not matter for a picture, and no frame runs past the one asked for.
-            IReadOnlyList<ScriptAction> script = screenshot.Script;
-            while (nextAction < script.Count && script[nextAction].Frame <= frames)
-            {
-                ScriptAction action = script[nextAction++];
-                scriptQuit |= action.Kind == ScriptActionKind.Quit;
-                ScriptInput.Apply(scene, action);
-            }
-
-            if (frames < screenshot.Frames && !scriptQuit)
+            if (frames < screenshot.Frames && !scriptQuit && PlayScript(screenshot.Script))
             {
                 scene.Frame();
                 frames++;
@@ -144,32 +202,22 @@ public sealed class DesktopGame : Game
         }
     }
 
-    protected override void Draw(GameTime gameTime)
+    /// <summary>Saves what the window shows as the next free "screenshot-N.png" in the data folder.</summary>
+    private void SaveSnapshot()
     {
-        if (scene is null || painter is null)
+        string folder = scene!.PersistentDataPath;
+        int n = 1;
+        while (File.Exists(Path.Combine(folder, $"{SNAPSHOT_PREFIX}{n}.png")))
         {
-            return;
+            n++;
         }
 
-        painter.Paint(renderer.Build(scene), scene.FindObjectOfType<Camera2D>());
-        if (screenshot is not null && (frames >= screenshot.Frames || scriptQuit))
-        {
-            Capture(screenshot.Path);
-            Exit();
-        }
+        string path = Path.Combine(folder, $"{SNAPSHOT_PREFIX}{n}.png");
+        scene.Log.Log(Capture(path) ?? $"saved {path}");
     }
 
-    protected override void Dispose(bool disposing)
-    {
-        if (disposing)
-        {
-            scene?.Log.Dispose();
-        }
-
-        base.Dispose(disposing);
-    }
-
-    private void Capture(string path)
+    /// <summary>Writes the back buffer as a PNG; the reason when it could not.</summary>
+    private string? Capture(string path)
     {
         PresentationParameters pp = GraphicsDevice.PresentationParameters;
         int width = pp.BackBufferWidth;
@@ -192,12 +240,29 @@ public sealed class DesktopGame : Game
             }
 
             File.Move(temp, path, overwrite: true);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Failure = $"cannot write '{path}': {e.Message}";
             File.Delete(temp);
+            return $"cannot write '{path}': {e.Message}";
         }
+    }
+
+    /// <summary>Applies the actions due before the next frame; false once the script quits.</summary>
+    private bool PlayScript(IReadOnlyList<ScriptAction> script)
+    {
+        while (nextAction < script.Count && script[nextAction].Frame <= frames)
+        {
+            if (!ScriptInput.Apply(scene!, script[nextAction++]))
+            {
+                // The picture is taken at the quit, as a headless run reports at its quit.
+                scriptQuit = true;
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void SetPaused(bool value)

@@ -12,7 +12,7 @@ namespace JellyWell.Desktop.Hosting;
 /// release lifts the finger; Left/Right or A/D and the left stick slide, Space and the A button
 /// fire, Escape and the Back button go back.
 /// </summary>
-public sealed class DesktopInput
+public sealed class DesktopInput : IDisposable
 {
     /// <summary>How fast keys and a full stick slide the cube, in world units per second.</summary>
     public const float SLIDE_SPEED = 6f;
@@ -22,7 +22,52 @@ public sealed class DesktopInput
     private MouseState lastMouse;
     private KeyboardState lastKeys;
     private GamePadState lastPad;
+    private readonly List<SdlMouseButtons.Press> presses = new();
+    private readonly HashSet<Keys> held = new();
+    private readonly HashSet<Keys> keyQueue = new();
+    private readonly HashSet<Keys> keyPresses = new();
+    private SdlMouseButtons? buttons;
+    private bool buffered;
     private bool dragging;
+
+    /// <summary>
+    /// Takes clicks and key presses from the window's events from now on rather than from the state
+    /// once a frame, which misses a press shorter than a frame (a touchpad tap, a quick key).
+    /// </summary>
+    public void Attach(GameWindow window)
+    {
+        buttons ??= SdlMouseButtons.Start();
+        if (buffered)
+        {
+            return;
+        }
+
+        buffered = true;
+        window.KeyDown += (_, e) =>
+        {
+            // Held keys repeat; only the first goes down.
+            if (held.Add(e.Key))
+            {
+                keyQueue.Add(e.Key);
+            }
+        };
+        window.KeyUp += (_, e) => held.Remove(e.Key);
+    }
+
+    public void Dispose() => buttons?.Dispose();
+
+    /// <summary>Takes the presses since the last frame; call once at the start of every update.</summary>
+    public void BeginFrame()
+    {
+        presses.Clear();
+        buttons?.TakeAll(presses);
+        keyPresses.Clear();
+        keyPresses.UnionWith(keyQueue);
+        keyQueue.Clear();
+    }
+
+    /// <summary>Whether the key went down since the previous frame.</summary>
+    public bool WasPressed(Keys key, KeyboardState now) => buffered ? keyPresses.Contains(key) : now.IsKeyDown(key) && !lastKeys.IsKeyDown(key);
 
     /// <summary>Queues this frame's input. Mouse input only counts while the window has focus.</summary>
     public void Poll(GestureInput input, Camera2D? camera, Rectangle worldRect, Rectangle window, bool focused)
@@ -70,6 +115,12 @@ public sealed class DesktopInput
             input.QueuePointerMove(at);
         }
 
+        if (buttons is { IsWatching: true })
+        {
+            FollowPresses(input, mouse, camera, worldRect, window);
+            return;
+        }
+
         if (down && !wasDown && inside)
         {
             input.QueuePointerDown(at);
@@ -84,6 +135,31 @@ public sealed class DesktopInput
         {
             input.QueuePointerUp(at);
             dragging = false;
+        }
+    }
+
+    /// <summary>Presses and releases in the order they happened, even several in one frame.</summary>
+    private void FollowPresses(GestureInput input, MouseState mouse, Camera2D? camera, Rectangle worldRect, Rectangle window)
+    {
+        foreach (SdlMouseButtons.Press p in presses)
+        {
+            var where = new EngineVector2(p.X, p.Y);
+            if (p.Down && !dragging && window.Contains(p.X, p.Y))
+            {
+                input.QueuePointerDown(where);
+                dragging = true;
+            }
+            else if (!p.Down && dragging)
+            {
+                input.QueuePointerUp(where);
+                dragging = false;
+            }
+        }
+
+        if (dragging && presses.Count == 0 && mouse.X != lastMouse.X)
+        {
+            float worldUnits = (mouse.X - lastMouse.X) * WorldUnitsPerPixel(camera, worldRect);
+            input.QueueDrag(new EngineVector2(worldUnits * GestureInput.DragUnitsPerWorldUnit, 0f));
         }
     }
 
@@ -105,12 +181,12 @@ public sealed class DesktopInput
             input.QueueDrag(new EngineVector2(direction * SlidePerFrame(SLIDE_SPEED), 0f));
         }
 
-        if (Pressed(keys, Keys.Space))
+        if (WasPressed(Keys.Space, keys))
         {
             input.QueueRelease();
         }
 
-        if (Pressed(keys, Keys.Escape))
+        if (WasPressed(Keys.Escape, keys))
         {
             input.QueueBack();
         }
@@ -139,6 +215,4 @@ public sealed class DesktopInput
             input.QueueBack();
         }
     }
-
-    private bool Pressed(KeyboardState keys, Keys key) => keys.IsKeyDown(key) && !lastKeys.IsKeyDown(key);
 }

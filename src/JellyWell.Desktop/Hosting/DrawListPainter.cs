@@ -193,12 +193,23 @@ public sealed class DrawListPainter : IDisposable
         }
 
         pixels = Math.Min(pixels, 1024f);
-        float step = MathF.Round(MathF.Log2(pixels) * SIZE_STEPS_PER_OCTAVE) / SIZE_STEPS_PER_OCTAVE;
-        float rasterSize = MathF.Max(4f, MathF.Round(MathF.Pow(2f, step)));
+        float rasterSize = RasterSize(item, pixels);
         SpriteFontBase font = fonts[item.Face].GetFont(rasterSize);
         var scale = new Vector2(pixels / rasterSize);
-        Bounds ink = font.TextBounds(item.Text, Vector2.Zero);
-        Vector2 origin = Anchor(ink, item.Align);
+        Vector2 origin;
+        if (item.Align == TextAlign.TopLeft)
+        {
+            // A laid-out line: its position is the top-left of its line box, which is where the font starts a line.
+            origin = Vector2.Zero;
+            if (radians == 0f && rasterSize == pixels)
+            {
+                at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+            }
+        }
+        else
+        {
+            origin = Anchor(font.TextBounds(item.Text, Vector2.Zero), item.Align);
+        }
 
         if (item.Outline is EngineColor outline && outline.a > 0f)
         {
@@ -211,6 +222,21 @@ public sealed class DrawListPainter : IDisposable
         }
 
         font.DrawText(batch, item.Text, at, Premultiplied(item.Color), radians, origin, scale);
+    }
+
+    /// <summary>
+    /// The size the glyphs are made at: the size the text was measured at when the item says, so the
+    /// drawn widths are the laid-out ones; otherwise the nearest step, so that tweened sizes share glyphs.
+    /// </summary>
+    public static float RasterSize(in TextItem item, float pixels)
+    {
+        if (item.LayoutSize >= 1f && float.IsFinite(item.LayoutSize))
+        {
+            return Math.Min(item.LayoutSize, 1024f);
+        }
+
+        float step = MathF.Round(MathF.Log2(pixels) * SIZE_STEPS_PER_OCTAVE) / SIZE_STEPS_PER_OCTAVE;
+        return MathF.Max(4f, MathF.Round(MathF.Pow(2f, step)));
     }
 
     /// <summary>The point of the inked text box that sits on the item's position.</summary>

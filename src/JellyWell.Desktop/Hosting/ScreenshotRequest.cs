@@ -4,6 +4,6 @@ namespace JellyWell.Desktop.Hosting;
 
 /// <summary>
 /// A picture to take: after <see cref="Frames"/> frames, the window saved as a PNG at <see cref="Path"/>.
-/// The <see cref="Script"/>'s actions are fed in before their frames; a scripted quit takes the picture then.
+/// <see cref="Script"/> is played meanwhile, each action just before its frame.
 /// </summary>
 public sealed record ScreenshotRequest(int Frames, string Path, IReadOnlyList<ScriptAction> Script);

@@ -31,13 +31,18 @@ internal static class SdlVideo
             return;
         }
 
-        string rid = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "linux-arm64" : "linux-x64";
-        string shipped = Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", LIBRARY);
-        if ((NativeLibrary.TryLoad(shipped, out IntPtr library) || NativeLibrary.TryLoad(LIBRARY, out library))
-            && NativeLibrary.TryGetExport(library, "SDL_SetHint", out IntPtr export))
+        if (TryLoad(out IntPtr library) && NativeLibrary.TryGetExport(library, "SDL_SetHint", out IntPtr export))
         {
             Marshal.GetDelegateForFunctionPointer<SetHint>(export)("SDL_VIDEODRIVER", "x11");
         }
+    }
+
+    /// <summary>The SDL that MonoGame ships and loads, else the system's.</summary>
+    public static bool TryLoad(out IntPtr library)
+    {
+        string rid = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "linux-arm64" : "linux-x64";
+        string shipped = Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", LIBRARY);
+        return NativeLibrary.TryLoad(shipped, out library) || NativeLibrary.TryLoad(LIBRARY, out library);
     }
 
     /// <summary>The driver's name, or null when SDL or the answer is not to be had.</summary>

@@ -9,7 +9,8 @@ public static class WindowHost
 {
     public static int Play(GameOptions options) => Run(options, null);
 
-    public static int Screenshot(GameOptions options, ScreenshotRequest request) => Run(options, request);
+    public static int Screenshot(GameOptions options, int frames, string path, IReadOnlyList<ScriptAction> script) =>
+        Run(options, new ScreenshotRequest(frames, path, script));
 
     private static int Run(GameOptions options, ScreenshotRequest? screenshot)
     {

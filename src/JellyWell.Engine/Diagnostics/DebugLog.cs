@@ -40,14 +40,30 @@ public sealed class DebugLog : IDisposable
             {
                 file.WriteLine(message);
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or ArgumentOutOfRangeException)
             {
-                // A full disk must not stop the game; the line still reached stderr.
-                file = null;
+                // A full disk or a file size limit (EFBIG comes as ArgumentOutOfRangeException) must
+                // not stop the game; the line still reached stderr.
+                DropFile();
             }
         }
 
         LineWritten?.Invoke(message);
+    }
+
+    /// <summary>Lets go of the log file, whose handle would otherwise stay open (and its disk busy) until finalized.</summary>
+    private void DropFile()
+    {
+        StreamWriter? failed = file;
+        file = null;
+        try
+        {
+            failed?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ArgumentOutOfRangeException)
+        {
+            // The buffered rest cannot be written either; the handle is closed regardless.
+        }
     }
 
     public void Dispose()

@@ -53,7 +53,16 @@ public static class DurableFile
         {
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
-                stream.Write(content);
+                try
+                {
+                    stream.Write(content);
+                }
+                catch (ArgumentOutOfRangeException e)
+                {
+                    // How .NET reports EFBIG, a write past the process's file size limit.
+                    throw new IOException($"File too large for this file system or limit ({content.Length} bytes)", e);
+                }
+
                 stream.Flush(flushToDisk: true);
             }
 

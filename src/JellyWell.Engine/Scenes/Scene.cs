@@ -1,6 +1,7 @@
 using System.Numerics;
 using JellyWell.Engine.Audio;
 using JellyWell.Engine.Diagnostics;
+using JellyWell.Engine.Haptics;
 using JellyWell.Engine.Input;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Rendering;
@@ -59,6 +60,9 @@ public sealed class Scene
 
     /// <summary>Mixes the scene's playing audio sources for whichever backend the host runs.</summary>
     public AudioMixer Audio { get; } = new AudioMixer();
+
+    /// <summary>Takes the game's haptic requests; the host sets its device, the default only counts.</summary>
+    public IHaptics Haptics { get; set; } = new CountingHaptics();
 
     /// <summary>The app's persistent data folder; game files are this followed by "/name".</summary>
     public string PersistentDataPath { get; set; } = Path.GetTempPath().TrimEnd('/');

@@ -10,7 +10,7 @@ namespace JellyWell.Engine.Ui;
 /// between the minimum and maximum at which the text fits the rect, measured at the pixel size it is
 /// drawn at. Each line goes to the draw list as its own text item anchored at the line's top-left.
 /// </summary>
-public sealed class UiText : UiGraphic
+public class UiText : UiGraphic
 {
     public FontFace face = FontFace.Bold;
 
@@ -151,9 +151,11 @@ public sealed class UiText : UiGraphic
 
         Transform t = transform;
         float drawSize = usedSize * MathF.Abs(t.lossyScale.Y);
+        float measured = 0f;
         if (canvas.renderMode == UiRenderMode.ScreenSpaceOverlay)
         {
-            drawSize = usedSize * pixelScale * MathF.Abs(t.lossyScale.Y / canvas.transform.lossyScale.Y);
+            measured = usedSize * pixelScale;
+            drawSize = measured * MathF.Abs(t.lossyScale.Y / canvas.transform.lossyScale.Y);
         }
 
         // Screen space counts y downwards, so a turn that looks anticlockwise has the opposite sign there.
@@ -176,7 +178,7 @@ public sealed class UiText : UiGraphic
             };
 
             Vector2 at = ToDraw(canvas, x, y);
-            list.AddText(new TextItem(line.text, at, drawSize, fill, TextAlign.TopLeft, face, turn, outline));
+            list.AddText(new TextItem(line.text, at, drawSize, fill, TextAlign.TopLeft, face, turn, outline, measured));
         }
     }
 

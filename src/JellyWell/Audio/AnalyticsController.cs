@@ -80,6 +80,25 @@ public sealed class AnalyticsController : Component
 
     protected override void Awake() => instance = this;
 
+    /// <summary>Going to the background or quitting sends what a failed write left buffered, as a vendor client would.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            SendBuffered();
+        }
+    }
+
+    protected override void OnApplicationQuit() => SendBuffered();
+
+    private void SendBuffered()
+    {
+        if (analyticsEnabled)
+        {
+            EventAnalyticsClient.Instance?.SendEventsBuffer();
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this))

@@ -1,8 +1,15 @@
+using JellyWell.Engine.Audio;
 using JellyWell.Engine.Scenes;
+using JellyWell.Save;
+using JellyWell.Session;
 
 namespace JellyWell.Audio;
 
-/// <summary>Plays effects and music by identifier; each identifier equals its constant's name.</summary>
+/// <summary>
+/// Plays effects and music by identifier (each identifier equals its constant's name), as the hub's
+/// <c>playSound</c> and <c>playMusic</c> ask. Effects take the first idle source of a pool that grows
+/// whenever all are busy and never shrinks; the music loops on a source of its own.
+/// </summary>
 public sealed class SoundController : Component
 {
     public const string SOUND_MUSIC = "SOUND_MUSIC";
@@ -26,4 +33,145 @@ public sealed class SoundController : Component
     public const string SOUND_UI_BOOSTER_CLICK = "SOUND_UI_BOOSTER_CLICK";
     public const string SOUND_UI_END_GAME_WINDOW = "SOUND_UI_END_GAME_WINDOW";
     public const string SOUND_UI_NEW_LEVEL_WINDOW = "SOUND_UI_NEW_LEVEL_WINDOW";
+
+    public static SoundController? instance;
+
+    /// <summary>The clip tables, from this object.</summary>
+    public AudioData audioData = null!;
+
+    /// <summary>The effect pool in creation order; sources stay for the rest of the run.</summary>
+    public List<AudioSource> audioSources = new();
+
+    /// <summary>Plays the music only; not part of the pool.</summary>
+    public AudioSource musicSource = null!;
+
+    private bool _soundEnabled = true;
+    private bool _musicEnabled = true;
+
+    /// <summary>Effects allowed; turning them off stops the ones playing.</summary>
+    public bool soundEnabled
+    {
+        get => _soundEnabled;
+        set
+        {
+            _soundEnabled = value;
+            if (!value)
+            {
+                StopAllSounds();
+            }
+        }
+    }
+
+    /// <summary>Music allowed; turning it on restarts the music from its beginning, off stops it.</summary>
+    public bool musicEnabled
+    {
+        get => _musicEnabled;
+        set
+        {
+            _musicEnabled = value;
+            if (value)
+            {
+                OnPlayMusic(SOUND_MUSIC);
+            }
+            else
+            {
+                musicSource.Stop();
+            }
+        }
+    }
+
+    /// <summary>Takes the switches from the loaded progress record, without their side effects, and starts the music.</summary>
+    public void Init()
+    {
+        GameData data = GameController.instance.gameData;
+        _musicEnabled = data.settingsMusic;
+        _soundEnabled = data.settingsSounds;
+        OnPlayMusic(SOUND_MUSIC);
+    }
+
+    /// <summary>Starts the music from its beginning, looping; a missing clip leaves the source silent.</summary>
+    public void OnPlayMusic(string musicId)
+    {
+        if (!_musicEnabled)
+        {
+            return;
+        }
+
+        AudioClip? clip = audioData.GetAudioClip(musicId);
+        musicSource.Stop();
+        musicSource.volume = audioData.musicVolume;
+        musicSource.clip = clip;
+        musicSource.loop = true;
+        musicSource.Play();
+    }
+
+    public void OnPlaySound(string soundId)
+    {
+        if (!_soundEnabled)
+        {
+            return;
+        }
+
+        AudioClip? clip = audioData.GetAudioClip(soundId);
+        if (clip is null)
+        {
+            Log("Can't find sound " + soundId);
+            return;
+        }
+
+        AudioSource source = GetAudioSource();
+        source.clip = clip;
+        source.loop = false;
+        source.Play();
+    }
+
+    /// <summary>The first idle source of the pool, or a new one added to it when all are playing.</summary>
+    public AudioSource GetAudioSource()
+    {
+        foreach (AudioSource source in audioSources)
+        {
+            if (!source.isPlaying)
+            {
+                return source;
+            }
+        }
+
+        AudioSource added = gameObject.AddComponent<AudioSource>();
+        audioSources.Add(added);
+        return added;
+    }
+
+    /// <summary>Stops every effect; the music plays on.</summary>
+    public void StopAllSounds()
+    {
+        foreach (AudioSource source in audioSources)
+        {
+            source.Stop();
+        }
+    }
+
+    public void StopMusic() => musicSource.Stop();
+
+    protected override void Awake()
+    {
+        instance = this;
+        audioData = GetComponent<AudioData>()
+            ?? throw new InvalidOperationException("the sound controller needs its clip tables (AudioData) on its object");
+        musicSource = gameObject.AddComponent<AudioSource>();
+    }
+
+    protected override void Start()
+    {
+        EventsController events = GameController.instance.events;
+        events.playSound.AddListener(OnPlaySound);
+        events.playMusic.AddListener(OnPlayMusic);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using JellyWell.Audio;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Scenes;
 using JellyWell.Level;
@@ -112,6 +113,7 @@ public partial class CubePrefab
         if (needFirstTap)
         {
             needFirstTap = false;
+            TapticsManagerCustom.Light();
         }
     }
 

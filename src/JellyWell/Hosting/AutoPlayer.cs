@@ -3,8 +3,10 @@ using JellyWell.Cubes;
 using JellyWell.Engine.Input;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Timing;
+using JellyWell.Engine.Ui;
 using JellyWell.Level;
 using JellyWell.Session;
+using JellyWell.Ui;
 
 namespace JellyWell.Hosting;
 
@@ -132,10 +134,22 @@ public sealed class AutoPlayer : Component
         aimed = true;
     }
 
-    /// <summary>What the game-over window's "try again" does: restart, then close the window.</summary>
+    /// <summary>Taps the game-over window's "try again"; with the window closed (by the back key), does what the button does.</summary>
     private void TryAgain()
     {
         Retries++;
+        if (UiController.instance?.levelFailedWindow is { tryAgainButton: { } button } window && window.gameObject.activeInHierarchy)
+        {
+            // A screen canvas's world space is window pixels from the lower-left.
+            Span<Vector3> corners = stackalloc Vector3[4];
+            button.GetComponent<UiRect>()!.GetWorldCorners(corners);
+            Vector3 middle = (corners[0] + corners[2]) * 0.5f;
+            var at = new Vector2(middle.X, Scene.Ui.ScreenHeight - middle.Y);
+            Scene.Input.QueuePointerDown(at);
+            Scene.Input.QueuePointerUp(at);
+            return;
+        }
+
         EventsController events = GameController.instance.events;
         events.levelFailed.Raise();
         events.levelFailedWindowClosed.Raise();

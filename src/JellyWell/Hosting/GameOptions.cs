@@ -6,6 +6,9 @@ public sealed record GameOptions
     /// <summary>The seed every command uses unless told otherwise, so that runs repeat.</summary>
     public const int DEFAULT_SEED = 0;
 
+    public const int DEFAULT_SCREEN_WIDTH = 540;
+    public const int DEFAULT_SCREEN_HEIGHT = 960;
+
     public GameOptions(string dataDir)
     {
         DataDir = dataDir;
@@ -23,7 +26,7 @@ public sealed record GameOptions
     public bool NoAnalytics { get; init; }
 
     /// <summary>The window size the UI is laid out for at start; the desktop window opens at this size.</summary>
-    public int ScreenWidth { get; init; } = 540;
+    public int ScreenWidth { get; init; } = DEFAULT_SCREEN_WIDTH;
 
-    public int ScreenHeight { get; init; } = 960;
+    public int ScreenHeight { get; init; } = DEFAULT_SCREEN_HEIGHT;
 }

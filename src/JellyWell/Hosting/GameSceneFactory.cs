@@ -1,6 +1,7 @@
 using System.Numerics;
 using JellyWell.Audio;
 using JellyWell.Content;
+using JellyWell.Content.Sounds;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
@@ -28,7 +29,8 @@ public static class GameSceneFactory
         GameObject camera = scene.Create("Main Camera");
         camera.tag = "MainCamera";
         camera.transform.position = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<Camera2D>().orthographicSize = CAMERA_SIZE;
+        Camera2D view = camera.AddComponent<Camera2D>();
+        view.orthographicSize = CAMERA_SIZE;
         camera.AddComponent<GradientBackground>();
         camera.AddComponent<CameraController>();
         camera.AddComponent<Skybox>();
@@ -41,15 +43,20 @@ public static class GameSceneFactory
         scene.Create("Save Controller").AddComponent<SaveController>();
         scene.Create("Time Utils").AddComponent<TimeUtils>();
         scene.Create("Skybox Utils").AddComponent<SkyboxUtils>();
+        GameObject sound = scene.Create("Sound Controller");
+        SoundBank.Fill(sound.AddComponent<AudioData>());
+        sound.AddComponent<SoundController>();
         GameObject analytics = scene.Create("Analytics");
         analytics.AddComponent<EventAnalyticsClient>();
         analytics.AddComponent<AnalyticsController>().analyticsEnabled = !options.NoAnalytics;
-        IngameUiController hud = scene.Create("Ingame UI").AddComponent<IngameUiController>();
+        GameUiBuilder.Parts interfaceParts = GameUiBuilder.Build(scene, view.aspect);
         scene.Create("Touch Manager").AddComponent<TouchManager>();
 
         GameObject game = scene.Create("Game");
         UiController ui = game.AddComponent<UiController>();
-        ui.ingameUi = hud;
+        ui.ingameUi = interfaceParts.Hud;
+        ui.levelFailedWindow = interfaceParts.LevelFailed;
+        ui.settingsWindow = interfaceParts.Settings;
         LevelController level = game.AddComponent<LevelController>();
         level.reviveHeight = SectionTemplates.REVIVE_HEIGHT;
         game.AddComponent<GameController>();

@@ -1,4 +1,6 @@
 using System.Numerics;
+using JellyWell.Engine.Audio;
+using JellyWell.Engine.Haptics;
 using JellyWell.Engine.Input;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
@@ -6,23 +8,56 @@ using JellyWell.Engine.Scenes;
 namespace JellyWell.Hosting;
 
 /// <summary>
-/// Runs the game without a window or sound: a fixed 1/60 s per frame, input injected by the caller,
-/// the draw list built every frame as a windowed host would. Tests and the headless command use it.
+/// Runs the game without a window: a fixed 1/60 s per frame, input injected by the caller, the draw
+/// list built every frame as a windowed host would, the mix pumped after every frame (silently, or
+/// into a WAV file) and haptic requests counted. Tests and the headless command use it.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly SceneRenderer renderer = new();
+    private FramePacedAudioBackend? audio;
+    private bool disposed;
 
-    /// <summary>Creates the scene and runs its start; see <see cref="SceneSetup.Create"/> for the folder checks.</summary>
-    public HeadlessHost(GameOptions options, bool logToStderr = true)
+    /// <summary>
+    /// Creates the scene and runs its start; see <see cref="SceneSetup.Create"/> for the folder checks.
+    /// With <paramref name="audioOut"/> the mix is recorded to that WAV file, which is created before
+    /// the game starts and complete once the host is disposed.
+    /// </summary>
+    public HeadlessHost(GameOptions options, bool logToStderr = true, string? audioOut = null)
     {
         Options = options;
-        Scene = SceneSetup.Create(options, logToStderr);
+        Haptics = new CountingHaptics();
+        try
+        {
+            Scene = SceneSetup.Create(options, logToStderr, scene =>
+            {
+                scene.Haptics = Haptics;
+                audio = audioOut is null
+                    ? new SilentAudioBackend(scene.Audio, scene.Clock)
+                    : new WavRecorderBackend(scene.Audio, scene.Clock, audioOut);
+                audio.Start();
+            });
+        }
+        catch
+        {
+            // A scene that failed to start leaves no recording open behind it.
+            audio?.Dispose();
+            throw;
+        }
+
+        // Block 0: whatever the scene's start began to play, the music first of all.
+        Audio.Pump();
     }
 
     public GameOptions Options { get; }
 
     public Scene Scene { get; }
+
+    /// <summary>Where the mix goes: "silent", or "wav" when recording.</summary>
+    public FramePacedAudioBackend Audio => audio ?? throw new ObjectDisposedException(nameof(HeadlessHost));
+
+    /// <summary>Every haptic request of the run.</summary>
+    public CountingHaptics Haptics { get; }
 
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
@@ -42,6 +77,7 @@ public sealed class HeadlessHost : IDisposable
 
         Scene.Frame();
         Frames++;
+        Audio.Pump();
         renderer.Build(Scene);
     }
 
@@ -73,20 +109,20 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Slides sideways by <paramref name="worldUnits"/> in the next frame.</summary>
-    public void Drag(float worldUnits) => ScriptInput.Drag(Scene, worldUnits);
+    public void Drag(float worldUnits) => Apply(new ScriptAction(Frames, ScriptActionKind.Drag, worldUnits));
 
     /// <summary>Lifts the finger away from any UI: the waiting cube fires.</summary>
-    public void Release() => Scene.Input.QueueRelease();
+    public void Release() => Apply(new ScriptAction(Frames, ScriptActionKind.Release));
 
     /// <summary>Touches and lifts at a window pixel (origin top-left) in the next frame.</summary>
-    public void Tap(float x, float y) => ScriptInput.Tap(Scene, x, y);
+    public void Tap(float x, float y) => Apply(new ScriptAction(Frames, ScriptActionKind.Tap, x, y));
 
-    public void Back() => Scene.Input.QueueBack();
+    public void Back() => Apply(new ScriptAction(Frames, ScriptActionKind.Back));
 
     /// <summary>Tells the game the app went to the background; frames still run when stepped.</summary>
-    public void Pause() => Scene.SendApplicationPause(true);
+    public void Pause() => Apply(new ScriptAction(Frames, ScriptActionKind.Pause));
 
-    public void Resume() => Scene.SendApplicationPause(false);
+    public void Resume() => Apply(new ScriptAction(Frames, ScriptActionKind.Resume));
 
     /// <summary>Tells the game the app quits, once.</summary>
     public void Quit()
@@ -102,13 +138,9 @@ public sealed class HeadlessHost : IDisposable
 
     public void Apply(in ScriptAction action)
     {
-        if (action.Kind == ScriptActionKind.Quit)
+        if (!ScriptInput.Apply(Scene, action))
         {
             Quit();
-        }
-        else
-        {
-            ScriptInput.Apply(Scene, action);
         }
     }
 
@@ -138,5 +170,22 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessReport Report() => HeadlessReport.Capture(this);
 
-    public void Dispose() => Scene.Log.Dispose();
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        try
+        {
+            audio?.Dispose();
+            audio = null;
+        }
+        finally
+        {
+            Scene.Log.Dispose();
+        }
+    }
 }

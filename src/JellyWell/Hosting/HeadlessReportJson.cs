@@ -5,4 +5,5 @@ namespace JellyWell.Hosting;
 /// <summary>Generated serializer for the report: no reflection, stable member order.</summary>
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
 [JsonSerializable(typeof(HeadlessReport))]
+[JsonSerializable(typeof(SoakReport))]
 internal sealed partial class HeadlessReportJson : JsonSerializerContext;

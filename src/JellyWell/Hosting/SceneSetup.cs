@@ -11,10 +11,11 @@ public static class SceneSetup
 
     /// <summary>
     /// Creates the seeded scene with its data folder and log file, composes the game in it and runs
-    /// its creation and start steps. Throws <see cref="IOException"/> with a one-line message when
+    /// its creation and start steps. <paramref name="beforeBegin"/> lets the host attach its sound and
+    /// haptics before any component runs. Throws <see cref="IOException"/> with a one-line message when
     /// the data folder cannot be used.
     /// </summary>
-    public static Scene Create(GameOptions options, bool logToStderr = true)
+    public static Scene Create(GameOptions options, bool logToStderr = true, Action<Scene>? beforeBegin = null)
     {
         string folder = PrepareDataFolder(options.DataDir);
         var log = new DebugLog { WriteToStderr = logToStderr };
@@ -22,6 +23,16 @@ public static class SceneSetup
         var scene = new Scene(options.Seed, log) { PersistentDataPath = folder };
         scene.Ui.SetScreenSize(options.ScreenWidth, options.ScreenHeight);
         GameSceneFactory.Build(scene, options);
+        try
+        {
+            beforeBegin?.Invoke(scene);
+        }
+        catch
+        {
+            log.Dispose();
+            throw;
+        }
+
         scene.Begin();
         return scene;
     }

@@ -4,47 +4,39 @@ using JellyWell.Engine.Scenes;
 
 namespace JellyWell.Hosting;
 
-/// <summary>Feeds one scripted action to a scene as its host would; shared by the headless host and the window's pictures.</summary>
+/// <summary>Hands a scripted action to a scene the way a host's devices would; every host plays scripts through it.</summary>
 public static class ScriptInput
 {
-    /// <summary>Queues or sends <paramref name="action"/>; a quit is left to the caller, which owns the end of the run.</summary>
-    public static void Apply(Scene scene, in ScriptAction action)
+    /// <summary>Queues the input for the next frame or tells the scene of a pause; false for a quit, which the host ends itself.</summary>
+    public static bool Apply(Scene scene, in ScriptAction action)
     {
+        GestureInput input = scene.Input;
         switch (action.Kind)
         {
             case ScriptActionKind.Drag:
-                Drag(scene, action.X);
-                break;
+                input.QueueDrag(new Vector2(action.X * GestureInput.DragUnitsPerWorldUnit, 0f));
+                return true;
             case ScriptActionKind.Release:
-                scene.Input.QueueRelease();
-                break;
+                input.QueueRelease();
+                return true;
             case ScriptActionKind.Tap:
-                Tap(scene, action.X, action.Y);
-                break;
+                var at = new Vector2(action.X, action.Y);
+                input.QueuePointerDown(at);
+                input.QueuePointerUp(at);
+                return true;
             case ScriptActionKind.Pause:
                 scene.SendApplicationPause(true);
-                break;
+                return true;
             case ScriptActionKind.Resume:
                 scene.SendApplicationPause(false);
-                break;
+                return true;
             case ScriptActionKind.Back:
-                scene.Input.QueueBack();
-                break;
+                input.QueueBack();
+                return true;
             case ScriptActionKind.Quit:
-                break;
+                return false;
             default:
                 throw new ArgumentOutOfRangeException(nameof(action), action.Kind, "unknown script action");
         }
-    }
-
-    /// <summary>Slides sideways by <paramref name="worldUnits"/> in the next frame.</summary>
-    public static void Drag(Scene scene, float worldUnits) => scene.Input.QueueDrag(new Vector2(worldUnits * GestureInput.DragUnitsPerWorldUnit, 0f));
-
-    /// <summary>Touches and lifts at a window pixel (origin top-left) in the next frame.</summary>
-    public static void Tap(Scene scene, float x, float y)
-    {
-        var at = new Vector2(x, y);
-        scene.Input.QueuePointerDown(at);
-        scene.Input.QueuePointerUp(at);
     }
 }

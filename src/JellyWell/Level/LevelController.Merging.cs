@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using JellyWell.Audio;
 using JellyWell.Cubes;
 using JellyWell.Engine.Scenes;
 using JellyWell.Session;
@@ -53,6 +54,7 @@ public sealed partial class LevelController
 
         int doubled = 2 * cube1.number;
         Vector3 midpoint = (cube1.GetRealPos() + cube2.GetRealPos()) * 0.5f;
+        TapticsManagerCustom.Heavy();
         Vector2 speed = (Speed(cube1) + Speed(cube2)) * 0.5f;
         CubePrefab? newCube = AddJumpingCubeByNumber(doubled, midpoint);
         if (newCube is null)

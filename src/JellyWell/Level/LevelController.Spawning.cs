@@ -1,4 +1,5 @@
 using System.Numerics;
+using JellyWell.Audio;
 using JellyWell.Cubes;
 using JellyWell.Engine.Scenes;
 using JellyWell.Session;
@@ -171,6 +172,7 @@ public sealed partial class LevelController
         cube.isAiming = false;
         Tweens.Complete(cube.gameObject, withCallbacks: false);
         ApplyForceToCube();
+        TapticsManagerCustom.Light();
         TimeUtils.instance.StopCallLater(CreateNextCube);
         TimeUtils.instance.CallLater(CreateNextCube, NEXT_CUBE_DELAY);
         cubeFired = true;

@@ -21,13 +21,20 @@ public sealed class SaveController : Component
 
     public void DeleteProgress(ref GameData data, string filename) => gameDataSaver.DeleteProgress(ref data, filename);
 
-    /// <summary>The snapshot in "/levelData.dat", or an empty one when it is missing or unreadable.</summary>
+    /// <summary>The snapshot in "/levelData.dat", or an empty one when it is missing, unreadable or not <see cref="IsWhole"/>.</summary>
     public LevelData LoadLevelData()
     {
         var data = new LevelData();
         levelSaver.Load(ref data, LEVEL_SAVE_FILE);
-        return data;
+        return IsWhole(data) ? data : new LevelData();
     }
+
+    /// <summary>
+    /// Whether a level can restore the snapshot: a damaged file can decode to a record with no cube
+    /// list, a missing cube or a soft body without its point list, which the restore would trip over.
+    /// </summary>
+    public static bool IsWhole(LevelData data)
+        => data.cubes is not null && data.cubes.TrueForAll(static c => c is not null && (c.softBodyData is null || c.softBodyData.points is not null));
 
     public void SaveLevelData(LevelData data) => levelSaver.Save(data, LEVEL_SAVE_FILE);
 

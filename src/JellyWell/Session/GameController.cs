@@ -1,4 +1,5 @@
 using System.Numerics;
+using JellyWell.Audio;
 using JellyWell.Engine.Scenes;
 using JellyWell.Level;
 using JellyWell.Platform;
@@ -206,6 +207,7 @@ public sealed class GameController : Component
         gameData.gameStarts++;
         ingameUi?.SetStartData();
         SaveController.instance.Save(gameData, SaveController.DATA_SAVE_FILE);
+        SoundController.instance?.Init();
         StartLevel();
     }
 

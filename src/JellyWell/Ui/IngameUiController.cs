@@ -1,22 +1,48 @@
+using System.Globalization;
 using JellyWell.Engine.Scenes;
+using JellyWell.Engine.Ui;
 using JellyWell.Session;
+using JellyWell.Utils;
 
 namespace JellyWell.Ui;
 
-/// <summary>The in-game HUD: the hint overlay and the booster buttons' actions.</summary>
+/// <summary>
+/// The in-game HUD: keeps the score, booster counts and level label in step with the hub, shows
+/// and hides the hint overlay, and turns the booster and settings buttons into game actions.
+/// </summary>
 public sealed class IngameUiController : Component
 {
     public GameObject? hintPanel;
+    public UiText? scoreText;
+    public UiButton? jokersButton;
+    public UiText? jokersCountText;
+    public UiButton? bombsButton;
+    public UiText? bomsCountText;
+    public UiButton? settingsButton;
+    public LevelPanel? levelPanel;
+    public UiButton? cheatLevelEndButton;
 
     /// <summary>Shows the values the game starts with; called once before the first level starts.</summary>
     public void SetStartData()
     {
+        GameController game = GameController.instance;
+        OnScoreChanged(game.levelController.playerScore);
+        OnBombsChanged(game.gameData.itemBombs);
+        OnJokersChanged(game.gameData.itemJokers);
+        levelPanel?.UpdateOnStart();
     }
+
+    public void OnScoreChanged(int score) => Show(scoreText, StringUtils.FormalizeNumber(score));
+
+    public void OnBombsChanged(int bombs) => Show(bomsCountText, bombs.ToString(CultureInfo.InvariantCulture));
+
+    public void OnJokersChanged(int hearts) => Show(jokersCountText, hearts.ToString(CultureInfo.InvariantCulture));
 
     public void OnShowHint() => hintPanel?.SetActive(true);
 
     public void OnHideHint() => hintPanel?.SetActive(false);
 
+    /// <summary>The count is paid when the joker is fired, not here.</summary>
     public void OnJokerClicked()
     {
         GameController game = GameController.instance;
@@ -37,6 +63,7 @@ public sealed class IngameUiController : Component
 
     public void OnSettingsClicked() => GameController.instance.events.showSettingsWindow.Raise();
 
+    /// <summary>Opens the game-over window without failing the level.</summary>
     public void OnCheatLevelEnd() => GameController.instance.events.showLevelFailedWindow.Raise();
 
     protected override void Start()
@@ -44,5 +71,20 @@ public sealed class IngameUiController : Component
         EventsController events = GameController.instance.events;
         events.showHintPanel.AddListener(OnShowHint);
         events.hideHintPanel.AddListener(OnHideHint);
+        events.scoreChanged.AddListener(OnScoreChanged);
+        events.jokerNumberChanged.AddListener(OnJokersChanged);
+        events.bombNumberChanged.AddListener(OnBombsChanged);
+        jokersButton?.onClick.AddListener(OnJokerClicked);
+        bombsButton?.onClick.AddListener(OnBombClicked);
+        settingsButton?.onClick.AddListener(OnSettingsClicked);
+        cheatLevelEndButton?.onClick.AddListener(OnCheatLevelEnd);
+    }
+
+    private static void Show(UiText? label, string text)
+    {
+        if (label is not null)
+        {
+            label.text = text;
+        }
     }
 }

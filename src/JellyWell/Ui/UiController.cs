@@ -4,22 +4,33 @@ using JellyWell.Session;
 namespace JellyWell.Ui;
 
 /// <summary>
-/// The root of the interface: keeps the flag that a window is in front of the play field (or closed
-/// less than <see cref="WINDOW_CLOSE_GRACE"/> seconds ago) and pauses the game controller around windows.
+/// The root of the interface: opens the two windows when the hub asks, keeps the flag that a window
+/// is in front of the play field (or closed less than <see cref="WINDOW_CLOSE_GRACE"/> seconds ago)
+/// and pauses the game controller around windows.
 /// </summary>
 public sealed class UiController : Component
 {
-    /// <summary>Seconds after a window closed during which firing stays refused.</summary>
+    /// <summary>Seconds after a window closed during which firing stays refused, so the closing tap does not shoot.</summary>
     public const float WINDOW_CLOSE_GRACE = 0.05f;
 
     public static UiController instance = null!;
 
     public IngameUiController? ingameUi;
+    public LevelFailedWindow? levelFailedWindow;
+    public SettingsWindow? settingsWindow;
     public bool anyWindowIsActive;
 
-    public void OnShowLevelFailedWindow() => SetAnyWindowActive();
+    public void OnShowLevelFailedWindow()
+    {
+        Required(levelFailedWindow, nameof(levelFailedWindow)).OnShow();
+        SetAnyWindowActive();
+    }
 
-    public void OnShowSettingsWindow() => SetAnyWindowActive();
+    public void OnShowSettingsWindow()
+    {
+        Required(settingsWindow, nameof(settingsWindow)).OnShow();
+        SetAnyWindowActive();
+    }
 
     public void SetAnyWindowActive()
     {
@@ -57,4 +68,8 @@ public sealed class UiController : Component
         events.showSettingsWindow.AddListener(OnShowSettingsWindow);
         events.settingsWindowClosed.AddListener(OnWindowClosed);
     }
+
+    private static T Required<T>(T? window, string field)
+        where T : class
+        => window ?? throw new InvalidOperationException($"the UI controller has no {field}");
 }

@@ -122,6 +122,37 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Single(logged);
     }
 
+    [Theory]
+    [InlineData("pause", true)]
+    [InlineData("quit", true)]
+    [InlineData("pause", false)]
+    [InlineData("quit", false)]
+    public void Pausing_or_quitting_sends_what_a_failed_write_kept_unless_analytics_is_off(string moment, bool enabled)
+    {
+        Controller.analyticsEnabled = enabled;
+        scene.PersistentDataPath = Path.Combine(folder, "missing");
+        AnalyticsController.ReportLevelStart(0, "Level 1", 1, 0);
+        scene.PersistentDataPath = folder;
+
+        scene.SendApplicationPause(false);
+        Assert.False(File.Exists(FilePath));
+        if (moment == "pause")
+        {
+            scene.SendApplicationPause(true);
+        }
+        else
+        {
+            scene.SendApplicationQuit();
+        }
+
+        Assert.Equal(enabled, File.Exists(FilePath));
+        Assert.Equal(enabled ? 0 : 1, Client.BufferedLines.Count);
+        if (enabled)
+        {
+            Assert.Equal("level_start", Assert.Single(Lines()).GetProperty("event").GetString());
+        }
+    }
+
     [Fact]
     public void A_long_outage_keeps_only_the_newest_events()
     {

@@ -59,7 +59,13 @@ public sealed class CliTests : IDisposable
     [InlineData("headless --frames 5 --data-dir {file}", "data folder '{file}' is a file")]
     [InlineData("headless --frames 5 --data-dir {file}/below", "{file}/below")]
     [InlineData("screenshot --frames 5 --out {dir}/no/such/x.png --data-dir {dir}", "does not exist")]
+    [InlineData("headless --frames 5 --audio-out {dir}/no/such/x.wav --data-dir {dir}", "cannot write '{dir}/no/such/x.wav': folder '{dir}/no/such' does not exist")]
+    [InlineData("headless --frames 5 --audio-out {dir} --data-dir {dir}", "cannot write '{dir}': it is a folder")]
     [InlineData("--data-dir {file}", "data folder '{file}' is a file")]
+    [InlineData("headless --frames 5 --window-size 99x500 --data-dir {dir}", "--window-size must be WxH with each side from 100 to 8192 pixels, not '99x500'")]
+    [InlineData("headless --frames 5 --window-size wide --data-dir {dir}", "not 'wide'")]
+    [InlineData("headless --frames 5 --window-size 800x-600 --data-dir {dir}", "not '800x-600'")]
+    [InlineData("screenshot --frames 5 --out {dir}/x.png --script {missing} --data-dir {dir}", "cannot read script '{missing}'")]
     public void A_user_error_is_one_line_on_stderr_and_exit_code_2(string commandLine, string message)
     {
         File.WriteAllText(data.File("file"), "");

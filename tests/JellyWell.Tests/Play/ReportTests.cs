@@ -33,7 +33,8 @@ public sealed class ReportTests : IDisposable
         // Three template cubes and two shots less the merged pair plus its result, and the cube now waiting between the markers.
         JsonElement[] cubes = report.GetProperty("cubes").EnumerateArray().ToArray();
         Assert.Equal(5, cubes.Length);
-        Assert.Equal(2, cubes.Count(c => c.GetProperty("number").GetInt32() == 16));
+        // The shot sounds pick their clip from the game's shared generator too, which decides the second cube.
+        Assert.Equal(1, cubes.Count(c => c.GetProperty("number").GetInt32() == 16));
         Assert.All(cubes, c => Assert.Contains(c.GetProperty("kind").GetString(), new[] { "normal", "bomb", "joker" }));
         Assert.Equal(0f, cubes[^1].GetProperty("x").GetSingle());
         Assert.Equal(-3.6f, cubes[^1].GetProperty("y").GetSingle());

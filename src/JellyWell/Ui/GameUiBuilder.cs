@@ -1,0 +1,334 @@
+using System.Numerics;
+using JellyWell.Engine.Rendering;
+using JellyWell.Engine.Scenes;
+using JellyWell.Engine.Ui;
+
+namespace JellyWell.Ui;
+
+/// <summary>
+/// Builds the game's interface in a scene: one screen canvas with the HUD and, over it, the
+/// game-over and settings windows (closed). Positions are reference units of a 1080×1920 screen,
+/// y up, laid out over the world's letterboxed rectangle so the HUD keeps clear of the lock,
+/// the waiting cube and the markers at any window size.
+/// </summary>
+public static class GameUiBuilder
+{
+    public static readonly Vector2 REFERENCE_SIZE = new(1080f, 1920f);
+
+    public static readonly Color Ink = Color.FromHex("#2E3A66");
+    public static readonly Color Outline = Color.FromHex("#1B2344");
+    public static readonly Color Panel = Color.FromHex("#FFFFFF");
+    public static readonly Color Go = Color.FromHex("#3DB36B");
+    public static readonly Color Calm = Color.FromHex("#3D7BE0");
+    public static readonly Color Badge = Color.FromHex("#E5484D");
+    public static readonly Color Gold = Color.FromHex("#F2A516");
+    public static readonly Color SwitchOff = Color.FromHex("#C5CAD8");
+    public static readonly Color Light = Color.FromHex("#EEF2FA");
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 BottomLeft = new(0f, 0f);
+    private static readonly Vector2 BottomRight = new(1f, 0f);
+
+    /// <summary>What the scene composition wires to the UI controller.</summary>
+    public readonly record struct Parts(UiCanvas Canvas, IngameUiController Hud, LevelFailedWindow LevelFailed, SettingsWindow Settings);
+
+    /// <param name="worldAspect">The camera's width over height, which the HUD frame follows.</param>
+    public static Parts Build(Scene scene, float worldAspect)
+    {
+        GameObject root = scene.Create("UI Canvas");
+        UiCanvas canvas = root.AddComponent<UiCanvas>();
+        canvas.referenceResolution = REFERENCE_SIZE;
+
+        // The whole reference area stays visible, so the frame over the world is never squeezed.
+        canvas.scaleMode = UiScaleMode.Expand;
+
+        UiRect safe = UiRect.Create("Safe Area", root.transform);
+        safe.Stretch();
+        safe.gameObject.AddComponent<PinToSafeArea>();
+
+        IngameUiController hud = BuildHud(Frame(safe.transform, "HUD", worldAspect));
+        LevelFailedWindow failed = BuildLevelFailed(safe.transform, worldAspect);
+        SettingsWindow settings = BuildSettings(safe.transform, worldAspect);
+        return new Parts(canvas, hud, failed, settings);
+    }
+
+    private static IngameUiController BuildHud(UiRect frame)
+    {
+        IngameUiController hud = frame.gameObject.AddComponent<IngameUiController>();
+
+        // The sky band above the walls holds the score; the strips beside the lock hold the level and settings.
+        UiRect score = Box(frame.transform, "Score", Top, Top, new Vector2(0f, -6f), new Vector2(560f, 80f));
+        hud.scoreText = Label(score, "0", 84, TextAnchor.MiddleCenter, Color.White);
+        hud.scoreText.outlineColor = Outline;
+
+        UiRect levelBox = Box(frame.transform, "Level Panel", TopLeft, TopLeft, new Vector2(84f, -114f), new Vector2(300f, 88f));
+        LevelPanel levelPanel = levelBox.gameObject.AddComponent<LevelPanel>();
+        levelPanel.levelText = Label(levelBox, LevelPanel.LEVEL_PREFIX + "1", 64, TextAnchor.MiddleLeft, Ink);
+        hud.levelPanel = levelPanel;
+
+        UiButton settings = RoundButton(frame.transform, "Settings Button", TopRight, new Vector2(-84f, -110f), 112f, Ink);
+        Icon(settings.transform, "Gear", new Vector2(76f, 76f), GameIcons.Gear, Color.White);
+        hud.settingsButton = settings;
+
+        // Below the waiting cube, at the foot of the walls.
+        hud.bombsButton = Booster(frame.transform, "Bombs Button", BottomLeft, new Vector2(28f, 20f), out UiRect bombFace, out hud.bomsCountText);
+        BombIcon(bombFace.transform);
+        hud.jokersButton = Booster(frame.transform, "Jokers Button", BottomRight, new Vector2(-28f, 20f), out UiRect jokerFace, out hud.jokersCountText);
+        JokerIcon(jokerFace.transform);
+
+        UiRect hint = Note(frame.transform, "Hint Panel", Centre, new Vector2(0f, -190f), new Vector2(760f, 190f), Ink.WithAlpha(0.72f), new Vector2(40f, 24f), "Drag to aim\nRelease to shoot", 60);
+        hint.gameObject.SetActive(false);
+        hud.hintPanel = hint.gameObject;
+
+        // A test control: wired, never shown.
+        UiButton cheat = TextButton(frame.transform, "Cheat Level End Button", new Vector2(0f, 0f), new Vector2(300f, 100f), "End", Badge);
+        cheat.gameObject.SetActive(false);
+        hud.cheatLevelEndButton = cheat;
+        return hud;
+    }
+
+    private static LevelFailedWindow BuildLevelFailed(Transform parent, float worldAspect)
+    {
+        LevelFailedWindow window = WindowShell<LevelFailedWindow>(parent, "Level Failed Window", worldAspect, new Vector2(860f, 980f), "Game Over");
+        UiRect panel = window.contentHandler!;
+        UiRect score = Box(panel.transform, "Score", Top, Top, new Vector2(0f, -200f), new Vector2(720f, 220f));
+        window.scoreText = Label(score, LevelFailedWindow.SCORE_PREFIX + "0", 84, TextAnchor.MiddleCenter, Ink, wrap: true);
+
+        UiRect best = Note(panel.transform, "High Score Hint", Top, new Vector2(0f, -430f), new Vector2(560f, 90f), Gold, new Vector2(30f, 10f), "New best!", 56);
+        best.gameObject.SetActive(false);
+        window.highScoreHint = best.gameObject;
+
+        window.tryAgainButton = TextButton(panel.transform, "Try Again Button", new Vector2(0f, -620f), new Vector2(640f, 140f), "Try again", Go);
+        window.reviveButton = TextButton(panel.transform, "Revive Button", new Vector2(0f, -790f), new Vector2(640f, 140f), "Revive", Calm);
+        Link(panel.gameObject, window.tryAgainButton, window.reviveButton);
+        window.gameObject.SetActive(false);
+        return window;
+    }
+
+    private static SettingsWindow BuildSettings(Transform parent, float worldAspect)
+    {
+        SettingsWindow window = WindowShell<SettingsWindow>(parent, "Settings Window", worldAspect, new Vector2(860f, 900f), "Settings");
+        UiRect panel = window.contentHandler!;
+        UiText[] captions = new UiText[3];
+        window.vibration = SwitchRow(panel.transform, "Vibration", -220f, out captions[0]);
+        window.sounds = SwitchRow(panel.transform, "Sounds", -370f, out captions[1]);
+        window.music = SwitchRow(panel.transform, "Music", -520f, out captions[2]);
+        panel.gameObject.AddComponent<LinkedTexts>().m_TextList = captions;
+
+        window.okButton = TextButton(panel.transform, "OK Button", new Vector2(0f, -720f), new Vector2(420f, 140f), "OK", Go);
+        window.gameObject.SetActive(false);
+        return window;
+    }
+
+    /// <summary>A window on its root over the whole screen, with its dimming backdrop and its titled panel centred over the world.</summary>
+    private static T WindowShell<T>(Transform parent, string name, float worldAspect, Vector2 panelSize, string title)
+        where T : JellyWell.Ui.Window, new()
+    {
+        UiRect root = UiRect.Create(name, parent);
+        root.Stretch();
+
+        // Past the safe area too: the backdrop dims the whole window and takes every tap.
+        UiRect fadeRect = UiRect.Create("Fade", root.transform);
+        fadeRect.Stretch(-4000f, -4000f, -4000f, -4000f);
+        UiImage fade = fadeRect.gameObject.AddComponent<UiImage>();
+        fade.color = new Color(0f, 0.082f, 0.207f, 0.796f);
+
+        UiRect frame = Frame(root.transform, "Frame", worldAspect);
+        UiRect panel = Box(frame.transform, "Panel", Centre, Centre, Vector2.Zero, panelSize);
+        UiImage back = panel.gameObject.AddComponent<UiImage>();
+        back.color = Panel;
+        back.cornerRadius = 56f;
+        Title(panel, title);
+
+        T window = root.gameObject.AddComponent<T>();
+        window.fade = fade;
+        window.contentHandler = panel;
+        return window;
+    }
+
+    /// <summary>A rounded panel with a line or two of text inset in it; taps pass through.</summary>
+    private static UiRect Note(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Vector2 inset, string text, int max)
+    {
+        UiRect note = Box(parent, name, anchor, anchor, position, size);
+        UiImage back = note.gameObject.AddComponent<UiImage>();
+        back.color = color;
+        back.cornerRadius = MathF.Min(45f, size.Y * 0.5f);
+        back.raycastTarget = false;
+        UiRect area = UiRect.Create("Text", note.transform);
+        area.Stretch(inset.X, inset.Y, inset.X, inset.Y);
+        Label(area, text, max, TextAnchor.MiddleCenter, Color.White, wrap: text.Contains('\n', StringComparison.Ordinal));
+        return note;
+    }
+
+    private static UiRect Frame(Transform parent, string name, float aspect)
+    {
+        UiRect frame = UiRect.Create(name, parent);
+        frame.sizeDelta = REFERENCE_SIZE;
+        AspectFrame fit = frame.gameObject.AddComponent<AspectFrame>();
+        fit.aspect = aspect;
+        return frame;
+    }
+
+    private static void Title(UiRect panel, string text)
+    {
+        UiRect title = Box(panel.transform, "Title", Top, Top, new Vector2(0f, -50f), new Vector2(720f, 120f));
+        Label(title, text, 96, TextAnchor.MiddleCenter, Ink);
+    }
+
+    private static UiToggle SwitchRow(Transform panel, string caption, float y, out UiText label)
+    {
+        UiRect row = Box(panel, caption + " Row", Top, Top, new Vector2(0f, y), new Vector2(720f, 110f));
+        UiRect text = Box(row.transform, "Caption", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(440f, 90f));
+        label = Label(text, caption, 64, TextAnchor.MiddleLeft, Ink);
+
+        UiRect track = Box(row.transform, caption + " Toggle", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(180f, 96f));
+        UiImage trackImage = track.gameObject.AddComponent<UiImage>();
+        trackImage.color = SwitchOff;
+        trackImage.cornerRadius = 48f;
+
+        UiRect on = UiRect.Create("On", track.transform);
+        on.Stretch();
+        UiImage onImage = on.gameObject.AddComponent<UiImage>();
+        onImage.color = Go;
+        onImage.cornerRadius = 48f;
+        onImage.raycastTarget = false;
+
+        UiRect knob = Box(track.transform, "Knob", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(76f, 76f));
+        UiImage knobImage = knob.gameObject.AddComponent<UiImage>();
+        knobImage.shape = UiImageShape.Ellipse;
+        knobImage.raycastTarget = false;
+
+        UiToggle toggle = track.gameObject.AddComponent<UiToggle>();
+        toggle.targetGraphic = trackImage;
+        toggle.graphic = onImage;
+        toggle.knob = knob;
+        return toggle;
+    }
+
+    private static UiButton Booster(Transform parent, string name, Vector2 corner, Vector2 position, out UiRect face, out UiText? count)
+    {
+        UiRect box = Box(parent, name, corner, corner, position, new Vector2(156f, 156f));
+        UiImage back = box.gameObject.AddComponent<UiImage>();
+        back.color = Ink;
+        back.cornerRadius = 40f;
+        UiButton button = box.gameObject.AddComponent<UiButton>();
+        UiRect inner = UiRect.Create("Inner", box.transform);
+        inner.Stretch(10f, 10f, 10f, 10f);
+        UiImage innerBack = inner.gameObject.AddComponent<UiImage>();
+        innerBack.color = Light;
+        innerBack.cornerRadius = 30f;
+        innerBack.raycastTarget = false;
+
+        face = Box(box.transform, "Icon", Centre, Centre, Vector2.Zero, new Vector2(104f, 104f));
+
+        // The badge hangs over the button's inner upper corner, away from the window edge.
+        Vector2 badgeCorner = corner.X < 0.5f ? TopRight : TopLeft;
+        UiRect badge = Box(box.transform, "Count Badge", badgeCorner, Centre, new Vector2(corner.X < 0.5f ? -10f : 10f, -10f), new Vector2(76f, 76f));
+        UiImage badgeBack = badge.gameObject.AddComponent<UiImage>();
+        badgeBack.shape = UiImageShape.Ellipse;
+        badgeBack.color = Badge;
+        badgeBack.raycastTarget = false;
+        UiRect digits = UiRect.Create("Count", badge.transform);
+        digits.Stretch(10f, 14f, 10f, 14f);
+        count = Label(digits, "0", 44, TextAnchor.MiddleCenter, Color.White, min: 8);
+        return button;
+    }
+
+    private static void BombIcon(Transform face)
+    {
+        UiImage body = Image(face, "Body", Centre, new Vector2(-4f, -8f), new Vector2(84f, 84f), Color.FromHex("#15192B"));
+        body.shape = UiImageShape.Ellipse;
+        UiImage fuse = Image(face, "Fuse", Centre, new Vector2(26f, 34f), new Vector2(16f, 30f), Color.FromHex("#8C7B64"));
+        fuse.transform.localRotation = -35f;
+        UiImage spark = Image(face, "Spark", Centre, new Vector2(36f, 46f), new Vector2(24f, 24f), Gold);
+        spark.shape = UiImageShape.Ellipse;
+    }
+
+    private static void JokerIcon(Transform face)
+    {
+        UiImage edge = Image(face, "Tile Edge", Centre, Vector2.Zero, new Vector2(86f, 86f), Ink);
+        edge.cornerRadius = 16f;
+        UiImage tile = Image(face, "Tile", Centre, Vector2.Zero, new Vector2(72f, 72f), Color.White);
+        tile.cornerRadius = 10f;
+        UiRect mark = UiRect.Create("Mark", tile.transform);
+        mark.Stretch(6f, 6f, 6f, 6f);
+        Label(mark, "?", 64, TextAnchor.MiddleCenter, Ink);
+    }
+
+    private static UiButton RoundButton(Transform parent, string name, Vector2 corner, Vector2 position, float size, Color color)
+    {
+        UiImage image = Image(parent, name, corner, position, new Vector2(size, size), color);
+        image.shape = UiImageShape.Ellipse;
+        image.raycastTarget = true;
+        return image.gameObject.AddComponent<UiButton>();
+    }
+
+    private static UiButton TextButton(Transform parent, string name, Vector2 position, Vector2 size, string caption, Color color)
+    {
+        UiRect box = Box(parent, name, Top, Top, position, size);
+        UiImage back = box.gameObject.AddComponent<UiImage>();
+        back.color = color;
+        back.cornerRadius = size.Y * 0.5f;
+        UiButton button = box.gameObject.AddComponent<UiButton>();
+        UiRect text = UiRect.Create("Caption", box.transform);
+        text.Stretch(size.Y * 0.4f, 18f, size.Y * 0.4f, 18f);
+        Label<Touchable>(text, caption, 64, TextAnchor.MiddleCenter, Color.White);
+        return button;
+    }
+
+    private static void Link(GameObject host, params UiButton[] buttons)
+    {
+        host.AddComponent<LinkedTexts>().m_TextList = buttons.Select(static b => b.GetComponentInChildren<Touchable>()!).ToArray<UiText>();
+    }
+
+    private static UiImage Icon(Transform parent, string name, Vector2 size, IReadOnlyList<Vector2> triangles, Color color)
+    {
+        UiImage image = Image(parent, name, Centre, Vector2.Zero, size, color);
+        image.shape = UiImageShape.Icon;
+        image.icon = triangles;
+        image.preserveAspect = true;
+        return image;
+    }
+
+    private static UiImage Image(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        UiRect rect = Box(parent, name, anchor, anchor, position, size);
+        UiImage image = rect.gameObject.AddComponent<UiImage>();
+        image.color = color;
+        image.raycastTarget = false;
+        return image;
+    }
+
+    private static UiRect Box(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        UiRect rect = UiRect.Create(name, parent);
+        rect.anchorMin = anchor;
+        rect.anchorMax = anchor;
+        rect.pivot = pivot;
+        rect.sizeDelta = size;
+        rect.anchoredPosition = position;
+        return rect;
+    }
+
+    private static UiText Label(UiRect rect, string text, int max, TextAnchor alignment, Color color, bool wrap = false, int min = 10)
+        => Label<UiText>(rect, text, max, alignment, color, wrap, min);
+
+    /// <summary>A best-fit label that lets taps through to what lies under it.</summary>
+    private static T Label<T>(UiRect rect, string text, int max, TextAnchor alignment, Color color, bool wrap = false, int min = 10)
+        where T : UiText, new()
+    {
+        T label = rect.gameObject.AddComponent<T>();
+        label.text = text;
+        label.color = color;
+        label.alignment = alignment;
+        label.horizontalOverflow = wrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = min;
+        label.resizeTextMaxSize = max;
+        label.raycastTarget = false;
+        return label;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using JellyWell.Engine.Rendering;
+using JellyWell.Engine.Scenes;
+using JellyWell.Engine.Tweening;
+using JellyWell.Engine.Ui;
+
+namespace JellyWell.Ui;
+
+/// <summary>
+/// A modal window on its own scene object, inactive while closed. Opening fades the backdrop in and
+/// bounces the panel up from a tenth of its size; closing is instant; the back key closes it.
+/// </summary>
+public abstract class Window : Component
+{
+    public const float APPEAR_SECONDS = 0.4f;
+    public const float HIDE_SECONDS = 0.3f;
+
+    /// <summary>The panel starts its bounce at this part of its size, and the hide animation ends there.</summary>
+    public const float SMALL_SCALE = 0.1f;
+
+    public UiImage? fade;
+    public UiRect? contentHandler;
+
+    protected Color defaultFadeColor = new(0f, 0.082f, 0.207f, 0.796f);
+    protected Vector3 defaultContentScale = Vector3.One;
+
+    public virtual void Show()
+    {
+        if (gameObject.activeSelf)
+        {
+            Log("window " + gameObject.name + " already active");
+            return;
+        }
+
+        gameObject.SetActive(true);
+        if (fade is { } f)
+        {
+            f.color = defaultFadeColor.WithAlpha(0f);
+            FadeTo(f, defaultFadeColor.a, APPEAR_SECONDS).OnComplete(OnFadeAppear);
+        }
+
+        if (contentHandler is { } content)
+        {
+            content.transform.localScale = defaultContentScale * SMALL_SCALE;
+            Tweens.Scale(content.transform, defaultContentScale, APPEAR_SECONDS).SetEase(Ease.OutBounce).OnComplete(OnAppearScaleComplete);
+        }
+    }
+
+    public virtual void OnFadeAppear()
+    {
+    }
+
+    public virtual void OnAppearScaleComplete()
+    {
+    }
+
+    /// <summary>The animated close; only the backdrop's fade-out closes the window.</summary>
+    public virtual void HideWindow()
+    {
+        if (fade is { } f)
+        {
+            f.color = defaultFadeColor;
+            FadeTo(f, 0f, HIDE_SECONDS).OnComplete(OnFadeHide);
+        }
+
+        if (contentHandler is { } content)
+        {
+            content.transform.localScale = defaultContentScale;
+            Tweens.Scale(content.transform, SMALL_SCALE, HIDE_SECONDS).SetEase(Ease.Linear);
+        }
+    }
+
+    public virtual void OnFadeHide() => CloseWindow();
+
+    public virtual void OnBackPressed() => CloseWindow();
+
+    public virtual void CloseWindow()
+    {
+        if (fade is { } f)
+        {
+            f.color = defaultFadeColor;
+        }
+
+        if (contentHandler is { } content)
+        {
+            content.transform.localScale = defaultContentScale;
+        }
+
+        gameObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (Scene.Ui.BackPressedThisFrame)
+        {
+            OnBackPressed();
+        }
+    }
+
+    private Tween FadeTo(UiImage image, float alpha, float seconds)
+    {
+        float from = image.color.a;
+        return Tweens.Value(image, from, alpha, seconds, a => image.color = image.color.WithAlpha(a));
+    }
+}

@@ -1,0 +1,186 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using JellyWell.Engine.Scenes;
+using JellyWell.Hosting;
+using JellyWell.Tests.Hosting;
+using JellyWell.Ui;
+using StbImageSharp;
+
+namespace JellyWell.Tests.Ui;
+
+/// <summary>The game started as a player starts it, clicked with X's own input tool.</summary>
+public sealed class RealWindowTests : IDisposable
+{
+    /// <summary>Where the last picture is kept for a person to look at.</summary>
+    public static readonly string PICTURE = Path.Combine(AppContext.BaseDirectory, "settings-window-click.png");
+
+    public static readonly string RESIZED_PICTURE = Path.Combine(AppContext.BaseDirectory, "resized-window.png");
+
+    private readonly TempFolder data = new();
+
+    public void Dispose() => data.Dispose();
+
+    [WindowFact]
+    public void A_mouse_click_on_the_settings_button_opens_the_settings_window()
+    {
+        Vector2 button = SettingsButtonPixel();
+        using AppProcess app = AppProcess.Start(["--data-dir", data.Path]);
+        string window = XdoTool(app, "search", "--sync", "--onlyvisible", "--name", "^JellyWell$").Split('\n')[0];
+        XdoTool(app, "windowfocus", "--sync", window);
+        (int x, int y) = Origin(app, window);
+
+        string log = Path.Combine(data.Path, SceneSetup.LOG_FILE);
+        ImageResult before = Snapshot(app, log, 1);
+        Assert.Equal((540, 960), (before.Width, before.Height));
+        Assert.NotEqual((255, 255, 255), Pixel(before, 270, 480));
+
+        XdoTool(app, "mousemove", "--sync", Text(x + button.X), Text(y + button.Y), "click", "1");
+        WaitFor(app, () => ReadShared(log).Contains("pausing game", StringComparison.Ordinal), "the settings window to open");
+
+        // The window animates in; take pictures until one shows it fully open, the sky behind fully dimmed.
+        (int R, int G, int B) sky = Pixel(before, 10, 10);
+        ImageResult after;
+        int n = 1;
+        do
+        {
+            after = Snapshot(app, log, ++n);
+        }
+        while (Pixel(after, 10, 10).R > sky.R / 3);
+
+        File.Copy(Path.Combine(data.Path, $"screenshot-{n}.png"), PICTURE, overwrite: true);
+        Assert.Equal((255, 255, 255), Pixel(after, 270, 480));
+        (int r, int g, int b) dimmed = Pixel(after, (int)button.X, (int)button.Y);
+        Assert.True(dimmed.r < 40 && dimmed.g < 50 && dimmed.b < 90, $"the backdrop is not over the settings button: {dimmed}");
+        Assert.True(Pixel(after, 10, 10).B < sky.B / 2, "the sky is not dimmed");
+    }
+
+    [WindowFact]
+    public void Resizing_the_window_keeps_the_world_aspect_and_lays_the_hud_out_again()
+    {
+        using AppProcess app = AppProcess.Start(["--data-dir", data.Path]);
+        string window = XdoTool(app, "search", "--sync", "--onlyvisible", "--name", "^JellyWell$").Split('\n')[0];
+        XdoTool(app, "windowfocus", "--sync", window);
+        XdoTool(app, "windowsize", "--sync", window, "1000", "600");
+
+        string log = Path.Combine(data.Path, SceneSetup.LOG_FILE);
+        ImageResult image;
+        int n = 0;
+        do
+        {
+            image = Snapshot(app, log, ++n);
+        }
+        while ((image.Width, image.Height) != (1000, 600));
+
+        File.Copy(Path.Combine(data.Path, $"screenshot-{n}.png"), RESIZED_PICTURE, overwrite: true);
+        using HeadlessHost layout = GameUiProbe.Start(data.File("layout"), 1000, 600);
+        AssertLetterboxed(image, UiController.instance.ingameUi!.settingsButton!);
+    }
+
+    [WindowFact]
+    public void A_wide_window_shows_the_world_letterboxed_with_the_hud_over_it()
+    {
+        string png = data.File("wide.png");
+        (int exit, _, string error) = AppProcess.Run(["screenshot", "--window-size", "1280x720", "--frames", "30", "--out", png, "--data-dir", data.Path]);
+
+        Assert.True(exit == 0, $"exit {exit}: {error}");
+        ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+
+        using HeadlessHost layout = GameUiProbe.Start(data.File("layout"), 1280, 720);
+        AssertLetterboxed(image, UiController.instance.ingameUi!.settingsButton!);
+    }
+
+    /// <summary>Bars either side of the world's 9:16 column, and the settings button drawn where the layout puts it, inside the column.</summary>
+    private static void AssertLetterboxed(ImageResult image, Component settingsButton)
+    {
+        float column = image.Height * 9f / 16f;
+        float from = (image.Width - column) / 2f;
+        Assert.Equal((18, 20, 32), Pixel(image, (int)(from / 2f), image.Height / 2));
+        Assert.Equal((18, 20, 32), Pixel(image, (int)(image.Width - (from / 2f)), image.Height / 2));
+        Assert.NotEqual((18, 20, 32), Pixel(image, image.Width / 2, image.Height / 2));
+
+        (float left, float top, float right, float bottom) = GameUiProbe.Bounds(settingsButton);
+        Assert.InRange(left, from, from + column);
+        Assert.InRange(right, from, from + column);
+        Assert.True(Shows(image, (int)(left + 6), (int)((top + bottom) / 2), GameUiBuilder.Ink), "no settings button at its place");
+    }
+
+    /// <summary>Presses the window's snapshot key and reads the picture it saves: the back buffer the player sees.</summary>
+    private ImageResult Snapshot(AppProcess app, string log, int number)
+    {
+        string picture = Path.Combine(data.Path, $"screenshot-{number}.png");
+        XdoTool(app, "key", "F12");
+        WaitFor(app, () => ReadShared(log).Contains("saved " + picture, StringComparison.Ordinal), $"snapshot {number}");
+        return ImageResult.FromMemory(File.ReadAllBytes(picture), ColorComponents.RedGreenBlue);
+    }
+
+    /// <summary>Where the settings button is in a 540×960 window, from the same layout the game makes.</summary>
+    private Vector2 SettingsButtonPixel()
+    {
+        using HeadlessHost host = GameUiProbe.Start(data.File("layout"));
+        return GameUiProbe.Pixel(UiController.instance.ingameUi!.settingsButton!);
+    }
+
+    private static (int X, int Y) Origin(AppProcess app, string window)
+    {
+        Dictionary<string, string> shell = XdoTool(app, "getwindowgeometry", "--shell", window)
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(static line => line.Split('=', 2))
+            .ToDictionary(static kv => kv[0], static kv => kv[1]);
+        return (int.Parse(shell["X"], CultureInfo.InvariantCulture), int.Parse(shell["Y"], CultureInfo.InvariantCulture));
+    }
+
+    private static string XdoTool(AppProcess app, params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true };
+        using Process tool = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
+        Task<string> output = tool.StandardOutput.ReadToEndAsync();
+        if (!tool.WaitForExit(AppProcess.HANG_LIMIT))
+        {
+            tool.Kill();
+            Assert.Fail($"xdotool {string.Join(' ', args)} hung (game exited: {app.HasExited})");
+        }
+
+        Assert.True(tool.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {tool.StandardError.ReadToEnd()}");
+        return output.Result.Trim();
+    }
+
+    private static void WaitFor(AppProcess app, Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.False(app.HasExited, $"the game exited while waiting for {what}");
+            Assert.True(clock.Elapsed < AppProcess.HANG_LIMIT, $"no sign of {what} within {AppProcess.HANG_LIMIT.TotalSeconds} s");
+            Thread.Sleep(20);
+        }
+    }
+
+    private static string ReadShared(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return "";
+        }
+
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    private static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
+    {
+        int i = ((y * image.Width) + x) * 3;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    /// <summary>Whether a pixel shows a colour, give or take rounding.</summary>
+    private static bool Shows(ImageResult image, int x, int y, JellyWell.Engine.Rendering.Color c)
+    {
+        (int r, int g, int b) = Pixel(image, x, y);
+        return Math.Abs(r - (c.r * 255f)) < 3f && Math.Abs(g - (c.g * 255f)) < 3f && Math.Abs(b - (c.b * 255f)) < 3f;
+    }
+
+    private static string Text(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
+}
