@@ -51,6 +51,32 @@ public sealed class CubeLabelRenderer : Renderer2D
         }
     }
 
+    // Everything Draw reads: a settled cube's label is then replayed.
+    protected override bool DescribeDrawing(DrawKey key)
+    {
+        key.Add(cube is null);
+        if (cube is null)
+        {
+            return true;
+        }
+
+        Transform at = anchor ?? transform;
+        key.Add(at.position);
+        key.Add(at.lossyScale.X);
+        key.Add(cube.number);
+        key.Add(orientation is null);
+        if (orientation is not null)
+        {
+            key.Add(orientation.position);
+        }
+
+        key.Add(restAngle);
+        key.Add(size);
+        key.Add(color);
+        key.Add(outlineColor);
+        return true;
+    }
+
     public override void Draw(DrawList list)
     {
         if (cube is null)
