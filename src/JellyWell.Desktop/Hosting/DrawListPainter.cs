@@ -62,7 +62,11 @@ public sealed class DrawListPainter : IDisposable
         WorldRect = Letterbox.Fit(window.Width, window.Height, camera.aspect);
         var world = new Viewport(WorldRect);
         device.Viewport = world;
-        DrawBackground(camera);
+        // A skybox comes as the world's first shapes in the list, in the same draw as the rest.
+        if (camera.skybox is null)
+        {
+            DrawBackground(camera);
+        }
 
         ReadOnlySpan<DrawList.Vertex> source = list.Vertices;
         if (vertices.Length < source.Length)

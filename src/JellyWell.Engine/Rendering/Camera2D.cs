@@ -5,8 +5,9 @@ namespace JellyWell.Engine.Rendering;
 
 /// <summary>
 /// The orthographic view of the world: centred on its object, <see cref="orthographicSize"/> world
-/// units from the centre to the top edge, turned by its object's rotation. Its background is a
-/// vertical gradient from <see cref="backgroundTop"/> to <see cref="backgroundBottom"/>.
+/// units from the centre to the top edge, turned by its object's rotation. Its background is the
+/// <see cref="skybox"/> gradient when one is set, else a straight blend from <see cref="backgroundTop"/>
+/// to <see cref="backgroundBottom"/>.
 /// </summary>
 public sealed class Camera2D : Component
 {
@@ -16,10 +17,17 @@ public sealed class Camera2D : Component
 
     public Color backgroundBottom = new(0.95f, 0.85f, 0.95f);
 
+    /// <summary>The scene's sky, a <see cref="GradientSky"/> material; drawn behind the world when set.</summary>
+    public Material? skybox;
+
     /// <summary>Width over height of the view; hosts set it from the window.</summary>
     public float aspect = 9f / 16f;
 
     public Vector2 Centre => new(transform.position.X, transform.position.Y);
+
+    /// <summary>The background at <paramref name="height"/> of the view, 0 at the bottom and 1 at the top.</summary>
+    public Color BackgroundAt(float height) =>
+        skybox is null ? Color.Lerp(backgroundBottom, backgroundTop, height) : GradientSky.Sample(skybox, height);
 
     /// <summary>Maps a world point to normalised view coordinates (0,0 top-left, 1,1 bottom-right).</summary>
     public Vector2 WorldToViewport(Vector2 world)

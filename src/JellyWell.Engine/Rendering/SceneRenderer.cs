@@ -1,3 +1,4 @@
+using System.Numerics;
 using JellyWell.Engine.Scenes;
 
 namespace JellyWell.Engine.Rendering;
@@ -10,6 +11,9 @@ public sealed class SceneRenderer
 {
     /// <summary>Frames a renderer may go undrawn before its kept drawing is dropped.</summary>
     private const int CacheFrames = 120;
+
+    // Enough bands that a curved blend shows no steps on a tall window.
+    private const int CurvedSkyBands = 32;
 
     private readonly List<(Renderer2D Renderer, int Order)> found = new();
     private readonly List<(Renderer2D Renderer, int Order)> sorted = new();
@@ -43,8 +47,11 @@ public sealed class SceneRenderer
         FindRenderers(scene);
         bool sameOrder = Order();
 
+        // The sky follows the camera and its cross-fades, so a frame with one is always rebuilt.
+        Camera2D? skyCamera = scene.FindObjectOfType<Camera2D>() is { skybox: not null } c ? c : null;
+
         // Every renderer keyed and unchanged, in the same order: last frame's list is this frame's.
-        bool allSame = sameOrder && built;
+        bool allSame = sameOrder && built && skyCamera is null;
         for (int i = 0; i < sorted.Count; i++)
         {
             allSame &= Describe(sorted[i].Renderer);
@@ -56,6 +63,11 @@ public sealed class SceneRenderer
         }
 
         List.Clear();
+        if (skyCamera is not null)
+        {
+            AddSky(List, skyCamera);
+        }
+
         for (int i = 0; i < sorted.Count; i++)
         {
             Renderer2D r = sorted[i].Renderer;
@@ -201,5 +213,28 @@ public sealed class SceneRenderer
         }
 
         stale.Clear();
+    }
+
+    /// <summary>The view's rectangle in bands of the sky's gradient, turned with the camera.</summary>
+    private static void AddSky(DrawList list, Camera2D camera)
+    {
+        int bands = GradientSky.IsLinear(camera.skybox!) ? 1 : CurvedSkyBands;
+        Vector2 topLeft = camera.ViewportToWorld(new Vector2(0f, 0f));
+        Vector2 topRight = camera.ViewportToWorld(new Vector2(1f, 0f));
+        Vector2 bottomLeft = camera.ViewportToWorld(new Vector2(0f, 1f));
+        Vector2 bottomRight = camera.ViewportToWorld(new Vector2(1f, 1f));
+        int previousLeft = list.AddVertex(bottomLeft, camera.BackgroundAt(0f));
+        int previousRight = list.AddVertex(bottomRight, camera.BackgroundAt(0f));
+        for (int i = 1; i <= bands; i++)
+        {
+            float h = i / (float)bands;
+            Color c = camera.BackgroundAt(h);
+            int left = list.AddVertex(Vector2.Lerp(bottomLeft, topLeft, h), c);
+            int right = list.AddVertex(Vector2.Lerp(bottomRight, topRight, h), c);
+            list.AddTriangle(previousLeft, previousRight, right);
+            list.AddTriangle(previousLeft, right, left);
+            previousLeft = left;
+            previousRight = right;
+        }
     }
 }

@@ -196,6 +196,12 @@ public abstract class Component
         c.Started = false;
         c.EnabledNotified = false;
         c.IsDestroyed = false;
+        c.OnShallowCopy();
         return c;
+    }
+
+    /// <summary>Engine state that a template copy must not share with its source, settled before any game hook runs.</summary>
+    private protected virtual void OnShallowCopy()
+    {
     }
 }

@@ -5,21 +5,23 @@ namespace JellyWell.Content;
 /// <summary>The colour of each number: distinct neighbours for the numbers met early, a walk round the colour wheel beyond.</summary>
 public static class CubePalette
 {
+    // Neighbours differ in lightness as well as in hue, so that numbers that meet in the heap stay
+    // apart for players who do not tell red from green: light, mid and dark take turns.
     private static readonly Color[] Early =
     {
-        Color.FromHex("#FFD54F"), // 2
-        Color.FromHex("#FF9E40"), // 4
-        Color.FromHex("#FF6E6E"), // 8
-        Color.FromHex("#F06292"), // 16
-        Color.FromHex("#BA68C8"), // 32
-        Color.FromHex("#7986CB"), // 64
-        Color.FromHex("#4FC3F7"), // 128
-        Color.FromHex("#26C6DA"), // 256
-        Color.FromHex("#4DB6AC"), // 512
-        Color.FromHex("#81C784"), // 1024
-        Color.FromHex("#C0CA33"), // 2048
-        Color.FromHex("#FFA000"), // 4096
-        Color.FromHex("#E53935"), // 8192
+        Color.FromHex("#FFD23F"), // 2: sunflower, light
+        Color.FromHex("#FF8A3D"), // 4: orange, mid
+        Color.FromHex("#D7263D"), // 8: red, dark
+        Color.FromHex("#FF8FC8"), // 16: pink, light
+        Color.FromHex("#6A3FD4"), // 32: violet, dark
+        Color.FromHex("#3D8BFF"), // 64: azure, mid
+        Color.FromHex("#8AE8F2"), // 128: aqua, light
+        Color.FromHex("#0E8C78"), // 256: teal, dark
+        Color.FromHex("#B5E86A"), // 512: lime, light
+        Color.FromHex("#2E7D32"), // 1024: forest, dark
+        Color.FromHex("#FFB000"), // 2048: gold, light
+        Color.FromHex("#A1203A"), // 4096: crimson, dark
+        Color.FromHex("#D9B8FF"), // 8192: lilac, light
     };
 
     /// <summary>The fill of the cube that bears 2^<paramref name="exponent"/>.</summary>
@@ -30,13 +32,16 @@ public static class CubePalette
             return Early[exponent - 1];
         }
 
-        // The golden angle keeps consecutive numbers far apart on the wheel.
+        // The golden angle keeps consecutive numbers far apart on the wheel, and the value alternates.
         float hue = (exponent * 137.508f) % 360f;
-        return FromHsv(hue, 0.62f, 0.86f);
+        return (exponent & 1) == 0 ? FromHsv(hue, 0.72f, 0.62f) : FromHsv(hue, 0.5f, 0.96f);
     }
 
     /// <summary>A darker shade of <paramref name="fill"/> for the rim.</summary>
     public static Color RimFor(Color fill) => new(fill.r * 0.68f, fill.g * 0.62f, fill.b * 0.68f);
+
+    /// <summary>The outline of the white number on <paramref name="fill"/>: a deep shade of it, so the digits stand out on light and dark faces alike.</summary>
+    public static Color LabelOutlineFor(Color fill) => new(fill.r * 0.38f, fill.g * 0.32f, fill.b * 0.4f, 0.95f);
 
     private static Color FromHsv(float hue, float s, float v)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using JellyWell.Content.Effects;
 using JellyWell.Cubes;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Rendering;
@@ -30,6 +31,12 @@ public static class JellyCubeBuilder
         cube.pow = pow;
         cube.sizeX = JellyTuning.BASE_SIZE * JellyTuning.TOUCH_MARGIN;
         cube.sizeY = JellyTuning.BASE_SIZE * JellyTuning.TOUCH_MARGIN;
+        if (look.Kind == CubeLook.Face.Number)
+        {
+            // Each number bursts in its own colour when it merges.
+            cube.collapseEffect = MergeBurstEffect.Create(look.Fill, "Merge Burst " + number);
+        }
+
         var soft = root.AddComponent<SoftBody>();
         cube.softBody = soft;
         soft.center = root;
@@ -167,6 +174,7 @@ public static class JellyCubeBuilder
             label.anchor = host.transform;
             label.orientation = orientation;
             label.size = 0.5f * side;
+            label.outlineColor = CubePalette.LabelOutlineFor(look.Fill);
             label.sortingOrder = JellyTuning.LABEL_SORTING_ORDER;
         }
         else

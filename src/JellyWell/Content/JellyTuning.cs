@@ -1,5 +1,6 @@
 using System.Numerics;
 using JellyWell.Cubes;
+using JellyWell.Presentation;
 
 namespace JellyWell.Content;
 
@@ -99,12 +100,12 @@ public static class JellyTuning
     /// </summary>
     public const int FEELER_LAYER = 2;
 
-    /// <summary>Drawing order of jelly bodies; their labels draw one above so that all bodies batch together.</summary>
-    public const int BODY_SORTING_ORDER = 10;
+    /// <summary>Drawing order of jelly bodies; their labels draw with the world's texts, so that all bodies batch together.</summary>
+    public const int BODY_SORTING_ORDER = SortingOrders.CUBES;
 
-    public const int LABEL_SORTING_ORDER = 11;
+    public const int LABEL_SORTING_ORDER = SortingOrders.CUBE_LABELS;
 
-    public const int AIM_SORTING_ORDER = 5;
+    public const int AIM_SORTING_ORDER = SortingOrders.AIM;
 
     /// <summary>The size step of a number: 2 and 4 are step 1, 8 and 16 step 2, and so on up to <see cref="MAX_POW"/>.</summary>
     public static int PowFor(int exponent) => Math.Min(1 + ((exponent - 1) / NUMBERS_PER_SIZE_STEP), MAX_POW);

@@ -2,7 +2,6 @@ using System.Numerics;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Level;
-using JellyWell.Presentation;
 
 namespace JellyWell.Content;
 
@@ -24,22 +23,17 @@ public static class LevelContent
                 (cubeFactory(1), new Vector2(0f, top)),
                 (cubeFactory(2), new Vector2(1.6f, top)),
             ]),
-            Sky("Morning", "#8EC5F0", "#F6D9EC")));
-        queue.levels.Add(Config(SectionTemplates.BuildEmpty("Level 2"), Sky("Dusk", "#9A8CE0", "#F7C9A8")));
-        queue.emptyLevels.Add(Config(SectionTemplates.BuildEmpty("Empty A"), Sky("Day", "#7FB8EE", "#E9F1FB")));
-        queue.emptyLevels.Add(Config(SectionTemplates.BuildEmpty("Empty B"), Sky("Evening", "#6F7FD0", "#F3C6D6")));
+            Sky("Morning", "#7EC8F8", "#FCE3EE", 1.3f)));
+        queue.levels.Add(Config(SectionTemplates.BuildEmpty("Level 2"), Sky("Dusk", "#8E7BE0", "#FFC9A3", 1.2f)));
+        queue.emptyLevels.Add(Config(SectionTemplates.BuildEmpty("Empty A"), Sky("Day", "#5FB0F5", "#E6F3FF", 1.5f)));
+        queue.emptyLevels.Add(Config(SectionTemplates.BuildEmpty("Empty B"), Sky("Evening", "#5A6BC9", "#F7B8CF", 1.1f)));
         return queue;
     }
 
     private static LevelConfig Config(GameObject section, Material sky) =>
         new() { level = section, env = new EnvironmentConfig { skybox = sky } };
 
-    private static Material Sky(string name, string topHex, string bottomHex)
-    {
-        var m = new Material(name);
-        m.SetColor(Skybox.COLOR_TOP, Color.FromHex(topHex));
-        m.SetColor(Skybox.COLOR_BOTTOM, Color.FromHex(bottomHex));
-        m.SetFloat("_Scale", 1f);
-        return m;
-    }
+    /// <summary>A gradient sky; a <paramref name="scale"/> above 1 keeps the warm bottom colour higher up.</summary>
+    private static Material Sky(string name, string topHex, string bottomHex, float scale) =>
+        GradientSky.Create(name, Color.FromHex(topHex), Color.FromHex(bottomHex), scale);
 }

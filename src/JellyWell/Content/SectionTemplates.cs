@@ -42,22 +42,34 @@ public static class SectionTemplates
     /// <summary>Cubes at or below this height go when the player revives.</summary>
     public const float REVIVE_HEIGHT = -0.3f;
 
-    public const int SORT_BACKDROP = -20;
-    public const int SORT_WALLS = -10;
-    public const int SORT_LINES = -5;
-    public const int SORT_LOCK = 20;
-    public const int SORT_LOCK_TEXT = 30;
+    public const int SORT_BACKDROP = SortingOrders.BACKDROP;
+    public const int SORT_WALLS = SortingOrders.WALLS;
+    public const int SORT_LINES = SortingOrders.LINES;
+    public const int SORT_LOCK = SortingOrders.LOCK;
+    public const int SORT_LOCK_TEXT = SortingOrders.LOCK_TEXT;
 
-    private static readonly Color WellTop = Color.FromHex("#E6EEFB80");
-    private static readonly Color WellBottom = Color.FromHex("#D9E4F74D");
-    private static readonly Color WallColor = Color.FromHex("#3B4A7A");
+    /// <summary>How far the red glow of the lose zone reaches below its line.</summary>
+    public const float DANGER_GLOW_DEPTH = 0.8f;
+
+    private static readonly Color WellTop = Color.FromHex("#F2F6FF8C");
+    private static readonly Color WellBottom = Color.FromHex("#E3EAFA59");
+    private static readonly Color GlassGlint = Color.FromHex("#FFFFFF59");
+    private static readonly Color GlassGlintLow = Color.FromHex("#FFFFFF14");
+    private static readonly Color WallColor = Color.FromHex("#43538A");
     private static readonly Color WallShade = Color.FromHex("#2C385E");
-    private static readonly Color CeilingColor = Color.FromHex("#46578C");
-    private static readonly Color LoseColor = Color.FromHex("#E8654AB3");
-    private static readonly Color MarkerColor = Color.FromHex("#3B4A7A99");
-    private static readonly Color LockColor = Color.FromHex("#F2B233");
-    private static readonly Color LockShade = Color.FromHex("#D48F1A");
+    private static readonly Color WallEdge = Color.FromHex("#93A5DBB3");
+    private static readonly Color CeilingColor = Color.FromHex("#52649E");
+    private static readonly Color CeilingShadow = Color.FromHex("#1F2A4D40");
+    private static readonly Color LoseColor = Color.FromHex("#FF5A5FE6");
+    private static readonly Color LoseGlow = Color.FromHex("#FF5A5F38");
+    private static readonly Color MarkerColor = Color.FromHex("#43538A8C");
+    private static readonly Color LockColor = Color.FromHex("#FFD45C");
+    private static readonly Color LockShade = Color.FromHex("#F2A81D");
+    private static readonly Color LockRim = Color.FromHex("#B8741A");
     private static readonly Color LockText = Color.White;
+    private static readonly Color LockInk = Color.FromHex("#8A4B06");
+    private static readonly Color Steel = Color.FromHex("#D5DAE5");
+    private static readonly Color SteelShade = Color.FromHex("#8E97A8");
 
     /// <summary>A level of the list: the well with cubes already in it, each a tree of its own (not shared).</summary>
     public static GameObject BuildLevel(string name, IReadOnlyList<(GameObject Cube, Vector2 Position)> placedCubes)
@@ -83,6 +95,12 @@ public static class SectionTemplates
         GameObject backdrop = Child(root, "Backdrop", Vector2.Zero);
         Rect(backdrop, new Vector2(WELL_HALF_WIDTH * 2f, LevelController.LEVEL_HEIGHT), WellTop, WellBottom, SORT_BACKDROP);
 
+        // Two glints down the glass, just inside the walls.
+        foreach (float x in new[] { -WELL_HALF_WIDTH + 0.16f, WELL_HALF_WIDTH - 0.16f })
+        {
+            Rect(Child(backdrop, "Glint", new Vector2(x, 0f)), new Vector2(0.05f, LevelController.LEVEL_HEIGHT), GlassGlint, GlassGlintLow, SORT_BACKDROP);
+        }
+
         GameObject levelBase = Child(root, "Base", Vector2.Zero);
         float wallX = WELL_HALF_WIDTH + (WALL_THICKNESS / 2f);
         foreach ((string wallName, float x) in new[] { ("Wall Left", -wallX), ("Wall Right", wallX) })
@@ -91,19 +109,32 @@ public static class SectionTemplates
             var size = new Vector2(WALL_THICKNESS, LevelController.LEVEL_HEIGHT);
             wall.AddComponent<BoxCollider2D>().size = size;
             Rect(wall, size, WallColor, WallShade, SORT_WALLS);
+            float inside = -MathF.Sign(x) * ((WALL_THICKNESS / 2f) - 0.025f);
+            Rect(Child(wall, "Edge", new Vector2(inside, 0f)), new Vector2(0.05f, LevelController.LEVEL_HEIGHT), WallEdge, WallEdge, SORT_WALLS);
         }
 
         GameObject ceiling = Child(root, "Ceiling", new Vector2(0f, CEILING_Y + (CEILING_THICKNESS / 2f)));
         var ceilingSize = new Vector2((WELL_HALF_WIDTH + WALL_THICKNESS) * 2f, CEILING_THICKNESS);
         ceiling.AddComponent<BoxCollider2D>().size = ceilingSize;
         Rect(ceiling, ceilingSize, CeilingColor, WallShade, SORT_WALLS);
+        Rect(Child(ceiling, "Edge", new Vector2(0f, (CEILING_THICKNESS / 2f) - 0.025f)), new Vector2(ceilingSize.X, 0.05f), WallEdge, WallEdge, SORT_WALLS);
+
+        // A soft shadow under the ceiling, behind the heap.
+        Rect(Child(ceiling, "Shadow", new Vector2(0f, -(CEILING_THICKNESS / 2f) - 0.2f)), new Vector2(WELL_HALF_WIDTH * 2f, 0.4f), CeilingShadow, CeilingShadow.WithAlpha(0f), SORT_LINES);
 
         section.levelLock = BuildLock(root);
 
         // Starts inactive in the template; the section shows it when it is created.
         GameObject loseLine = Child(root, "Lose Line", new Vector2(0f, LOSE_LINE_Y));
         loseLine.SetActive(false);
-        Rect(loseLine, new Vector2(WELL_HALF_WIDTH * 2f, 0.05f), LoseColor, LoseColor, SORT_LINES);
+        DashedLineRenderer dashes = loseLine.AddComponent<DashedLineRenderer>();
+        dashes.length = WELL_HALF_WIDTH * 2f;
+        dashes.thickness = 0.06f;
+        dashes.dash = 0.3f;
+        dashes.gap = 0.18f;
+        dashes.color = LoseColor;
+        dashes.sortingOrder = SORT_LINES;
+        Rect(Child(loseLine, "Danger Glow", new Vector2(0f, -DANGER_GLOW_DEPTH / 2f)), new Vector2(WELL_HALF_WIDTH * 2f, DANGER_GLOW_DEPTH), LoseGlow, LoseGlow.WithAlpha(0f), SORT_LINES);
         GameObject loseZone = Child(loseLine, "Lose Zone", new Vector2(0f, -LOSE_ZONE_DEPTH / 2f));
         loseZone.tag = "lose";
         BoxCollider2D loseTrigger = loseZone.AddComponent<BoxCollider2D>();
@@ -124,19 +155,33 @@ public static class SectionTemplates
         return root;
     }
 
+    /// <summary>A padlock on the ceiling that bears the target and sways gently from side to side.</summary>
     private static LevelLockPrefab BuildLock(GameObject root)
     {
         GameObject lockObject = Child(root, "Lock", new Vector2(0f, LOCK_Y));
         LevelLockPrefab levelLock = lockObject.AddComponent<LevelLockPrefab>();
-        GameObject shackle = Child(lockObject, "Shackle", new Vector2(0f, 0.3f));
-        Rect(shackle, new Vector2(0.7f, 0.35f), LockShade, LockShade, SORT_LOCK);
-        GameObject body = Child(lockObject, "Body", Vector2.Zero);
-        Rect(body, new Vector2(1.5f, 0.6f), LockColor, LockShade, SORT_LOCK);
-        GameObject label = Child(lockObject, "Target", new Vector2(0f, -0.02f));
+        lockObject.AddComponent<RotateSceneObject>();
+
+        GameObject shackle = Child(lockObject, "Shackle", new Vector2(0f, 0.24f));
+        ArcRenderer arc = shackle.AddComponent<ArcRenderer>();
+        arc.radius = 0.34f;
+        arc.thickness = 0.13f;
+        arc.outer = Steel;
+        arc.inner = SteelShade;
+        arc.sortingOrder = SORT_LOCK;
+        foreach (float x in new[] { -0.34f, 0.34f })
+        {
+            Rect(Child(shackle, "Leg", new Vector2(x, -0.14f)), new Vector2(0.13f, 0.28f), Steel, SteelShade, SORT_LOCK);
+        }
+
+        Rect(Child(lockObject, "Rim", Vector2.Zero), new Vector2(1.6f, 0.8f), LockRim, LockRim, SORT_LOCK, 0.2f);
+        Rect(Child(lockObject, "Body", Vector2.Zero), new Vector2(1.5f, 0.7f), LockColor, LockShade, SORT_LOCK, 0.16f);
+        Rect(Child(lockObject, "Shine", new Vector2(0f, 0.22f)), new Vector2(1.24f, 0.13f), Color.White.WithAlpha(0.45f), Color.White.WithAlpha(0.1f), SORT_LOCK, 0.065f);
+        GameObject label = Child(lockObject, "Target", new Vector2(0f, -0.03f));
         WorldText text = label.AddComponent<WorldText>();
         text.size = 0.45f;
         text.color = LockText;
-        text.outline = LockShade;
+        text.outline = LockInk;
         text.sortingOrder = SORT_LOCK_TEXT;
         levelLock.text = text;
         return levelLock;
@@ -145,7 +190,7 @@ public static class SectionTemplates
     private static Transform Marker(GameObject root, string name, float x)
     {
         GameObject marker = Child(root, name, new Vector2(x, SPAWN_Y));
-        Rect(marker, new Vector2(0.06f, 0.5f), MarkerColor, MarkerColor, SORT_LINES);
+        Rect(marker, new Vector2(0.08f, 0.55f), MarkerColor, MarkerColor, SORT_LINES, 0.04f);
         return marker.transform;
     }
 
@@ -157,12 +202,13 @@ public static class SectionTemplates
         return child;
     }
 
-    private static void Rect(GameObject target, Vector2 size, Color top, Color bottom, int sortingOrder)
+    private static void Rect(GameObject target, Vector2 size, Color top, Color bottom, int sortingOrder, float cornerRadius = 0f)
     {
         RectRenderer r = target.AddComponent<RectRenderer>();
         r.size = size;
         r.top = top;
         r.bottom = bottom;
         r.sortingOrder = sortingOrder;
+        r.cornerRadius = cornerRadius;
     }
 }

@@ -6,13 +6,20 @@ namespace JellyWell.Cubes;
 
 /// <summary>
 /// Draws a jelly through its outline points: the polygon they make, grown outward by
-/// <see cref="skin"/> with round corners (the shape of the point circles), a darker rim, a lighter
-/// fill and a soft shine. Reused buffers keep drawing free of garbage.
+/// <see cref="skin"/> with round corners (the shape of the point circles): a darker rim, a face lit
+/// from above, and a gloss with a spark of light high on the left. Reused buffers keep drawing free
+/// of garbage.
 /// </summary>
 public sealed class JellyRenderer : Renderer2D
 {
     /// <summary>Arc step of the rounded corners, in radians.</summary>
     private const float ArcStep = MathF.PI / 10f;
+
+    /// <summary>How far the top of the face goes towards white.</summary>
+    private const float TOP_LIGHT = 0.28f;
+
+    /// <summary>How far the bottom edge of the face goes towards black.</summary>
+    private const float BOTTOM_SHADE = 0.1f;
 
     /// <summary>The outline points in counter-clockwise order.</summary>
     public List<Transform> outline = new();
@@ -29,6 +36,9 @@ public sealed class JellyRenderer : Renderer2D
 
     /// <summary>Colours the fill by direction round the centre instead of <see cref="fill"/>.</summary>
     public bool rainbow;
+
+    /// <summary>Opacity of the gloss at its brightest; 0 draws none.</summary>
+    public float gloss = 0.5f;
 
     private Vector2[] points = new Vector2[16];
     private Vector2[] edge = new Vector2[128];
@@ -50,6 +60,7 @@ public sealed class JellyRenderer : Renderer2D
         key.Add(fill);
         key.Add(rim);
         key.Add(rainbow);
+        key.Add(gloss);
         return true;
     }
 
@@ -78,14 +89,26 @@ public sealed class JellyRenderer : Renderer2D
         centre /= n;
         float outer = skin * scale;
         int count = BuildEdge(n, outer);
-        Fan(list, centre, count, 1f, Vector2.Zero, rim, false);
+        Fan(list, centre, count, Vector2.One, Vector2.Zero, rim, rim, false);
         float inner = MathF.Max(outer - (rimWidth * scale), 0f);
         count = BuildEdge(n, inner);
-        Fan(list, centre, count, 1f, Vector2.Zero, fill, rainbow);
+        (float bottom, float top, float halfWidth) = Extent(count, centre);
+        float halfHeight = (top - bottom) * 0.5f;
 
-        // A shine towards the top left, the light of the whole game coming from there.
-        float size = MathF.Sqrt(Area(count)) * 0.5f;
-        Fan(list, centre, count, 0.45f, new Vector2(-0.28f, 0.3f) * size, Color.White.WithAlpha(0.22f), false);
+        // Lit from above: the upper half of the face lighter, the lower edge a touch deeper.
+        Color light = Color.Lerp(fill, Color.White, TOP_LIGHT);
+        Color deep = Color.Lerp(fill, Color.Black, BOTTOM_SHADE);
+        Fan(list, centre, count, Vector2.One, Vector2.Zero, light, deep, rainbow);
+
+        // The gloss: a flattened copy of the face high up, bright at its top and clear at its foot.
+        if (gloss > 0f && halfHeight > 0f)
+        {
+            var squash = new Vector2(0.74f, 0.36f);
+            var lift = new Vector2(0f, halfHeight * 0.5f);
+            Fan(list, centre, count, squash, lift, Color.White.WithAlpha(gloss), Color.White.WithAlpha(0f), false);
+            float dot = MathF.Min(halfWidth, halfHeight) * 0.11f;
+            AddDot(list, centre + new Vector2(-halfWidth * 0.56f, halfHeight * 0.56f), dot, Color.White.WithAlpha(MathF.Min(1f, gloss * 1.6f)));
+        }
     }
 
     /// <summary>The outline grown by <paramref name="radius"/>: an arc round each convex corner.</summary>
@@ -134,13 +157,23 @@ public sealed class JellyRenderer : Renderer2D
         return count;
     }
 
-    private void Fan(DrawList list, Vector2 centre, int count, float shrink, Vector2 shift, Color color, bool hue)
+    /// <summary>
+    /// The edge as a fan about <paramref name="centre"/>, scaled by <paramref name="shrink"/> and moved by
+    /// <paramref name="shift"/>, blended from <paramref name="top"/> at its highest point to
+    /// <paramref name="bottom"/> at its lowest; the centre takes the colour of its own height.
+    /// </summary>
+    private void Fan(DrawList list, Vector2 centre, int count, Vector2 shrink, Vector2 shift, Color top, Color bottom, bool hue)
     {
-        int c = list.AddVertex(centre + shift, hue ? Color.White : color);
+        (float low, float high, _) = Extent(count, centre);
+        float span = MathF.Max(high - low, 1e-5f);
+        float Share(float y) => Math.Clamp((y - low) / span, 0f, 1f);
+        Color mid = Color.Lerp(bottom, top, Share(centre.Y));
+        int c = list.AddVertex(centre + shift, hue ? Color.White : mid);
         for (int i = 0; i < count; i++)
         {
-            Vector2 p = centre + shift + ((edge[i] - centre) * shrink);
-            list.AddVertex(p, hue ? Hue(MathF.Atan2(p.Y - centre.Y, p.X - centre.X)) : color);
+            Vector2 d = edge[i] - centre;
+            Vector2 p = centre + shift + (d * shrink);
+            list.AddVertex(p, hue ? Hue(MathF.Atan2(d.Y, d.X)) : Color.Lerp(bottom, top, Share(edge[i].Y)));
         }
 
         for (int i = 0; i < count; i++)
@@ -149,17 +182,37 @@ public sealed class JellyRenderer : Renderer2D
         }
     }
 
-    private float Area(int count)
+    /// <summary>Lowest and highest y of the edge, and its widest reach sideways from the centre.</summary>
+    private (float Bottom, float Top, float HalfWidth) Extent(int count, Vector2 centre)
     {
-        float a = 0f;
+        float low = float.MaxValue;
+        float high = float.MinValue;
+        float wide = 0f;
         for (int i = 0; i < count; i++)
         {
-            Vector2 p = edge[i];
-            Vector2 q = edge[(i + 1) % count];
-            a += (p.X * q.Y) - (q.X * p.Y);
+            Vector2 e = edge[i];
+            low = MathF.Min(low, e.Y);
+            high = MathF.Max(high, e.Y);
+            wide = MathF.Max(wide, MathF.Abs(e.X - centre.X));
         }
 
-        return MathF.Abs(a) * 0.5f;
+        return (low, high, wide);
+    }
+
+    private static void AddDot(DrawList list, Vector2 at, float radius, Color color)
+    {
+        const int Segments = 10;
+        int c = list.AddVertex(at, color);
+        for (int i = 0; i < Segments; i++)
+        {
+            (float s, float co) = MathF.SinCos(i * MathF.Tau / Segments);
+            list.AddVertex(at + (new Vector2(co, s) * radius), color);
+        }
+
+        for (int i = 0; i < Segments; i++)
+        {
+            list.AddTriangle(c, c + 1 + i, c + 1 + ((i + 1) % Segments));
+        }
     }
 
     private void Ensure(int size)

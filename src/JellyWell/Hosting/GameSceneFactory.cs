@@ -42,6 +42,7 @@ public static class GameSceneFactory
 
         scene.Create("Save Controller").AddComponent<SaveController>();
         scene.Create("Time Utils").AddComponent<TimeUtils>();
+        scene.Create("Skybox Utils").AddComponent<SkyboxUtils>();
         GameObject sound = scene.Create("Sound Controller");
         SoundBank.Fill(sound.AddComponent<AudioData>());
         sound.AddComponent<SoundController>();
@@ -59,6 +60,7 @@ public static class GameSceneFactory
         LevelController level = game.AddComponent<LevelController>();
         level.reviveHeight = SectionTemplates.REVIVE_HEIGHT;
         game.AddComponent<GameController>();
+        scene.Create("Chain Controller").AddComponent<ChainController>();
 
         // After the game controller, so that it finds the hub in its own creation step.
         scene.Create("Hub Event Counter").AddComponent<HubEventCounter>();

@@ -163,9 +163,17 @@ public sealed partial class LevelController : Component
             TimeUtils.instance.CallLater(destroyLevel, 3f);
             Destroy(previousLevel.gameObject);
         });
+        float glide = 0f;
         if (CameraController.instance is { IsAlive: true } cameraController)
         {
             cameraController.LiftCamera(LEVEL_HEIGHT);
+            glide = cameraController.liftDuration;
+        }
+
+        // The new section's sky comes in while the camera glides up to it.
+        if (SkyboxUtils.instance is { IsAlive: true } skyFade && config.env?.skybox is { } nextSky)
+        {
+            skyFade.ChangeSkybox(nextSky, glide);
         }
     }
 
@@ -328,6 +336,7 @@ public sealed partial class LevelController : Component
 
     private static void ApplySky(LevelConfig config)
     {
+        SkyboxUtils.instance?.CancelChange();
         if (Skybox.instance is { IsAlive: true } sky)
         {
             sky.material = config.env?.skybox;
