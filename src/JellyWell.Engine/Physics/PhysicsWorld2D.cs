@@ -556,6 +556,7 @@ public sealed class PhysicsWorld2D
     private void SyncBodiesToObjects()
     {
         // Parents first: placing a parent moves its children, which are then placed themselves.
+        bool placed = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             RigidBody2D rb = bodies[i];
@@ -565,18 +566,28 @@ public sealed class PhysicsWorld2D
                 continue;
             }
 
-            Transform t = rb.transform;
             AVector2 at = b.Position;
             float radians = b.Rotation;
+
+            // Every object is where its body was before the step (placed then), and parents come first:
+            // until one is placed now, a body that did not move needs no look at its object at all.
+            if (!placed && at == rb.lastPosition && radians == rb.lastRotation)
+            {
+                continue;
+            }
+
+            Transform t = rb.transform;
             bool carried = t.Version != rb.syncedVersion;
             if (carried || at != rb.lastPosition)
             {
                 t.position = new Vector3(at.X, at.Y, t.position.Z);
+                placed = true;
             }
 
             if (carried || radians != rb.lastRotation)
             {
                 t.rotation = radians * (180f / MathF.PI);
+                placed = true;
             }
 
             rb.lastPosition = at;

@@ -152,22 +152,29 @@ public sealed class SceneRenderer
     /// <summary>Takes this frame's key of a renderer that has one; true when its kept drawing still holds.</summary>
     private bool Describe(Renderer2D r)
     {
-        key.Clear();
-        if (!r.DescribeDrawing(key))
+        // A known renderer describes straight into its cache's pending key; a new one into a spare.
+        caches.TryGetValue(r, out DrawCache? cache);
+        DrawKey into = cache?.Pending ?? key;
+        into.Clear();
+        if (!r.DescribeDrawing(into))
         {
-            caches.Remove(r);
+            if (cache is not null)
+            {
+                caches.Remove(r);
+            }
+
             return false;
         }
 
-        if (!caches.TryGetValue(r, out DrawCache? cache))
+        if (cache is null)
         {
             cache = new DrawCache();
             caches.Add(r, cache);
+            cache.Pending.CopyFrom(key);
         }
 
         cache.LastFrame = frame;
-        cache.Pending.CopyFrom(key);
-        return cache.Valid && cache.Key.SameAs(key);
+        return cache.Valid && cache.Key.SameAs(cache.Pending);
     }
 
     private void Draw(Renderer2D r)

@@ -24,6 +24,11 @@ public sealed partial class SoftBody : Component
     private CubePrefab? cube;
     private bool active = true;
 
+    // Where each slave was last put and its version then. A slave that nothing moved since, with the
+    // same target, would be put in the very same place again: a settled heap's points, every frame.
+    private Vector3[] placedAt = [];
+    private int[] placedVersion = [];
+
     /// <summary>Set by <see cref="Init"/>; a template stored with it set makes its copies follow from the start.</summary>
     public bool isInited;
 
@@ -138,6 +143,8 @@ public sealed partial class SoftBody : Component
         gameObject.CollectInChildren(springs);
         gameObject.CollectInChildren(collisions);
         cube = GetComponent<CubePrefab>();
+        placedAt = [];
+        placedVersion = [];
     }
 
     // After physics, so the graphic shows where the points are in this very frame.
@@ -148,6 +155,13 @@ public sealed partial class SoftBody : Component
             return;
         }
 
+        if (placedVersion.Length != points.Count)
+        {
+            placedAt = new Vector3[points.Count];
+            placedVersion = new int[points.Count];
+            Array.Fill(placedVersion, -1);
+        }
+
         for (int i = 0; i < points.Count; i++)
         {
             Pair p = points[i];
@@ -156,14 +170,28 @@ public sealed partial class SoftBody : Component
                 continue;
             }
 
-            p.slave.position = p.master.position - p.diff;
+            Vector3 target = p.master.position - p.diff;
+            if (!p.rotate && placedVersion[i] == p.slave.Version && SameBits(placedAt[i], target))
+            {
+                continue;
+            }
+
+            p.slave.position = target;
             if (p.rotate)
             {
                 Quaternion q = p.diffRot * RotationOf(p.slave);
                 p.slave.rotation = 2f * MathF.Atan2(q.Z, q.W) * (180f / MathF.PI);
             }
+
+            placedAt[i] = target;
+            placedVersion[i] = p.slave.Version;
         }
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private static Quaternion RotationOf(Transform t) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, t.rotation * (MathF.PI / 180f));
 }

@@ -84,6 +84,36 @@ public class SoftBodyTests
         Assert.True(IsUnder(pair.slave, cube.transform));
     }
 
+    [Fact]
+    public void A_slave_at_rest_is_left_alone_and_one_moved_by_anything_else_is_put_back()
+    {
+        JellySandbox box = JellySandbox.Create();
+        CubePrefab cube = box.Place(4, new Vector2(0f, 3f));
+        cube.softBody!.SetKinematic(true);
+        box.Run(2);
+        SoftBody.Pair pair = cube.softBody.points[2];
+        Transform slave = pair.slave!;
+        Vector3 rest = slave.position;
+        int version = slave.Version;
+
+        box.Run(3);
+        Assert.Equal(version, slave.Version);
+        Assert.Equal(rest, slave.position);
+
+        // Moved by itself, or carried by its parent: the next follow step puts it back on its master.
+        slave.position += new Vector3(0.3f, 0f, 0f);
+        box.Run(1);
+        Assert.Equal(pair.master!.position - pair.diff, slave.position);
+        slave.parent!.localPosition += new Vector3(0f, 0.4f, 0f);
+        box.Run(1);
+        Assert.Equal(pair.master.position - pair.diff, slave.position);
+
+        // A new offset moves it though neither it nor its master moved.
+        pair.diff += new Vector3(0.1f, 0f, 0f);
+        box.Run(1);
+        Assert.Equal(pair.master.position - pair.diff, slave.position);
+    }
+
     private static bool IsUnder(Transform t, Transform root)
     {
         for (Transform? p = t; p is not null; p = p.parent)
