@@ -18,6 +18,7 @@ public static class GameFrameMeasure
         int[] sizes = [15, 30, 60, 90];
         var frames = new Dictionary<int, double>();
         var bares = new Dictionary<int, double>();
+        var ownSteps = new Dictionary<int, double>();
         foreach (int n in sizes)
         {
             JellySandbox box = SettledHeap.Build(n);
@@ -45,6 +46,17 @@ public static class GameFrameMeasure
             Comparison c = Interleaved.Compare(frame, bare.Step, quick ? 7 : 21, quick ? 0.05 : 0.2);
             frames[n] = c.Candidate;
             bares[n] = c.Baseline;
+
+            // Aether's step of the game's own world, without the adapter: asleep, it changes nothing.
+            nkast.Aether.Physics2D.Dynamics.World own = physics.RigidBodies[0].body!.World;
+            var it = new nkast.Aether.Physics2D.Dynamics.SolverIterations
+            {
+                VelocityIterations = physics.velocityIterations,
+                PositionIterations = physics.positionIterations,
+                TOIVelocityIterations = 8,
+                TOIPositionIterations = 20,
+            };
+            ownSteps[n] = Interleaved.Compare(() => own.Step(1f / 60f, ref it), bare.Step, quick ? 5 : 11, quick ? 0.03 : 0.1).Candidate;
             Console.Error.WriteLine($"game frame {n} cubes: {physics.BodyCount} bodies ({physics.AwakeBodyCount} awake), bare {bare.BodyCount} ({bare.AwakeBodyCount} awake), {renderer.List.TriangleCount} triangles, {renderer.List.Texts.Count} texts");
             bool? met = n == 60 ? c.Ratio <= GOAL : null;
             new ResultRow($"1. game frame vs bare physics, {n} cubes", ResultRow.Ms(c.Candidate), ResultRow.Ms(c.Baseline), ResultRow.Times(c.Ratio), n == 60 ? "≤ 1.3×" : "", met).Print();
@@ -57,6 +69,9 @@ public static class GameFrameMeasure
         new ResultRow("1. bare physics growth, 15 → 90 cubes", ResultRow.Ms(bares[90]), ResultRow.Ms(bares[15]), ResultRow.Times(bareGrowth), "", null).Print();
         double own90 = frames[90] - bares[90];
         double own15 = frames[15] - bares[15];
-        new ResultRow("1. frame beyond physics, growth 15 → 90 cubes", ResultRow.Ms(own90), ResultRow.Ms(own15), ResultRow.Times(own90 / own15), "≤ 6×", own90 / own15 <= 6.0).Print();
+        new ResultRow("1. frame beyond bare physics, growth 15 → 90 cubes", ResultRow.Ms(own90), ResultRow.Ms(own15), ResultRow.Times(own90 / own15), "≤ 6×", own90 / own15 <= 6.0).Print();
+        double code90 = frames[90] - ownSteps[90];
+        double code15 = frames[15] - ownSteps[15];
+        new ResultRow("1. frame beyond the game world's own Aether step, growth 15 → 90 cubes", ResultRow.Ms(code90), ResultRow.Ms(code15), ResultRow.Times(code90 / code15), "≤ 6×", code90 / code15 <= 6.0).Print();
     }
 }
