@@ -26,6 +26,8 @@ public sealed class DesktopGame : Game
     private readonly ScreenshotRequest? screenshot;
     private readonly DesktopInput input = new();
     private readonly SceneRenderer renderer = new();
+    private readonly Task<Scene> composing;
+    private readonly Task<FontLibrary> loadingFonts;
     private Scene? scene;
     private FontLibrary? fonts;
     private DrawListPainter? painter;
@@ -39,6 +41,8 @@ public sealed class DesktopGame : Game
     private bool quitSent;
     private bool resizing;
     private volatile bool closeRequested;
+    private bool painted;
+    private bool probed;
 
     public DesktopGame(GameOptions options, ScreenshotRequest? screenshot)
     {
@@ -61,6 +65,15 @@ public sealed class DesktopGame : Game
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);
         Exiting += (_, _) => SendQuit();
+
+        // Composing the game and reading the fonts need no window; they overlap its creation. No game code runs before Initialize.
+        composing = Task.Run(() =>
+        {
+            Scene composed = SceneSetup.Compose(options);
+            StartWarmUp.Run(composed);
+            return composed;
+        });
+        loadingFonts = Task.Run(() => new FontLibrary(FontLibrary.DefaultFolder));
     }
 
     /// <summary>Why the run failed, when it did; the window host turns it into the exit message.</summary>
@@ -72,7 +85,8 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
-        scene = SceneSetup.Create(options, beforeBegin: s =>
+        scene = composing.GetAwaiter().GetResult();
+        SceneSetup.Begin(scene, beforeBegin: s =>
         {
             haptics = new GamepadHaptics();
             s.Haptics = haptics;
@@ -86,8 +100,9 @@ public sealed class DesktopGame : Game
     protected override void LoadContent()
     {
         input.Attach(Window);
-        fonts = new FontLibrary(FontLibrary.DefaultFolder);
+        fonts = loadingFonts.GetAwaiter().GetResult();
         painter = new DrawListPainter(GraphicsDevice, fonts);
+        painter.WarmUp();
     }
 
     protected override void UnloadContent()
@@ -145,6 +160,7 @@ public sealed class DesktopGame : Game
         }
 
         painter.Paint(renderer.Build(scene), scene.FindObjectOfType<Camera2D>());
+        painted = true;
         if (snapshotWanted)
         {
             snapshotWanted = false;
@@ -157,10 +173,33 @@ public sealed class DesktopGame : Game
         }
     }
 
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (painted && !probed && FirstFrameProbe.Enabled)
+        {
+            // The start-up benchmark's mark: the first frame of the game is on the screen.
+            probed = true;
+            FirstFrameProbe.Report();
+            Exit();
+        }
+    }
+
     protected override void Dispose(bool disposing)
     {
         if (disposing)
         {
+            // A window that never started still composed a scene and read the fonts.
+            if (scene is null && composing.IsCompletedSuccessfully)
+            {
+                composing.Result.Log.Dispose();
+            }
+
+            if (fonts is null && loadingFonts.IsCompletedSuccessfully)
+            {
+                loadingFonts.Result.Dispose();
+            }
+
             // Before the framework shuts its audio down, and after the game's quit step had its last say.
             audio?.Dispose();
             audio = null;

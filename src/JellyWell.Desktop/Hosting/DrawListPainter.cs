@@ -91,8 +91,11 @@ public sealed class DrawListPainter : IDisposable
         Matrix screenProjection = Matrix.CreateOrthographicOffCenter(0f, window.Width, window.Height, 0f, -1f, 1f);
         float pixelsPerUnit = WorldRect.Height / (2f * camera.orthographicSize);
 
-        foreach (DrawSegment segment in list.Segments)
+        // By index: a foreach over the interface would box its enumerator every frame.
+        IReadOnlyList<DrawSegment> segments = list.Segments;
+        for (int s = 0; s < segments.Count; s++)
         {
+            DrawSegment segment = segments[s];
             bool inWorld = segment.Space == DrawSpace.World;
             device.Viewport = inWorld ? world : window;
             if (segment.IndexCount > 0)
@@ -112,6 +115,29 @@ public sealed class DrawListPainter : IDisposable
         }
 
         device.Viewport = window;
+    }
+
+    /// <summary>
+    /// Has the driver build the shape and text programs and the font make its first glyphs before the
+    /// first frame, with nothing visible: a triangle of no area and clear text, and the first paint
+    /// clears the window anyway.
+    /// </summary>
+    public void WarmUp()
+    {
+        var nothing = new VertexPositionColor(Vector3.Zero, XnaColor.Transparent);
+        background[0] = nothing;
+        background[1] = nothing;
+        background[2] = nothing;
+        background[3] = nothing;
+        effect.World = Matrix.Identity;
+        effect.View = Matrix.Identity;
+        effect.Projection = Matrix.Identity;
+        SetShapeStates();
+        effect.CurrentTechnique.Passes[0].Apply();
+        device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, background, 0, 4, backgroundIndices, 0, 2);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        fonts[FontFace.Bold].GetFont(32f).DrawText(batch, "0123456789", Vector2.Zero, XnaColor.Transparent);
+        batch.End();
     }
 
     public void Dispose()

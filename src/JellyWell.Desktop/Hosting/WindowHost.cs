@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using JellyWell.Content.Sounds;
 using JellyWell.Desktop.Cli;
 using JellyWell.Hosting;
 
@@ -24,6 +25,10 @@ public static class WindowHost
         }
 
         string named = display.Length > 0 ? display : wayland;
+
+        // The music is rendered on first play, at the game's start, and takes longer than opening the
+        // window; rendering it from now on takes that off the first frame. Playing waits if need be.
+        _ = Task.Run(() => SoundBank.Music.LoadAudioData());
         SdlVideo.PreferNamedDisplay();
         DesktopGame game;
         try

@@ -43,6 +43,7 @@ public sealed class PhysicsWorld2D
     private double accumulator;
     private short nextGroup = -1;
     private bool depthsChanged;
+    private int walkedHierarchy = -1;
 
     internal PhysicsWorld2D(Scene scene)
     {
@@ -194,6 +195,7 @@ public sealed class PhysicsWorld2D
         rb.lastPosition = b.Position;
         rb.lastRotation = b.Rotation;
         rb.depth = DepthOf(t);
+        rb.doomed = IsDoomed(rb.gameObject);
         int at = bodies.Count;
         while (at > 0 && bodies[at - 1].depth > rb.depth)
         {
@@ -458,27 +460,35 @@ public sealed class PhysicsWorld2D
     private bool SyncObjectsToBodies()
     {
         bool sweep = false;
+
+        // Depths and doom change only with the hierarchy; walking every body's parents each step is the cost otherwise.
+        bool walk = scene.HierarchyVersion != walkedHierarchy;
+        walkedHierarchy = scene.HierarchyVersion;
         for (int i = 0; i < bodies.Count; i++)
         {
             RigidBody2D rb = bodies[i];
             sweep |= rb.continuousCollision;
             Body b = rb.body!;
             Transform t = rb.transform;
-            int depth = 0;
-            bool doomed = false;
-            for (Transform? p = t; p is not null; p = p.parent)
+            if (walk)
             {
-                depth++;
-                doomed |= p.gameObject.IsDestroyed;
+                int depth = 0;
+                bool doomed = false;
+                for (Transform? p = t; p is not null; p = p.parent)
+                {
+                    depth++;
+                    doomed |= p.gameObject.IsDestroyed;
+                }
+
+                rb.doomed = doomed;
+                if (depth != rb.depth)
+                {
+                    rb.depth = depth;
+                    depthsChanged = true;
+                }
             }
 
-            if (depth != rb.depth)
-            {
-                rb.depth = depth;
-                depthsChanged = true;
-            }
-
-            if (doomed)
+            if (rb.doomed)
             {
                 // Destruction takes effect at the end of the frame; until then the body must not act.
                 if (b.Enabled)

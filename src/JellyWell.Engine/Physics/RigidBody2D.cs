@@ -30,6 +30,9 @@ public sealed class RigidBody2D : Component
     internal readonly List<SpringJoint2D> joints = new();
     internal int syncedVersion = -1;
     internal int depth;
+
+    /// <summary>Its object or a parent was marked for destruction, as of the last walk up the chain.</summary>
+    internal bool doomed;
     internal AVector2 lastPosition;
     internal float lastRotation;
 

@@ -32,6 +32,8 @@ public sealed class DrawList
 
     public int TriangleCount => indexCount / 3;
 
+    public int IndexCount => indexCount;
+
     public void Clear()
     {
         segments.Clear();
@@ -149,6 +151,41 @@ public sealed class DrawList
         {
             AddTriangle(c, c + 1 + i, c + 1 + ((i + 1) % segmentsCount));
         }
+    }
+
+    /// <summary>Adds vertices and triangles whose indices count from the first of these vertices, as <see cref="AddVertex"/> and <see cref="AddTriangle"/> would one by one.</summary>
+    public void AddMesh(ReadOnlySpan<Vertex> meshVertices, ReadOnlySpan<int> meshIndices)
+    {
+        if (meshVertices.Length == 0)
+        {
+            return;
+        }
+
+        if (texts.Count > segStartText)
+        {
+            CloseSegment();
+        }
+
+        if (vertexCount + meshVertices.Length > vertices.Length)
+        {
+            Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + meshVertices.Length));
+        }
+
+        if (indexCount + meshIndices.Length > indices.Length)
+        {
+            Array.Resize(ref indices, Math.Max(indices.Length * 2, indexCount + meshIndices.Length));
+        }
+
+        int first = vertexCount;
+        meshVertices.CopyTo(vertices.AsSpan(vertexCount));
+        vertexCount += meshVertices.Length;
+        Span<int> target = indices.AsSpan(indexCount, meshIndices.Length);
+        for (int i = 0; i < meshIndices.Length; i++)
+        {
+            target[i] = meshIndices[i] + first;
+        }
+
+        indexCount += meshIndices.Length;
     }
 
     public void AddText(in TextItem item)

@@ -64,4 +64,11 @@ public abstract class Renderer2D : Component
             shared = new Material(shared);
         }
     }
+
+    /// <summary>
+    /// A renderer whose shapes depend on nothing but what it adds to <paramref name="key"/> returns
+    /// true; while the key stays the same its last shapes are replayed and <see cref="Draw"/> is not
+    /// called. Drawings that add texts or change space are never replayed.
+    /// </summary>
+    protected internal virtual bool DescribeDrawing(DrawKey key) => false;
 }

@@ -4,15 +4,24 @@ using JellyWell.Engine.Scenes;
 namespace JellyWell.Engine.Rendering;
 
 /// <summary>
-/// Builds a frame's draw list from the scene's active renderers, after the camera's sky when it has
-/// one, so the sky shares the world's first batch.
+/// Builds a frame's draw list from the scene's active renderers. The renderers found in the scene,
+/// their order and the drawings of renderers whose inputs did not change are kept from frame to frame.
 /// </summary>
 public sealed class SceneRenderer
 {
+    /// <summary>Frames a renderer may go undrawn before its kept drawing is dropped.</summary>
+    private const int CacheFrames = 120;
+
     // Enough bands that a curved blend shows no steps on a tall window.
     private const int CurvedSkyBands = 32;
 
+    private readonly List<(Renderer2D Renderer, int Order)> found = new();
     private readonly List<(Renderer2D Renderer, int Order)> sorted = new();
+    private readonly List<(Renderer2D Renderer, int Order)> lastOrder = new();
+    private readonly List<(Renderer2D Renderer, DrawSpace Space, int SortingOrder)> lastActive = new();
+    private readonly Dictionary<Renderer2D, DrawCache> caches = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Renderer2D> stale = new();
+    private readonly DrawKey key = new();
     private readonly Comparison<(Renderer2D Renderer, int Order)> compare = static (x, y) =>
     {
         int s = ((int)x.Renderer.space).CompareTo((int)y.Renderer.space);
@@ -25,36 +34,182 @@ public sealed class SceneRenderer
         return o != 0 ? o : x.Order.CompareTo(y.Order);
     };
 
+    private Scene? foundIn;
+    private bool built;
+    private int foundVersion = -1;
+    private long frame;
+
     public DrawList List { get; } = new();
 
     public DrawList Build(Scene scene)
     {
-        sorted.Clear();
-        IReadOnlyList<Component> all = scene.Components;
-        for (int i = 0; i < all.Count; i++)
+        frame++;
+        FindRenderers(scene);
+        bool sameOrder = Order();
+
+        // The sky follows the camera and its cross-fades, so a frame with one is always rebuilt.
+        Camera2D? skyCamera = scene.FindObjectOfType<Camera2D>() is { skybox: not null } c ? c : null;
+
+        // Every renderer keyed and unchanged, in the same order: last frame's list is this frame's.
+        bool allSame = sameOrder && built && skyCamera is null;
+        for (int i = 0; i < sorted.Count; i++)
         {
-            if (all[i] is Renderer2D r && !r.IsDestroyed && r.isActiveAndEnabled)
-            {
-                sorted.Add((r, i));
-            }
+            allSame &= Describe(sorted[i].Renderer);
         }
 
-        sorted.Sort(compare);
-        List.Clear();
-        if (scene.FindObjectOfType<Camera2D>() is { skybox: not null } camera)
+        if (allSame)
         {
-            AddSky(List, camera);
+            return List;
+        }
+
+        List.Clear();
+        if (skyCamera is not null)
+        {
+            AddSky(List, skyCamera);
         }
 
         for (int i = 0; i < sorted.Count; i++)
         {
             Renderer2D r = sorted[i].Renderer;
             List.SetSpace(r.space);
-            r.Draw(List);
+            Draw(r);
         }
 
         List.Finish();
+        built = true;
+        if (caches.Count > 2 * sorted.Count + 64)
+        {
+            DropStaleCaches();
+        }
+
         return List;
+    }
+
+    private void FindRenderers(Scene scene)
+    {
+        if (scene == foundIn && scene.ComponentsVersion == foundVersion)
+        {
+            return;
+        }
+
+        foundIn = scene;
+        foundVersion = scene.ComponentsVersion;
+        found.Clear();
+        IReadOnlyList<Component> all = scene.Components;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is Renderer2D r)
+            {
+                found.Add((r, i));
+            }
+        }
+    }
+
+    /// <summary>The active renderers in drawing order; sorted again only when the set or a sorting key changed (then false).</summary>
+    private bool Order()
+    {
+        sorted.Clear();
+        for (int i = 0; i < found.Count; i++)
+        {
+            Renderer2D r = found[i].Renderer;
+            if (!r.IsDestroyed && r.isActiveAndEnabled)
+            {
+                sorted.Add(found[i]);
+            }
+        }
+
+        bool same = sorted.Count == lastActive.Count;
+        for (int i = 0; same && i < sorted.Count; i++)
+        {
+            (Renderer2D r, DrawSpace space, int order) = lastActive[i];
+            same = ReferenceEquals(r, sorted[i].Renderer) && r.space == space && r.sortingOrder == order;
+        }
+
+        if (same && lastActive.Count > 0)
+        {
+            // The same renderers with the same keys: last frame's order holds.
+            for (int i = 0; i < lastOrder.Count; i++)
+            {
+                sorted[i] = lastOrder[i];
+            }
+
+            return true;
+        }
+
+        lastActive.Clear();
+        for (int i = 0; i < sorted.Count; i++)
+        {
+            Renderer2D r = sorted[i].Renderer;
+            lastActive.Add((r, r.space, r.sortingOrder));
+        }
+
+        sorted.Sort(compare);
+        lastOrder.Clear();
+        lastOrder.AddRange(sorted);
+        return false;
+    }
+
+    /// <summary>Takes this frame's key of a renderer that has one; true when its kept drawing still holds.</summary>
+    private bool Describe(Renderer2D r)
+    {
+        key.Clear();
+        if (!r.DescribeDrawing(key))
+        {
+            caches.Remove(r);
+            return false;
+        }
+
+        if (!caches.TryGetValue(r, out DrawCache? cache))
+        {
+            cache = new DrawCache();
+            caches.Add(r, cache);
+        }
+
+        cache.LastFrame = frame;
+        cache.Pending.CopyFrom(key);
+        return cache.Valid && cache.Key.SameAs(key);
+    }
+
+    private void Draw(Renderer2D r)
+    {
+        if (!caches.TryGetValue(r, out DrawCache? cache))
+        {
+            r.Draw(List);
+            return;
+        }
+
+        if (cache.Valid && cache.Key.SameAs(cache.Pending))
+        {
+            cache.Replay(List);
+            return;
+        }
+
+        int firstVertex = List.VertexCount;
+        int firstIndex = List.IndexCount;
+        int firstText = List.Texts.Count;
+        DrawSpace space = List.Space;
+        r.Draw(List);
+        cache.Valid = List.Space == space && cache.Capture(List, firstVertex, firstIndex, firstText);
+        cache.Key.CopyFrom(cache.Pending);
+    }
+
+    private void DropStaleCaches()
+    {
+        stale.Clear();
+        foreach ((Renderer2D r, DrawCache c) in caches)
+        {
+            if (frame - c.LastFrame > CacheFrames)
+            {
+                stale.Add(r);
+            }
+        }
+
+        foreach (Renderer2D r in stale)
+        {
+            caches.Remove(r);
+        }
+
+        stale.Clear();
     }
 
     /// <summary>The view's rectangle in bands of the sky's gradient, turned with the camera.</summary>

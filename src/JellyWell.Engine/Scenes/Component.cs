@@ -15,11 +15,15 @@ namespace JellyWell.Engine.Scenes;
 public abstract class Component
 {
     private GameObject? owner;
+    private Transform? ownTransform;
     private bool isEnabled = true;
+
+    protected Component() => Steps = FrameSteps.Of(GetType());
 
     public GameObject gameObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
 
-    public Transform transform => gameObject.transform;
+    // Kept from the object: physics and drawing read it for every body and point every frame.
+    public Transform transform => ownTransform ?? gameObject.transform;
 
     public string name => gameObject.name;
 
@@ -51,6 +55,9 @@ public abstract class Component
 
     /// <summary>The object it is attached to, or null; never throws.</summary>
     internal GameObject? Owner => owner;
+
+    /// <summary>The per-frame steps this type has; the scene calls no others.</summary>
+    internal FrameSteps Steps { get; }
 
     internal bool Awoken { get; set; }
 
@@ -174,12 +181,17 @@ public abstract class Component
     {
     }
 
-    internal void Bind(GameObject target) => owner = target;
+    internal void Bind(GameObject target)
+    {
+        owner = target;
+        ownTransform = target.transform;
+    }
 
     internal Component CloneShallow()
     {
         var c = (Component)MemberwiseClone();
         c.owner = null;
+        c.ownTransform = null;
         c.Awoken = false;
         c.Started = false;
         c.EnabledNotified = false;

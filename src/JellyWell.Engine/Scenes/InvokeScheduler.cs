@@ -24,7 +24,14 @@ public sealed class InvokeScheduler
     internal void Cancel(Component owner, string methodName) =>
         pending.RemoveAll(p => p.Owner == owner && p.Name == methodName);
 
-    internal void CancelAll(Component owner) => pending.RemoveAll(p => p.Owner == owner);
+    internal void CancelAll(Component owner)
+    {
+        // Every destroyed component comes here; with nothing pending, no filter need be made.
+        if (pending.Count > 0)
+        {
+            pending.RemoveAll(p => p.Owner == owner);
+        }
+    }
 
     internal void CancelAllOf(GameObject target) => pending.RemoveAll(p => p.Owner.gameObject == target);
 

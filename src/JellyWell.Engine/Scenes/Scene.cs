@@ -20,6 +20,10 @@ public sealed class Scene
 {
     private readonly List<GameObject> roots = new();
     private readonly List<Component> live = new();
+
+    // The live components with an Update or LateUpdate step, in the same creation order: most have none.
+    private readonly List<Component> updaters = new();
+    private readonly List<Component> lateUpdaters = new();
     private readonly List<Component> startQueue = new();
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
@@ -74,6 +78,12 @@ public sealed class Scene
 
     /// <summary>Live components in creation order.</summary>
     public IReadOnlyList<Component> Components => live;
+
+    /// <summary>Changes whenever <see cref="Components"/> gains or loses a component, so hosts can keep what they found in it.</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    /// <summary>Changes whenever an object enters, leaves, is reparented or is marked for destruction.</summary>
+    internal int HierarchyVersion { get; private set; }
 
     /// <summary>Places a new root object in the scene (its subtree comes with it).</summary>
     public GameObject Add(GameObject obj)
@@ -157,6 +167,7 @@ public sealed class Scene
         }
 
         target.IsDestroyed = true;
+        HierarchyVersion++;
         destroyQueue.Add(target);
     }
 
@@ -228,10 +239,10 @@ public sealed class Scene
         Input.Dispatch();
         RunStarts();
 
-        int n = live.Count;
+        int n = updaters.Count;
         for (int i = 0; i < n; i++)
         {
-            Component c = live[i];
+            Component c = updaters[i];
             if (c.Started && c.isActiveAndEnabled && c.IsAlive)
             {
                 c.Update();
@@ -242,10 +253,10 @@ public sealed class Scene
         Invokes.Tick();
         Physics.Simulate(Clock.DeltaTime);
 
-        n = live.Count;
+        n = lateUpdaters.Count;
         for (int i = 0; i < n; i++)
         {
-            Component c = live[i];
+            Component c = lateUpdaters[i];
             if (c.Started && c.isActiveAndEnabled && c.IsAlive)
             {
                 c.LateUpdate();
@@ -301,6 +312,7 @@ public sealed class Scene
 
     internal void OnReparented(GameObject obj)
     {
+        HierarchyVersion++;
         if (obj.transform.parent is null)
         {
             if (!roots.Contains(obj))
@@ -316,7 +328,8 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
-        live.Add(c);
+        Live(c);
+        ComponentsVersion++;
         startQueue.Add(c);
         if (begun)
         {
@@ -374,9 +387,11 @@ public sealed class Scene
     private void Enter(GameObject obj, List<Component> arrived)
     {
         obj.scene = this;
+        ComponentsVersion++;
+        HierarchyVersion++;
         foreach (Component c in obj.components)
         {
-            live.Add(c);
+            Live(c);
             startQueue.Add(c);
             arrived.Add(c);
         }
@@ -385,6 +400,20 @@ public sealed class Scene
         for (int i = 0; i < kids.Count; i++)
         {
             Enter(kids[i].gameObject, arrived);
+        }
+    }
+
+    private void Live(Component c)
+    {
+        live.Add(c);
+        if (c.Steps.Update)
+        {
+            updaters.Add(c);
+        }
+
+        if (c.Steps.LateUpdate)
+        {
+            lateUpdaters.Add(c);
         }
     }
 
@@ -476,6 +505,10 @@ public sealed class Scene
         }
 
         live.RemoveAll(static c => c.IsDestroyed);
+        updaters.RemoveAll(static c => c.IsDestroyed);
+        lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+        ComponentsVersion++;
+        HierarchyVersion++;
     }
 
     private void Leave(GameObject obj)

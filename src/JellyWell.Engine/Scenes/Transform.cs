@@ -13,6 +13,15 @@ public sealed class Transform
     private float rot;
     private Vector3 scl = Vector3.One;
 
+    // World values as last computed, valid while Version has not moved on: a deep scene reads them
+    // many times a frame (physics sync, soft-body follow, drawing) and changes few.
+    private int worldPositionVersion = -1;
+    private Vector3 worldPosition;
+    private int worldRotationVersion = -1;
+    private float worldRotation;
+    private int worldScaleVersion = -1;
+    private Vector3 worldScale;
+
     internal Transform(GameObject owner) => gameObject = owner;
 
     public GameObject gameObject { get; }
@@ -61,19 +70,51 @@ public sealed class Transform
 
     public Vector3 position
     {
-        get => parent is null ? localPosition : parent.TransformPoint(localPosition);
+        get
+        {
+            if (worldPositionVersion != Version)
+            {
+                worldPosition = parent is null ? localPosition : parent.TransformPoint(localPosition);
+                worldPositionVersion = Version;
+            }
+
+            return worldPosition;
+        }
+
         set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation in degrees.</summary>
     public float rotation
     {
-        get => parent is null ? localRotation : parent.rotation + localRotation;
+        get
+        {
+            if (worldRotationVersion != Version)
+            {
+                worldRotation = parent is null ? localRotation : parent.rotation + localRotation;
+                worldRotationVersion = Version;
+            }
+
+            return worldRotation;
+        }
+
         set => localRotation = parent is null ? value : value - parent.rotation;
     }
 
     /// <summary>World scale, the product of the scales up the chain (rotation ignored).</summary>
-    public Vector3 lossyScale => parent is null ? localScale : parent.lossyScale * localScale;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (worldScaleVersion != Version)
+            {
+                worldScale = parent is null ? localScale : parent.lossyScale * localScale;
+                worldScaleVersion = Version;
+            }
+
+            return worldScale;
+        }
+    }
 
     /// <summary>Maps a point from this transform's space to world space.</summary>
     public Vector3 TransformPoint(Vector3 local)

@@ -51,6 +51,32 @@ public sealed class CubeLabelRenderer : Renderer2D
         }
     }
 
+    // Everything Draw reads: a settled cube's label is then replayed.
+    protected override bool DescribeDrawing(DrawKey key)
+    {
+        key.Add(cube is null);
+        if (cube is null)
+        {
+            return true;
+        }
+
+        Transform at = anchor ?? transform;
+        key.Add(at.position);
+        key.Add(at.lossyScale.X);
+        key.Add(cube.number);
+        key.Add(orientation is null);
+        if (orientation is not null)
+        {
+            key.Add(orientation.position);
+        }
+
+        key.Add(restAngle);
+        key.Add(size);
+        key.Add(color);
+        key.Add(outlineColor);
+        return true;
+    }
+
     public override void Draw(DrawList list)
     {
         if (cube is null)
@@ -73,10 +99,16 @@ public sealed class CubeLabelRenderer : Renderer2D
         if (orientation is not null)
         {
             Vector3 o = orientation.position;
-            rotation = (MathF.Atan2(o.Y - p.Y, o.X - p.X) * (180f / MathF.PI)) - restAngle;
+            rotation = UprightAngle((MathF.Atan2(o.Y - p.Y, o.X - p.X) * (180f / MathF.PI)) - restAngle);
         }
 
         float scale = MathF.Abs(at.lossyScale.X);
         list.AddText(new TextItem(text, new Vector2(p.X, p.Y), size * fit * scale, color, TextAlign.Center, FontFace.Bold, rotation, outlineColor));
     }
+
+    /// <summary>
+    /// A square looks the same every quarter turn, so the number follows its tilt only within
+    /// ±45° and never reads sideways or upside down.
+    /// </summary>
+    internal static float UprightAngle(float degrees) => degrees - (90f * MathF.Round(degrees / 90f));
 }

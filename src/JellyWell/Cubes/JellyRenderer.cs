@@ -43,6 +43,27 @@ public sealed class JellyRenderer : Renderer2D
     private Vector2[] points = new Vector2[16];
     private Vector2[] edge = new Vector2[128];
 
+    // Everything Draw reads: a settled jelly is then drawn once and replayed.
+    protected override bool DescribeDrawing(DrawKey key)
+    {
+        key.Add(transform.lossyScale.X);
+        key.Add(outline.Count);
+        foreach (Transform t in outline)
+        {
+            Vector3 p = t.position;
+            key.Add(p.X);
+            key.Add(p.Y);
+        }
+
+        key.Add(skin);
+        key.Add(rimWidth);
+        key.Add(fill);
+        key.Add(rim);
+        key.Add(rainbow);
+        key.Add(gloss);
+        return true;
+    }
+
     public override void Draw(DrawList list)
     {
         int n = outline.Count;

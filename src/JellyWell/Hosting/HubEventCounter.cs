@@ -19,20 +19,26 @@ public sealed class HubEventCounter : Component
     {
         EventsController hub = GameController.instance?.events
             ?? throw new InvalidOperationException("the event counter must be created after the game controller");
+        HookAll(hub, counts);
+    }
+
+    /// <summary>Counts every event of <paramref name="hub"/> into <paramref name="into"/>; a fresh hub warms the reflection up.</summary>
+    public static void HookAll(EventsController hub, SortedDictionary<string, int> into)
+    {
         foreach (FieldInfo field in typeof(EventsController).GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
             string name = field.Name;
-            counts[name] = 0;
+            into[name] = 0;
             object value = field.GetValue(hub)!;
             if (value is GameEvent plain)
             {
-                plain.AddListener(() => counts[name]++);
+                plain.AddListener(() => into[name]++);
                 continue;
             }
 
             Type? payload = PayloadOf(value.GetType())
                 ?? throw new InvalidOperationException($"hub event '{name}' is of an unknown kind {value.GetType().Name}");
-            HookPayload.MakeGenericMethod(payload).Invoke(null, [value, name, counts]);
+            HookPayload.MakeGenericMethod(payload).Invoke(null, [value, name, into]);
         }
     }
 

@@ -17,24 +17,40 @@ public static class SceneSetup
     /// </summary>
     public static Scene Create(GameOptions options, bool logToStderr = true, Action<Scene>? beforeBegin = null)
     {
+        Scene scene = Compose(options, logToStderr);
+        Begin(scene, beforeBegin);
+        return scene;
+    }
+
+    /// <summary>
+    /// <see cref="Create"/> without the creation and start steps: no game code has run yet, so a host
+    /// may compose while its window opens and call <see cref="Begin"/> once it is ready.
+    /// </summary>
+    public static Scene Compose(GameOptions options, bool logToStderr = true)
+    {
         string folder = PrepareDataFolder(options.DataDir);
         var log = new DebugLog { WriteToStderr = logToStderr };
         log.AttachFile(Path.Combine(folder, LOG_FILE));
         var scene = new Scene(options.Seed, log) { PersistentDataPath = folder };
         scene.Ui.SetScreenSize(options.ScreenWidth, options.ScreenHeight);
         GameSceneFactory.Build(scene, options);
+        return scene;
+    }
+
+    /// <summary>Attaches what the host brings (<paramref name="beforeBegin"/>), then runs the creation and start steps.</summary>
+    public static void Begin(Scene scene, Action<Scene>? beforeBegin = null)
+    {
         try
         {
             beforeBegin?.Invoke(scene);
         }
         catch
         {
-            log.Dispose();
+            scene.Log.Dispose();
             throw;
         }
 
         scene.Begin();
-        return scene;
     }
 
     /// <summary>Creates the folder and proves it takes a file, so a bad folder fails here and not at the first save.</summary>

@@ -8,6 +8,21 @@ public sealed class WallRenderer : Renderer2D
 {
     public Color color = new(0.25f, 0.27f, 0.36f);
 
+    protected override bool DescribeDrawing(DrawKey key)
+    {
+        BoxCollider2D? box = GetComponent<BoxCollider2D>();
+        key.Add(box is null);
+        if (box is not null)
+        {
+            (System.Numerics.Vector2 min, System.Numerics.Vector2 max) = box.GetBounds();
+            key.Add(min);
+            key.Add(max);
+        }
+
+        key.Add(color);
+        return true;
+    }
+
     public override void Draw(DrawList list)
     {
         BoxCollider2D? box = GetComponent<BoxCollider2D>();

@@ -1,0 +1,89 @@
+using System.Globalization;
+
+namespace JellyWell.Bench.Ratios;
+
+/// <summary>
+/// The in-process measurements of bench/run.sh: game frame, headless allocations, saves and headless
+/// speed, each as a ratio against a baseline timed in the same run. "ratios [--quick] [names...]".
+/// </summary>
+public static class RatioRunner
+{
+    public static int Run(string[] args)
+    {
+        bool quick = args.Contains("--quick");
+        if (args.Length == 3 && args[0] == "window-game")
+        {
+            return WindowMeasure.RunHeapWindow(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture));
+        }
+
+        string? Option(string name)
+        {
+            int at = Array.IndexOf(args, name);
+            return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+        }
+
+        if (args.Length > 0 && args[0] == "window")
+        {
+            WindowMeasure.Drawing(Option("--minimal") ?? throw new ArgumentException("window needs --minimal PATH"), quick);
+            return 0;
+        }
+
+        if (args.Length > 0 && args[0] == "startup")
+        {
+            WindowMeasure.Startup(
+                Option("--game") ?? throw new ArgumentException("startup needs --game PATH"),
+                Option("--minimal") ?? throw new ArgumentException("startup needs --minimal PATH"),
+                quick);
+            return 0;
+        }
+
+        string[] only = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+        bool Wanted(string name) => only.Length == 0 || only.Contains(name);
+
+        if (only.Length >= 1 && only[0] == "breakdown")
+        {
+            FrameBreakdown.Run(only.Length > 1 ? int.Parse(only[1], CultureInfo.InvariantCulture) : 60);
+            return 0;
+        }
+
+        if (only.Length == 1 && only[0] == "savebreakdown")
+        {
+            SaveBreakdown.Run();
+            return 0;
+        }
+
+        if (only.Length == 1 && only[0] == "allocprobe")
+        {
+            AllocProbe.Run();
+            return 0;
+        }
+
+        if (only.Length == 1 && only[0] == "profile")
+        {
+            FrameBreakdown.Loop(60, 15);
+            return 0;
+        }
+
+        if (Wanted("frame"))
+        {
+            GameFrameMeasure.Run(quick);
+        }
+
+        if (Wanted("alloc"))
+        {
+            AllocationMeasure.Run();
+        }
+
+        if (Wanted("save"))
+        {
+            SaveMeasure.Run(quick);
+        }
+
+        if (Wanted("speed"))
+        {
+            HeadlessSpeedMeasure.Run(quick);
+        }
+
+        return 0;
+    }
+}

@@ -1,0 +1,22 @@
+using System.Formats.Nrbf;
+using JellyWell.Engine.Persistence;
+using JellyWell.Save;
+
+namespace JellyWell.Bench.Ratios;
+
+/// <summary>A stopwatch breakdown of the 90-cube snapshot: encoding, System.Formats.Nrbf's decoding alone, decoding and mapping.</summary>
+public static class SaveBreakdown
+{
+    public static void Run()
+    {
+        LevelData heap = SnapshotFixture.FullHeap();
+        byte[] bytes = NrbfWriter.Serialize(heap);
+        for (int round = 0; round < 5; round++)
+        {
+            double encode = Interleaved.PerCall(() => NrbfWriter.Serialize(heap), 200);
+            double decode = Interleaved.PerCall(() => NrbfDecoder.Decode(new MemoryStream(bytes)), 200);
+            double read = Interleaved.PerCall(() => NrbfReader.TryRead(bytes, out LevelData? _), 200);
+            Console.WriteLine($"encode {encode * 1e3:0.000} ms, System.Formats.Nrbf decode {decode * 1e3:0.000} ms, decode and map {read * 1e3:0.000} ms");
+        }
+    }
+}

@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace JellyWell.Bench.Ratios;
+
+/// <summary>
+/// The window measurements, each side in a process of its own under the same display, in alternating
+/// rounds: the desktop frame of the 60-cube heap against the minimal MonoGame loop drawing as many
+/// triangles and glyphs; and start-up to the first shown frame of the published game against the
+/// minimal window app, with the peak resident size of both.
+/// </summary>
+public static class WindowMeasure
+{
+    public const double GOAL = 1.3;
+    public const double STARTUP_GOAL = 1.5;
+
+    /// <summary>Run in the child: one window, <paramref name="frames"/> measured frames.</summary>
+    public static int RunHeapWindow(int cubes, int frames)
+    {
+        using var game = new HeapWindowGame(cubes, frames);
+        game.Run();
+        return 0;
+    }
+
+    public static void Drawing(string minimal, bool quick)
+    {
+        int rounds = quick ? 1 : 3;
+        int frames = quick ? 300 : 600;
+        string self = Environment.ProcessPath!;
+
+        // Run through the dotnet host, the child needs the assembly named; as its own executable, not.
+        string selfDll = Path.GetFileNameWithoutExtension(self) == "dotnet" ? $"\"{typeof(WindowMeasure).Assembly.Location}\" " : "";
+        var game = new List<double>();
+        var baseline = new List<double>();
+        double gameAlloc = 0;
+        double minimalAlloc = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            Dictionary<string, double> g = Frames(self, $"{selfDll}ratios window-game 60 {frames}");
+            game.Add(g["FRAME_MS"]);
+            gameAlloc = Math.Max(gameAlloc, g["ALLOC_PER_FRAME"]);
+            Dictionary<string, double> m = Frames(minimal, string.Create(CultureInfo.InvariantCulture, $"draw {g["TRIANGLES"]} {g["GLYPHS"]} {frames}"));
+            baseline.Add(m["FRAME_MS"]);
+            minimalAlloc = Math.Max(minimalAlloc, m["ALLOC_PER_FRAME"]);
+            Console.Error.WriteLine($"window round {r}: game {g["FRAME_MS"]:0.000} ms ({g["TRIANGLES"]} triangles, {g["GLYPHS"]} glyphs), minimal {m["FRAME_MS"]:0.000} ms");
+        }
+
+        double gm = Interleaved.Median(game.ToArray());
+        double bm = Interleaved.Median(baseline.ToArray());
+        double ratio = Interleaved.Median(game.Zip(baseline, (a, b) => a / b).ToArray());
+        new ResultRow("2. desktop frame, 60 cubes, vs minimal MonoGame draw", $"{gm:0.000} ms", $"{bm:0.000} ms", ResultRow.Times(ratio), "≤ 1.3×", ratio <= GOAL).Print();
+        new ResultRow("3. allocations, desktop 60-cube heap (whole loop)", $"{gameAlloc:0.#} B/frame", $"minimal loop {minimalAlloc:0.#} B/frame", "", "0 B/frame", gameAlloc == 0).Print();
+    }
+
+    public static void Startup(string game, string minimal, bool quick)
+    {
+        int rounds = quick ? 3 : 7;
+        var gameMs = new List<double>();
+        var minimalMs = new List<double>();
+        var gameKb = new List<double>();
+        var minimalKb = new List<double>();
+        string data = Directory.CreateTempSubdirectory("jellywell-startup-").FullName;
+        try
+        {
+            for (int r = 0; r < rounds; r++)
+            {
+                (double ms, double kb) = FirstFrame(game, $"--data-dir \"{data}\"", game: true);
+                gameMs.Add(ms);
+                gameKb.Add(kb);
+                (ms, kb) = FirstFrame(minimal, "startup", game: false);
+                minimalMs.Add(ms);
+                minimalKb.Add(kb);
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+
+        double gm = Interleaved.Median(gameMs.ToArray());
+        double mm = Interleaved.Median(minimalMs.ToArray());
+        double ratio = Interleaved.Median(gameMs.Zip(minimalMs, (a, b) => a / b).ToArray());
+        new ResultRow("5. start-up to first frame, published game vs minimal window", $"{gm:0} ms", $"{mm:0} ms", ResultRow.Times(ratio), "≤ 1.5×", ratio <= STARTUP_GOAL).Print();
+        double gk = Interleaved.Median(gameKb.ToArray());
+        double mk = Interleaved.Median(minimalKb.ToArray());
+        new ResultRow("5. peak RSS at first frame", $"{gk / 1024:0} MiB", $"{mk / 1024:0} MiB", ResultRow.Times(gk / mk), "≤ 1.5×", gk / mk <= STARTUP_GOAL).Print();
+    }
+
+    private static Dictionary<string, double> Frames(string program, string args)
+    {
+        string output = RunChild(program, args, null);
+        string line = output.Split('\n').LastOrDefault(l => l.StartsWith("FRAME_MS", StringComparison.Ordinal))
+            ?? throw new InvalidOperationException($"{program} {args} printed no frame line:\n{output}");
+        string[] parts = line.Trim().Split(' ');
+        var values = new Dictionary<string, double>();
+        for (int i = 0; i + 1 < parts.Length; i += 2)
+        {
+            values[parts[i]] = double.Parse(parts[i + 1], CultureInfo.InvariantCulture);
+        }
+
+        return values;
+    }
+
+    private static (double Ms, double Kb) FirstFrame(string program, string args, bool game)
+    {
+        long started = Stopwatch.GetTimestamp();
+        string output = RunChild(program, args, game ? "1" : null);
+        string line = output.Split('\n').LastOrDefault(l => l.StartsWith("FIRST_FRAME", StringComparison.Ordinal))
+            ?? throw new InvalidOperationException($"{program} {args} printed no first-frame line:\n{output}");
+        string[] parts = line.Trim().Split(' ');
+        long shown = long.Parse(parts[1], CultureInfo.InvariantCulture);
+        double ms = (shown - started) * 1000.0 / Stopwatch.Frequency;
+        return (ms, double.Parse(parts[2], CultureInfo.InvariantCulture));
+    }
+
+    private static string RunChild(string program, string args, string? firstFrameProbe)
+    {
+        var info = new ProcessStartInfo(program, args)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (firstFrameProbe is not null)
+        {
+            info.Environment["JELLYWELL_FIRST_FRAME_PROBE"] = firstFrameProbe;
+        }
+
+        using Process p = Process.Start(info)!;
+        Task<string> err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{program} {args} did not finish");
+        }
+
+        if (p.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"{program} {args} exited with {p.ExitCode}:\n{output}\n{err.Result}");
+        }
+
+        return output;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Globalization;
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace MinimalGame;
+
+/// <summary>
+/// The least a frame can do to show a given number of coloured triangles and glyphs: the triangles
+/// built once and drawn in one call, the glyphs as one string in one sprite batch.
+/// </summary>
+internal sealed class DrawGame : Game
+{
+    private const int WARM_UP = 120;
+
+    private readonly GraphicsDeviceManager graphics;
+    private readonly int triangles;
+    private readonly int glyphs;
+    private readonly int frames;
+    private VertexPositionColor[] vertices = [];
+    private int[] indices = [];
+    private BasicEffect? effect;
+    private SpriteBatch? batch;
+    private SpriteFontBase? font;
+    private string text = "";
+    private int frame;
+    private long start;
+    private long allocated;
+
+    public DrawGame(int triangles, int glyphs, int frames)
+    {
+        this.triangles = triangles;
+        this.glyphs = glyphs;
+        this.frames = frames;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = 540,
+            PreferredBackBufferHeight = 960,
+            SynchronizeWithVerticalRetrace = false,
+        };
+        IsFixedTimeStep = false;
+    }
+
+    protected override void LoadContent()
+    {
+        effect = new BasicEffect(GraphicsDevice) { VertexColorEnabled = true };
+        batch = new SpriteBatch(GraphicsDevice);
+        var fonts = new FontSystem();
+        fonts.AddFont(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "DejaVuSans-Bold.ttf")));
+        font = fonts.GetFont(24);
+
+        // Small triangles tiling the window, so the fill is about that of a full well.
+        int columns = Math.Max(1, (int)MathF.Sqrt(triangles / 2f * 540f / 960f));
+        int rows = Math.Max(1, (triangles / 2 + columns - 1) / columns);
+        var v = new List<VertexPositionColor>();
+        var i = new List<int>();
+        float w = 2f / columns;
+        float h = 2f / rows;
+        for (int t = 0; t < triangles; t += 2)
+        {
+            int cell = t / 2;
+            float x = -1f + (cell % columns * w);
+            float y = -1f + (cell / columns * h);
+            var c = new Color(40 + (cell * 7 % 200), 90, 160);
+            int b = v.Count;
+            v.Add(new VertexPositionColor(new Vector3(x, y, 0f), c));
+            v.Add(new VertexPositionColor(new Vector3(x + w, y, 0f), c));
+            v.Add(new VertexPositionColor(new Vector3(x + w, y + h, 0f), c));
+            v.Add(new VertexPositionColor(new Vector3(x, y + h, 0f), c));
+            i.AddRange([b, b + 1, b + 2]);
+            if (t + 1 < triangles)
+            {
+                i.AddRange([b, b + 2, b + 3]);
+            }
+        }
+
+        vertices = v.ToArray();
+        indices = i.ToArray();
+        const string DIGITS = "2481632641282565121024 ";
+        // Lines of 30, as labels spread over the window rather than one line running off it.
+        var sb = new System.Text.StringBuilder();
+        for (int k = 0; k < glyphs; k++)
+        {
+            if (k > 0 && k % 30 == 0)
+            {
+                sb.Append('\n');
+            }
+
+            sb.Append(DIGITS[k % DIGITS.Length]);
+        }
+
+        text = sb.ToString();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (frame == WARM_UP)
+        {
+            start = Stopwatch.GetTimestamp();
+            allocated = GC.GetAllocatedBytesForCurrentThread();
+        }
+        else if (frame == WARM_UP + frames)
+        {
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
+            double bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"FRAME_MS {ms:0.0000} ALLOC_PER_FRAME {bytes:0.0} TRIANGLES {indices.Length / 3} GLYPHS {glyphs}"));
+            Exit();
+        }
+
+        frame++;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.Clear(new Color(18, 20, 32));
+        GraphicsDevice.BlendState = BlendState.AlphaBlend;
+        GraphicsDevice.DepthStencilState = DepthStencilState.None;
+        GraphicsDevice.RasterizerState = RasterizerState.CullNone;
+        effect!.CurrentTechnique.Passes[0].Apply();
+        if (indices.Length > 0)
+        {
+            GraphicsDevice.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, vertices.Length, indices, 0, indices.Length / 3);
+        }
+
+        batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend);
+        font!.DrawText(batch, text, new Vector2(4f, 4f), Color.White);
+        batch.End();
+    }
+}

@@ -1,0 +1,34 @@
+using System.Globalization;
+
+namespace MinimalGame;
+
+/// <summary>
+/// "startup": open a window, draw one cleared frame, print when and how big, exit.
+/// "draw TRIANGLES GLYPHS FRAMES": draw that many triangles in one call and glyphs in one sprite batch
+/// every frame, and print the mean frame time after warm-up.
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        if (args.Length >= 1 && args[0] == "startup")
+        {
+            using var game = new StartupGame();
+            game.Run();
+            return 0;
+        }
+
+        if (args.Length == 4 && args[0] == "draw")
+        {
+            int triangles = int.Parse(args[1], CultureInfo.InvariantCulture);
+            int glyphs = int.Parse(args[2], CultureInfo.InvariantCulture);
+            int frames = int.Parse(args[3], CultureInfo.InvariantCulture);
+            using var game = new DrawGame(triangles, glyphs, frames);
+            game.Run();
+            return 0;
+        }
+
+        Console.Error.WriteLine("usage: MinimalGame startup | draw TRIANGLES GLYPHS FRAMES");
+        return 2;
+    }
+}

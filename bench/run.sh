@@ -1,0 +1,49 @@
+#!/usr/bin/env bash
+# Runs every performance measurement, each against its baseline in the same run, and prints one table
+# of the ratios. --quick runs fewer and shorter rounds (under three minutes on an 8-core machine).
+#
+#   bench/run.sh [--quick]
+#
+# The window measurements (drawing, start-up) need Xvfb, xauth and the desktop libraries that .ci/run
+# installs; without xvfb-run they are left out and say so.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+quick=""
+[ "${1:-}" = "--quick" ] && quick="--quick"
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+out=$(mktemp -d)
+trap 'rm -rf "$out"' EXIT
+rows="$out/rows.tsv"
+: >"$rows"
+
+echo "building (Release) ..." >&2
+dotnet build bench/JellyWell.Bench -c Release -v q -nologo >"$out/build.log" 2>&1 || { cat "$out/build.log" >&2; exit 1; }
+bench=(dotnet bench/JellyWell.Bench/bin/Release/net10.0/JellyWell.Bench.dll ratios)
+
+echo "in-process measurements ..." >&2
+"${bench[@]}" $quick | tee -a "$rows" >/dev/null
+
+if command -v xvfb-run >/dev/null 2>&1; then
+  echo "publishing the game and the minimal window app (self-contained, ReadyToRun) ..." >&2
+  pub="$out/game" min="$out/minimal"
+  dotnet publish src/JellyWell.Desktop -c Release -r linux-x64 -o "$pub" -v q -nologo >"$out/pub.log" 2>&1 \
+    || { cat "$out/pub.log" >&2; exit 1; }
+  dotnet publish bench/MinimalGame -c Release -r linux-x64 -o "$min" -v q -nologo >"$out/min.log" 2>&1 \
+    || { cat "$out/min.log" >&2; exit 1; }
+  echo "window measurements under Xvfb ..." >&2
+  xvfb-run -a -s "-screen 0 1280x1024x24" "${bench[@]}" window $quick --minimal "$min/MinimalGame" | tee -a "$rows" >/dev/null
+  xvfb-run -a -s "-screen 0 1280x1024x24" "${bench[@]}" startup $quick --game "$pub/JellyWell.Desktop" --minimal "$min/MinimalGame" \
+    | tee -a "$rows" >/dev/null
+else
+  printf 'ROW\t2, 5. window measurements\tskipped: no xvfb-run\t\t\t\t-\n' >>"$rows"
+fi
+
+cpu=$(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2- | sed 's/^ *//')
+echo
+echo "$(nproc) cores, ${cpu:-unknown CPU}, $(dotnet --version | sed 's/^/.NET SDK /'), $(date -u +%Y-%m-%d)${quick:+, --quick}"
+echo
+echo "| measurement | game | baseline | ratio | goal | met |"
+echo "| --- | ---: | ---: | ---: | --- | --- |"
+grep '^ROW' "$rows" | awk -F'\t' '{ printf "| %s | %s | %s | %s | %s | %s |\n", $2, $3, $4, $5, $6, $7 }'

@@ -1,0 +1,33 @@
+using System.Numerics;
+using JellyWell.Engine.Persistence;
+using JellyWell.Engine.Scenes;
+using JellyWell.Level;
+using JellyWell.Save;
+using JellyWell.Session;
+
+namespace JellyWell.Hosting;
+
+/// <summary>
+/// Runs once, on objects of its own, the code whose first use at the game's start costs tens of
+/// milliseconds of loading and compiling: writing and reading both records, hooking the event
+/// counter, copying a cube template. A window host does it while its window opens, with the scene
+/// composed but not begun. Touches no file, and copies only into a scene of its own.
+/// </summary>
+public static class StartWarmUp
+{
+    public static void Run(Scene composed)
+    {
+        if (composed.FindObjectOfType<MainConfig>()?.cubeSet?.cubesAll is { Count: > 0 } cubes)
+        {
+            _ = new Scene().Instantiate(cubes[0].gameObject);
+        }
+
+        HubEventCounter.HookAll(new EventsController(), new SortedDictionary<string, int>(StringComparer.Ordinal));
+        _ = NrbfReader.TryRead(NrbfWriter.Serialize(new GameData()), out GameData? _);
+        var level = new LevelData();
+        var body = new SoftBodyData();
+        body.points.Add(new SerializedSoftBodyPoint(Vector3.One, Vector3.Zero, Vector3.UnitX));
+        level.cubes.Add(new CubeData { number = 2, softBodyData = body, pos = new SerializedVector(Vector3.One) });
+        _ = NrbfReader.TryRead(NrbfWriter.Serialize(level), out LevelData? _);
+    }
+}
