@@ -1,12 +1,15 @@
 using System.Numerics;
 using JellyWell.Engine.Rendering;
+using JellyWell.Level;
+using JellyWell.Session;
 
 namespace JellyWell.Presentation;
 
 /// <summary>
-/// On the camera: the well's two walls from the bottom of the view to its top, so the shaft runs on
-/// unbroken through stacked sections and through the gap a removed section leaves during the glide.
-/// Each wall is shaded across its width, light on the side that faces the well.
+/// On the camera: the well's two walls from the bottom of the view up to the top of the current
+/// section, so the shaft runs on unbroken through stacked sections and through the gap a removed
+/// section leaves during the glide, while the sky stays open above the lock. Each wall is shaded
+/// across its width, light on the side that faces the well.
 /// </summary>
 public sealed class WellShaftRenderer : Renderer2D
 {
@@ -29,6 +32,9 @@ public sealed class WellShaftRenderer : Renderer2D
 
     public float edgeWidth = 0.05f;
 
+    /// <summary>Half the height of a section, from its centre to its top.</summary>
+    public float sectionHalfHeight = LevelController.LEVEL_HEIGHT / 2f;
+
     public override void Draw(DrawList list)
     {
         Camera2D? camera = GetComponent<Camera2D>();
@@ -44,6 +50,17 @@ public sealed class WellShaftRenderer : Renderer2D
             float y = camera.ViewportToWorld(corner).Y;
             low = MathF.Min(low, y);
             high = MathF.Max(high, y);
+        }
+
+        // Up to the top of the section in play; without a game (a sandbox), the whole view.
+        if (GameController.instance is { IsAlive: true } game && game.levelController?.levelPrefab is { IsAlive: true } section)
+        {
+            high = MathF.Min(high, section.transform.position.Y + sectionHalfHeight);
+        }
+
+        if (high <= low)
+        {
+            return;
         }
 
         Wall(list, -1f, low, high);
