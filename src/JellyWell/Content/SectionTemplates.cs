@@ -108,9 +108,6 @@ public static class SectionTemplates
             GameObject wall = Child(levelBase, wallName, new Vector2(x, 0f));
             var size = new Vector2(WALL_THICKNESS, LevelController.LEVEL_HEIGHT);
             wall.AddComponent<BoxCollider2D>().size = size;
-            Rect(wall, size, WallColor, WallShade, SORT_WALLS);
-            float inside = -MathF.Sign(x) * ((WALL_THICKNESS / 2f) - 0.025f);
-            Rect(Child(wall, "Edge", new Vector2(inside, 0f)), new Vector2(0.05f, LevelController.LEVEL_HEIGHT), WallEdge, WallEdge, SORT_WALLS);
         }
 
         GameObject ceiling = Child(root, "Ceiling", new Vector2(0f, CEILING_Y + (CEILING_THICKNESS / 2f)));
@@ -153,6 +150,19 @@ public static class SectionTemplates
         section.loseLine = loseLine;
         section.ceiling = ceiling;
         return root;
+    }
+
+    /// <summary>The walls as the camera draws them, one shaft through every section (see <see cref="WellShaftRenderer"/>).</summary>
+    public static WellShaftRenderer AddShaft(GameObject camera)
+    {
+        WellShaftRenderer shaft = camera.AddComponent<WellShaftRenderer>();
+        shaft.halfWidth = WELL_HALF_WIDTH;
+        shaft.thickness = WALL_THICKNESS;
+        shaft.outer = WallShade;
+        shaft.inner = WallColor;
+        shaft.edge = WallEdge;
+        shaft.sortingOrder = SORT_WALLS;
+        return shaft;
     }
 
     /// <summary>A padlock on the ceiling that bears the target and sways gently from side to side.</summary>

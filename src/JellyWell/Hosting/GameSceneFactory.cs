@@ -34,6 +34,7 @@ public static class GameSceneFactory
         camera.AddComponent<GradientBackground>();
         camera.AddComponent<CameraController>();
         camera.AddComponent<Skybox>();
+        SectionTemplates.AddShaft(camera);
 
         MainConfig config = scene.Create("Main Config").AddComponent<MainConfig>();
         GameConfiguration.Configure(config);

@@ -94,7 +94,12 @@ public sealed class SkyboxUtils : Component
         skybox = finishMaterial;
     }
 
-    protected override void Awake() => instance = this;
+    // A new instance belongs to a new scene, where no fade of an earlier scene can still be running.
+    protected override void Awake()
+    {
+        instance = this;
+        changing = false;
+    }
 
     // A fade cut off with its object would otherwise hold the flag for the rest of the run.
     protected override void OnDestroy()

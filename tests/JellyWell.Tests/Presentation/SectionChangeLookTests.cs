@@ -11,8 +11,6 @@ public sealed class SectionChangeLookTests : IDisposable
 {
     private readonly GameRun run = new(seed: 2);
 
-    public SectionChangeLookTests() => SkyboxUtils.changing = false;
-
     public void Dispose() => run.Dispose();
 
     private Camera2D Camera => run.Host.Scene.FindObjectOfType<Camera2D>()!;

@@ -19,7 +19,6 @@ public class SkyboxUtilsTests
 
         public Fixture()
         {
-            SkyboxUtils.changing = false;
             GameObject cam = scene.Create("Main Camera");
             camera = cam.AddComponent<Camera2D>();
             camera.skybox = Dawn;
@@ -98,6 +97,26 @@ public class SkyboxUtilsTests
         f.scene.Frame();
 
         Assert.False(SkyboxUtils.changing);
+    }
+
+    [Fact]
+    public void A_fade_left_running_in_an_abandoned_scene_does_not_block_the_next_scene()
+    {
+        var old = new Fixture();
+        old.sky.ChangeSkybox(Dusk, 1f);
+        Assert.True(SkyboxUtils.changing);
+
+        var scene = new Scene(2);
+        Camera2D camera = scene.Create("Main Camera").AddComponent<Camera2D>();
+        camera.skybox = Dawn;
+        SkyboxUtils sky = scene.Create("Skybox").AddComponent<SkyboxUtils>();
+        scene.Begin();
+        scene.Frame();
+        sky.ChangeSkybox(Night, 0.5f);
+
+        Assert.True(SkyboxUtils.changing);
+        Assert.NotSame(Dawn, camera.skybox);
+        Assert.Same(sky, SkyboxUtils.instance);
     }
 
     [Fact]

@@ -26,10 +26,10 @@ public static class ConfettiEffect
             e.bursts = 2;
             e.burstInterval = 0.18f;
             e.direction = direction;
-            e.spread = 38f;
+            e.spread = 50f;
             e.radius = 0.2f;
-            e.speedMin = 6f;
-            e.speedMax = 10.5f;
+            e.speedMin = 6.5f;
+            e.speedMax = 12f;
             e.gravity = new Vector2(0f, -7f);
             e.drag = 1.3f;
             e.spinMin = -420f;
