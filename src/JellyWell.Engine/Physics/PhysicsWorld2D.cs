@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using JellyWell.Engine.Scenes;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using nkast.Aether.Physics2D.Dynamics.Joints;
@@ -45,6 +47,12 @@ public sealed class PhysicsWorld2D
     private bool depthsChanged;
     private int walkedHierarchy = -1;
 
+    // Bodies, shapes or joints came or went since the last step Aether ran; the next one must run.
+    private bool structureChanged = true;
+
+    // Set by the last sync: some body is awake, or a static collider was moved or woke its neighbours.
+    private bool stirring = true;
+
     internal PhysicsWorld2D(Scene scene)
     {
         this.scene = scene;
@@ -85,6 +93,9 @@ public sealed class PhysicsWorld2D
 
     /// <summary>Steps run since the scene was made.</summary>
     public long StepCount { get; private set; }
+
+    /// <summary>Steps in which Aether had nothing to do and was not called.</summary>
+    internal long IdleStepCount { get; private set; }
 
     public int BodyCount => world.BodyList.Count;
 
@@ -149,6 +160,17 @@ public sealed class PhysicsWorld2D
     public void StepOnce()
     {
         bool sweep = SyncObjectsToBodies();
+        if (!stirring && AetherIdle())
+        {
+            // Aether's step of a world where every body sleeps, no proxy moved, no shape is new and no
+            // contact waits for filtering only clears its own scratch flags: nothing moves, nothing calls back.
+            StepCount++;
+            IdleStepCount++;
+            Deliver();
+            return;
+        }
+
+        structureChanged = false;
 
         // The sweep pass costs time and garbage even when every body opts out, and its switch is global.
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = sweep;
@@ -186,6 +208,7 @@ public sealed class PhysicsWorld2D
 
     internal void AddBody(RigidBody2D rb)
     {
+        structureChanged = true;
         Transform t = rb.transform;
         Vector3 p = t.position;
         Body b = world.CreateBody(new AVector2(p.X, p.Y), t.rotation * (MathF.PI / 180f), rb.BodyTypeWanted);
@@ -230,6 +253,8 @@ public sealed class PhysicsWorld2D
         {
             return;
         }
+
+        structureChanged = true;
 
         WakeTouching(b);
         world.Remove(b);
@@ -280,6 +305,7 @@ public sealed class PhysicsWorld2D
             return;
         }
 
+        structureChanged = true;
         RigidBody2D? rb = FindOwner(c);
         Fixture f;
         if (rb is not null && rb.EnsureBody())
@@ -329,6 +355,7 @@ public sealed class PhysicsWorld2D
             return;
         }
 
+        structureChanged = true;
         c.fixture.CollisionCategories = (Category)(1 << c.layer);
         c.fixture.CollidesWith = (Category)layerMasks[c.layer];
         if (c.fixture.Body.BodyType != BodyType.Static)
@@ -344,6 +371,7 @@ public sealed class PhysicsWorld2D
             return;
         }
 
+        structureChanged = true;
         if (c.staticBody is not null)
         {
             WakeTouching(c.staticBody);
@@ -376,6 +404,7 @@ public sealed class PhysicsWorld2D
 
     internal void RemoveJoint(SpringJoint2D j)
     {
+        structureChanged = true;
         pendingJoints.Remove(j);
         if (j.joint is not null)
         {
@@ -446,6 +475,9 @@ public sealed class PhysicsWorld2D
         dj.DampingRatio = j.dampingRatio;
         dj.CollideConnected = j.enableCollision;
         dj.Tag = j;
+
+        // A joint between bodies that must not touch marks their contacts for filtering without waking them.
+        structureChanged = true;
         world.Add(dj);
         j.joint = dj;
         j.bodyA = a;
@@ -460,6 +492,7 @@ public sealed class PhysicsWorld2D
     private bool SyncObjectsToBodies()
     {
         bool sweep = false;
+        bool awake = false;
 
         // Depths and doom change only with the hierarchy; walking every body's parents each step is the cost otherwise.
         bool walk = scene.HierarchyVersion != walkedHierarchy;
@@ -495,6 +528,7 @@ public sealed class PhysicsWorld2D
                 {
                     WakeTouching(b);
                     b.Enabled = false;
+                    awake = true;
                 }
 
                 continue;
@@ -516,6 +550,8 @@ public sealed class PhysicsWorld2D
             {
                 b.ApplyForce(world.Gravity * (b.Mass * (rb.gravityScale - 1f)));
             }
+
+            awake |= b.Awake;
         }
 
         if (depthsChanged)
@@ -535,6 +571,7 @@ public sealed class PhysicsWorld2D
                 {
                     WakeTouching(b);
                     b.Enabled = false;
+                    awake = true;
                 }
 
                 continue;
@@ -542,6 +579,7 @@ public sealed class PhysicsWorld2D
 
             if (t.Version != c.syncedVersion)
             {
+                awake = true;
                 WakeTouching(b);
                 Vector3 p = t.position;
                 var at = new AVector2(p.X, p.Y);
@@ -550,8 +588,24 @@ public sealed class PhysicsWorld2D
             }
         }
 
+        stirring = awake;
         return sweep;
     }
+
+    /// <summary>True when Aether has nothing of its own pending: no new shapes, no moved proxies, no controllers.</summary>
+    private bool AetherIdle()
+        => !structureChanged
+        && StepCount > 0
+        && !NewFixtures(world)
+        && world.ControllerList.Count == 0
+        && world.ContactManager.BroadPhase is DynamicTreeBroadPhase<FixtureProxy> tree
+        && MovedProxies(tree) == 0;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_worldHasNewFixture")]
+    private static extern ref bool NewFixtures(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_moveCount")]
+    private static extern ref int MovedProxies(DynamicTreeBroadPhase<FixtureProxy> tree);
 
     private void SyncBodiesToObjects()
     {
