@@ -50,8 +50,8 @@ public sealed class PhysicsWorld2D
     // Bodies, shapes or joints came or went since the last step Aether ran; the next one must run.
     private bool structureChanged = true;
 
-    // Set by the last sync: some body is awake, or a static collider was moved or woke its neighbours.
-    private bool stirring = true;
+    // The scene's transform change count when the last sync had placed every moved body.
+    private int syncedTransforms = -1;
 
     internal PhysicsWorld2D(Scene scene)
     {
@@ -159,27 +159,22 @@ public sealed class PhysicsWorld2D
     /// <summary>Runs one fixed step now, outside the frame: for tools and benchmarks.</summary>
     public void StepOnce()
     {
-        bool sweep = SyncObjectsToBodies();
-        if (!stirring && AetherIdle())
+        // Nothing moved, left or woke since the last sync looked at every body: it would find nothing to do.
+        bool unmoved = scene.HierarchyVersion == walkedHierarchy && scene.TransformChanges == syncedTransforms;
+        if (!unmoved || AnyBodyAwake() || !AetherIdle())
         {
-            // Aether's step of a world where every body sleeps, no proxy moved, no shape is new and no
-            // contact waits for filtering only clears its own scratch flags: nothing moves, nothing calls back.
-            StepCount++;
-            IdleStepCount++;
-            Deliver();
-            return;
+            bool sweep = SyncObjectsToBodies(out bool stirred);
+            if (stirred || !AetherIdle())
+            {
+                Step(sweep);
+                return;
+            }
         }
 
-        structureChanged = false;
-
-        // The sweep pass costs time and garbage even when every body opts out, and its switch is global.
-        nkast.Aether.Physics2D.Settings.ContinuousPhysics = sweep;
-        world.Step(StepSeconds, ref iterations);
-
-        // Unlike the plain overload, stepping with explicit iterations leaves the forces in place.
-        world.ClearForces();
+        // Aether's step of a world where every body sleeps, no proxy moved, no shape is new and no
+        // contact waits for filtering only clears its own scratch flags: nothing moves, nothing calls back.
         StepCount++;
-        SyncBodiesToObjects();
+        IdleStepCount++;
         Deliver();
     }
 
@@ -204,6 +199,21 @@ public sealed class PhysicsWorld2D
             StepOnce();
             steps++;
         }
+    }
+
+    private void Step(bool sweep)
+    {
+        structureChanged = false;
+
+        // The sweep pass costs time and garbage even when every body opts out, and its switch is global.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = sweep;
+        world.Step(StepSeconds, ref iterations);
+
+        // Unlike the plain overload, stepping with explicit iterations leaves the forces in place.
+        world.ClearForces();
+        StepCount++;
+        SyncBodiesToObjects();
+        Deliver();
     }
 
     internal void AddBody(RigidBody2D rb)
@@ -488,8 +498,11 @@ public sealed class PhysicsWorld2D
         return true;
     }
 
-    /// <summary>Places moved bodies where their objects are; true when some body sweeps its motion.</summary>
-    private bool SyncObjectsToBodies()
+    /// <summary>
+    /// Places moved bodies where their objects are; true when some body sweeps its motion. Stirred: some
+    /// body is awake, or a static collider moved or left and woke its neighbours.
+    /// </summary>
+    private bool SyncObjectsToBodies(out bool stirred)
     {
         bool sweep = false;
         bool awake = false;
@@ -588,8 +601,24 @@ public sealed class PhysicsWorld2D
             }
         }
 
-        stirring = awake;
+        stirred = awake;
+        syncedTransforms = scene.TransformChanges;
         return sweep;
+    }
+
+    private bool AnyBodyAwake()
+    {
+        BodyCollection all = world.BodyList;
+        for (int i = 0; i < all.Count; i++)
+        {
+            Body b = all[i];
+            if (b.Awake && b.Enabled && b.BodyType != BodyType.Static)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>True when Aether has nothing of its own pending: no new shapes, no moved proxies, no controllers.</summary>

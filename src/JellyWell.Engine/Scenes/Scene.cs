@@ -85,6 +85,12 @@ public sealed class Scene
     /// <summary>Changes whenever an object enters, leaves, is reparented or is marked for destruction.</summary>
     internal int HierarchyVersion { get; private set; }
 
+    /// <summary>Counts changes to the transforms of the scene's objects.</summary>
+    internal int TransformChanges { get; set; }
+
+    /// <summary>Changes whenever an object is switched on or off, a component enabled or disabled or marked for destruction.</summary>
+    internal int ActivityVersion { get; private set; }
+
     /// <summary>Places a new root object in the scene (its subtree comes with it).</summary>
     public GameObject Add(GameObject obj)
     {
@@ -179,6 +185,7 @@ public sealed class Scene
         }
 
         target.IsDestroyed = true;
+        ActivityVersion++;
         componentDestroyQueue.Add(target);
     }
 
@@ -339,6 +346,7 @@ public sealed class Scene
 
     internal void OnActiveChanged(GameObject obj, bool wasActive)
     {
+        ActivityVersion++;
         bool isActive = obj.activeInHierarchy;
         if (wasActive == isActive)
         {
@@ -367,6 +375,7 @@ public sealed class Scene
 
     internal void OnEnabledChanged(Component c, bool wasActiveAndEnabled)
     {
+        ActivityVersion++;
         if (!begun || !c.Awoken)
         {
             return;

@@ -22,6 +22,9 @@ public sealed class Transform
     private int worldScaleVersion = -1;
     private Vector3 worldScale;
 
+    // Changes of transforms below this one, counted up the chain as they happen.
+    private int belowChanges;
+
     internal Transform(GameObject owner) => gameObject = owner;
 
     public GameObject gameObject { get; }
@@ -37,13 +40,19 @@ public sealed class Transform
     /// <summary>Bumped on every change here or above, so caches (physics sync, drawing) know when to refresh.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Changes with every change here, above or anywhere below (children coming and going too): while it
+    /// holds, no transform of this subtree has moved, so a cache of the whole subtree can skip looking at them.
+    /// </summary>
+    public int TreeVersion => Version + belowChanges;
+
     public Vector3 localPosition
     {
         get => pos;
         set
         {
             pos = value;
-            Touch();
+            Changed();
         }
     }
 
@@ -54,7 +63,7 @@ public sealed class Transform
         set
         {
             rot = value;
-            Touch();
+            Changed();
         }
     }
 
@@ -64,7 +73,7 @@ public sealed class Transform
         set
         {
             scl = value;
-            Touch();
+            Changed();
         }
     }
 
@@ -148,6 +157,7 @@ public sealed class Transform
         Vector3 worldPos = position;
         float worldRot = rotation;
         Vector3 worldScale = lossyScale;
+        parent?.BelowChanged();
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
@@ -159,7 +169,7 @@ public sealed class Transform
             localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
 
-        Touch();
+        Changed();
         gameObject.OnParentChanged();
     }
 
@@ -193,6 +203,24 @@ public sealed class Transform
         return new Vector3(SafeDiv(x, scl.X), SafeDiv(y, scl.Y), SafeDiv(p.Z - pos.Z, scl.Z));
     }
 
+    private void Changed()
+    {
+        Touch();
+        parent?.BelowChanged();
+        if (gameObject.scene is { } scene)
+        {
+            scene.TransformChanges++;
+        }
+    }
+
+    private void BelowChanged()
+    {
+        for (Transform? t = this; t is not null; t = t.parent)
+        {
+            t.belowChanges++;
+        }
+    }
+
     private void Touch()
     {
         Version++;
@@ -202,5 +230,9 @@ public sealed class Transform
         }
     }
 
-    internal void RemoveChildForDestroy(Transform child) => children.Remove(child);
+    internal void RemoveChildForDestroy(Transform child)
+    {
+        BelowChanged();
+        children.Remove(child);
+    }
 }
