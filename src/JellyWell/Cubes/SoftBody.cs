@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Scenes;
 using JellyWell.Level;
@@ -28,6 +29,12 @@ public sealed partial class SoftBody : Component
     // same target, would be put in the very same place again: a settled heap's points, every frame.
     private Vector3[] placedAt = [];
     private int[] placedVersion = [];
+
+    // The pairs as the last pass left them, every slave where the next pass would put it, and this
+    // object's tree version then: while the tree holds and the pairs are the same, no point needs a look.
+    private Followed[] followedPairs = [];
+    private int followedTree;
+    private bool followed;
 
     /// <summary>Set by <see cref="Init"/>; a template stored with it set makes its copies follow from the start.</summary>
     public bool isInited;
@@ -160,6 +167,13 @@ public sealed partial class SoftBody : Component
             placedAt = new Vector3[points.Count];
             placedVersion = new int[points.Count];
             Array.Fill(placedVersion, -1);
+            followedPairs = new Followed[points.Count];
+            followed = false;
+        }
+
+        if (followed && followedTree == transform.TreeVersion && SamePairs())
+        {
+            return;
         }
 
         for (int i = 0; i < points.Count; i++)
@@ -186,12 +200,64 @@ public sealed partial class SoftBody : Component
             placedAt[i] = target;
             placedVersion[i] = p.slave.Version;
         }
+
+        Remember();
+    }
+
+    private bool SamePairs()
+    {
+        ReadOnlySpan<Pair> now = CollectionsMarshal.AsSpan(points);
+        ReadOnlySpan<Followed> then = followedPairs.AsSpan(0, now.Length);
+        for (int i = 0; i < now.Length; i++)
+        {
+            Pair p = now[i];
+            ref readonly Followed f = ref then[i];
+            if (p.rotate || !ReferenceEquals(p.master, f.Master) || !ReferenceEquals(p.slave, f.Slave) || !SameBits(p.diff, f.Diff))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Notes the pairs after a pass, and whether it left every slave where the next would put it. A
+    /// turning pair, or a point outside this object's tree, keeps the full pass every frame.
+    /// </summary>
+    private void Remember()
+    {
+        followed = true;
+        for (int i = 0; i < points.Count; i++)
+        {
+            Pair p = points[i];
+            followedPairs[i] = new Followed(p.master, p.slave, p.diff);
+            followed &= !p.rotate && Below(p.master) && Below(p.slave)
+                && placedVersion[i] == p.slave!.Version && SameBits(placedAt[i], p.master!.position - p.diff);
+        }
+
+        followedTree = transform.TreeVersion;
+    }
+
+    private bool Below(Transform? t)
+    {
+        for (; t is not null; t = t.parent)
+        {
+            if (t == transform)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool SameBits(Vector3 a, Vector3 b)
         => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
         && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
         && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private readonly record struct Followed(Transform? Master, Transform? Slave, Vector3 Diff);
 
     private static Quaternion RotationOf(Transform t) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, t.rotation * (MathF.PI / 180f));
 }
