@@ -14,6 +14,10 @@ public abstract class Renderer2D : Component
     private Material? shared;
     private bool ownsMaterial;
 
+    // The kept drawing of the scene renderer that drew this last, found without a lookup.
+    internal DrawCache? drawCache;
+    internal SceneRenderer? drawCacheOwner;
+
     public virtual DrawSpace space => DrawSpace.World;
 
     /// <summary>The material as authored, shared with every copy of the template.</summary>
@@ -56,9 +60,11 @@ public abstract class Renderer2D : Component
     /// <summary>Adds this renderer's shapes and texts.</summary>
     public abstract void Draw(DrawList list);
 
-    // A copy of a renderer that owns its material gets a material of its own too.
+    // A copy of a renderer that owns its material gets a material of its own too, and no kept drawing.
     private protected override void OnShallowCopy()
     {
+        drawCache = null;
+        drawCacheOwner = null;
         if (ownsMaterial && shared is not null)
         {
             shared = new Material(shared);

@@ -19,6 +19,7 @@ public sealed class SceneRenderer
     private readonly List<(Renderer2D Renderer, int Order)> sorted = new();
     private readonly List<(Renderer2D Renderer, int Order)> lastOrder = new();
     private readonly List<(Renderer2D Renderer, DrawSpace Space, int SortingOrder)> lastActive = new();
+    private readonly List<(DrawSpace Space, int SortingOrder)> lastOrderKeys = new();
     private readonly Dictionary<Renderer2D, DrawCache> caches = new(ReferenceEqualityComparer.Instance);
     private readonly List<Renderer2D> stale = new();
     private readonly DrawKey key = new();
@@ -39,22 +40,34 @@ public sealed class SceneRenderer
     private int foundVersion = -1;
     private long frame;
 
+    // The scene's versions when the active renderers were last picked out: while they hold, so does the set.
+    private Scene? orderedIn;
+    private int orderedComponents = -1;
+    private int orderedHierarchy = -1;
+    private int orderedActivity = -1;
+
+    // The drawing order of this frame: last frame's list when nothing changed, else the freshly sorted one.
+    private List<(Renderer2D Renderer, int Order)> drawOrder;
+
+    public SceneRenderer() => drawOrder = sorted;
+
     public DrawList List { get; } = new();
 
     public DrawList Build(Scene scene)
     {
         frame++;
         FindRenderers(scene);
-        bool sameOrder = Order();
+        bool sameOrder = Order(scene);
 
         // The sky follows the camera and its cross-fades, so a frame with one is always rebuilt.
         Camera2D? skyCamera = scene.FindObjectOfType<Camera2D>() is { skybox: not null } c ? c : null;
 
         // Every renderer keyed and unchanged, in the same order: last frame's list is this frame's.
         bool allSame = sameOrder && built && skyCamera is null;
-        for (int i = 0; i < sorted.Count; i++)
+        List<(Renderer2D Renderer, int Order)> order = drawOrder;
+        for (int i = 0; i < order.Count; i++)
         {
-            allSame &= Describe(sorted[i].Renderer);
+            allSame &= Describe(order[i].Renderer);
         }
 
         if (allSame)
@@ -68,16 +81,16 @@ public sealed class SceneRenderer
             AddSky(List, skyCamera);
         }
 
-        for (int i = 0; i < sorted.Count; i++)
+        for (int i = 0; i < order.Count; i++)
         {
-            Renderer2D r = sorted[i].Renderer;
+            Renderer2D r = order[i].Renderer;
             List.SetSpace(r.space);
             Draw(r);
         }
 
         List.Finish();
         built = true;
-        if (caches.Count > 2 * sorted.Count + 64)
+        if (caches.Count > 2 * order.Count + 64)
         {
             DropStaleCaches();
         }
@@ -106,8 +119,21 @@ public sealed class SceneRenderer
     }
 
     /// <summary>The active renderers in drawing order; sorted again only when the set or a sorting key changed (then false).</summary>
-    private bool Order()
+    private bool Order(Scene scene)
     {
+        // No renderer came, went, or was switched on or off: the same set, in the same order while its keys hold.
+        if (scene == orderedIn && scene.ComponentsVersion == orderedComponents && scene.HierarchyVersion == orderedHierarchy
+            && scene.ActivityVersion == orderedActivity && SameOrderKeys())
+        {
+            drawOrder = lastOrder;
+            return true;
+        }
+
+        orderedIn = scene;
+        orderedComponents = scene.ComponentsVersion;
+        orderedHierarchy = scene.HierarchyVersion;
+        orderedActivity = scene.ActivityVersion;
+        drawOrder = sorted;
         sorted.Clear();
         for (int i = 0; i < found.Count; i++)
         {
@@ -128,11 +154,7 @@ public sealed class SceneRenderer
         if (same && lastActive.Count > 0)
         {
             // The same renderers with the same keys: last frame's order holds.
-            for (int i = 0; i < lastOrder.Count; i++)
-            {
-                sorted[i] = lastOrder[i];
-            }
-
+            drawOrder = lastOrder;
             return true;
         }
 
@@ -146,21 +168,43 @@ public sealed class SceneRenderer
         sorted.Sort(compare);
         lastOrder.Clear();
         lastOrder.AddRange(sorted);
+        lastOrderKeys.Clear();
+        for (int i = 0; i < lastOrder.Count; i++)
+        {
+            Renderer2D r = lastOrder[i].Renderer;
+            lastOrderKeys.Add((r.space, r.sortingOrder));
+        }
+
         return false;
+    }
+
+    private bool SameOrderKeys()
+    {
+        for (int i = 0; i < lastOrder.Count; i++)
+        {
+            Renderer2D r = lastOrder[i].Renderer;
+            (DrawSpace space, int order) = lastOrderKeys[i];
+            if (r.sortingOrder != order || r.space != space)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Takes this frame's key of a renderer that has one; true when its kept drawing still holds.</summary>
     private bool Describe(Renderer2D r)
     {
         // A known renderer describes straight into its cache's pending key; a new one into a spare.
-        caches.TryGetValue(r, out DrawCache? cache);
+        DrawCache? cache = CacheOf(r);
         DrawKey into = cache?.Pending ?? key;
         into.Clear();
         if (!r.DescribeDrawing(into))
         {
             if (cache is not null)
             {
-                caches.Remove(r);
+                Forget(r);
             }
 
             return false;
@@ -170,6 +214,8 @@ public sealed class SceneRenderer
         {
             cache = new DrawCache();
             caches.Add(r, cache);
+            r.drawCache = cache;
+            r.drawCacheOwner = this;
             cache.Pending.CopyFrom(key);
         }
 
@@ -177,9 +223,38 @@ public sealed class SceneRenderer
         return cache.Valid && cache.Key.SameAs(cache.Pending);
     }
 
+    private DrawCache? CacheOf(Renderer2D r)
+    {
+        if (r.drawCacheOwner == this)
+        {
+            return r.drawCache;
+        }
+
+        // Drawn by another scene renderer in between: this one's cache is only in its own table.
+        caches.TryGetValue(r, out DrawCache? cache);
+        if (cache is not null)
+        {
+            r.drawCache = cache;
+            r.drawCacheOwner = this;
+        }
+
+        return cache;
+    }
+
+    private void Forget(Renderer2D r)
+    {
+        caches.Remove(r);
+        if (r.drawCacheOwner == this)
+        {
+            r.drawCache = null;
+            r.drawCacheOwner = null;
+        }
+    }
+
     private void Draw(Renderer2D r)
     {
-        if (!caches.TryGetValue(r, out DrawCache? cache))
+        DrawCache? cache = CacheOf(r);
+        if (cache is null)
         {
             r.Draw(List);
             return;
@@ -216,7 +291,7 @@ public sealed class SceneRenderer
 
         foreach (Renderer2D r in stale)
         {
-            caches.Remove(r);
+            Forget(r);
         }
 
         stale.Clear();
