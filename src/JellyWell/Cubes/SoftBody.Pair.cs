@@ -9,17 +9,70 @@ public sealed partial class SoftBody
     [Serializable]
     public sealed class Pair
     {
-        public Transform? master;
+        // Every change to any pair anywhere is counted: a settled soft body then sees in one look that none of its own changed.
+        private static int edits;
 
-        public Transform? slave;
+        private Transform? masterPoint;
+        private Transform? slavePoint;
+        private Vector3 offset;
+        private Quaternion offsetRotation = Quaternion.Identity;
+        private bool turns;
+
+        public Transform? master
+        {
+            get => masterPoint;
+            set
+            {
+                masterPoint = value;
+                Edited();
+            }
+        }
+
+        public Transform? slave
+        {
+            get => slavePoint;
+            set
+            {
+                slavePoint = value;
+                Edited();
+            }
+        }
 
         /// <summary>Master position minus slave position in world space, recorded by <see cref="SoftBody.Init"/>.</summary>
-        public Vector3 diff;
+        public Vector3 diff
+        {
+            get => offset;
+            set
+            {
+                offset = value;
+                Edited();
+            }
+        }
 
         /// <summary>Master rotation times the inverse of the slave rotation, recorded by <see cref="SoftBody.Init"/>.</summary>
-        public Quaternion diffRot = Quaternion.Identity;
+        public Quaternion diffRot
+        {
+            get => offsetRotation;
+            set
+            {
+                offsetRotation = value;
+                Edited();
+            }
+        }
 
         /// <summary>Whether the follow step turns the slave too.</summary>
-        public bool rotate;
+        public bool rotate
+        {
+            get => turns;
+            set
+            {
+                turns = value;
+                Edited();
+            }
+        }
+
+        internal static int Edits => Volatile.Read(ref edits);
+
+        private static void Edited() => Interlocked.Increment(ref edits);
     }
 }

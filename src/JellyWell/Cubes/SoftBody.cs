@@ -30,9 +30,10 @@ public sealed partial class SoftBody : Component
     private Vector3[] placedAt = [];
     private int[] placedVersion = [];
 
-    // The pairs as the last pass left them, every slave where the next pass would put it, and this
-    // object's tree version then: while the tree holds and the pairs are the same, no point needs a look.
-    private Followed[] followedPairs = [];
+    // The pairs of the last pass, the count of pair changes and this object's tree version then, when it
+    // left every slave where the next pass would put it: while all hold, no point needs a look.
+    private Pair[] followedPairs = [];
+    private int followedEdits;
     private int followedTree;
     private bool followed;
 
@@ -167,11 +168,12 @@ public sealed partial class SoftBody : Component
             placedAt = new Vector3[points.Count];
             placedVersion = new int[points.Count];
             Array.Fill(placedVersion, -1);
-            followedPairs = new Followed[points.Count];
+            followedPairs = new Pair[points.Count];
             followed = false;
         }
 
-        if (followed && followedTree == transform.TreeVersion && SamePairs())
+        int edits = Pair.Edits;
+        if (followed && followedTree == transform.TreeVersion && followedEdits == edits && SamePairs())
         {
             return;
         }
@@ -201,18 +203,21 @@ public sealed partial class SoftBody : Component
             placedVersion[i] = p.slave.Version;
         }
 
-        Remember();
+        Remember(edits);
     }
 
     private bool SamePairs()
     {
         ReadOnlySpan<Pair> now = CollectionsMarshal.AsSpan(points);
-        ReadOnlySpan<Followed> then = followedPairs.AsSpan(0, now.Length);
+        ReadOnlySpan<Pair> then = followedPairs;
+        if (then.Length != now.Length)
+        {
+            return false;
+        }
+
         for (int i = 0; i < now.Length; i++)
         {
-            Pair p = now[i];
-            ref readonly Followed f = ref then[i];
-            if (p.rotate || !ReferenceEquals(p.master, f.Master) || !ReferenceEquals(p.slave, f.Slave) || !SameBits(p.diff, f.Diff))
+            if (!ReferenceEquals(now[i], then[i]))
             {
                 return false;
             }
@@ -225,13 +230,14 @@ public sealed partial class SoftBody : Component
     /// Notes the pairs after a pass, and whether it left every slave where the next would put it. A
     /// turning pair, or a point outside this object's tree, keeps the full pass every frame.
     /// </summary>
-    private void Remember()
+    private void Remember(int edits)
     {
         followed = true;
+        followedEdits = edits;
         for (int i = 0; i < points.Count; i++)
         {
             Pair p = points[i];
-            followedPairs[i] = new Followed(p.master, p.slave, p.diff);
+            followedPairs[i] = p;
             followed &= !p.rotate && Below(p.master) && Below(p.slave)
                 && placedVersion[i] == p.slave!.Version && SameBits(placedAt[i], p.master!.position - p.diff);
         }
@@ -256,8 +262,6 @@ public sealed partial class SoftBody : Component
         => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
         && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
         && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private readonly record struct Followed(Transform? Master, Transform? Slave, Vector3 Diff);
 
     private static Quaternion RotationOf(Transform t) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, t.rotation * (MathF.PI / 180f));
 }
