@@ -34,6 +34,7 @@ public sealed class CubeLabelRenderer : Renderer2D
 
     private int shownNumber = int.MinValue;
     private string shownText = "";
+    private TreeKey placeKey = new();
 
     /// <summary>The text the label shows now.</summary>
     public string Text
@@ -61,13 +62,16 @@ public sealed class CubeLabelRenderer : Renderer2D
         }
 
         Transform at = anchor ?? transform;
-        key.Add(at.position);
-        key.Add(at.lossyScale.X);
         key.Add(cube.number);
         key.Add(orientation is null);
-        if (orientation is not null)
+        if (!placeKey.TryAdd(key, transform, [at, orientation]))
         {
-            key.Add(orientation.position);
+            key.Add(at.position);
+            key.Add(at.lossyScale.X);
+            if (orientation is not null)
+            {
+                key.Add(orientation.position);
+            }
         }
 
         key.Add(restAngle);
@@ -76,6 +80,8 @@ public sealed class CubeLabelRenderer : Renderer2D
         key.Add(outlineColor);
         return true;
     }
+
+    protected override void OnCloned(Component source) => placeKey = new TreeKey();
 
     public override void Draw(DrawList list)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 
@@ -42,17 +43,21 @@ public sealed class JellyRenderer : Renderer2D
 
     private Vector2[] points = new Vector2[16];
     private Vector2[] edge = new Vector2[128];
+    private TreeKey outlineKey = new();
 
     // Everything Draw reads: a settled jelly is then drawn once and replayed.
     protected override bool DescribeDrawing(DrawKey key)
     {
         key.Add(transform.lossyScale.X);
         key.Add(outline.Count);
-        foreach (Transform t in outline)
+        if (!outlineKey.TryAdd(key, transform, CollectionsMarshal.AsSpan(outline)))
         {
-            Vector3 p = t.position;
-            key.Add(p.X);
-            key.Add(p.Y);
+            foreach (Transform t in outline)
+            {
+                Vector3 p = t.position;
+                key.Add(p.X);
+                key.Add(p.Y);
+            }
         }
 
         key.Add(skin);
@@ -63,6 +68,8 @@ public sealed class JellyRenderer : Renderer2D
         key.Add(gloss);
         return true;
     }
+
+    protected override void OnCloned(Component source) => outlineKey = new TreeKey();
 
     public override void Draw(DrawList list)
     {
