@@ -7,8 +7,11 @@ internal sealed class DrawCache
 
     public DrawKey Key { get; } = new();
 
-    /// <summary>This frame's key, compared with <see cref="Key"/> before anything is drawn.</summary>
+    /// <summary>This frame's key when it differs from <see cref="Key"/>, for the drawing to take on.</summary>
     public DrawKey Pending { get; } = new();
+
+    /// <summary>This frame's key is <see cref="Key"/>.</summary>
+    public bool KeyHolds { get; set; }
 
     public DrawList.Vertex[] Vertices { get; private set; } = [];
 

@@ -8,7 +8,8 @@ namespace JellyWell.Engine.Rendering;
 /// </summary>
 public sealed class DrawKey
 {
-    private int[] values = new int[64];
+    // Kept keys hold exactly what they were copied from: most keys are short and many are kept.
+    private int[] values = [];
     private int count;
 
     internal ReadOnlySpan<int> Values => values.AsSpan(0, count);
@@ -17,7 +18,7 @@ public sealed class DrawKey
     {
         if (count == values.Length)
         {
-            Array.Resize(ref values, values.Length * 2);
+            Array.Resize(ref values, Math.Max(64, values.Length * 2));
         }
 
         values[count++] = value;
@@ -57,7 +58,7 @@ public sealed class DrawKey
     {
         if (values.Length < other.count)
         {
-            values = new int[other.values.Length];
+            values = new int[other.count];
         }
 
         other.Values.CopyTo(values);

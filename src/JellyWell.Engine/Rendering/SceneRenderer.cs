@@ -22,6 +22,7 @@ public sealed class SceneRenderer
     private readonly List<(DrawSpace Space, int SortingOrder)> lastOrderKeys = new();
     private readonly Dictionary<Renderer2D, DrawCache> caches = new(ReferenceEqualityComparer.Instance);
     private readonly List<Renderer2D> stale = new();
+    private readonly List<Camera2D> cameras = new();
     private readonly DrawKey key = new();
     private readonly Comparison<(Renderer2D Renderer, int Order)> compare = static (x, y) =>
     {
@@ -60,7 +61,7 @@ public sealed class SceneRenderer
         bool sameOrder = Order(scene);
 
         // The sky follows the camera and its cross-fades, so a frame with one is always rebuilt.
-        Camera2D? skyCamera = scene.FindObjectOfType<Camera2D>() is { skybox: not null } c ? c : null;
+        Camera2D? skyCamera = FirstCamera() is { skybox: not null } c ? c : null;
 
         // Every renderer keyed and unchanged, in the same order: last frame's list is this frame's.
         bool allSame = sameOrder && built && skyCamera is null;
@@ -108,6 +109,7 @@ public sealed class SceneRenderer
         foundIn = scene;
         foundVersion = scene.ComponentsVersion;
         found.Clear();
+        cameras.Clear();
         IReadOnlyList<Component> all = scene.Components;
         for (int i = 0; i < all.Count; i++)
         {
@@ -115,7 +117,26 @@ public sealed class SceneRenderer
             {
                 found.Add((r, i));
             }
+            else if (all[i] is Camera2D camera)
+            {
+                cameras.Add(camera);
+            }
         }
+    }
+
+    /// <summary>The scene's first live, active camera, as <see cref="Scene.FindObjectOfType{T}"/> finds it, without a search of every component.</summary>
+    private Camera2D? FirstCamera()
+    {
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            Camera2D c = cameras[i];
+            if (c.IsAlive && c.gameObject.activeInHierarchy)
+            {
+                return c;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The active renderers in drawing order; sorted again only when the set or a sorting key changed (then false).</summary>
@@ -196,11 +217,11 @@ public sealed class SceneRenderer
     /// <summary>Takes this frame's key of a renderer that has one; true when its kept drawing still holds.</summary>
     private bool Describe(Renderer2D r)
     {
-        // A known renderer describes straight into its cache's pending key; a new one into a spare.
+        // Every renderer describes into the one scratch key, which stays in the processor's cache; only a
+        // key that changed is copied to its cache, for the drawing.
         DrawCache? cache = CacheOf(r);
-        DrawKey into = cache?.Pending ?? key;
-        into.Clear();
-        if (!r.DescribeDrawing(into))
+        key.Clear();
+        if (!r.DescribeDrawing(key))
         {
             if (cache is not null)
             {
@@ -216,11 +237,16 @@ public sealed class SceneRenderer
             caches.Add(r, cache);
             r.drawCache = cache;
             r.drawCacheOwner = this;
-            cache.Pending.CopyFrom(key);
         }
 
         cache.LastFrame = frame;
-        return cache.Valid && cache.Key.SameAs(cache.Pending);
+        cache.KeyHolds = cache.Key.SameAs(key);
+        if (!cache.KeyHolds)
+        {
+            cache.Pending.CopyFrom(key);
+        }
+
+        return cache.Valid && cache.KeyHolds;
     }
 
     private DrawCache? CacheOf(Renderer2D r)
@@ -260,7 +286,7 @@ public sealed class SceneRenderer
             return;
         }
 
-        if (cache.Valid && cache.Key.SameAs(cache.Pending))
+        if (cache.Valid && cache.KeyHolds)
         {
             cache.Replay(List);
             return;
@@ -268,14 +294,17 @@ public sealed class SceneRenderer
 
         // A drawing that changed since last frame is likely to change again (a moving cube): keep it only
         // once its key holds for a frame, so moving renderers cost no copies.
-        bool steady = cache.Key.SameAs(cache.Pending);
+        bool steady = cache.KeyHolds;
         int firstVertex = List.VertexCount;
         int firstIndex = List.IndexCount;
         int firstText = List.Texts.Count;
         DrawSpace space = List.Space;
         r.Draw(List);
         cache.Valid = steady && List.Space == space && cache.Capture(List, firstVertex, firstIndex, firstText);
-        cache.Key.CopyFrom(cache.Pending);
+        if (!steady)
+        {
+            cache.Key.CopyFrom(cache.Pending);
+        }
     }
 
     private void DropStaleCaches()
