@@ -97,6 +97,9 @@ public sealed class PhysicsWorld2D
     /// <summary>Steps in which Aether had nothing to do and was not called.</summary>
     internal long IdleStepCount { get; private set; }
 
+    /// <summary>Off, Aether steps even a world with nothing to do: for comparing the two.</summary>
+    internal bool SkipIdleSteps { get; set; } = true;
+
     public int BodyCount => world.BodyList.Count;
 
     public int JointCount => world.JointList.Count;
@@ -161,10 +164,10 @@ public sealed class PhysicsWorld2D
     {
         // Nothing moved, left or woke since the last sync looked at every body: it would find nothing to do.
         bool unmoved = scene.HierarchyVersion == walkedHierarchy && scene.TransformChanges == syncedTransforms;
-        if (!unmoved || AnyBodyAwake() || !AetherIdle())
+        if (!SkipIdleSteps || !unmoved || AnyBodyAwake() || !AetherIdle())
         {
             bool sweep = SyncObjectsToBodies(out bool stirred);
-            if (stirred || !AetherIdle())
+            if (!SkipIdleSteps || stirred || !AetherIdle())
             {
                 Step(sweep);
                 return;
