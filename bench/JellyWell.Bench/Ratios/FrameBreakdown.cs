@@ -47,10 +47,11 @@ public static class FrameBreakdown
             double own = Interleaved.PerCall(() => world.Step(1f / 60f, ref it), CALLS);
             double copy = Interleaved.PerCall(bare.Step, CALLS);
             Console.WriteLine($"  aether step of the game's world {own * 1e6:0.0} µs ({world.ContactCount} contacts), of the copy {copy * 1e6:0.0} µs ({bare.ContactCount} contacts)");
+            double whole = Interleaved.PerCall(() => { scene.Frame(); renderer.Build(scene); }, CALLS);
             double frame = Interleaved.PerCall(() => scene.Frame(), CALLS);
             double step = Interleaved.PerCall(scene.Physics.StepOnce, CALLS);
             double build = Interleaved.PerCall(() => renderer.Build(scene), CALLS);
-            Console.WriteLine($"{cubes} cubes: frame {frame * 1e6:0.0} µs (physics step alone {step * 1e6:0.0} µs), draw-list build {build * 1e6:0.0} µs; {scene.Components.Count} components");
+            Console.WriteLine($"{cubes} cubes: frame and draw list {whole * 1e6:0.0} µs; frame alone {frame * 1e6:0.0} µs (physics step alone {step * 1e6:0.0} µs), draw-list build alone {build * 1e6:0.0} µs; {scene.Components.Count} components, {scene.Physics.IdleStepCount} of {scene.Physics.StepCount} steps left out as idle");
         }
     }
 }

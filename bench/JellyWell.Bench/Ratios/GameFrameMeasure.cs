@@ -57,7 +57,7 @@ public static class GameFrameMeasure
                 TOIPositionIterations = 20,
             };
             ownSteps[n] = Interleaved.Compare(() => own.Step(1f / 60f, ref it), bare.Step, quick ? 5 : 11, quick ? 0.03 : 0.1).Candidate;
-            Console.Error.WriteLine($"game frame {n} cubes: {physics.BodyCount} bodies ({physics.AwakeBodyCount} awake), bare {bare.BodyCount} ({bare.AwakeBodyCount} awake), {renderer.List.TriangleCount} triangles, {renderer.List.Texts.Count} texts");
+            Console.Error.WriteLine($"game frame {n} cubes: {physics.BodyCount} bodies ({physics.AwakeBodyCount} awake), bare {bare.BodyCount} ({bare.AwakeBodyCount} awake), {renderer.List.TriangleCount} triangles, {renderer.List.Texts.Count} texts, {physics.IdleStepCount} of {physics.StepCount} steps left out as idle");
             bool? met = n == 60 ? c.Ratio <= GOAL : null;
             new ResultRow($"1. game frame vs bare physics, {n} cubes", ResultRow.Ms(c.Candidate), ResultRow.Ms(c.Baseline), ResultRow.Times(c.Ratio), n == 60 ? "≤ 1.3×" : "", met).Print();
         }
@@ -67,11 +67,8 @@ public static class GameFrameMeasure
         new ResultRow("1. game frame growth, 15 → 90 cubes", ResultRow.Ms(frames[90]), ResultRow.Ms(frames[15]), ResultRow.Times(growth), "≤ 6× (the cubes' growth)", growth <= 6.0).Print();
         double bareGrowth = bares[90] / bares[15];
         new ResultRow("1. bare physics growth, 15 → 90 cubes", ResultRow.Ms(bares[90]), ResultRow.Ms(bares[15]), ResultRow.Times(bareGrowth), "", null).Print();
-        double own90 = frames[90] - bares[90];
-        double own15 = frames[15] - bares[15];
-        new ResultRow("1. frame beyond bare physics, growth 15 → 90 cubes", ResultRow.Ms(own90), ResultRow.Ms(own15), ResultRow.Times(own90 / own15), "≤ 6×", own90 / own15 <= 6.0).Print();
-        double code90 = frames[90] - ownSteps[90];
-        double code15 = frames[15] - ownSteps[15];
-        new ResultRow("1. frame beyond the game world's own Aether step, growth 15 → 90 cubes", ResultRow.Ms(code90), ResultRow.Ms(code15), ResultRow.Times(code90 / code15), "≤ 6×", code90 / code15 <= 6.0).Print();
+
+        // While the heap sleeps the frame does not call Aether at all; this is what calling it would cost.
+        new ResultRow("1. Aether's step of the game's own world, 60 cubes (left out while all sleep)", ResultRow.Ms(ownSteps[60]), ResultRow.Ms(bares[60]), ResultRow.Times(ownSteps[60] / bares[60]), "", null).Print();
     }
 }

@@ -58,9 +58,9 @@ public static class RatioRunner
             return 0;
         }
 
-        if (only.Length == 1 && only[0] == "profile")
+        if (only.Length is 1 or 2 && only[0] == "profile")
         {
-            FrameBreakdown.Loop(60, 15);
+            FrameBreakdown.Loop(only.Length == 2 ? int.Parse(only[1], CultureInfo.InvariantCulture) : 60, 15);
             return 0;
         }
 
