@@ -5,16 +5,17 @@ using JellyWell.Save;
 
 namespace JellyWell.Bench.Ratios;
 
-/// <summary>A stopwatch breakdown of the 90-cube snapshot: encoding, System.Formats.Nrbf's decoding alone, decoding and mapping.</summary>
+/// <summary>A stopwatch breakdown of the 90-cube snapshot: encoding (with the writer a save keeps), System.Formats.Nrbf's decoding alone, decoding and mapping.</summary>
 public static class SaveBreakdown
 {
     public static void Run()
     {
         LevelData heap = SnapshotFixture.FullHeap();
         byte[] bytes = NrbfWriter.Serialize(heap);
+        var writer = new NrbfWriter();
         for (int round = 0; round < 5; round++)
         {
-            double encode = Interleaved.PerCall(() => NrbfWriter.Serialize(heap), 200);
+            double encode = Interleaved.PerCall(() => writer.Encode(heap), 200);
             double decode = Interleaved.PerCall(() => NrbfDecoder.Decode(new MemoryStream(bytes)), 200);
             double read = Interleaved.PerCall(() => NrbfReader.TryRead(bytes, out LevelData? _), 200);
             Console.WriteLine($"encode {encode * 1e3:0.000} ms, System.Formats.Nrbf decode {decode * 1e3:0.000} ms, decode and map {read * 1e3:0.000} ms");
@@ -26,9 +27,10 @@ public static class SaveBreakdown
     {
         LevelData heap = SnapshotFixture.FullHeap();
         byte[] bytes = NrbfWriter.Serialize(heap);
+        var writer = new NrbfWriter();
         Action step = what switch
         {
-            "encode" => () => NrbfWriter.Serialize(heap),
+            "encode" => () => writer.Encode(heap),
             "decode" => () => NrbfDecoder.Decode(new MemoryStream(bytes)),
             _ => () => NrbfReader.TryRead(bytes, out LevelData? _),
         };
