@@ -34,11 +34,17 @@ internal sealed class NrbfShape
         [typeof(double)] = NrbfPrimitiveType.Double,
     };
 
+    private static int count;
+
     private NrbfShape(Type type, NrbfShapeKind kind)
     {
         Type = type;
         Kind = kind;
+        Index = Interlocked.Increment(ref count) - 1;
     }
+
+    /// <summary>A number no other shape has, counting from 0, for tables indexed by shape.</summary>
+    public int Index { get; }
 
     public Type Type { get; }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.InteropServices;
 
 namespace JellyWell.Engine.Persistence;
 
@@ -16,7 +17,7 @@ public sealed class NrbfWriter
     private readonly Dictionary<object, int> ids = new(ReferenceEqualityComparer.Instance);
     private readonly Queue<(object Value, NrbfShape Shape, int Id)> pending = new();
     private readonly Dictionary<string, int> libraries = new(StringComparer.Ordinal);
-    private readonly Dictionary<NrbfShape, int> described = new();
+    private int[] descriptions = new int[32]; // by shape index: the id of the record describing that class, 0 while undescribed
     private int nextId = 1;
 
     /// <summary>The stream for <paramref name="root"/> as bytes.</summary>
@@ -44,7 +45,7 @@ public sealed class NrbfWriter
         ids.Clear();
         pending.Clear();
         libraries.Clear();
-        described.Clear();
+        Array.Clear(descriptions);
         nextId = 1;
         try
         {
@@ -121,7 +122,7 @@ public sealed class NrbfWriter
             }
 
             output.Int32(libraryId);
-            described[shape] = id;
+            Described(shape, id);
         }
 
         foreach (NrbfField field in shape.Fields)
@@ -156,7 +157,7 @@ public sealed class NrbfWriter
             WriteAdditionalInfo(items);
             output.Byte((byte)NrbfPrimitiveType.Int32);
             output.Byte((byte)NrbfPrimitiveType.Int32);
-            described[shape] = id;
+            Described(shape, id);
         }
 
         // The element array is an object of its own; the list stands in for it in the queue.
@@ -171,7 +172,8 @@ public sealed class NrbfWriter
     /// <summary>For a class already described, writes the record that refers back to that description.</summary>
     private bool WroteReferenceToDescription(NrbfShape shape, int id)
     {
-        if (!described.TryGetValue(shape, out int metadataId))
+        int metadataId = shape.Index < descriptions.Length ? descriptions[shape.Index] : 0;
+        if (metadataId == 0)
         {
             return false;
         }
@@ -180,6 +182,16 @@ public sealed class NrbfWriter
         output.Int32(id);
         output.Int32(metadataId);
         return true;
+    }
+
+    private void Described(NrbfShape shape, int id)
+    {
+        if (shape.Index >= descriptions.Length)
+        {
+            Array.Resize(ref descriptions, Math.Max(descriptions.Length * 2, shape.Index + 1));
+        }
+
+        descriptions[shape.Index] = id;
     }
 
     private void WriteArray(IList items, NrbfShape shape, int id, int length)
@@ -231,30 +243,27 @@ public sealed class NrbfWriter
         WriteNulls(nulls);
     }
 
+    /// <summary>A string, record, list or array member: null, a reference back to an object already met, or a new object.</summary>
     private void WriteMember(NrbfShape shape, object? value)
     {
-        if (shape.Kind == NrbfShapeKind.Primitive)
-        {
-            throw new InvalidOperationException("primitives are written by their field or array");
-        }
-
         if (value is null)
         {
             output.Byte((byte)NrbfRecordType.ObjectNull);
             return;
         }
 
-        if (ids.TryGetValue(value, out int known))
+        // One hash lookup finds an object met before or reserves its slot.
+        ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(ids, value, out bool known);
+        if (known)
         {
             output.Byte((byte)NrbfRecordType.MemberReference);
-            output.Int32(known);
+            output.Int32(slot);
             return;
         }
 
+        int id = slot = nextId++;
         if (shape.Kind == NrbfShapeKind.String)
         {
-            int id = nextId++;
-            ids[value] = id;
             output.Byte((byte)NrbfRecordType.BinaryObjectString);
             output.Int32(id);
             output.String((string)value);
@@ -266,8 +275,9 @@ public sealed class NrbfWriter
             throw new NotSupportedException($"a {shape.Type} member holds a {value.GetType()}, which is stored as a different class");
         }
 
+        pending.Enqueue((value, shape, id));
         output.Byte((byte)NrbfRecordType.MemberReference);
-        output.Int32(Reference(value, shape));
+        output.Int32(id);
     }
 
     private int Reference(object value, NrbfShape shape)
