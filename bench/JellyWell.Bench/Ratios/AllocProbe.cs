@@ -20,6 +20,7 @@ internal static class AllocProbe
             }
 
             Console.WriteLine("autoplay frames: " + string.Join(",", sizes));
+            Split(host);
             using var sampler = new AllocationSampler();
             host.Step(20000);
             foreach (var kv in sampler.Types.OrderByDescending(k => k.Value).Take(15))
@@ -50,5 +51,42 @@ internal static class AllocProbe
 
             Console.WriteLine($"spawn {b - a} B, 20 waiting frames {c - b} B, flight frames: {string.Join(",", per)}");
         }
+    }
+
+    /// <summary>
+    /// Bytes of frames that create or destroy objects (new cubes, merges, effects, sections) against the
+    /// bytes of frames that change no object, over 20,000 frames of autoplay.
+    /// </summary>
+    private static void Split(JellyWell.Hosting.HeadlessHost host)
+    {
+        long structural = 0, plain = 0;
+        int structuralFrames = 0, plainFrames = 0, plainAllocating = 0;
+        var plainSizes = new Dictionary<long, int>();
+        for (int i = 0; i < 20000; i++)
+        {
+            int components = host.Scene.Components.Count;
+            int bodies = host.Scene.Physics.BodyCount;
+            long x = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - x;
+            if (host.Scene.Components.Count != components || host.Scene.Physics.BodyCount != bodies)
+            {
+                structural += bytes;
+                structuralFrames++;
+            }
+            else
+            {
+                plain += bytes;
+                plainFrames++;
+                if (bytes > 0)
+                {
+                    plainAllocating++;
+                    plainSizes[bytes] = plainSizes.GetValueOrDefault(bytes) + 1;
+                }
+            }
+        }
+
+        Console.WriteLine($"frames that create or destroy objects: {structuralFrames}, {structural} B ({structural / (double)(structural + plain):P1}), {structural / (double)Math.Max(1, structuralFrames):0} B each");
+        Console.WriteLine($"frames that change no object: {plainFrames}, {plain} B, {plainAllocating} of them allocate; sizes (B x frames): {string.Join(", ", plainSizes.OrderByDescending(k => k.Key * k.Value).Take(12).Select(k => $"{k.Key}x{k.Value}"))}");
     }
 }
