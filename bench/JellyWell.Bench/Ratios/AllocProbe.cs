@@ -55,38 +55,49 @@ internal static class AllocProbe
 
     /// <summary>
     /// Bytes of frames that create or destroy objects (new cubes, merges, effects, sections) against the
-    /// bytes of frames that change no object, over 20,000 frames of autoplay.
+    /// bytes of frames that change no object, over 20,000 frames of autoplay; the latter split between
+    /// the scene's frame, the audio pump and the draw list, as the host's step runs them.
     /// </summary>
     private static void Split(JellyWell.Hosting.HeadlessHost host)
     {
+        var renderer = new SceneRenderer();
         long structural = 0, plain = 0;
         int structuralFrames = 0, plainFrames = 0, plainAllocating = 0;
-        var plainSizes = new Dictionary<long, int>();
+        var plainSizes = new Dictionary<string, int>();
         for (int i = 0; i < 20000; i++)
         {
             int components = host.Scene.Components.Count;
             int bodies = host.Scene.Physics.BodyCount;
-            long x = GC.GetAllocatedBytesForCurrentThread();
-            host.Step();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - x;
+            long t0 = GC.GetAllocatedBytesForCurrentThread();
+            host.Scene.Frame();
+            long t1 = GC.GetAllocatedBytesForCurrentThread();
+            host.Audio.Pump();
+            long t2 = GC.GetAllocatedBytesForCurrentThread();
+            renderer.Build(host.Scene);
+            long t3 = GC.GetAllocatedBytesForCurrentThread();
             if (host.Scene.Components.Count != components || host.Scene.Physics.BodyCount != bodies)
             {
-                structural += bytes;
+                structural += t3 - t0;
                 structuralFrames++;
             }
             else
             {
-                plain += bytes;
+                plain += t3 - t0;
                 plainFrames++;
-                if (bytes > 0)
+                if (t3 > t0)
                 {
                     plainAllocating++;
-                    plainSizes[bytes] = plainSizes.GetValueOrDefault(bytes) + 1;
+                    string key = $"frame {t1 - t0} + audio {t2 - t1} + draw list {t3 - t2} B";
+                    plainSizes[key] = plainSizes.GetValueOrDefault(key) + 1;
                 }
             }
         }
 
         Console.WriteLine($"frames that create or destroy objects: {structuralFrames}, {structural} B ({structural / (double)(structural + plain):P1}), {structural / (double)Math.Max(1, structuralFrames):0} B each");
-        Console.WriteLine($"frames that change no object: {plainFrames}, {plain} B, {plainAllocating} of them allocate; sizes (B x frames): {string.Join(", ", plainSizes.OrderByDescending(k => k.Key * k.Value).Take(12).Select(k => $"{k.Key}x{k.Value}"))}");
+        Console.WriteLine($"frames that change no object: {plainFrames}, {plain} B, {plainAllocating} of them allocate; the commonest:");
+        foreach (var kv in plainSizes.OrderByDescending(k => k.Value).Take(10))
+        {
+            Console.WriteLine($"  {kv.Value,5} x {kv.Key}");
+        }
     }
 }
