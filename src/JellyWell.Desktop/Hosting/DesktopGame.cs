@@ -165,16 +165,18 @@ public sealed class DesktopGame : Game
             return;
         }
 
-        painter.Paint(renderer.Build(scene), scene.FindObjectOfType<Camera2D>());
+        DrawList list = renderer.Build(scene);
+        Camera2D? camera = scene.FindObjectOfType<Camera2D>();
+        painter.Paint(list, camera);
         painted = true;
         if (snapshotWanted)
         {
             snapshotWanted = false;
-            SaveSnapshot();
+            SaveSnapshot(list, camera);
         }
         if (screenshot is not null && (frames >= screenshot.Frames || scriptQuit))
         {
-            Failure = Capture(screenshot.Path);
+            Failure = Capture(screenshot.Path, list, camera);
             Exit();
         }
     }
@@ -260,7 +262,7 @@ public sealed class DesktopGame : Game
     }
 
     /// <summary>Saves what the window shows as the next free "screenshot-N.png" in the data folder.</summary>
-    private void SaveSnapshot()
+    private void SaveSnapshot(DrawList list, Camera2D? camera)
     {
         string folder = scene!.PersistentDataPath;
         int n = 1;
@@ -270,17 +272,28 @@ public sealed class DesktopGame : Game
         }
 
         string path = Path.Combine(folder, $"{SNAPSHOT_PREFIX}{n}.png");
-        scene.Log.Log(Capture(path) ?? $"saved {path}");
+        scene.Log.Log(Capture(path, list, camera) ?? $"saved {path}");
     }
 
-    /// <summary>Writes the back buffer as a PNG; the reason when it could not.</summary>
-    private string? Capture(string path)
+    /// <summary>
+    /// Paints the frame once more, off screen at the back buffer's size, and writes it as a PNG; the
+    /// reason when it could not. Not read back from the window: a window the system has not finished
+    /// sizing yet gives its first frames partly blank.
+    /// </summary>
+    private string? Capture(string path, DrawList list, Camera2D? camera)
     {
         PresentationParameters pp = GraphicsDevice.PresentationParameters;
         int width = pp.BackBufferWidth;
         int height = pp.BackBufferHeight;
         var pixels = new XnaColor[width * height];
-        GraphicsDevice.GetBackBufferData(pixels);
+        using (var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None))
+        {
+            GraphicsDevice.SetRenderTarget(target);
+            painter!.Paint(list, camera);
+            GraphicsDevice.SetRenderTarget(null);
+            target.GetData(pixels);
+        }
+
         for (int i = 0; i < pixels.Length; i++)
         {
             pixels[i].A = 255;
