@@ -1,5 +1,6 @@
 using JellyWell.Desktop.Audio;
 using JellyWell.Desktop.Haptics;
+using JellyWell.Engine.Audio;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Timing;
@@ -28,6 +29,7 @@ public sealed class DesktopGame : Game
     private readonly SceneRenderer renderer = new();
     private readonly Task<Scene> composing;
     private readonly Task<FontLibrary> loadingFonts;
+    private Task<IAudioBackend>? openingSound;
     private Scene? scene;
     private FontLibrary? fonts;
     private DrawListPainter? painter;
@@ -70,6 +72,9 @@ public sealed class DesktopGame : Game
         composing = Task.Run(() =>
         {
             Scene composed = SceneSetup.Compose(options);
+
+            // Opening the sound device takes milliseconds too; a failure waits for the output to fall back on silence.
+            openingSound = Task.Run<IAudioBackend>(() => new OpenAlAudioBackend(composed.Audio));
             StartWarmUp.Run(composed);
             return composed;
         });
@@ -92,7 +97,8 @@ public sealed class DesktopGame : Game
             s.Haptics = haptics;
 
             // Started before the scene's first step, so the music it starts is heard from its first sample.
-            audio = new DesktopAudioOutput(s.Audio, s.Clock, s.Log);
+            Task<IAudioBackend> device = openingSound!;
+            audio = new DesktopAudioOutput(s.Audio, s.Clock, s.Log, _ => device.GetAwaiter().GetResult());
             audio.Start();
         });
     }
@@ -200,6 +206,18 @@ public sealed class DesktopGame : Game
             if (fonts is null && loadingFonts.IsCompletedSuccessfully)
             {
                 loadingFonts.Result.Dispose();
+            }
+
+            if (audio is null && openingSound is { } opening)
+            {
+                // A device opened for a game that never began; one that could not open has nothing to close.
+                try
+                {
+                    opening.GetAwaiter().GetResult().Dispose();
+                }
+                catch (Exception)
+                {
+                }
             }
 
             // Before the framework shuts its audio down, and after the game's quit step had its last say.
