@@ -62,8 +62,8 @@ public static class CommonOptions
     public const int MIN_WINDOW_SIDE = 100;
     public const int MAX_WINDOW_SIDE = 8192;
 
-    /// <summary>A required "--frames N" option that takes whole numbers from 0.</summary>
-    public static Option<int> Frames(string description)
+    /// <summary>A required "--frames N" option that takes whole numbers from <paramref name="minimum"/>.</summary>
+    public static Option<int> Frames(string description, int minimum = 0)
     {
         var frames = new Option<int>("--frames")
         {
@@ -73,11 +73,11 @@ public static class CommonOptions
         };
 
         // A value that is no number at all is the parser's error to report; this only adds the range.
-        frames.Validators.Add(static r =>
+        frames.Validators.Add(r =>
         {
-            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n < 0)
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n < minimum)
             {
-                r.AddError("--frames must be 0 or more");
+                r.AddError($"--frames must be {minimum} or more");
             }
         });
         return frames;

@@ -8,7 +8,8 @@ public static class ScreenshotCommand
 {
     public static Command Create()
     {
-        Option<int> frames = CommonOptions.Frames("Frames to run before the picture is taken");
+        // Before its first frame the game has not laid out its UI or started its level: no player sees that.
+        Option<int> frames = CommonOptions.Frames("Frames to run before the picture is taken", minimum: 1);
         var output = new Option<string>("--out")
         {
             Description = "PNG file to write, the size of the window",

@@ -1,5 +1,6 @@
 using JellyWell.Desktop.Audio;
 using JellyWell.Desktop.Haptics;
+using JellyWell.Engine.Audio;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Timing;
@@ -28,6 +29,7 @@ public sealed class DesktopGame : Game
     private readonly SceneRenderer renderer = new();
     private readonly Task<Scene> composing;
     private readonly Task<FontLibrary> loadingFonts;
+    private Task<IAudioBackend>? openingSound;
     private Scene? scene;
     private FontLibrary? fonts;
     private DrawListPainter? painter;
@@ -70,6 +72,9 @@ public sealed class DesktopGame : Game
         composing = Task.Run(() =>
         {
             Scene composed = SceneSetup.Compose(options);
+
+            // Opening the sound device takes milliseconds too; a failure waits for the output to fall back on silence.
+            openingSound = Task.Run<IAudioBackend>(() => new OpenAlAudioBackend(composed.Audio));
             StartWarmUp.Run(composed);
             return composed;
         });
@@ -92,7 +97,8 @@ public sealed class DesktopGame : Game
             s.Haptics = haptics;
 
             // Started before the scene's first step, so the music it starts is heard from its first sample.
-            audio = new DesktopAudioOutput(s.Audio, s.Clock, s.Log);
+            Task<IAudioBackend> device = openingSound!;
+            audio = new DesktopAudioOutput(s.Audio, s.Clock, s.Log, _ => device.GetAwaiter().GetResult());
             audio.Start();
         });
     }
@@ -159,16 +165,18 @@ public sealed class DesktopGame : Game
             return;
         }
 
-        painter.Paint(renderer.Build(scene), scene.FindObjectOfType<Camera2D>());
+        DrawList list = renderer.Build(scene);
+        Camera2D? camera = scene.FindObjectOfType<Camera2D>();
+        painter.Paint(list, camera);
         painted = true;
         if (snapshotWanted)
         {
             snapshotWanted = false;
-            SaveSnapshot();
+            SaveSnapshot(list, camera);
         }
         if (screenshot is not null && (frames >= screenshot.Frames || scriptQuit))
         {
-            Failure = Capture(screenshot.Path);
+            Failure = Capture(screenshot.Path, list, camera);
             Exit();
         }
     }
@@ -198,6 +206,18 @@ public sealed class DesktopGame : Game
             if (fonts is null && loadingFonts.IsCompletedSuccessfully)
             {
                 loadingFonts.Result.Dispose();
+            }
+
+            if (audio is null && openingSound is { } opening)
+            {
+                // A device opened for a game that never began; one that could not open has nothing to close.
+                try
+                {
+                    opening.GetAwaiter().GetResult().Dispose();
+                }
+                catch (Exception)
+                {
+                }
             }
 
             // Before the framework shuts its audio down, and after the game's quit step had its last say.
@@ -242,7 +262,7 @@ public sealed class DesktopGame : Game
     }
 
     /// <summary>Saves what the window shows as the next free "screenshot-N.png" in the data folder.</summary>
-    private void SaveSnapshot()
+    private void SaveSnapshot(DrawList list, Camera2D? camera)
     {
         string folder = scene!.PersistentDataPath;
         int n = 1;
@@ -252,17 +272,28 @@ public sealed class DesktopGame : Game
         }
 
         string path = Path.Combine(folder, $"{SNAPSHOT_PREFIX}{n}.png");
-        scene.Log.Log(Capture(path) ?? $"saved {path}");
+        scene.Log.Log(Capture(path, list, camera) ?? $"saved {path}");
     }
 
-    /// <summary>Writes the back buffer as a PNG; the reason when it could not.</summary>
-    private string? Capture(string path)
+    /// <summary>
+    /// Paints the frame once more, off screen at the back buffer's size, and writes it as a PNG; the
+    /// reason when it could not. Not read back from the window: a window the system has not finished
+    /// sizing yet gives its first frames partly blank.
+    /// </summary>
+    private string? Capture(string path, DrawList list, Camera2D? camera)
     {
         PresentationParameters pp = GraphicsDevice.PresentationParameters;
         int width = pp.BackBufferWidth;
         int height = pp.BackBufferHeight;
         var pixels = new XnaColor[width * height];
-        GraphicsDevice.GetBackBufferData(pixels);
+        using (var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None))
+        {
+            GraphicsDevice.SetRenderTarget(target);
+            painter!.Paint(list, camera);
+            GraphicsDevice.SetRenderTarget(null);
+            target.GetData(pixels);
+        }
+
         for (int i = 0; i < pixels.Length; i++)
         {
             pixels[i].A = 255;

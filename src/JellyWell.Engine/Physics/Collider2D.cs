@@ -32,11 +32,9 @@ public abstract class Collider2D : Component
         get => trigger;
         set
         {
+            bool was = trigger;
             trigger = value;
-            if (fixture is not null)
-            {
-                fixture.IsSensor = value;
-            }
+            world?.ApplyTrigger(this, was);
         }
     }
 

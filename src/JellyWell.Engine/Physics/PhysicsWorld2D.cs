@@ -39,6 +39,7 @@ public sealed class PhysicsWorld2D
     private readonly Stack<short> freeGroups = new();
     private readonly int[] layerMasks = Enumerable.Repeat(int.MaxValue, MaxLayer + 1).ToArray();
     private readonly Collision2D collision = new();
+    private readonly BroadphaseDelegate addPair;
     private List<PhysicsEvent> queue = new();
     private List<PhysicsEvent> delivering = new();
     private SolverIterations iterations;
@@ -46,6 +47,7 @@ public sealed class PhysicsWorld2D
     private short nextGroup = -1;
     private bool depthsChanged;
     private int walkedHierarchy = -1;
+    private bool quietTriggers = true;
 
     // Bodies, shapes or joints came or went since the last step Aether ran; the next one must run.
     private bool structureChanged = true;
@@ -60,6 +62,8 @@ public sealed class PhysicsWorld2D
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
         world.ContactManager.PreSolve = OnPreSolve;
+        addPair = world.ContactManager.OnBroadphaseCollision;
+        world.ContactManager.OnBroadphaseCollision = OnBroadphasePair;
         iterations = new SolverIterations { VelocityIterations = 8, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20 };
     }
 
@@ -210,6 +214,11 @@ public sealed class PhysicsWorld2D
 
         // The sweep pass costs time and garbage even when every body opts out, and its switch is global.
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = sweep;
+        if (sweep == quietTriggers)
+        {
+            SetQuietTriggers(!sweep);
+        }
+
         world.Step(StepSeconds, ref iterations);
 
         // Unlike the plain overload, stepping with explicit iterations leaves the forces in place.
@@ -348,9 +357,9 @@ public sealed class PhysicsWorld2D
         }
 
         f.Tag = c;
-        f.IsSensor = c.isTrigger;
         c.fixture = f;
         c.world = this;
+        f.IsSensor = c.isTrigger && !IsQuiet(c);
         ApplyLayer(c);
         SelfCollisionFilter2D? filter = FindInParents<SelfCollisionFilter2D>(c.gameObject);
         if (filter is not null)
@@ -374,6 +383,22 @@ public sealed class PhysicsWorld2D
         if (c.fixture.Body.BodyType != BodyType.Static)
         {
             c.fixture.Body.Awake = true;
+        }
+    }
+
+    internal void ApplyTrigger(Collider2D c, bool wasTrigger)
+    {
+        if (c.fixture is not { } f)
+        {
+            return;
+        }
+
+        structureChanged = true;
+
+        f.IsSensor = c.isTrigger && !IsQuiet(c);
+        if (IsQuiet(c) && c.isTrigger != wasTrigger)
+        {
+            LeaveContactsAsSensor(f, c.isTrigger);
         }
     }
 
@@ -764,13 +789,96 @@ public sealed class PhysicsWorld2D
 
     private void OnEndContact(Contact contact) => Record(contact, false);
 
-    private static void OnPreSolve(Contact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    private static void OnPreSolve(Contact contact, ref Manifold oldManifold)
     {
-        if (contact.FixtureA.Tag is Collider2D { contactsOnly: true } || contact.FixtureB.Tag is Collider2D { contactsOnly: true })
+        if (IsQuietTrigger(contact.FixtureA) || IsQuietTrigger(contact.FixtureB))
+        {
+            // No points left, as Aether leaves a sensor's: the contact pushes nothing and its end wakes no one.
+            contact.Enabled = false;
+            contact.Manifold.PointCount = 0;
+        }
+        else if (contact.FixtureA.Tag is Collider2D { contactsOnly: true } || contact.FixtureB.Tag is Collider2D { contactsOnly: true })
         {
             contact.Enabled = false;
         }
     }
+
+    /// <summary>
+    /// Aether wakes both bodies of every new contact that has no sensor; a sensor's new contact wakes
+    /// no one, and neither may a quiet trigger's.
+    /// </summary>
+    private void OnBroadphasePair(int proxyIdA, int proxyIdB)
+    {
+        if (!quietTriggers)
+        {
+            addPair(proxyIdA, proxyIdB);
+            return;
+        }
+
+        IBroadPhase broadPhase = world.ContactManager.BroadPhase;
+        Fixture fa = broadPhase.GetProxy(proxyIdA).Fixture;
+        Fixture fb = broadPhase.GetProxy(proxyIdB).Fixture;
+        Body a = fa.Body;
+        Body b = fb.Body;
+        bool asleepA = !a.Awake;
+        bool asleepB = !b.Awake;
+        addPair(proxyIdA, proxyIdB);
+        if (((asleepA && a.Awake) || (asleepB && b.Awake)) && (IsQuietTrigger(fa) || IsQuietTrigger(fb)))
+        {
+            // Asleep, a body has no velocity or force left to lose.
+            if (asleepA)
+            {
+                a.Awake = false;
+            }
+
+            if (asleepB)
+            {
+                b.Awake = false;
+            }
+        }
+    }
+
+    /// <summary>
+    /// While no body sweeps, a static trigger area is a plain fixture whose contacts are turned off
+    /// before they are solved: Aether's sensor overlap test allocates on every step.
+    /// </summary>
+    private void SetQuietTriggers(bool quiet)
+    {
+        quietTriggers = quiet;
+        foreach (Collider2D c in statics)
+        {
+            if (c.isTrigger && c.fixture is { } f)
+            {
+                f.IsSensor = !quiet;
+                if (quiet)
+                {
+                    LeaveContactsAsSensor(f, true);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Leaves the contacts of a fixture that turns quiet trigger or solid as Aether leaves a sensor's:
+    /// without points, so that until they are next updated they push nothing and their end wakes no one.
+    /// </summary>
+    private static void LeaveContactsAsSensor(Fixture f, bool trigger)
+    {
+        for (ContactEdge? e = f.Body.ContactList; e is not null; e = e.Next)
+        {
+            Contact contact = e.Contact;
+            if (contact.FixtureA == f || contact.FixtureB == f)
+            {
+                contact.Enabled = !trigger;
+                contact.Manifold.PointCount = 0;
+            }
+        }
+    }
+
+    private bool IsQuiet(Collider2D c) => quietTriggers && c.staticBody is not null;
+
+    /// <summary>A static trigger area that Aether does not treat as a sensor.</summary>
+    private static bool IsQuietTrigger(Fixture f) => !f.IsSensor && f.Tag is Collider2D { isTrigger: true };
 
     private void Record(Contact contact, bool enter)
     {
@@ -778,7 +886,7 @@ public sealed class PhysicsWorld2D
         Fixture fb = contact.FixtureB;
         if (fa?.Tag is Collider2D a && fb?.Tag is Collider2D b)
         {
-            queue.Add(new PhysicsEvent(a, b, fa.IsSensor || fb.IsSensor, enter));
+            queue.Add(new PhysicsEvent(a, b, a.isTrigger || b.isTrigger, enter));
         }
     }
 

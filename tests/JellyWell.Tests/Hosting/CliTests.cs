@@ -59,6 +59,7 @@ public sealed class CliTests : IDisposable
     [InlineData("headless --frames 5 --data-dir {file}", "data folder '{file}' is a file")]
     [InlineData("headless --frames 5 --data-dir {file}/below", "{file}/below")]
     [InlineData("screenshot --frames 5 --out {dir}/no/such/x.png --data-dir {dir}", "does not exist")]
+    [InlineData("screenshot --frames 0 --out {dir}/x.png --data-dir {dir}", "--frames must be 1 or more")]
     [InlineData("headless --frames 5 --audio-out {dir}/no/such/x.wav --data-dir {dir}", "cannot write '{dir}/no/such/x.wav': folder '{dir}/no/such' does not exist")]
     [InlineData("headless --frames 5 --audio-out {dir} --data-dir {dir}", "cannot write '{dir}': it is a folder")]
     [InlineData("--data-dir {file}", "data folder '{file}' is a file")]

@@ -169,4 +169,68 @@ public class PhysicsWorldTests
         Assert.Equal(new[] { "trigger-enter area", "trigger-exit area" }, ballLog.log);
         Assert.Equal(new[] { "trigger-enter ball", "trigger-exit ball" }, areaLog.log);
     }
+
+    [Theory]
+    [InlineData("created over it", "", "trigger-enter area")]
+    [InlineData("moved over it", "", "trigger-enter area")]
+    [InlineData("put on an ignored layer", "trigger-enter area,trigger-exit area", "trigger-enter area,trigger-exit area")]
+    public void A_trigger_area_that_comes_to_cover_a_sleeping_body_or_leaves_it_does_not_wake_it(string change, string whileAsleep, string afterWaking)
+    {
+        Scene scene = NewScene();
+        scene.Physics.IgnoreLayerCollision(0, 5);
+        Floor(scene, 0f);
+        GameObject ball = Ball(scene, "ball", new Vector2(0f, 1f));
+        var ballLog = ball.AddComponent<Recorder>();
+        var rb = ball.GetComponent<RigidBody2D>()!;
+        GameObject? area = null;
+        if (change != "created over it")
+        {
+            area = TriggerArea(scene, change == "moved over it" ? new Vector2(10f, 1f) : new Vector2(0f, 1f));
+        }
+
+        scene.Begin();
+        for (int i = 0; i < 180; i++)
+        {
+            scene.Frame();
+        }
+
+        Assert.False(rb.IsAwake());
+        switch (change)
+        {
+            case "created over it":
+                TriggerArea(scene, new Vector2(0f, 1f));
+                break;
+            case "moved over it":
+                area!.transform.position = new Vector3(0f, 1f, 0f);
+                break;
+            default:
+                area!.GetComponent<BoxCollider2D>()!.layer = 5;
+                break;
+        }
+
+        // Fewer frames than a woken body needs to fall asleep again.
+        for (int i = 0; i < 10; i++)
+        {
+            scene.Frame();
+        }
+
+        // As with any trigger, nothing is noticed of a sleeping body until it wakes.
+        Assert.False(rb.IsAwake());
+        Assert.Equal(whileAsleep, Triggers(ballLog));
+        rb.WakeUp();
+        scene.Frame();
+        Assert.Equal(afterWaking, Triggers(ballLog));
+    }
+
+    private static string Triggers(Recorder r) => string.Join(",", r.log.Where(line => line.StartsWith("trigger", StringComparison.Ordinal)));
+
+    private static GameObject TriggerArea(Scene scene, Vector2 at)
+    {
+        GameObject area = scene.Create("area");
+        area.transform.position = new Vector3(at, 0f);
+        var box = area.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(3f, 3f);
+        box.isTrigger = true;
+        return area;
+    }
 }

@@ -40,46 +40,92 @@ internal static class MusicTrack
 
     public static float[] Render()
     {
-        var mix = new float[Frames * 2];
-        var arp = new float[Frames * 2];
-        float[] padWave = Synth.Wavetable(PadHarmonics);
+        int frames = Frames;
+        var music = new float[frames * 2];
 
-        // A slot's sounds ring less than a slot past its end, so even slots never touch each
-        // other, nor odd ones: each half renders in parallel without races, in a fixed order.
+        // A slot's sounds ring less than a slot past its end, so even slots never touch each other,
+        // nor odd ones: each half renders in parallel without races, in a fixed order.
         int half = Progression.Length / 2;
         for (int parity = 0; parity < 2; parity++)
         {
             int p = parity;
-            Parallel.For(0, half, i => RenderSlot((2 * i) + p, mix, arp, padWave));
+            Parallel.For(0, half, i => RenderArp((2 * i) + p, music));
         }
 
-        PingPong(arp, (int)Math.Round(0.75 * Beat * Synth.Rate), feedback: 0.45, wet: 0.4);
-        for (int i = 0; i < mix.Length; i++)
-        {
-            mix[i] += arp[i];
-        }
+        PingPong(music, (int)Math.Round(0.75 * Beat * Synth.Rate), feedback: 0.45, wet: 0.4);
 
-        return Synth.Normalize(mix, PeakDb);
+        // The pads and bass are summed a bar at a time into a scratch bar of their own and then
+        // added to the arpeggio, so the loop needs one buffer rather than one per layer.
+        float[] padWave = Synth.Wavetable(PadHarmonics);
+        int barFrames = (int)Math.Round(Bar * Synth.Rate);
+        int bars = (frames + barFrames - 1) / barFrames;
+        Parallel.For(
+            0,
+            bars,
+            new ParallelOptions { MaxDegreeOfParallelism = 4 },
+            () => new float[barFrames * 2],
+            (bar, _, scratch) =>
+            {
+                int from = bar * barFrames;
+                int length = Math.Min(barFrames, frames - from);
+                Array.Clear(scratch);
+                for (int parity = 0; parity < 2; parity++)
+                {
+                    for (int slot = parity; slot < Progression.Length; slot += 2)
+                    {
+                        RenderChords(slot, scratch, frames, from, length, padWave);
+                    }
+                }
+
+                Span<float> target = music.AsSpan(2 * from, 2 * length);
+                for (int i = 0; i < target.Length; i++)
+                {
+                    target[i] = scratch[i] + target[i];
+                }
+
+                return scratch;
+            },
+            _ => { });
+
+        return Synth.Normalize(music, PeakDb);
     }
 
-    private static void RenderSlot(int slot, float[] mix, float[] arp, float[] padWave)
+    /// <summary>The slot's pads and bass, as far as they sound in the window of the loop that <paramref name="window"/> holds.</summary>
+    private static void RenderChords(int slot, float[] window, int frames, int from, int length, float[] padWave)
     {
         var random = new GameRandom(90 + slot);
         Chord c = Progression[slot];
         double start = slot * 2 * Bar;
         foreach (double n in c.Pad)
         {
-            Pad(mix, padWave, start, 2 * Bar, Synth.Note(n), 0.16, random.Value);
+            Pad(window, frames, from, length, padWave, start, 2 * Bar, Synth.Note(n), 0.16, random.Value);
         }
 
         for (int bar = 0; bar < 2; bar++)
         {
             double barStart = start + (bar * Bar);
             double root = Synth.Note(c.Root);
-            Synth.Partial(mix, 2, barStart, 2.4 * Beat, root, root, 0, 0.5, 0.02, 1.2, wrap: true);
-            Synth.Partial(mix, 2, barStart, 1.6 * Beat, root * 2, root * 2, 0, 0.08, 0.02, 0.5, wrap: true);
-            Synth.Partial(mix, 2, barStart + (2 * Beat), 2 * Beat, root, root, 0, 0.32, 0.02, 1.0, wrap: true);
+            Synth.Partial(window, 2, frames, from, length, barStart, 2.4 * Beat, root, root, 0, 0.5, 0.02, 1.2, 0, wrap: true);
+            Synth.Partial(window, 2, frames, from, length, barStart, 1.6 * Beat, root * 2, root * 2, 0, 0.08, 0.02, 0.5, 0, wrap: true);
+            Synth.Partial(window, 2, frames, from, length, barStart + (2 * Beat), 2 * Beat, root, root, 0, 0.32, 0.02, 1.0, 0, wrap: true);
+        }
+    }
 
+    private static void RenderArp(int slot, float[] arp)
+    {
+        var random = new GameRandom(90 + slot);
+        Chord c = Progression[slot];
+        double start = slot * 2 * Bar;
+
+        // The pads drew their tremolo phases first.
+        for (int n = 0; n < c.Pad.Length; n++)
+        {
+            _ = random.Value;
+        }
+
+        for (int bar = 0; bar < 2; bar++)
+        {
+            double barStart = start + (bar * Bar);
             int barIndex = (slot * 2) + bar;
             bool[] pattern = barIndex < Bars / 2 ? SparseArp : FullArp;
             for (int e = 0; e < 8; e++)
@@ -103,18 +149,18 @@ internal static class MusicTrack
     }
 
     /// <summary>A slow-swelling pad note, detuned apart between left and right, releasing past its slot.</summary>
-    private static void Pad(float[] mix, float[] wave, double start, double length, double f, double amp, double lfoPhase)
+    private static void Pad(float[] window, int frames, int from, int length, float[] wave, double start, double duration, double f, double amp, double lfoPhase)
     {
         const int ControlBlock = 32;
-        int frames = mix.Length / 2;
         int k = (int)Math.Round(start * Synth.Rate) % frames;
-        int hold = (int)Math.Round(length * Synth.Rate);
+        int hold = (int)Math.Round(duration * Synth.Rate);
         int attack = (int)(1.5 * Synth.Rate);
         int release = (int)(2.0 * Synth.Rate);
+        int steps = Synth.StepsInto(k, hold + release, frames, from, length, wrap: true);
         double incL = f * (1 - Detune) / Synth.Rate;
         double incR = f * (1 + Detune) / Synth.Rate;
         double pl = 0, pr = 0.25, level = 0, step = 0;
-        for (int i = 0; i < hold + release; i++)
+        for (int i = 0; i < steps; i++)
         {
             if (i % ControlBlock == 0)
             {
@@ -124,8 +170,13 @@ internal static class MusicTrack
                 step = (next - level) / ControlBlock;
             }
 
-            mix[2 * k] += (float)(Synth.Lookup(wave, pl) * level);
-            mix[(2 * k) + 1] += (float)(Synth.Lookup(wave, pr) * level);
+            int w = k - from;
+            if ((uint)w < (uint)length)
+            {
+                window[2 * w] += (float)(Synth.Lookup(wave, pl) * level);
+                window[(2 * w) + 1] += (float)(Synth.Lookup(wave, pr) * level);
+            }
+
             level += step;
             pl += incL;
             pr += incR;
@@ -165,39 +216,52 @@ internal static class MusicTrack
 
     /// <summary>
     /// Echoes alternating left and right, computed on the circle: the second pass starts from the
-    /// echoes the first left at the end, which is the state the loop really has at its start.
+    /// echoes the first left at the end, which is the state the loop really has at its start. The
+    /// echoes are added in place during the second pass; a delay's worth of history is all it keeps.
     /// </summary>
     private static void PingPong(float[] stereo, int delay, double feedback, double wet)
     {
         int frames = stereo.Length / 2;
-        var mono = new float[frames];
-        for (int i = 0; i < frames; i++)
+        if (delay <= 0 || 2 * delay > frames)
         {
-            mono[i] = 0.5f * (stereo[2 * i] + stereo[(2 * i) + 1]);
+            throw new ArgumentOutOfRangeException(nameof(delay), delay, "the echo needs a delay under half the loop");
         }
 
-        var left = new float[frames];
-        var right = new float[frames];
+        // What was heard and echoed one delay ago; before the first pass, the loop's end as it is before any echo.
+        var mono = new float[delay];
+        var left = new float[delay];
+        var right = new float[delay];
+        for (int k = 0; k < delay; k++)
+        {
+            mono[k] = Mono(stereo, frames - delay + k);
+        }
+
         float fb = (float)feedback;
+        int s = 0;
         for (int pass = 0; pass < 2; pass++)
         {
-            for (int i = 0, j = frames - delay; i < frames; i++)
+            for (int i = 0; i < frames; i++)
             {
-                left[i] = mono[j] + (fb * right[j]);
-                right[i] = fb * left[j];
-                if (++j == frames)
+                float l = mono[s] + (fb * right[s]);
+                float r = fb * left[s];
+                mono[s] = Mono(stereo, i);
+                left[s] = l;
+                right[s] = r;
+                if (pass == 1)
                 {
-                    j = 0;
+                    stereo[2 * i] += (float)(wet * l);
+                    stereo[(2 * i) + 1] += (float)(wet * r);
+                }
+
+                if (++s == delay)
+                {
+                    s = 0;
                 }
             }
         }
-
-        for (int i = 0; i < frames; i++)
-        {
-            stereo[2 * i] += (float)(wet * left[i]);
-            stereo[(2 * i) + 1] += (float)(wet * right[i]);
-        }
     }
+
+    private static float Mono(float[] stereo, int frame) => 0.5f * (stereo[2 * frame] + stereo[(2 * frame) + 1]);
 
     private sealed record Chord(double Root, double[] Pad, double[] Arp);
 }

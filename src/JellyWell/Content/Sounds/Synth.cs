@@ -35,15 +35,29 @@ internal static class Synth
         double amp, double attack, double decay, double pan = 0, bool wrap = false)
     {
         int frames = buffer.Length / channels;
+        Partial(buffer, channels, frames, 0, frames, start, duration, fromHz, toHz, glide, amp, attack, decay, pan, wrap);
+    }
+
+    /// <summary>
+    /// <see cref="Partial(float[], int, double, double, double, double, double, double, double, double, double, bool)"/>
+    /// on a sound of <paramref name="frames"/> frames of which <paramref name="buffer"/> holds the
+    /// <paramref name="windowFrames"/> from <paramref name="windowStart"/> on: the partial runs from its
+    /// start as always, so each frame it leaves in the window is the one it leaves in a whole buffer.
+    /// </summary>
+    public static void Partial(
+        float[] buffer, int channels, int frames, int windowStart, int windowFrames, double start, double duration,
+        double fromHz, double toHz, double glide, double amp, double attack, double decay, double pan, bool wrap)
+    {
         int first = (int)Math.Round(start * Rate);
         int count = (int)Math.Round(duration * Rate);
+        int steps = StepsInto(first, count, frames, windowStart, windowFrames, wrap);
         int attackN = Math.Max(1, (int)(attack * Rate));
         int fadeN = Math.Min(count, Rate / 100);
         double decayStep = decay > 0 ? Math.Exp(-1.0 / (decay * Rate)) : 1.0;
         double glideStep = glide > 0 ? Math.Exp(-1.0 / (glide * Rate)) : 0.0;
         (double gl, double gr) = PanGains(channels, pan);
         double phase = 0, env = 1, g = 1;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < steps; i++)
         {
             int f = first + i;
             if (f >= frames)
@@ -81,8 +95,38 @@ internal static class Synth
                 phase -= 1;
             }
 
-            Put(buffer, channels, f, s * gl, s * gr);
+            int w = f - windowStart;
+            if ((uint)w < (uint)windowFrames)
+            {
+                Put(buffer, channels, w, s * gl, s * gr);
+            }
         }
+    }
+
+    /// <summary>
+    /// How many of a sound's <paramref name="count"/> steps from frame <paramref name="first"/> must run
+    /// for all of those that land in the window to have run (on a loop when <paramref name="wrap"/>); 0 when none do.
+    /// </summary>
+    public static int StepsInto(int first, int count, int frames, int windowStart, int windowFrames, bool wrap)
+    {
+        if (!wrap)
+        {
+            int end = Math.Min(Math.Min(count, frames - first), windowStart + windowFrames - first);
+            return end > Math.Max(0, windowStart - first) ? end : 0;
+        }
+
+        // The window's first frame is reached at step d, and again a loop earlier or later.
+        int d = (((windowStart - first) % frames) + frames) % frames;
+        int steps = 0;
+        for (int at = d - frames; at < count; at += frames)
+        {
+            if (at + windowFrames > 0)
+            {
+                steps = Math.Min(count, at + windowFrames);
+            }
+        }
+
+        return steps;
     }
 
     /// <summary>
