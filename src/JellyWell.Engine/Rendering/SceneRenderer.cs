@@ -21,6 +21,7 @@ public sealed class SceneRenderer
     private readonly List<(Renderer2D Renderer, DrawSpace Space, int SortingOrder)> lastActive = new();
     private readonly Dictionary<Renderer2D, DrawCache> caches = new(ReferenceEqualityComparer.Instance);
     private readonly List<Renderer2D> stale = new();
+    private readonly DrawCachePool spareCaches = new();
     private readonly DrawKey key = new();
     private readonly Comparison<(Renderer2D Renderer, int Order)> compare = static (x, y) =>
     {
@@ -94,6 +95,7 @@ public sealed class SceneRenderer
 
         foundIn = scene;
         foundVersion = scene.ComponentsVersion;
+        DropCaches(static (r, _) => r.IsDestroyed);
         found.Clear();
         IReadOnlyList<Component> all = scene.Components;
         for (int i = 0; i < all.Count; i++)
@@ -161,6 +163,7 @@ public sealed class SceneRenderer
             if (cache is not null)
             {
                 caches.Remove(r);
+                spareCaches.Return(r, cache);
             }
 
             return false;
@@ -168,7 +171,7 @@ public sealed class SceneRenderer
 
         if (cache is null)
         {
-            cache = new DrawCache();
+            cache = spareCaches.Rent(r);
             caches.Add(r, cache);
             cache.Pending.CopyFrom(key);
         }
@@ -203,12 +206,14 @@ public sealed class SceneRenderer
         cache.Key.CopyFrom(cache.Pending);
     }
 
-    private void DropStaleCaches()
+    private void DropStaleCaches() => DropCaches(static (_, age) => age > CacheFrames);
+
+    private void DropCaches(Func<Renderer2D, long, bool> drop)
     {
         stale.Clear();
         foreach ((Renderer2D r, DrawCache c) in caches)
         {
-            if (frame - c.LastFrame > CacheFrames)
+            if (drop(r, frame - c.LastFrame))
             {
                 stale.Add(r);
             }
@@ -216,7 +221,8 @@ public sealed class SceneRenderer
 
         foreach (Renderer2D r in stale)
         {
-            caches.Remove(r);
+            caches.Remove(r, out DrawCache? c);
+            spareCaches.Return(r, c!);
         }
 
         stale.Clear();
