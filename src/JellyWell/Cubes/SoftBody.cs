@@ -143,8 +143,9 @@ public sealed partial class SoftBody : Component
         gameObject.CollectInChildren(springs);
         gameObject.CollectInChildren(collisions);
         cube = GetComponent<CubePrefab>();
-        placedAt = [];
-        placedVersion = [];
+
+        // Sized on creation, so that the first follow step allocates nothing.
+        ForgetPlaced();
     }
 
     // After physics, so the graphic shows where the points are in this very frame.
@@ -157,9 +158,7 @@ public sealed partial class SoftBody : Component
 
         if (placedVersion.Length != points.Count)
         {
-            placedAt = new Vector3[points.Count];
-            placedVersion = new int[points.Count];
-            Array.Fill(placedVersion, -1);
+            ForgetPlaced();
         }
 
         for (int i = 0; i < points.Count; i++)
@@ -186,6 +185,13 @@ public sealed partial class SoftBody : Component
             placedAt[i] = target;
             placedVersion[i] = p.slave.Version;
         }
+    }
+
+    private void ForgetPlaced()
+    {
+        placedAt = new Vector3[points.Count];
+        placedVersion = new int[points.Count];
+        Array.Fill(placedVersion, -1);
     }
 
     private static bool SameBits(Vector3 a, Vector3 b)
