@@ -22,6 +22,7 @@ public class SaveFileBenchmarks
     private LevelData heap = new();
     private byte[] bytes = [];
     private SaveControllerAbstract<LevelData> store = null!;
+    private NrbfWriter writer = new();
 
     [GlobalSetup]
     public void Setup()
@@ -59,6 +60,10 @@ public class SaveFileBenchmarks
     [Benchmark(Description = "Encode only (memory)")]
     [BenchmarkCategory("write")]
     public byte[] Encode() => NrbfWriter.Serialize(heap);
+
+    [Benchmark(Description = "Encode only, into the buffer a save store keeps")]
+    [BenchmarkCategory("write")]
+    public int EncodeKept() => writer.Encode(heap).Length;
 
     [Benchmark(Baseline = true, Description = "File.WriteAllBytes, same bytes")]
     [BenchmarkCategory("write")]

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace MinimalGame;
 
 /// <summary>
-/// "startup": open a window, draw one cleared frame, print when and how big, exit.
+/// "startup [drawn]": open a window, show one frame (cleared, or with triangles and text), print when and how big, exit.
 /// "draw TRIANGLES GLYPHS FRAMES": draw that many triangles in one call and glyphs in one sprite batch
 /// every frame, and print the mean frame time after warm-up.
 /// </summary>
@@ -13,7 +13,7 @@ internal static class Program
     {
         if (args.Length >= 1 && args[0] == "startup")
         {
-            using var game = new StartupGame();
+            using var game = new StartupGame(drawn: args.Length >= 2 && args[1] == "drawn");
             game.Run();
             return 0;
         }
@@ -28,7 +28,7 @@ internal static class Program
             return 0;
         }
 
-        Console.Error.WriteLine("usage: MinimalGame startup | draw TRIANGLES GLYPHS FRAMES");
+        Console.Error.WriteLine("usage: MinimalGame startup [drawn] | draw TRIANGLES GLYPHS FRAMES");
         return 2;
     }
 }

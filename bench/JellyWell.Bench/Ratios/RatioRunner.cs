@@ -52,6 +52,12 @@ public static class RatioRunner
             return 0;
         }
 
+        if (only.Length >= 1 && only[0] == "saveprofile")
+        {
+            SaveBreakdown.Loop(only.Length > 1 ? only[1] : "load", 15);
+            return 0;
+        }
+
         if (only.Length == 1 && only[0] == "allocprobe")
         {
             AllocProbe.Run();

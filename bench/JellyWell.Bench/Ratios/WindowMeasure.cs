@@ -59,6 +59,8 @@ public static class WindowMeasure
         var minimalMs = new List<double>();
         var gameKb = new List<double>();
         var minimalKb = new List<double>();
+        var drawnMs = new List<double>();
+        var drawnKb = new List<double>();
         string data = Directory.CreateTempSubdirectory("jellywell-startup-").FullName;
         try
         {
@@ -70,6 +72,9 @@ public static class WindowMeasure
                 (ms, kb) = FirstFrame(minimal, "startup", game: false);
                 minimalMs.Add(ms);
                 minimalKb.Add(kb);
+                (ms, kb) = FirstFrame(minimal, "startup drawn", game: false);
+                drawnMs.Add(ms);
+                drawnKb.Add(kb);
             }
         }
         finally
@@ -84,6 +89,13 @@ public static class WindowMeasure
         double gk = Interleaved.Median(gameKb.ToArray());
         double mk = Interleaved.Median(minimalKb.ToArray());
         new ResultRow("5. peak RSS at first frame", $"{gk / 1024:0} MiB", $"{mk / 1024:0} MiB", ResultRow.Times(gk / mk), "≤ 1.5×", gk / mk <= STARTUP_GOAL).Print();
+
+        // The cleared window builds no shader and rasterises no glyph; any game's first frame does both.
+        double dm = Interleaved.Median(drawnMs.ToArray());
+        double drawnRatio = Interleaved.Median(gameMs.Zip(drawnMs, (a, b) => a / b).ToArray());
+        new ResultRow("5. start-up to first frame, vs minimal window drawing triangles and a line of text", $"{gm:0} ms", $"{dm:0} ms", ResultRow.Times(drawnRatio), "≤ 1.5×", drawnRatio <= STARTUP_GOAL).Print();
+        double dk = Interleaved.Median(drawnKb.ToArray());
+        new ResultRow("5. peak RSS at first frame, vs minimal window drawing triangles and a line of text", $"{gk / 1024:0} MiB", $"{dk / 1024:0} MiB", ResultRow.Times(gk / dk), "≤ 1.5×", gk / dk <= STARTUP_GOAL).Print();
     }
 
     private static Dictionary<string, double> Frames(string program, string args)

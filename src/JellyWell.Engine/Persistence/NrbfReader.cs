@@ -21,10 +21,20 @@ public sealed class NrbfReader
     private static readonly PayloadOptions Options = new();
 
     private readonly NrbfReadLimits limits;
-    private readonly Dictionary<SerializationRecordId, object> built = new();
+    private readonly Dictionary<SerializationRecordId, object> built;
+
+    // Per shape, the class description last matched against it and which of its fields that description has:
+    // records of one class share one description, so each is checked once instead of once per record.
+    private readonly Dictionary<NrbfShape, (IEnumerable<string> Members, TypeName Type, bool[] Present)> matched = new();
     private long spent;
 
-    private NrbfReader(NrbfReadLimits limits) => this.limits = limits;
+    private NrbfReader(NrbfReadLimits limits, int records)
+    {
+        this.limits = limits;
+
+        // Sized for a real save up front; a hostile count only grows it as objects are built.
+        built = new Dictionary<SerializationRecordId, object>(Math.Min(records, 1 << 14));
+    }
 
     /// <summary>Reads a <typeparamref name="T"/> from <paramref name="payload"/>; false, never an exception, when it holds anything else.</summary>
     /// <exception cref="NotSupportedException"><typeparamref name="T"/> itself cannot be stored.</exception>
@@ -49,7 +59,7 @@ public sealed class NrbfReader
                 return false;
             }
 
-            value = new NrbfReader(limits).Map(root, shape, 0) as T;
+            value = new NrbfReader(limits, records.Count).Map(root, shape, 0) as T;
             return value is not null;
         }
         catch (Exception)
@@ -88,45 +98,90 @@ public sealed class NrbfReader
 
     private object MapClass(SerializationRecord record, NrbfShape shape, int depth)
     {
-        if (record is not ClassRecord source || !ClassMatches(source.TypeName, shape))
+        if (record is not ClassRecord source)
         {
             throw Invalid($"{record.TypeName.FullName} where a {shape.Type.Name} belongs");
         }
 
+        bool[] present = Match(source, shape);
         Spend(1);
         object target = shape.CreateInstance();
         built[source.Id] = target;
-        foreach (NrbfField field in shape.Fields)
+        NrbfField[] fields = shape.Fields;
+        for (int i = 0; i < fields.Length; i++)
         {
-            if (source.HasMember(field.Name))
+            if (!present[i])
             {
-                field.Info.SetValue(target, Value(source.GetRawValue(field.Name), field.Shape, depth + 1));
+                continue;
             }
+
+            NrbfField field = fields[i];
+            object? raw = source.GetRawValue(field.Name);
+            field.Set(target, field.Shape.Kind == NrbfShapeKind.Primitive ? Unwrapped(raw) : Value(raw, field.Shape, depth + 1));
         }
 
         return target;
     }
 
+    /// <summary>Which of <paramref name="shape"/>'s fields <paramref name="source"/>'s class has; fails when the class is not the shape's.</summary>
+    private bool[] Match(ClassRecord source, NrbfShape shape)
+    {
+        IEnumerable<string> members = source.MemberNames;
+        TypeName type = source.TypeName;
+        if (matched.TryGetValue(shape, out var last) && ReferenceEquals(last.Members, members) && ReferenceEquals(last.Type, type))
+        {
+            return last.Present;
+        }
+
+        bool matches = shape.Kind == NrbfShapeKind.List ? ListMatches(type, shape.Element!) : ClassMatches(type, shape);
+        if (!matches)
+        {
+            throw Invalid($"{type.FullName} where a {shape.Type.Name} belongs");
+        }
+
+        NrbfField[] fields = shape.Fields;
+        var present = new bool[fields.Length];
+        for (int i = 0; i < fields.Length; i++)
+        {
+            present[i] = source.HasMember(fields[i].Name);
+        }
+
+        matched[shape] = (members, type, present);
+        return present;
+    }
+
     private object MapList(SerializationRecord record, NrbfShape shape, int depth)
     {
-        if (record is not ClassRecord source || !ListMatches(source.TypeName, shape.Element!))
+        if (record is not ClassRecord source)
         {
             throw Invalid($"{record.TypeName.FullName} where a {shape.Type.Name} belongs");
         }
 
+        Match(source, shape);
+        NrbfShape element = shape.Element!;
         int size = source.GetInt32(SizeMember);
-        object?[] items = Items(source.GetRawValue(ItemsMember), shape.Element!);
-        if (size < 0 || size > items.Length)
+        ArrayRecord? array = Slots(source.GetRawValue(ItemsMember));
+        int length = array is null ? 0 : array.Lengths[0];
+        if (size < 0 || size > length)
         {
             throw Invalid("a list counts more items than it holds");
         }
 
         Spend(1);
+        if (element.Kind == NrbfShapeKind.Primitive)
+        {
+            Array values = array is null ? Array.CreateInstance(element.Type, 0) : array.GetArray(element.PrimitiveItems!.ArrayType, allowNulls: false);
+            IList primitives = element.PrimitiveItems!.ListOf(values, size);
+            built[source.Id] = primitives;
+            return primitives;
+        }
+
+        object?[] items = References(array, element);
         IList target = shape.CreateList(items.Length);
         built[source.Id] = target;
         for (int i = 0; i < size; i++)
         {
-            target.Add(Value(items[i], shape.Element!, depth + 1));
+            target.Add(Value(items[i], element, depth + 1));
         }
 
         return target;
@@ -134,24 +189,34 @@ public sealed class NrbfReader
 
     private object MapArray(SerializationRecord record, NrbfShape shape, int depth)
     {
-        object?[] items = Items(record, shape.Element!);
+        NrbfShape element = shape.Element!;
+        ArrayRecord? array = Slots(record);
         Spend(1);
-        var target = Array.CreateInstance(shape.Element!.Type, items.Length);
+        if (element.Kind == NrbfShapeKind.Primitive)
+        {
+            // The decoder's own array, already of the element type: no copy, no boxing.
+            Array values = array!.GetArray(element.PrimitiveItems!.ArrayType, allowNulls: false);
+            built[record.Id] = values;
+            return values;
+        }
+
+        object?[] items = References(array, element);
+        var target = (object?[])Array.CreateInstance(element.Type, items.Length);
         built[record.Id] = target;
         for (int i = 0; i < items.Length; i++)
         {
-            target.SetValue(Value(items[i], shape.Element!, depth + 1), i);
+            target[i] = Value(items[i], element, depth + 1);
         }
 
         return target;
     }
 
-    /// <summary>The slots of a one-dimensional array record, after checking its length.</summary>
-    private object?[] Items(object? raw, NrbfShape element)
+    /// <summary>A one-dimensional array record within the length limit, its slots paid for; null stands for no array.</summary>
+    private ArrayRecord? Slots(object? raw)
     {
         if (raw is null)
         {
-            return [];
+            return null;
         }
 
         if (raw is not ArrayRecord array || array.Rank != 1)
@@ -166,37 +231,27 @@ public sealed class NrbfReader
         }
 
         Spend(length);
-        return element.Kind switch
-        {
-            NrbfShapeKind.Class => array is SZArrayRecord<SerializationRecord> records ? records.GetArray() : throw Invalid("an array of records expected"),
-            NrbfShapeKind.String => array is SZArrayRecord<string> strings ? strings.GetArray() : throw Invalid("an array of strings expected"),
-            _ => Boxed(array.GetArray(element.Type.MakeArrayType(), allowNulls: false)),
-        };
+        return array;
     }
 
-    private static object?[] Boxed(Array values)
+    /// <summary>The slots of an array of records or strings.</summary>
+    private static object?[] References(ArrayRecord? array, NrbfShape element) => array is null ? [] : element.Kind switch
     {
-        var boxed = new object?[values.Length];
-        for (int i = 0; i < boxed.Length; i++)
-        {
-            boxed[i] = values.GetValue(i);
-        }
+        NrbfShapeKind.Class => array is SZArrayRecord<SerializationRecord> records ? records.GetArray() : throw Invalid("an array of records expected"),
+        NrbfShapeKind.String => array is SZArrayRecord<string> strings ? strings.GetArray() : throw Invalid("an array of strings expected"),
+        _ => throw Invalid($"an array of {element.Type.Name} is not stored"),
+    };
 
-        return boxed;
-    }
+    private static object? Unwrapped(object? raw) => raw is PrimitiveTypeRecord boxed ? boxed.Value : raw;
 
     /// <summary>A member or slot value converted to <paramref name="shape"/>.</summary>
     private object? Value(object? raw, NrbfShape shape, int depth)
     {
-        if (raw is PrimitiveTypeRecord boxed)
-        {
-            raw = boxed.Value;
-        }
-
+        raw = Unwrapped(raw);
         switch (shape.Kind)
         {
             case NrbfShapeKind.Primitive:
-                return raw is not null && raw.GetType() == shape.Type ? raw : throw Invalid($"a {raw?.GetType().Name ?? "null"} where a {shape.Type.Name} belongs");
+                throw Invalid("primitives are set by their field or array");
             case NrbfShapeKind.String:
                 return raw is null or string ? raw : throw Invalid($"a {raw.GetType().Name} where a string belongs");
             default:

@@ -34,11 +34,17 @@ internal sealed class NrbfShape
         [typeof(double)] = NrbfPrimitiveType.Double,
     };
 
+    private static int count;
+
     private NrbfShape(Type type, NrbfShapeKind kind)
     {
         Type = type;
         Kind = kind;
+        Index = Interlocked.Increment(ref count) - 1;
     }
+
+    /// <summary>A number no other shape has, counting from 0, for tables indexed by shape.</summary>
+    public int Index { get; }
 
     public Type Type { get; }
 
@@ -64,10 +70,17 @@ internal sealed class NrbfShape
     /// <summary>The element array a list is stored with (T[] for List&lt;T&gt;).</summary>
     public NrbfShape? Items { get; private set; }
 
-    public PropertyInfo? Capacity { get; private set; }
+    /// <summary>A list's capacity.</summary>
+    public Func<object, int>? Capacity { get; private set; }
 
     /// <summary>The list's private change counter, where the runtime has one.</summary>
-    public FieldInfo? Version { get; private set; }
+    public Func<object, int>? Version { get; private set; }
+
+    /// <summary>Bulk access to arrays and lists of this primitive type.</summary>
+    public NrbfItems? PrimitiveItems { get; private set; }
+
+    private Func<object>? create;
+    private Func<int, object>? createList;
 
     public static NrbfShape For(Type type)
     {
@@ -89,9 +102,9 @@ internal sealed class NrbfShape
         }
     }
 
-    public object CreateInstance() => Activator.CreateInstance(Type)!;
+    public object CreateInstance() => create!();
 
-    public IList CreateList(int capacity) => (IList)Activator.CreateInstance(Type, capacity)!;
+    public IList CreateList(int capacity) => (IList)createList!(capacity);
 
     private static NrbfShape Build(Type type, Dictionary<Type, NrbfShape> building)
     {
@@ -102,7 +115,7 @@ internal sealed class NrbfShape
 
         if (Primitives.TryGetValue(type, out NrbfPrimitiveType primitive))
         {
-            return building[type] = new NrbfShape(type, NrbfShapeKind.Primitive) { Primitive = primitive, StreamName = type.FullName! };
+            return building[type] = new NrbfShape(type, NrbfShapeKind.Primitive) { Primitive = primitive, StreamName = type.FullName!, PrimitiveItems = NrbfItems.For(primitive) };
         }
 
         if (type == typeof(string))
@@ -132,12 +145,10 @@ internal sealed class NrbfShape
             list.Element = BuildElement(type.GetGenericArguments()[0], type, building);
             list.StreamName = $"{ListTypeName}[[{list.Element.QualifiedName}]]";
             list.Items = Build(list.Element.Type.MakeArrayType(), building);
-            list.Capacity = type.GetProperty(nameof(List<>.Capacity));
-            list.Version = type.GetField("_version", BindingFlags.Instance | BindingFlags.NonPublic);
-            if (list.Version?.FieldType != typeof(int))
-            {
-                list.Version = null;
-            }
+            list.Capacity = NrbfAccessors.IntProperty(type.GetProperty(nameof(List<>.Capacity))!);
+            FieldInfo? version = type.GetField("_version", BindingFlags.Instance | BindingFlags.NonPublic);
+            list.Version = version?.FieldType == typeof(int) ? NrbfAccessors.Getter<int>(version) : null;
+            list.createList = NrbfAccessors.ConstructorOfInt(type.GetConstructor([typeof(int)])!);
 
             return list;
         }
@@ -173,7 +184,7 @@ internal sealed class NrbfShape
             throw Unsupported(type, "a stored class derives from nothing but object");
         }
 
-        if (type.GetConstructor(Type.EmptyTypes) is null)
+        if (type.GetConstructor(Type.EmptyTypes) is not { } constructor)
         {
             throw Unsupported(type, "a stored class needs a public parameterless constructor");
         }
@@ -182,6 +193,7 @@ internal sealed class NrbfShape
         {
             StreamName = type.FullName!,
             Library = type.Assembly.FullName,
+            create = NrbfAccessors.Constructor(constructor),
         };
         building[type] = shape;
 
@@ -189,7 +201,7 @@ internal sealed class NrbfShape
         shape.Fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
             .Where(f => !f.IsDefined(typeof(NonSerializedAttribute)))
             .OrderBy(f => f.MetadataToken)
-            .Select(f => new NrbfField(f, Build(f.FieldType, building)))
+            .Select(f => NrbfField.Create(f, Build(f.FieldType, building)))
             .ToArray();
         return shape;
     }

@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Text;
+using System.Runtime.InteropServices;
 
 namespace JellyWell.Engine.Persistence;
 
@@ -13,28 +13,26 @@ namespace JellyWell.Engine.Persistence;
 /// </summary>
 public sealed class NrbfWriter
 {
-    private static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
-    private readonly BinaryWriter output;
+    private readonly NrbfOutput output = new();
     private readonly Dictionary<object, int> ids = new(ReferenceEqualityComparer.Instance);
     private readonly Queue<(object Value, NrbfShape Shape, int Id)> pending = new();
     private readonly Dictionary<string, int> libraries = new(StringComparer.Ordinal);
-    private readonly Dictionary<NrbfShape, int> described = new();
+    private int[] descriptions = new int[32]; // by shape index: the id of the record describing that class, 0 while undescribed
     private int nextId = 1;
 
-    private NrbfWriter(BinaryWriter output) => this.output = output;
-
     /// <summary>The stream for <paramref name="root"/> as bytes.</summary>
-    public static byte[] Serialize(object root)
-    {
-        using var buffer = new MemoryStream();
-        Write(buffer, root);
-        return buffer.ToArray();
-    }
+    public static byte[] Serialize(object root) => new NrbfWriter().Encode(root).ToArray();
 
-    /// <summary>Writes <paramref name="root"/> and everything it reaches to <paramref name="stream"/>.</summary>
+    /// <summary>Writes <paramref name="root"/> and everything it reaches to <paramref name="stream"/> in one write.</summary>
+    /// <exception cref="NotSupportedException">A type in the graph cannot be stored; nothing was written.</exception>
+    public static void Write(Stream stream, object root) => stream.Write(new NrbfWriter().Encode(root));
+
+    /// <summary>
+    /// The stream for <paramref name="root"/>, in a buffer this writer keeps and reuses: valid until
+    /// its next call. One writer serves one thread at a time.
+    /// </summary>
     /// <exception cref="NotSupportedException">A type in the graph cannot be stored.</exception>
-    public static void Write(Stream stream, object root)
+    public ReadOnlySpan<byte> Encode(object root)
     {
         ArgumentNullException.ThrowIfNull(root);
         NrbfShape shape = NrbfShape.For(root.GetType());
@@ -43,18 +41,34 @@ public sealed class NrbfWriter
             throw new NotSupportedException($"the root of a stream is a record, list or array, not {root.GetType()}");
         }
 
-        using var output = new BinaryWriter(stream, Utf8, leaveOpen: true);
-        new NrbfWriter(output).Run(root, shape);
+        output.Clear();
+        ids.Clear();
+        pending.Clear();
+        libraries.Clear();
+        Array.Clear(descriptions);
+        nextId = 1;
+        try
+        {
+            Run(root, shape);
+        }
+        finally
+        {
+            // Let go of the graph; the tables keep their size for the next stream.
+            ids.Clear();
+            pending.Clear();
+        }
+
+        return output.Written;
     }
 
     private void Run(object root, NrbfShape shape)
     {
         int rootId = Reference(root, shape);
-        output.Write((byte)NrbfRecordType.SerializedStreamHeader);
-        output.Write(rootId);
-        output.Write(-1); // no header objects
-        output.Write(1); // major version
-        output.Write(0); // minor version
+        output.Byte((byte)NrbfRecordType.SerializedStreamHeader);
+        output.Int32(rootId);
+        output.Int32(-1); // no header objects
+        output.Int32(1); // major version
+        output.Int32(0); // minor version
 
         while (pending.TryDequeue(out (object Value, NrbfShape Shape, int Id) next))
         {
@@ -74,7 +88,7 @@ public sealed class NrbfWriter
             }
         }
 
-        output.Write((byte)NrbfRecordType.MessageEnd);
+        output.Byte((byte)NrbfRecordType.MessageEnd);
     }
 
     private void WriteClass(object value, NrbfShape shape, int id)
@@ -88,18 +102,18 @@ public sealed class NrbfWriter
                 EnsureLibraryFor(field.Shape);
             }
 
-            output.Write((byte)NrbfRecordType.ClassWithMembersAndTypes);
-            output.Write(id);
-            output.Write(shape.StreamName);
-            output.Write(fields.Length);
+            output.Byte((byte)NrbfRecordType.ClassWithMembersAndTypes);
+            output.Int32(id);
+            output.String(shape.StreamName);
+            output.Int32(fields.Length);
             foreach (NrbfField field in fields)
             {
-                output.Write(field.Name);
+                output.String(field.Name);
             }
 
             foreach (NrbfField field in fields)
             {
-                output.Write((byte)BinaryTypeOf(field.Shape));
+                output.Byte((byte)BinaryTypeOf(field.Shape));
             }
 
             foreach (NrbfField field in fields)
@@ -107,13 +121,20 @@ public sealed class NrbfWriter
                 WriteAdditionalInfo(field.Shape);
             }
 
-            output.Write(libraryId);
-            described[shape] = id;
+            output.Int32(libraryId);
+            Described(shape, id);
         }
 
         foreach (NrbfField field in shape.Fields)
         {
-            WriteMember(field.Shape, field.Info.GetValue(value));
+            if (field.Shape.Kind == NrbfShapeKind.Primitive)
+            {
+                field.WriteValue(value, output);
+            }
+            else
+            {
+                WriteMember(field.Shape, field.GetReference(value));
+            }
         }
     }
 
@@ -123,43 +144,54 @@ public sealed class NrbfWriter
         if (!WroteReferenceToDescription(shape, id))
         {
             EnsureLibraryFor(items);
-            output.Write((byte)NrbfRecordType.SystemClassWithMembersAndTypes);
-            output.Write(id);
-            output.Write(shape.StreamName);
-            output.Write(3);
-            output.Write("_items");
-            output.Write("_size");
-            output.Write("_version");
-            output.Write((byte)BinaryTypeOf(items));
-            output.Write((byte)NrbfBinaryType.Primitive);
-            output.Write((byte)NrbfBinaryType.Primitive);
+            output.Byte((byte)NrbfRecordType.SystemClassWithMembersAndTypes);
+            output.Int32(id);
+            output.String(shape.StreamName);
+            output.Int32(3);
+            output.String("_items");
+            output.String("_size");
+            output.String("_version");
+            output.Byte((byte)BinaryTypeOf(items));
+            output.Byte((byte)NrbfBinaryType.Primitive);
+            output.Byte((byte)NrbfBinaryType.Primitive);
             WriteAdditionalInfo(items);
-            output.Write((byte)NrbfPrimitiveType.Int32);
-            output.Write((byte)NrbfPrimitiveType.Int32);
-            described[shape] = id;
+            output.Byte((byte)NrbfPrimitiveType.Int32);
+            output.Byte((byte)NrbfPrimitiveType.Int32);
+            Described(shape, id);
         }
 
         // The element array is an object of its own; the list stands in for it in the queue.
         int itemsId = nextId++;
         pending.Enqueue((list, items, itemsId));
-        output.Write((byte)NrbfRecordType.MemberReference);
-        output.Write(itemsId);
-        output.Write(list.Count);
-        output.Write(shape.Version is null ? 0 : (int)shape.Version.GetValue(list)!);
+        output.Byte((byte)NrbfRecordType.MemberReference);
+        output.Int32(itemsId);
+        output.Int32(list.Count);
+        output.Int32(shape.Version is null ? 0 : shape.Version(list));
     }
 
     /// <summary>For a class already described, writes the record that refers back to that description.</summary>
     private bool WroteReferenceToDescription(NrbfShape shape, int id)
     {
-        if (!described.TryGetValue(shape, out int metadataId))
+        int metadataId = shape.Index < descriptions.Length ? descriptions[shape.Index] : 0;
+        if (metadataId == 0)
         {
             return false;
         }
 
-        output.Write((byte)NrbfRecordType.ClassWithId);
-        output.Write(id);
-        output.Write(metadataId);
+        output.Byte((byte)NrbfRecordType.ClassWithId);
+        output.Int32(id);
+        output.Int32(metadataId);
         return true;
+    }
+
+    private void Described(NrbfShape shape, int id)
+    {
+        if (shape.Index >= descriptions.Length)
+        {
+            Array.Resize(ref descriptions, Math.Max(descriptions.Length * 2, shape.Index + 1));
+        }
+
+        descriptions[shape.Index] = id;
     }
 
     private void WriteArray(IList items, NrbfShape shape, int id, int length)
@@ -169,31 +201,27 @@ public sealed class NrbfWriter
         switch (element.Kind)
         {
             case NrbfShapeKind.Primitive:
-                output.Write((byte)NrbfRecordType.ArraySinglePrimitive);
-                output.Write(id);
-                output.Write(length);
-                output.Write((byte)element.Primitive);
-                for (int i = 0; i < length; i++)
-                {
-                    WritePrimitive(element.Primitive, i < count ? items[i]! : null);
-                }
-
+                output.Byte((byte)NrbfRecordType.ArraySinglePrimitive);
+                output.Int32(id);
+                output.Int32(length);
+                output.Byte((byte)element.Primitive);
+                element.PrimitiveItems!.Write(items, length, output);
                 return;
             case NrbfShapeKind.String:
-                output.Write((byte)NrbfRecordType.ArraySingleString);
-                output.Write(id);
-                output.Write(length);
+                output.Byte((byte)NrbfRecordType.ArraySingleString);
+                output.Int32(id);
+                output.Int32(length);
                 break;
             default:
                 int libraryId = Library(element.Library!);
-                output.Write((byte)NrbfRecordType.BinaryArray);
-                output.Write(id);
-                output.Write((byte)0); // single-dimensional
-                output.Write(1); // rank
-                output.Write(length);
-                output.Write((byte)NrbfBinaryType.Class);
-                output.Write(element.StreamName);
-                output.Write(libraryId);
+                output.Byte((byte)NrbfRecordType.BinaryArray);
+                output.Int32(id);
+                output.Byte((byte)0); // single-dimensional
+                output.Int32(1); // rank
+                output.Int32(length);
+                output.Byte((byte)NrbfBinaryType.Class);
+                output.String(element.StreamName);
+                output.Int32(libraryId);
                 break;
         }
 
@@ -215,34 +243,30 @@ public sealed class NrbfWriter
         WriteNulls(nulls);
     }
 
+    /// <summary>A string, record, list or array member: null, a reference back to an object already met, or a new object.</summary>
     private void WriteMember(NrbfShape shape, object? value)
     {
-        if (shape.Kind == NrbfShapeKind.Primitive)
-        {
-            WritePrimitive(shape.Primitive, value);
-            return;
-        }
-
         if (value is null)
         {
-            output.Write((byte)NrbfRecordType.ObjectNull);
+            output.Byte((byte)NrbfRecordType.ObjectNull);
             return;
         }
 
-        if (ids.TryGetValue(value, out int known))
+        // One hash lookup finds an object met before or reserves its slot.
+        ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(ids, value, out bool known);
+        if (known)
         {
-            output.Write((byte)NrbfRecordType.MemberReference);
-            output.Write(known);
+            output.Byte((byte)NrbfRecordType.MemberReference);
+            output.Int32(slot);
             return;
         }
 
+        int id = slot = nextId++;
         if (shape.Kind == NrbfShapeKind.String)
         {
-            int id = nextId++;
-            ids[value] = id;
-            output.Write((byte)NrbfRecordType.BinaryObjectString);
-            output.Write(id);
-            output.Write((string)value);
+            output.Byte((byte)NrbfRecordType.BinaryObjectString);
+            output.Int32(id);
+            output.String((string)value);
             return;
         }
 
@@ -251,8 +275,9 @@ public sealed class NrbfWriter
             throw new NotSupportedException($"a {shape.Type} member holds a {value.GetType()}, which is stored as a different class");
         }
 
-        output.Write((byte)NrbfRecordType.MemberReference);
-        output.Write(Reference(value, shape));
+        pending.Enqueue((value, shape, id));
+        output.Byte((byte)NrbfRecordType.MemberReference);
+        output.Int32(id);
     }
 
     private int Reference(object value, NrbfShape shape)
@@ -267,37 +292,17 @@ public sealed class NrbfWriter
     {
         if (count == 1)
         {
-            output.Write((byte)NrbfRecordType.ObjectNull);
+            output.Byte((byte)NrbfRecordType.ObjectNull);
         }
         else if (count > 1 && count < 256)
         {
-            output.Write((byte)NrbfRecordType.ObjectNullMultiple256);
-            output.Write((byte)count);
+            output.Byte((byte)NrbfRecordType.ObjectNullMultiple256);
+            output.Byte((byte)count);
         }
         else if (count >= 256)
         {
-            output.Write((byte)NrbfRecordType.ObjectNullMultiple);
-            output.Write(count);
-        }
-    }
-
-    /// <summary>Writes a primitive; null writes the type's zero (list slots beyond the count).</summary>
-    private void WritePrimitive(NrbfPrimitiveType type, object? value)
-    {
-        switch (type)
-        {
-            case NrbfPrimitiveType.Boolean: output.Write(value is not null && (bool)value); break;
-            case NrbfPrimitiveType.Byte: output.Write(value is null ? (byte)0 : (byte)value); break;
-            case NrbfPrimitiveType.SByte: output.Write(value is null ? (sbyte)0 : (sbyte)value); break;
-            case NrbfPrimitiveType.Int16: output.Write(value is null ? (short)0 : (short)value); break;
-            case NrbfPrimitiveType.UInt16: output.Write(value is null ? (ushort)0 : (ushort)value); break;
-            case NrbfPrimitiveType.Int32: output.Write(value is null ? 0 : (int)value); break;
-            case NrbfPrimitiveType.UInt32: output.Write(value is null ? 0u : (uint)value); break;
-            case NrbfPrimitiveType.Int64: output.Write(value is null ? 0L : (long)value); break;
-            case NrbfPrimitiveType.UInt64: output.Write(value is null ? 0UL : (ulong)value); break;
-            case NrbfPrimitiveType.Single: output.Write(value is null ? 0f : (float)value); break;
-            case NrbfPrimitiveType.Double: output.Write(value is null ? 0d : (double)value); break;
-            default: throw new NotSupportedException($"primitive type {type}");
+            output.Byte((byte)NrbfRecordType.ObjectNullMultiple);
+            output.Int32(count);
         }
     }
 
@@ -320,17 +325,17 @@ public sealed class NrbfWriter
         switch (BinaryTypeOf(shape))
         {
             case NrbfBinaryType.Primitive:
-                output.Write((byte)shape.Primitive);
+                output.Byte((byte)shape.Primitive);
                 break;
             case NrbfBinaryType.PrimitiveArray:
-                output.Write((byte)shape.Element!.Primitive);
+                output.Byte((byte)shape.Element!.Primitive);
                 break;
             case NrbfBinaryType.SystemClass:
-                output.Write(shape.StreamName);
+                output.String(shape.StreamName);
                 break;
             case NrbfBinaryType.Class:
-                output.Write(shape.StreamName);
-                output.Write(libraries[shape.Library!]);
+                output.String(shape.StreamName);
+                output.Int32(libraries[shape.Library!]);
                 break;
         }
     }
@@ -350,9 +355,9 @@ public sealed class NrbfWriter
         {
             id = nextId++;
             libraries[name] = id;
-            output.Write((byte)NrbfRecordType.BinaryLibrary);
-            output.Write(id);
-            output.Write(name);
+            output.Byte((byte)NrbfRecordType.BinaryLibrary);
+            output.Int32(id);
+            output.String(name);
         }
 
         return id;
@@ -361,6 +366,6 @@ public sealed class NrbfWriter
     private static int ListCapacity(IList list)
     {
         NrbfShape listShape = NrbfShape.For(list.GetType());
-        return listShape.Capacity is null ? list.Count : (int)listShape.Capacity.GetValue(list)!;
+        return listShape.Capacity is null ? list.Count : listShape.Capacity(list);
     }
 }

@@ -17,6 +17,9 @@ public class SaveControllerAbstract<T>
     private readonly string persistentDataPath;
     private readonly DebugLog? log;
 
+    // Saves come one at a time from the game thread; the writer keeps its buffer from one to the next.
+    private readonly NrbfWriter writer = new();
+
     // Files that were there but held no readable record when last loaded.
     private readonly HashSet<string> unreadable = new(StringComparer.Ordinal);
 
@@ -59,7 +62,7 @@ public class SaveControllerAbstract<T>
         string path = FullPath(filename);
         try
         {
-            byte[] content = NrbfWriter.Serialize(data);
+            ReadOnlySpan<byte> content = writer.Encode(data);
             string? keep = unreadable.Contains(path) && File.Exists(path) ? path + UNREADABLE_COPY_SUFFIX : null;
             DurableFile.Replace(path, content, keep);
             unreadable.Remove(path);
