@@ -34,6 +34,10 @@ internal static class AllocProbe
         var template = box.CubeSet.GetCubeByNumber(2)!;
         for (int shot = 0; shot < 5; shot++)
         {
+            // The template copier alone, then the whole spawn: the copy entering the scene, its bodies and springs.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            JellyWell.Engine.Scenes.TemplateCloner.Clone(template.gameObject);
+            Console.Write($"copy {GC.GetAllocatedBytesForCurrentThread() - before} B, ");
             long a = GC.GetAllocatedBytesForCurrentThread();
             var cube = box.Spawn(template, 0f);
             long b = GC.GetAllocatedBytesForCurrentThread();

@@ -77,6 +77,19 @@ internal sealed class DrawCache
         return true;
     }
 
+    /// <summary>Empties a cache left by a renderer that is gone, for another one; its buffers stay.</summary>
+    public DrawCache Reuse()
+    {
+        Key.Clear();
+        Pending.Clear();
+        texts.Clear();
+        VertexCount = 0;
+        IndexCount = 0;
+        Valid = false;
+        LastFrame = 0;
+        return this;
+    }
+
     public void Replay(DrawList list)
     {
         list.AddMesh(Vertices.AsSpan(0, VertexCount), Indices.AsSpan(0, IndexCount));

@@ -99,6 +99,11 @@ public sealed class ParticleEmitter : Renderer2D
     /// <summary>Seed of the emitter's own generator; 0 takes one from the frame and the position, so effects never draw from the game's generator.</summary>
     public int seed;
 
+    // Pools of emitters that are gone, by size, for the next ones on this thread: effects come and go with
+    // every merge. A particle is written whole when emitted, so what a pool held before is never read.
+    [ThreadStatic]
+    private static Dictionary<int, Stack<Particle[]>>? sparePools;
+
     private Particle[] pool = [];
     private int alive;
     private int burstsDone;
@@ -106,6 +111,9 @@ public sealed class ParticleEmitter : Renderer2D
     private bool playing;
     private bool played;
     private GameRandom? random;
+
+    // Made on creation and seeded at the first burst, so that starting to play allocates nothing.
+    private GameRandom? spareRandom;
 
     public int AliveCount => alive;
 
@@ -126,7 +134,7 @@ public sealed class ParticleEmitter : Renderer2D
     public void Emit(int count)
     {
         EnsurePool();
-        GameRandom rng = random ??= new GameRandom(SeedFor());
+        GameRandom rng = random ??= TakeRandom(SeedFor());
         for (int n = 0; n < count && alive < pool.Length; n++)
         {
             float angle = (direction + ((rng.Value - 0.5f) * spread)) * (MathF.PI / 180f);
@@ -191,7 +199,11 @@ public sealed class ParticleEmitter : Renderer2D
         }
     }
 
-    protected internal override void Awake() => EnsurePool();
+    protected internal override void Awake()
+    {
+        EnsurePool();
+        spareRandom = new GameRandom(0);
+    }
 
     protected internal override void Start()
     {
@@ -258,13 +270,54 @@ public sealed class ParticleEmitter : Renderer2D
         }
     }
 
+    protected internal override void OnDestroy()
+    {
+        ReturnPool();
+        pool = [];
+        alive = 0;
+    }
+
     private void EnsurePool()
     {
-        if (pool.Length != Math.Max(0, maxParticles))
+        int size = Math.Max(0, maxParticles);
+        if (pool.Length != size)
         {
-            pool = new Particle[Math.Max(0, maxParticles)];
+            ReturnPool();
+            pool = sparePools is not null && sparePools.TryGetValue(size, out Stack<Particle[]>? spares) && spares.TryPop(out Particle[]? spare)
+                ? spare
+                : new Particle[size];
             alive = 0;
         }
+    }
+
+    private void ReturnPool()
+    {
+        if (pool.Length == 0)
+        {
+            return;
+        }
+
+        sparePools ??= new Dictionary<int, Stack<Particle[]>>();
+        if (!sparePools.TryGetValue(pool.Length, out Stack<Particle[]>? spares))
+        {
+            spares = new Stack<Particle[]>();
+            sparePools.Add(pool.Length, spares);
+        }
+
+        spares.Push(pool);
+    }
+
+    private GameRandom TakeRandom(int seedValue)
+    {
+        GameRandom? r = spareRandom;
+        spareRandom = null;
+        if (r is null)
+        {
+            return new GameRandom(seedValue);
+        }
+
+        r.Reseed(seedValue);
+        return r;
     }
 
     private int SeedFor()

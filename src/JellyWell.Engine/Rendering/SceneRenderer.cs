@@ -23,6 +23,7 @@ public sealed class SceneRenderer
     private readonly Dictionary<Renderer2D, DrawCache> caches = new(ReferenceEqualityComparer.Instance);
     private readonly List<Renderer2D> stale = new();
     private readonly List<Camera2D> cameras = new();
+    private readonly DrawCachePool spareCaches = new();
     private readonly DrawKey key = new();
     private readonly Comparison<(Renderer2D Renderer, int Order)> compare = static (x, y) =>
     {
@@ -108,6 +109,7 @@ public sealed class SceneRenderer
 
         foundIn = scene;
         foundVersion = scene.ComponentsVersion;
+        DropCaches(static (r, _) => r.IsDestroyed);
         found.Clear();
         cameras.Clear();
         IReadOnlyList<Component> all = scene.Components;
@@ -233,7 +235,7 @@ public sealed class SceneRenderer
 
         if (cache is null)
         {
-            cache = new DrawCache();
+            cache = spareCaches.Rent(r);
             caches.Add(r, cache);
             r.drawCache = cache;
             r.drawCacheOwner = this;
@@ -269,7 +271,11 @@ public sealed class SceneRenderer
 
     private void Forget(Renderer2D r)
     {
-        caches.Remove(r);
+        if (caches.Remove(r, out DrawCache? cache))
+        {
+            spareCaches.Return(r, cache);
+        }
+
         if (r.drawCacheOwner == this)
         {
             r.drawCache = null;
@@ -307,12 +313,14 @@ public sealed class SceneRenderer
         }
     }
 
-    private void DropStaleCaches()
+    private void DropStaleCaches() => DropCaches(static (_, age) => age > CacheFrames);
+
+    private void DropCaches(Func<Renderer2D, long, bool> drop)
     {
         stale.Clear();
         foreach ((Renderer2D r, DrawCache c) in caches)
         {
-            if (frame - c.LastFrame > CacheFrames)
+            if (drop(r, frame - c.LastFrame))
             {
                 stale.Add(r);
             }

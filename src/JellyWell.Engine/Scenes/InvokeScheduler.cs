@@ -26,11 +26,17 @@ public sealed class InvokeScheduler
 
     internal void CancelAll(Component owner)
     {
-        // Every destroyed component comes here; with nothing pending, no filter need be made.
-        if (pending.Count > 0)
+        // Every destroyed component comes here: kept in order without a filter made for each.
+        int kept = 0;
+        for (int i = 0; i < pending.Count; i++)
         {
-            pending.RemoveAll(p => p.Owner == owner);
+            if (pending[i].Owner != owner)
+            {
+                pending[kept++] = pending[i];
+            }
         }
+
+        pending.RemoveRange(kept, pending.Count - kept);
     }
 
     internal void CancelAllOf(GameObject target) => pending.RemoveAll(p => p.Owner.gameObject == target);

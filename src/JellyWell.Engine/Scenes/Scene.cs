@@ -28,6 +28,7 @@ public sealed class Scene
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<Component> scratch = new();
+    private readonly Stack<List<Component>> spareLists = new();
     private bool begun;
 
     public Scene(int seed = 0, DebugLog? log = null)
@@ -303,10 +304,11 @@ public sealed class Scene
 
     internal void Adopt(GameObject obj)
     {
-        var arrived = new List<Component>();
+        List<Component> arrived = RentList();
         Enter(obj, arrived);
         if (!begun)
         {
+            ReturnList(arrived);
             return;
         }
 
@@ -315,6 +317,8 @@ public sealed class Scene
         {
             Wake(c);
         }
+
+        ReturnList(arrived);
     }
 
     internal void OnReparented(GameObject obj)
@@ -353,7 +357,7 @@ public sealed class Scene
             return;
         }
 
-        var list = new List<Component>();
+        List<Component> list = RentList();
         obj.CollectInChildren(list, includeInactive: true);
         foreach (Component c in list)
         {
@@ -371,6 +375,8 @@ public sealed class Scene
                 c.OnDisable();
             }
         }
+
+        ReturnList(list);
     }
 
     internal void OnEnabledChanged(Component c, bool wasActiveAndEnabled)
@@ -424,6 +430,15 @@ public sealed class Scene
         {
             lateUpdaters.Add(c);
         }
+    }
+
+    // A wake or disable may create or switch other objects; each takes its own list.
+    private List<Component> RentList() => spareLists.TryPop(out List<Component>? list) ? list : new List<Component>();
+
+    private void ReturnList(List<Component> list)
+    {
+        list.Clear();
+        spareLists.Push(list);
     }
 
     private void Wake(Component c)

@@ -23,22 +23,35 @@ internal static class TemplateCloner
 
     private static readonly string EngineAssembly = typeof(TemplateCloner).Assembly.GetName().Name!;
 
+    // The last copy's tables, emptied, for the next copy on this thread; a copy made inside a copy makes its own.
+    [ThreadStatic]
+    private static Copier? spareCopier;
+
     public static GameObject Clone(GameObject source)
     {
-        var copier = new Copier();
-        var pairs = new List<(Component From, Component To)>();
-        GameObject copy = CopyTree(source, null, copier.map, pairs);
-        foreach ((Component _, Component to) in pairs)
+        Copier copier = spareCopier ?? new Copier();
+        spareCopier = null;
+        try
         {
-            copier.RemapFields(to, FieldsOf(to.GetType()));
-        }
+            List<(Component From, Component To)> pairs = copier.pairs;
+            GameObject copy = CopyTree(source, null, copier.map, pairs);
+            foreach ((Component _, Component to) in pairs)
+            {
+                copier.RemapFields(to, FieldsOf(to.GetType()));
+            }
 
-        foreach ((Component from, Component to) in pairs)
+            foreach ((Component from, Component to) in pairs)
+            {
+                to.OnCloned(from);
+            }
+
+            return copy;
+        }
+        finally
         {
-            to.OnCloned(from);
+            copier.Clear();
+            spareCopier = copier;
         }
-
-        return copy;
     }
 
     private static GameObject CopyTree(GameObject source, GameObject? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
@@ -57,6 +70,7 @@ internal static class TemplateCloner
             ct.SetParent(parent.transform, worldPositionStays: false);
         }
 
+        copy.components.EnsureCapacity(source.components.Count);
         foreach (Component c in source.components)
         {
             if (c.IsDestroyed)
@@ -228,7 +242,15 @@ internal static class TemplateCloner
     private sealed class Copier
     {
         public readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<(Component From, Component To)> pairs = new();
         private readonly Dictionary<object, bool> reaches = new(ReferenceEqualityComparer.Instance);
+
+        public void Clear()
+        {
+            map.Clear();
+            pairs.Clear();
+            reaches.Clear();
+        }
 
         public T Map<T>(T value) => value is null ? value : (T)MapValue(value)!;
 
@@ -344,6 +366,19 @@ internal static class TemplateCloner
 
         private Delegate? MapDelegate(Delegate d)
         {
+            // As the loop below would for a list of one, without making the list.
+            if (d.HasSingleTarget)
+            {
+                object? target = d.Target;
+                if (target is null)
+                {
+                    return d;
+                }
+
+                object? mapped = MapValue(target);
+                return ReferenceEquals(mapped, target) ? d : Delegate.CreateDelegate(d.GetType(), mapped, d.Method);
+            }
+
             Delegate? result = null;
             bool changed = false;
             foreach (Delegate part in d.GetInvocationList())
@@ -382,6 +417,8 @@ internal static class TemplateCloner
             {
                 case GameObject or Transform or Component or string or Type or MemberInfo:
                     return false;
+                case Delegate d when d.HasSingleTarget:
+                    return Reaches(d.Target);
                 case Delegate d:
                     foreach (Delegate part in d.GetInvocationList())
                     {

@@ -32,6 +32,9 @@ public sealed class CubeLabelRenderer : Renderer2D
 
     public Color outlineColor = new(0f, 0f, 0f, 0.35f);
 
+    // Labels of powers of two, made once for all cubes (two threads may both make one: equal strings).
+    private static readonly string?[] PowerTexts = new string?[32];
+
     private int shownNumber = int.MinValue;
     private string shownText = "";
     private TreeKey placeKey = new();
@@ -45,7 +48,9 @@ public sealed class CubeLabelRenderer : Renderer2D
             if (n != shownNumber)
             {
                 shownNumber = n;
-                shownText = TextUtils.GetTextForNumber(n);
+                shownText = n > 0 && BitOperations.IsPow2(n)
+                    ? PowerTexts[BitOperations.Log2((uint)n)] ??= TextUtils.GetTextForNumber(n)
+                    : TextUtils.GetTextForNumber(n);
             }
 
             return shownText;

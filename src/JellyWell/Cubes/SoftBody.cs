@@ -151,8 +151,9 @@ public sealed partial class SoftBody : Component
         gameObject.CollectInChildren(springs);
         gameObject.CollectInChildren(collisions);
         cube = GetComponent<CubePrefab>();
-        placedAt = [];
-        placedVersion = [];
+
+        // Sized on creation, so that the first follow step allocates nothing.
+        ForgetPlaced();
     }
 
     // After physics, so the graphic shows where the points are in this very frame.
@@ -165,11 +166,7 @@ public sealed partial class SoftBody : Component
 
         if (placedVersion.Length != points.Count)
         {
-            placedAt = new Vector3[points.Count];
-            placedVersion = new int[points.Count];
-            Array.Fill(placedVersion, -1);
-            followedPairs = new Pair[points.Count];
-            followed = false;
+            ForgetPlaced();
         }
 
         int edits = Pair.Edits;
@@ -256,6 +253,15 @@ public sealed partial class SoftBody : Component
         }
 
         return false;
+    }
+
+    private void ForgetPlaced()
+    {
+        placedAt = new Vector3[points.Count];
+        placedVersion = new int[points.Count];
+        Array.Fill(placedVersion, -1);
+        followedPairs = new Pair[points.Count];
+        followed = false;
     }
 
     private static bool SameBits(Vector3 a, Vector3 b)

@@ -14,6 +14,13 @@ public sealed class EffectLifetime : Component
     private readonly List<ParticleEmitter> emitters = new();
     private float age;
 
+    // Collected at start; sized on creation, so that the start allocates nothing.
+    protected override void Awake()
+    {
+        gameObject.CollectInChildren(emitters, includeInactive: true);
+        emitters.Clear();
+    }
+
     protected override void Start() => gameObject.CollectInChildren(emitters, includeInactive: true);
 
     protected override void Update()

@@ -15,6 +15,9 @@ public sealed class TimeUtils : Component
 
     public static TimeUtils instance = null!;
 
+    // The runner only reads the wait's length, so one instance serves every step of every timer.
+    private static readonly WaitForSeconds StepWait = new(STEP_SECONDS);
+
     public Dictionary<Action, Coroutine> routines = new();
 
     /// <summary>While set, pending calls stop counting down.</summary>
@@ -75,7 +78,7 @@ public sealed class TimeUtils : Component
         int i = 0;
         while (i <= maxI)
         {
-            yield return new WaitForSeconds(STEP_SECONDS);
+            yield return StepWait;
             if (!isPaused)
             {
                 i++;

@@ -56,6 +56,28 @@ public class TemplateCopyTests
         public void RaiseChanged() => changed?.Invoke();
     }
 
+    /// <summary>Makes a copy of another template while its own copy is being finished.</summary>
+    public sealed class CopiesWhenCopied : Component
+    {
+        public GameObject? inner;
+        public GameObject? innerCopy;
+
+        protected internal override void OnCloned(Component source)
+        {
+            if (inner is not null)
+            {
+                innerCopy = TemplateCloner.Clone(inner);
+            }
+        }
+    }
+
+    public sealed class Finished : Component
+    {
+        public bool cloned;
+
+        protected internal override void OnCloned(Component source) => cloned = true;
+    }
+
     private sealed class Fixture
     {
         public readonly Scene scene = new(1);
@@ -178,6 +200,25 @@ public class TemplateCopyTests
         };
         Assert.True(hits[expected] == 1, what);
         Assert.Equal(1, hits.Values.Sum());
+    }
+
+    [Fact]
+    public void A_copy_made_while_another_is_finished_leaves_both_whole()
+    {
+        var outer = new Fixture();
+        var inner = new Fixture();
+        outer.template.AddComponent<CopiesWhenCopied>().inner = inner.template;
+        outer.template.AddComponent<Finished>();
+
+        Holder copy = outer.Copy();
+        Holder innerCopy = copy.GetComponent<CopiesWhenCopied>()!.innerCopy!.GetComponent<Holder>()!;
+
+        Assert.True(copy.GetComponent<Finished>()!.cloned);
+        Assert.Same(copy.gameObject, RootOf(copy.inChild!));
+        Assert.Same(copy.gameObject, RootOf(copy.pairs[0].master!));
+        Assert.Same(innerCopy.gameObject, RootOf(innerCopy.inChild!));
+        Assert.Same(innerCopy.gameObject, RootOf(innerCopy.list[0]));
+        Assert.NotSame(inner.holder, innerCopy);
     }
 
     [Fact]

@@ -102,6 +102,38 @@ public sealed class DrawReplayTests
         Assert.Equal(Dot.Colour, renderer.List.Vertices[^1].Color);
     }
 
+    [Fact]
+    public void A_new_renderer_given_a_gone_renderers_cache_draws_itself_even_with_the_same_inputs()
+    {
+        var scene = new Scene();
+        var gone = scene.Create("Gone").AddComponent<Counting>();
+        scene.Begin();
+        var renderer = new SceneRenderer();
+        for (int i = 0; i < 3; i++)
+        {
+            renderer.Build(scene);
+        }
+
+        scene.Destroy(gone.gameObject);
+        scene.Frame();
+        renderer.Build(scene);
+        var next = scene.Create("Next").AddComponent<Counting>();
+        next.colour = Dot.Colour;
+        scene.Frame();
+        renderer.Build(scene);
+
+        // Its key equals the gone renderer's kept one; replaying that would show the wrong colour.
+        Assert.Equal(1, next.draws);
+        Assert.Equal(Dot.Colour, renderer.List.Vertices[0].Color);
+        for (int i = 0; i < 3; i++)
+        {
+            renderer.Build(scene);
+        }
+
+        Assert.Equal(2, next.draws);
+        Assert.Equal(Dot.Colour, renderer.List.Vertices[0].Color);
+    }
+
     private static void Change(Renderer2D drawn, string change)
     {
         switch (change)
@@ -189,10 +221,13 @@ public sealed class DrawReplayTests
         public float size = 1f;
         public int draws;
 
+        // Left out of the key on purpose: only a renderer's own drawing shows it.
+        public Color colour = Color.White;
+
         public override void Draw(DrawList list)
         {
             draws++;
-            list.AddRect(Vector2.Zero, new Vector2(size, size), Color.White);
+            list.AddRect(Vector2.Zero, new Vector2(size, size), colour);
         }
 
         protected internal override bool DescribeDrawing(DrawKey key)

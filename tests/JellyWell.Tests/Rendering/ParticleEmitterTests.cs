@@ -149,6 +149,48 @@ public class ParticleEmitterTests
     }
 
     [Fact]
+    public void An_emitter_on_the_pool_of_one_that_is_gone_draws_what_the_first_drew()
+    {
+        List<DrawList.Vertex[]> Play(int seed)
+        {
+            (Scene scene, ParticleEmitter e) = Single(e =>
+            {
+                e.seed = seed;
+                e.burstCount = 12;
+                e.spread = 360f;
+                e.speedMin = 1f;
+                e.speedMax = 3f;
+                e.lifetimeMin = 0.1f;
+                e.lifetimeMax = 0.4f;
+                e.destroyWhenDone = true;
+            });
+            var renderer = new SceneRenderer();
+            var frames = new List<DrawList.Vertex[]>();
+            while (e.IsAlive)
+            {
+                scene.Frame();
+                frames.Add(renderer.Build(scene).Vertices.ToArray());
+            }
+
+            return frames;
+        }
+
+        // The second emitter takes the first one's particles, dead ones included.
+        List<DrawList.Vertex[]> first = Play(11);
+        List<DrawList.Vertex[]> second = Play(11);
+        List<DrawList.Vertex[]> otherSeed = Play(12);
+
+        Assert.True(first.Count > 5);
+        Assert.Equal(first.Count, second.Count);
+        for (int i = 0; i < first.Count; i++)
+        {
+            Assert.Equal(first[i], second[i]);
+        }
+
+        Assert.NotEqual(first[0], otherSeed[0]);
+    }
+
+    [Fact]
     public void Copies_of_one_template_keep_their_own_particles()
     {
         var scene = new Scene(5);
