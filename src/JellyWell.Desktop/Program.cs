@@ -1,8 +1,18 @@
 using JellyWell.Desktop.Cli;
+using JellyWell.Desktop.Hosting;
 
 namespace JellyWell.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => JellyWellCli.Run(args, Console.Out, Console.Error);
+    private static int Main(string[] args)
+    {
+        // Before the command line is even parsed: the music takes longer to render than the window to open.
+        if (WindowHost.OpensWindow(args))
+        {
+            WindowHost.PrefetchMusic();
+        }
+
+        return JellyWellCli.Run(args, Console.Out, Console.Error);
+    }
 }

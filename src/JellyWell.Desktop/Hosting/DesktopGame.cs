@@ -30,6 +30,7 @@ public sealed class DesktopGame : Game
     private readonly Task<Scene> composing;
     private readonly Task<FontLibrary> loadingFonts;
     private Task<IAudioBackend>? openingSound;
+    private Task? starting;
     private Scene? scene;
     private FontLibrary? fonts;
     private DrawListPainter? painter;
@@ -68,17 +69,26 @@ public sealed class DesktopGame : Game
         Deactivated += (_, _) => SetPaused(true);
         Exiting += (_, _) => SendQuit();
 
-        // Composing the game and reading the fonts need no window; they overlap its creation. No game code runs before Initialize.
+        // Not before: a window whose device cannot be made runs no game code at all.
+        graphics.DeviceCreated += (_, _) => StartScene();
+
+        // Composing the game and reading the fonts need no window; they overlap its creation. No game
+        // code runs before the graphics device exists.
+        Task warmingRecords = Task.Run(StartWarmUp.Records);
         composing = Task.Run(() =>
         {
             Scene composed = SceneSetup.Compose(options);
 
             // Opening the sound device takes milliseconds too; a failure waits for the output to fall back on silence.
             openingSound = Task.Run<IAudioBackend>(() => new OpenAlAudioBackend(composed.Audio));
-            StartWarmUp.Run(composed);
+            StartWarmUp.CopyTemplate(composed);
+            warmingRecords.GetAwaiter().GetResult();
             return composed;
         });
         loadingFonts = Task.Run(() => new FontLibrary(FontLibrary.DefaultFolder));
+
+        // Not waited for: a font the measurer cannot load fails later as it would have, from its cached failure.
+        _ = Task.Run(StartWarmUp.TextLayout);
     }
 
     /// <summary>Why the run failed, when it did; the window host turns it into the exit message.</summary>
@@ -90,16 +100,30 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
+        StartScene();
         scene = composing.GetAwaiter().GetResult();
-        SceneSetup.Begin(scene, beforeBegin: s =>
-        {
-            haptics = new GamepadHaptics();
-            s.Haptics = haptics;
+        starting!.GetAwaiter().GetResult();
+    }
 
-            // Started before the scene's first step, so the music it starts is heard from its first sample.
-            Task<IAudioBackend> device = openingSound!;
-            audio = new DesktopAudioOutput(s.Audio, s.Clock, s.Log, _ => device.GetAwaiter().GetResult());
-            audio.Start();
+    /// <summary>Begins the composed scene off the main thread, so its creation and start steps overlap loading the content.</summary>
+    private void StartScene()
+    {
+        starting ??= Task.Run(() =>
+        {
+            Scene composed = composing.GetAwaiter().GetResult();
+            SceneSetup.Begin(composed, beforeBegin: s =>
+            {
+                haptics = new GamepadHaptics();
+                s.Haptics = haptics;
+
+                // Started before the scene's first step, so the music it starts is heard from its first sample.
+                Task<IAudioBackend> device = openingSound!;
+                audio = new DesktopAudioOutput(s.Audio, s.Clock, s.Log, _ => device.GetAwaiter().GetResult());
+                audio.Start();
+            });
+
+            // The first frame's draw list compiles its code paths here instead; a renderer of its own keeps nothing.
+            _ = new SceneRenderer().Build(composed);
         });
     }
 
@@ -197,6 +221,15 @@ public sealed class DesktopGame : Game
     {
         if (disposing)
         {
+            // A scene begun in the background must have finished before what it opened is closed.
+            try
+            {
+                starting?.Wait();
+            }
+            catch (AggregateException)
+            {
+            }
+
             // A window that never started still composed a scene and read the fonts.
             if (scene is null && composing.IsCompletedSuccessfully)
             {

@@ -8,10 +8,27 @@ namespace JellyWell.Desktop.Hosting;
 /// <summary>Opens the game window and runs it to the end; a missing display is a user error, not a crash.</summary>
 public static class WindowHost
 {
+    private static int musicPrefetched;
+
     public static int Play(GameOptions options) => Run(options, null);
 
     public static int Screenshot(GameOptions options, int frames, string path, IReadOnlyList<ScriptAction> script) =>
         Run(options, new ScreenshotRequest(frames, path, script));
+
+    /// <summary>
+    /// The music is rendered on first play, at the game's start, and takes longer than opening the
+    /// window; rendering it from now on, once, takes that off the first frame. Playing waits if need be.
+    /// </summary>
+    public static void PrefetchMusic()
+    {
+        if (Interlocked.Exchange(ref musicPrefetched, 1) == 0)
+        {
+            _ = Task.Run(() => SoundBank.Music.LoadAudioData());
+        }
+    }
+
+    /// <summary>Whether the command line opens a window: no command (play) or "screenshot"; a wrong guess only renders the music for nothing.</summary>
+    public static bool OpensWindow(string[] args) => args.Length == 0 || args[0].StartsWith('-') || args[0] == "screenshot";
 
     private static int Run(GameOptions options, ScreenshotRequest? screenshot)
     {
@@ -26,9 +43,7 @@ public static class WindowHost
 
         string named = display.Length > 0 ? display : wayland;
 
-        // The music is rendered on first play, at the game's start, and takes longer than opening the
-        // window; rendering it from now on takes that off the first frame. Playing waits if need be.
-        _ = Task.Run(() => SoundBank.Music.LoadAudioData());
+        PrefetchMusic();
         SdlVideo.PreferNamedDisplay();
         DesktopGame game;
         try

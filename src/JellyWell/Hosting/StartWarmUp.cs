@@ -1,6 +1,7 @@
 using System.Numerics;
 using JellyWell.Engine.Persistence;
 using JellyWell.Engine.Scenes;
+using JellyWell.Engine.Ui;
 using JellyWell.Level;
 using JellyWell.Save;
 using JellyWell.Session;
@@ -10,18 +11,29 @@ namespace JellyWell.Hosting;
 /// <summary>
 /// Runs once, on objects of its own, the code whose first use at the game's start costs tens of
 /// milliseconds of loading and compiling: writing and reading both records, hooking the event
-/// counter, copying a cube template. A window host does it while its window opens, with the scene
-/// composed but not begun. Touches no file, and copies only into a scene of its own.
+/// counter, copying a cube template, measuring text. A window host does it while its window opens,
+/// with the scene composed but not begun. Touches no file, and copies only into a scene of its own.
 /// </summary>
 public static class StartWarmUp
 {
     public static void Run(Scene composed)
     {
+        CopyTemplate(composed);
+        Records();
+    }
+
+    /// <summary>The part that needs the composed scene: copying one of its cube templates.</summary>
+    public static void CopyTemplate(Scene composed)
+    {
         if (composed.FindObjectOfType<MainConfig>()?.cubeSet?.cubesAll is { Count: > 0 } cubes)
         {
             _ = new Scene().Instantiate(cubes[0].gameObject);
         }
+    }
 
+    /// <summary>The part that needs no scene, so it may run while the scene is composed.</summary>
+    public static void Records()
+    {
         HubEventCounter.HookAll(new EventsController(), new SortedDictionary<string, int>(StringComparer.Ordinal));
         _ = NrbfReader.TryRead(NrbfWriter.Serialize(new GameData()), out GameData? _);
         var level = new LevelData();
@@ -29,5 +41,21 @@ public static class StartWarmUp
         body.points.Add(new SerializedSoftBodyPoint(Vector3.One, Vector3.Zero, Vector3.UnitX));
         level.cubes.Add(new CubeData { number = 2, softBodyData = body, pos = new SerializedVector(Vector3.One) });
         _ = NrbfReader.TryRead(NrbfWriter.Serialize(level), out LevelData? _);
+    }
+
+    /// <summary>
+    /// Loads the shipped fonts' measurer and lays out a line as the first frame's texts do. The
+    /// measurer is shared and thread-safe, and its cache changes no result.
+    /// </summary>
+    public static void TextLayout()
+    {
+        TrueTypeTextMeasurer measurer = TrueTypeTextMeasurer.Default;
+        _ = measurer.Measure("Level 0123456789", 32f);
+        _ = measurer.LineHeight(32f);
+        var lines = new List<TextLine> { new("0", 1f) };
+        foreach (TextLine line in lines)
+        {
+            _ = line with { width = line.width / 2f };
+        }
     }
 }
