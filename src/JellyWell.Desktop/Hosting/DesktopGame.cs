@@ -74,21 +74,20 @@ public sealed class DesktopGame : Game
 
         // Composing the game and reading the fonts need no window; they overlap its creation. No game
         // code runs before the graphics device exists.
-        Task warmingRecords = Task.Run(StartWarmUp.Records);
         composing = Task.Run(() =>
         {
             Scene composed = SceneSetup.Compose(options);
 
             // Opening the sound device takes milliseconds too; a failure waits for the output to fall back on silence.
             openingSound = Task.Run<IAudioBackend>(() => new OpenAlAudioBackend(composed.Audio));
-            StartWarmUp.CopyTemplate(composed);
-            warmingRecords.GetAwaiter().GetResult();
+            StartWarmUp.Run(composed);
             return composed;
         });
         loadingFonts = Task.Run(() => new FontLibrary(FontLibrary.DefaultFolder));
 
-        // Not waited for: a font the measurer cannot load fails later as it would have, from its cached failure.
-        _ = Task.Run(StartWarmUp.TextLayout);
+        // On the fonts' thread once they are read. Not waited for: a font the measurer cannot load
+        // fails later as it would have, from its cached failure.
+        _ = loadingFonts.ContinueWith(_ => StartWarmUp.TextLayout(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>Why the run failed, when it did; the window host turns it into the exit message.</summary>

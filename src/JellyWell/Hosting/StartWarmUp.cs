@@ -18,22 +18,11 @@ public static class StartWarmUp
 {
     public static void Run(Scene composed)
     {
-        CopyTemplate(composed);
-        Records();
-    }
-
-    /// <summary>The part that needs the composed scene: copying one of its cube templates.</summary>
-    public static void CopyTemplate(Scene composed)
-    {
         if (composed.FindObjectOfType<MainConfig>()?.cubeSet?.cubesAll is { Count: > 0 } cubes)
         {
             _ = new Scene().Instantiate(cubes[0].gameObject);
         }
-    }
 
-    /// <summary>The part that needs no scene, so it may run while the scene is composed.</summary>
-    public static void Records()
-    {
         HubEventCounter.HookAll(new EventsController(), new SortedDictionary<string, int>(StringComparer.Ordinal));
         _ = NrbfReader.TryRead(NrbfWriter.Serialize(new GameData()), out GameData? _);
         var level = new LevelData();
