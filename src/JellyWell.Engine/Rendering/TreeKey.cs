@@ -60,7 +60,7 @@ public sealed class TreeKey
         inside = true;
         foreach (Transform? t in of)
         {
-            inside &= IsIn(t, tree);
+            inside &= t is not null && t.IsChildOf(tree);
         }
     }
 
@@ -80,18 +80,5 @@ public sealed class TreeKey
         }
 
         return true;
-    }
-
-    private static bool IsIn(Transform? t, Transform tree)
-    {
-        for (; t is not null; t = t.parent)
-        {
-            if (t == tree)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }

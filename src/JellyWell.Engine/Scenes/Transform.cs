@@ -230,6 +230,20 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Whether this is <paramref name="ancestor"/> or lies anywhere below it.</summary>
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (Transform? t = this; t is not null; t = t.parent)
+        {
+            if (t == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     internal void RemoveChildForDestroy(Transform child)
     {
         BelowChanged();

@@ -235,24 +235,11 @@ public sealed partial class SoftBody : Component
         {
             Pair p = points[i];
             followedPairs[i] = p;
-            followed &= !p.rotate && Below(p.master) && Below(p.slave)
+            followed &= !p.rotate && p.master is not null && p.master.IsChildOf(transform) && p.slave is not null && p.slave.IsChildOf(transform)
                 && placedVersion[i] == p.slave!.Version && SameBits(placedAt[i], p.master!.position - p.diff);
         }
 
         followedTree = transform.TreeVersion;
-    }
-
-    private bool Below(Transform? t)
-    {
-        for (; t is not null; t = t.parent)
-        {
-            if (t == transform)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private void ForgetPlaced()
