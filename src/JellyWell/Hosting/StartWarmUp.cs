@@ -41,6 +41,7 @@ public static class StartWarmUp
         TrueTypeTextMeasurer measurer = TrueTypeTextMeasurer.Default;
         _ = measurer.Measure("Level 0123456789", 32f);
         _ = measurer.LineHeight(32f);
+        // Lists of a value type are compiled at run time in spite of ReadyToRun; the layout's are here.
         var lines = new List<TextLine> { new("0", 1f) };
         foreach (TextLine line in lines)
         {
