@@ -206,6 +206,10 @@ public sealed class DesktopGame : Game
         RunFrame();
         audio?.Pump();
         recorder?.AudioDone();
+        if (scene.QuitRequested)
+        {
+            Exit();
+        }
     }
 
     protected override void Draw(GameTime gameTime)
