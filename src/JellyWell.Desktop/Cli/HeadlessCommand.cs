@@ -27,6 +27,11 @@ public static class HeadlessCommand
             script,
             audioOut,
         };
+        foreach (Option option in CommonOptions.PlayOptions)
+        {
+            command.Options.Add(option);
+        }
+
         command.SetAction(result =>
         {
             List<ScriptAction> actions = ReadScript(result.GetValue(script));

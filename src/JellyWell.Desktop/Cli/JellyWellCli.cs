@@ -57,10 +57,11 @@ public static class JellyWellCli
             HelpName = NAME,
         };
         root.Options.Add(CommonOptions.DataDir);
-        root.Options.Add(CommonOptions.Seed);
-        root.Options.Add(CommonOptions.NoAnalytics);
-        root.Options.Add(CommonOptions.Autoplay);
-        root.Options.Add(CommonOptions.WindowSize);
+        foreach (Option option in CommonOptions.PlayOptions)
+        {
+            root.Options.Add(option);
+        }
+
         root.SetAction(result => WindowHost.Play(CommonOptions.ToGameOptions(result)));
         foreach (Command command in Subcommands())
         {

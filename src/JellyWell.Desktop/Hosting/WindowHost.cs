@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using JellyWell.Content.Sounds;
+using JellyWell.Desktop.Audio;
 using JellyWell.Desktop.Cli;
 using JellyWell.Hosting;
 
@@ -45,6 +46,9 @@ public static class WindowHost
 
         PrefetchMusic();
         SdlVideo.PreferNamedDisplay();
+
+        // MonoGame opens OpenAL, and OpenAL ALSA, while it makes the game, before our sound output starts.
+        AlsaMessages.Silence();
         DesktopGame game;
         try
         {
