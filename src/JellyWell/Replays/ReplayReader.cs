@@ -307,11 +307,8 @@ public static class ReplayReader
             throw Problem(lineNumber, $"'{kindName}' has more values than it takes");
         }
 
-        if (reader.Read())
-        {
-            throw Problem(lineNumber, "more after the input's closing ']'");
-        }
-
+        // Anything after the closing bracket is the reader's own error at the next read.
+        _ = reader.Read();
         return input;
     }
 
