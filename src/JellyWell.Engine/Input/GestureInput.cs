@@ -30,6 +30,9 @@ public sealed class GestureInput
     /// <summary>The back key (Escape, a gamepad's Back).</summary>
     public event Action? BackPressed;
 
+    /// <summary>The menu key (P, a gamepad's Start).</summary>
+    public event Action? MenuPressed;
+
     /// <summary>
     /// Every event as it is delivered, before its own listeners hear it, the frame's summed drag
     /// last: what a recorder needs to play the frame's input again.
@@ -54,6 +57,8 @@ public sealed class GestureInput
 
     public void QueueBack() => queue.Add(new GestureEvent(GestureKind.Back, default));
 
+    public void QueueMenu() => queue.Add(new GestureEvent(GestureKind.Menu, default));
+
     /// <summary>Adds to this frame's drag, in drag units.</summary>
     public void QueueDrag(Vector2 delta)
     {
@@ -70,7 +75,7 @@ public sealed class GestureInput
         for (int i = 0; i < n; i++)
         {
             GestureEvent e = queue[i];
-            if (e.Kind is not GestureKind.Release and not GestureKind.Back)
+            if (e.Kind is not GestureKind.Release and not GestureKind.Back and not GestureKind.Menu)
             {
                 PointerPosition = e.Position;
             }
@@ -94,6 +99,9 @@ public sealed class GestureInput
                     break;
                 case GestureKind.Back:
                     BackPressed?.Invoke();
+                    break;
+                case GestureKind.Menu:
+                    MenuPressed?.Invoke();
                     break;
             }
         }

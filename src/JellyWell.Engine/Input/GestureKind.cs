@@ -11,6 +11,9 @@ public enum GestureKind
     Release,
     Back,
 
+    /// <summary>The menu key.</summary>
+    Menu,
+
     /// <summary>The frame's summed drag, in drag units.</summary>
     Drag,
 }

@@ -33,7 +33,8 @@ public sealed class ReplayCheck
             ReplayStartFiles.Write(folder, replay.StartFiles);
             using var host = new HeadlessHost(OptionsFor(replay, folder), logToStderr: false);
             var playback = new ReplayPlayback(replay);
-            while (playback.ApplyDue(host.Scene, host.Frames))
+            // The game may end itself, from its pause menu's Quit.
+            while (!host.HasQuit && playback.ApplyDue(host.Scene, host.Frames))
             {
                 host.Step();
             }

@@ -12,6 +12,7 @@ public static class ReplayFormat
         ReplayInputKind.Down => "down",
         ReplayInputKind.Up => "up",
         ReplayInputKind.Back => "back",
+        ReplayInputKind.Menu => "menu",
         ReplayInputKind.Pause => "pause",
         ReplayInputKind.Resume => "resume",
         ReplayInputKind.Open => "open",

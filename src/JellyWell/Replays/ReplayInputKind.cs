@@ -15,6 +15,9 @@ public enum ReplayInputKind
     /// <summary>A lift at a point in layout units: it reaches the UI and may fire.</summary>
     Up,
     Back,
+
+    /// <summary>The menu key (P, a gamepad's Start).</summary>
+    Menu,
     Pause,
     Resume,
 

@@ -78,6 +78,9 @@ public sealed class ReplayPlayback
             case ReplayInputKind.Back:
                 gestures.QueueBack();
                 break;
+            case ReplayInputKind.Menu:
+                gestures.QueueMenu();
+                break;
             case ReplayInputKind.Pause:
                 scene.SendApplicationPause(true);
                 break;

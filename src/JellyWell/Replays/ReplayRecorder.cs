@@ -143,6 +143,9 @@ public sealed class ReplayRecorder : Component
             case GestureKind.Back:
                 Add(new ReplayInput(frame, ReplayInputKind.Back));
                 break;
+            case GestureKind.Menu:
+                Add(new ReplayInput(frame, ReplayInputKind.Menu));
+                break;
             case GestureKind.Down or GestureKind.Up:
                 (double x, double y) = LayoutUnits.FromScreen(e.Position, Scene.Ui.ScreenWidth, Scene.Ui.ScreenHeight);
                 Add(new ReplayInput(frame, e.Kind == GestureKind.Down ? ReplayInputKind.Down : ReplayInputKind.Up, x, y));

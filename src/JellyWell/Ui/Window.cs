@@ -33,6 +33,7 @@ public abstract class Window : Component
         }
 
         gameObject.SetActive(true);
+        UiController.instance?.WindowShown(this);
         if (fade is { } f)
         {
             f.color = defaultFadeColor.WithAlpha(0f);
@@ -43,6 +44,20 @@ public abstract class Window : Component
         {
             content.transform.localScale = defaultContentScale * SMALL_SCALE;
             Tweens.Scale(content.transform, defaultContentScale, APPEAR_SECONDS).SetEase(Ease.OutBounce).OnComplete(OnAppearScaleComplete);
+        }
+    }
+
+    /// <summary>Ends the opening animation now, for a window shown while no frames run (the app in the background).</summary>
+    public void FinishAppearing()
+    {
+        if (fade is { } f)
+        {
+            Tweens.Complete(f);
+        }
+
+        if (contentHandler is { } content)
+        {
+            Tweens.Complete(content.transform);
         }
     }
 
@@ -89,13 +104,16 @@ public abstract class Window : Component
         gameObject.SetActive(false);
     }
 
+    /// <summary>Only the window in front answers the back key, once per press.</summary>
     protected override void Update()
     {
-        if (Scene.Ui.BackPressedThisFrame)
+        if (Scene.Ui.BackPressedThisFrame && UiController.instance is { } ui && ui.TakeBack(this))
         {
             OnBackPressed();
         }
     }
+
+    protected override void OnDisable() => UiController.instance?.WindowHidden(this);
 
     private Tween FadeTo(UiImage image, float alpha, float seconds)
     {

@@ -31,6 +31,9 @@ public sealed class ReplayPlayTests : IDisposable
             run.Host.Step(10);
             run.Host.Pause();
             run.Host.Resume();
+            run.Host.Step(30);
+            run.Host.Menu();
+            run.Host.Step(30);
             run.FireAt(0.3f);
             run.Host.Step(300);
             run.Host.Quit();
