@@ -8,7 +8,9 @@ namespace JellyWell.Ui;
 
 /// <summary>
 /// A modal window on its own scene object, inactive while closed. Opening fades the backdrop in and
-/// bounces the panel up from a tenth of its size; closing is instant; the back key closes it.
+/// bounces the panel up from a tenth of its size; closing is instant; the back key closes it. While a
+/// window is open game time stands still, so nothing in the heap moves, merges, counts down or is lost
+/// behind it; its own animations run on unscaled time.
 /// </summary>
 public abstract class Window : Component
 {
@@ -42,7 +44,7 @@ public abstract class Window : Component
         if (contentHandler is { } content)
         {
             content.transform.localScale = defaultContentScale * SMALL_SCALE;
-            Tweens.Scale(content.transform, defaultContentScale, APPEAR_SECONDS).SetEase(Ease.OutBounce).OnComplete(OnAppearScaleComplete);
+            Tweens.Scale(content.transform, defaultContentScale, APPEAR_SECONDS).SetEase(Ease.OutBounce).SetUpdate(unscaled: true).OnComplete(OnAppearScaleComplete);
         }
     }
 
@@ -66,7 +68,7 @@ public abstract class Window : Component
         if (contentHandler is { } content)
         {
             content.transform.localScale = defaultContentScale;
-            Tweens.Scale(content.transform, SMALL_SCALE, HIDE_SECONDS).SetEase(Ease.Linear);
+            Tweens.Scale(content.transform, SMALL_SCALE, HIDE_SECONDS).SetEase(Ease.Linear).SetUpdate(unscaled: true);
         }
     }
 
@@ -89,6 +91,10 @@ public abstract class Window : Component
         gameObject.SetActive(false);
     }
 
+    protected override void OnEnable() => Time.Hold(this);
+
+    protected override void OnDisable() => Time.Release(this);
+
     protected override void Update()
     {
         if (Scene.Ui.BackPressedThisFrame)
@@ -100,6 +106,6 @@ public abstract class Window : Component
     private Tween FadeTo(UiImage image, float alpha, float seconds)
     {
         float from = image.color.a;
-        return Tweens.Value(image, from, alpha, seconds, a => image.color = image.color.WithAlpha(a));
+        return Tweens.Value(image, from, alpha, seconds, a => image.color = image.color.WithAlpha(a)).SetUpdate(unscaled: true);
     }
 }
