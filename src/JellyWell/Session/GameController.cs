@@ -133,7 +133,7 @@ public sealed class GameController : Component
 
     public void ProcessInputFire()
     {
-        if (Time.IsStopped || uiController.anyWindowIsActive)
+        if (Time.TimeScale == 0f || uiController.anyWindowIsActive)
         {
             return;
         }
@@ -142,10 +142,10 @@ public sealed class GameController : Component
         levelController.ProcessInputFire();
     }
 
-    /// <summary>Stopped game time (a time scale of 0, or an open window holding it) refuses moves too: nothing behind a window changes.</summary>
+    /// <summary>An open window does not stop moving the waiting cube; only stopped time does.</summary>
     public void ProcessInputMove(Vector2 delta)
     {
-        if (Time.IsStopped)
+        if (Time.TimeScale == 0f)
         {
             return;
         }
