@@ -179,6 +179,10 @@ public sealed class DesktopGame : Game
         haptics?.Update();
         RunFrame();
         audio?.Pump();
+        if (scene.QuitRequested)
+        {
+            Exit();
+        }
     }
 
     protected override void Draw(GameTime gameTime)

@@ -30,6 +30,9 @@ public sealed class GestureInput
     /// <summary>The back key (Escape, a gamepad's Back).</summary>
     public event Action? BackPressed;
 
+    /// <summary>The menu key (P, a gamepad's Start).</summary>
+    public event Action? MenuPressed;
+
     /// <summary>Answers whether a screen point is over a UI element; the UI layer sets it.</summary>
     public Func<Vector2, bool>? OverUiTest { get; set; }
 
@@ -48,6 +51,8 @@ public sealed class GestureInput
 
     public void QueueBack() => queue.Add(new PointerEvent(PointerKind.Back, default));
 
+    public void QueueMenu() => queue.Add(new PointerEvent(PointerKind.Menu, default));
+
     /// <summary>Adds to this frame's drag, in drag units.</summary>
     public void QueueDrag(Vector2 delta)
     {
@@ -64,7 +69,7 @@ public sealed class GestureInput
         for (int i = 0; i < n; i++)
         {
             PointerEvent e = queue[i];
-            if (e.Kind is not PointerKind.Release and not PointerKind.Back)
+            if (e.Kind is not PointerKind.Release and not PointerKind.Back and not PointerKind.Menu)
             {
                 PointerPosition = e.Position;
             }
@@ -88,6 +93,9 @@ public sealed class GestureInput
                 case PointerKind.Back:
                     BackPressed?.Invoke();
                     break;
+                case PointerKind.Menu:
+                    MenuPressed?.Invoke();
+                    break;
             }
         }
 
@@ -107,6 +115,7 @@ public sealed class GestureInput
         Up,
         Release,
         Back,
+        Menu,
     }
 
     private readonly record struct PointerEvent(PointerKind Kind, Vector2 Position, int Finger = 0);

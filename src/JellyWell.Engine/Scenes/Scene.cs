@@ -75,6 +75,11 @@ public sealed class Scene
     /// <summary>True once <see cref="Begin"/> has run the creation and scene-start steps.</summary>
     public bool HasBegun => begun;
 
+    /// <summary>The game asked to end; the host quits as it would on a window close, after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     public IReadOnlyList<GameObject> Roots => roots;
 
     /// <summary>Live components in creation order.</summary>

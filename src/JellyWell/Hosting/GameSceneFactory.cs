@@ -58,6 +58,7 @@ public static class GameSceneFactory
         ui.ingameUi = interfaceParts.Hud;
         ui.levelFailedWindow = interfaceParts.LevelFailed;
         ui.settingsWindow = interfaceParts.Settings;
+        ui.pauseWindow = interfaceParts.Pause;
         LevelController level = game.AddComponent<LevelController>();
         level.reviveHeight = SectionTemplates.REVIVE_HEIGHT;
         game.AddComponent<GameController>();

@@ -35,6 +35,7 @@ public abstract class Window : Component
         }
 
         gameObject.SetActive(true);
+        UiController.instance?.WindowShown(this);
         if (fade is { } f)
         {
             f.color = defaultFadeColor.WithAlpha(0f);
@@ -45,6 +46,20 @@ public abstract class Window : Component
         {
             content.transform.localScale = defaultContentScale * SMALL_SCALE;
             Tweens.Scale(content.transform, defaultContentScale, APPEAR_SECONDS).SetEase(Ease.OutBounce).SetUpdate(unscaled: true).OnComplete(OnAppearScaleComplete);
+        }
+    }
+
+    /// <summary>Ends the opening animation now, for a window shown while no frames run (the app in the background).</summary>
+    public void FinishAppearing()
+    {
+        if (fade is { } f)
+        {
+            Tweens.Complete(f);
+        }
+
+        if (contentHandler is { } content)
+        {
+            Tweens.Complete(content.transform);
         }
     }
 
@@ -93,14 +108,19 @@ public abstract class Window : Component
 
     protected override void OnEnable() => Time.Hold(this);
 
-    protected override void OnDisable() => Time.Release(this);
-
+    /// <summary>Only the window in front answers the back key, once per press.</summary>
     protected override void Update()
     {
-        if (Scene.Ui.BackPressedThisFrame)
+        if (Scene.Ui.BackPressedThisFrame && UiController.instance is { } ui && ui.TakeBack(this))
         {
             OnBackPressed();
         }
+    }
+
+    protected override void OnDisable()
+    {
+        Time.Release(this);
+        UiController.instance?.WindowHidden(this);
     }
 
     private Tween FadeTo(UiImage image, float alpha, float seconds)
