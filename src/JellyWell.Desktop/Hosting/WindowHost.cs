@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using JellyWell.Content.Sounds;
-using JellyWell.Desktop.Audio;
 using JellyWell.Desktop.Cli;
 using JellyWell.Hosting;
 using JellyWell.Replays;
@@ -81,9 +80,6 @@ public static class WindowHost
 
         PrefetchMusic();
         SdlVideo.PreferNamedDisplay();
-
-        // MonoGame opens OpenAL, and OpenAL ALSA, while it makes the game, before our sound output starts.
-        AlsaMessages.Silence();
         DesktopGame game;
         try
         {
