@@ -34,25 +34,32 @@ public static class SaveCommand
 
     private static int Dump(string path, TextWriter output, TextWriter error)
     {
-        DurableFileRead found = SaveControllerAbstract<GameData>.Read(path, out GameData? gameData);
+        DurableFileRead found = SaveControllerAbstract<GameData>.Read(path, out GameData? gameData, out NrbfReadFailure? why);
         switch (found)
         {
             case DurableFileRead.Missing:
                 throw new CliError($"{path}: no such file");
             case DurableFileRead.Unreadable:
-                throw new CliError($"{path}: cannot be read");
+                throw new CliError($"{path}: cannot be read ({why?.Reason ?? "unknown reason"})");
         }
 
         LevelData? levelData = null;
         if (gameData is null && found == DurableFileRead.Ok)
         {
-            SaveControllerAbstract<LevelData>.Read(path, out levelData);
+            SaveControllerAbstract<LevelData>.Read(path, out levelData, out NrbfReadFailure? asLevel);
+
+            // A file of another class says so to both; any other reason is the file's own, the same for both.
+            if (why?.Kind == NrbfReadFailureKind.OtherRecord)
+            {
+                why = asLevel;
+            }
         }
 
         object? record = (object?)gameData ?? levelData;
         if (record is null)
         {
-            error.WriteLine($"{JellyWellCli.NAME}: {path}: holds no game or level record; the game would load it as defaults");
+            string reason = why is null ? "" : $" ({why.Reason})";
+            error.WriteLine($"{JellyWellCli.NAME}: {path}: holds no game or level record{reason}; the game would load it as defaults");
             return NOT_A_SAVE;
         }
 

@@ -68,10 +68,10 @@ public sealed class SaveCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("truncated")]
-    [InlineData("foreign")]
-    [InlineData("too large")]
-    public void Dump_of_a_file_that_would_load_as_defaults_says_so_on_stderr_and_exits_1(string kind)
+    [InlineData("truncated", "Unable to read beyond the end of the stream.")]
+    [InlineData("foreign", "holds a SerializedVector, not a LevelData")]
+    [InlineData("too large", "4194305 bytes, more than 4194304")]
+    public void Dump_of_a_file_that_would_load_as_defaults_says_so_and_why_on_stderr_and_exits_1(string kind, string reason)
     {
         string path = folder.File("/save.dat");
         File.WriteAllBytes(path, kind switch
@@ -85,7 +85,7 @@ public sealed class SaveCommandTests : IDisposable
 
         Assert.Equal(1, exit);
         Assert.Equal("", output);
-        Assert.Equal($"jellywell: {path}: holds no game or level record; the game would load it as defaults", error.TrimEnd());
+        Assert.Equal($"jellywell: {path}: holds no game or level record ({reason}); the game would load it as defaults", error.TrimEnd());
     }
 
     [Fact]

@@ -63,6 +63,26 @@ public static class SoundBank
         return made.Length == 0 ? made : Cache.GetOrAdd(id, made);
     }
 
+    /// <summary>
+    /// Renders every sound effect now (the music apart), so that no frame renders one the first time
+    /// it plays; a window calls it in the background once it shows. The samples come to about 7 MB.
+    /// </summary>
+    public static void RenderEffects()
+    {
+        foreach (string id in Identifiers)
+        {
+            if (id == SoundController.SOUND_MUSIC)
+            {
+                continue;
+            }
+
+            foreach (AudioClip clip in Clips(id))
+            {
+                clip.LoadAudioData();
+            }
+        }
+    }
+
     /// <summary>Fills the clip tables: the music and every list that has an identifier.</summary>
     public static void Fill(AudioData data)
     {
