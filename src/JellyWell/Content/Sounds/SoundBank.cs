@@ -107,7 +107,7 @@ public static class SoundBank
 
         return id switch
         {
-            SoundController.SOUND_MUSIC => [new AudioClip(id, 2, MusicTrack.Render)],
+            SoundController.SOUND_MUSIC => [MusicTrack.Clip(id)],
             SoundController.SOUND_CUBE_SHOT =>
             [
                 Mono(id + "#1", () => EffectRecipes.Shot(1.0)),
