@@ -283,6 +283,7 @@ public sealed class Scene
 
         Tweens.Tick(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         FlushDestroyed();
+        Clock.EndFrame();
     }
 
     /// <summary>Tells every live component that the app was paused or resumed.</summary>

@@ -19,14 +19,14 @@ public static class SoundBank
 
     private static readonly ConcurrentDictionary<string, AudioClip[]> Cache = new(StringComparer.Ordinal);
 
-    /// <summary>The identifiers with their own sounds, music first; merges as listed in the clip tables (2 to 2048).</summary>
+    /// <summary>The identifiers with their own sounds, music first; merges of every result from 2 to 2^30.</summary>
     public static IReadOnlyList<string> Identifiers { get; } =
     [
         SoundController.SOUND_MUSIC,
         SoundController.SOUND_CUBE_SHOT,
         SoundController.SOUND_CUBE_COLLIDE,
         SoundController.SOUND_CUBE_DROP,
-        .. Enumerable.Range(1, 11).Select(k => MergeId(1 << k)),
+        .. Enumerable.Range(1, 30).Select(k => MergeId(1 << k)),
         SoundController.SOUND_CUBE_MERGE_SMALL,
         SoundController.SOUND_CUBE_MERGE_MEDIUM,
         SoundController.SOUND_CUBE_MERGE_LARGE,
