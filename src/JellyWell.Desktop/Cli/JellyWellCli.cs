@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Invocation;
 using JellyWell.Desktop.Hosting;
+using JellyWell.Hosting;
 
 namespace JellyWell.Desktop.Cli;
 
@@ -25,14 +26,19 @@ public static class JellyWellCli
     /// <summary>Parses and runs; user errors become one line on <paramref name="error"/> and exit code 2.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        ParseResult parsed = CreateRoot().Parse(args);
-        if (parsed.Action is ParseErrorAction && parsed.Errors.Count > 0)
-        {
-            return Fail(error, parsed.Errors[0].Message);
-        }
-
         try
         {
+            if (PlainPlayArguments.TryParse(args, out GameOptions? plain))
+            {
+                return WindowHost.Play(plain!);
+            }
+
+            ParseResult parsed = CreateRoot().Parse(args);
+            if (parsed.Action is ParseErrorAction && parsed.Errors.Count > 0)
+            {
+                return Fail(error, parsed.Errors[0].Message);
+            }
+
             return parsed.Invoke(new InvocationConfiguration
             {
                 Output = output,
