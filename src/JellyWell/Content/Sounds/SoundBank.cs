@@ -65,7 +65,7 @@ public static class SoundBank
 
     /// <summary>
     /// Renders every sound effect now (the music apart), so that no frame renders one the first time
-    /// it plays; a window calls it in the background once it shows. The samples come to about 7 MB.
+    /// it plays; a window calls it in the background once it shows. The samples come to about 9 MB.
     /// </summary>
     public static void RenderEffects()
     {
