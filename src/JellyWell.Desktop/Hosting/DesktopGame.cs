@@ -1,3 +1,4 @@
+using JellyWell.Content.Sounds;
 using JellyWell.Desktop.Audio;
 using JellyWell.Desktop.Haptics;
 using JellyWell.Engine.Audio;
@@ -27,6 +28,7 @@ public sealed class DesktopGame : Game
     private readonly ScreenshotRequest? screenshot;
     private readonly DesktopInput input = new();
     private readonly SceneRenderer renderer = new();
+    private readonly FrameRecorder? recorder = FrameRecorder.FromEnvironment();
     private readonly Task<Scene> composing;
     private readonly Task<FontLibrary> loadingFonts;
     private Task<IAudioBackend>? openingSound;
@@ -46,6 +48,7 @@ public sealed class DesktopGame : Game
     private volatile bool closeRequested;
     private bool painted;
     private bool probed;
+    private bool effectsRendering;
 
     public DesktopGame(GameOptions options, ScreenshotRequest? screenshot)
     {
@@ -57,16 +60,31 @@ public sealed class DesktopGame : Game
             PreferredBackBufferHeight = options.ScreenHeight,
             GraphicsProfile = GraphicsProfile.HiDef,
             HardwareModeSwitch = false,
-            SynchronizeWithVerticalRetrace = screenshot is null,
+            SynchronizeWithVerticalRetrace = screenshot is null && recorder is null,
         };
-        IsFixedTimeStep = true;
+
+        // A recording never waits for the next frame: what it times is the work alone.
+        IsFixedTimeStep = recorder is null;
         TargetElapsedTime = TimeSpan.FromSeconds(GameClock.FrameSeconds);
         IsMouseVisible = true;
         Window.Title = GameInfo.Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        Activated += (_, _) => SetPaused(false);
-        Deactivated += (_, _) => SetPaused(true);
+        // A recording changes focus on its own schedule, whatever the display does.
+        Activated += (_, _) =>
+        {
+            if (recorder is null)
+            {
+                SetPaused(false);
+            }
+        };
+        Deactivated += (_, _) =>
+        {
+            if (recorder is null)
+            {
+                SetPaused(true);
+            }
+        };
         Exiting += (_, _) => SendQuit();
 
         // Not before: a window whose device cannot be made runs no game code at all.
@@ -102,6 +120,7 @@ public sealed class DesktopGame : Game
         StartScene();
         scene = composing.GetAwaiter().GetResult();
         starting!.GetAwaiter().GetResult();
+        recorder?.Attach(scene);
     }
 
     /// <summary>Begins the composed scene off the main thread, so its creation and start steps overlap loading the content.</summary>
@@ -149,6 +168,13 @@ public sealed class DesktopGame : Game
             return;
         }
 
+        if (recorder is not null && scene is not null && painter is not null && !recorder.BeginFrame())
+        {
+            recorder.Write();
+            Exit();
+            return;
+        }
+
         input.BeginFrame();
         KeyboardState keys = Keyboard.GetState();
         if (IsActive && input.WasPressed(Keys.F11, keys))
@@ -179,6 +205,7 @@ public sealed class DesktopGame : Game
         haptics?.Update();
         RunFrame();
         audio?.Pump();
+        recorder?.AudioDone();
         if (scene.QuitRequested)
         {
             Exit();
@@ -192,9 +219,12 @@ public sealed class DesktopGame : Game
             return;
         }
 
+        recorder?.DrawStarted();
         DrawList list = renderer.Build(scene);
+        recorder?.DrawListDone(list);
         Camera2D? camera = scene.FindObjectOfType<Camera2D>();
         painter.Paint(list, camera);
+        recorder?.PaintDone();
         painted = true;
         if (snapshotWanted)
         {
@@ -211,6 +241,14 @@ public sealed class DesktopGame : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        recorder?.Presented();
+        if (painted && !effectsRendering)
+        {
+            // Once the window shows: a sound rendered the first time it plays would stall that frame.
+            effectsRendering = true;
+            _ = Task.Run(SoundBank.RenderEffects);
+        }
+
         if (painted && !probed && FirstFrameProbe.Enabled)
         {
             // The start-up benchmark's mark: the first frame of the game is on the screen.
@@ -288,6 +326,12 @@ public sealed class DesktopGame : Game
 
         Rectangle window = new(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         input.Poll(scene.Input, scene.FindObjectOfType<Camera2D>(), painter.WorldRect, window, IsActive);
+        if (recorder is { FocusChange: not 0 and int change })
+        {
+            SetPaused(change > 0);
+        }
+
+        recorder?.InputDone();
 
         // A paused app runs no frames, as on a phone in the background.
         if (!paused)
@@ -295,6 +339,8 @@ public sealed class DesktopGame : Game
             scene.Frame();
             frames++;
         }
+
+        recorder?.SceneDone(ran: !paused);
     }
 
     /// <summary>Saves what the window shows as the next free "screenshot-N.png" in the data folder.</summary>

@@ -72,6 +72,9 @@ public sealed class Scene
     /// <summary>The app's persistent data folder; game files are this followed by "/name".</summary>
     public string PersistentDataPath { get; set; } = Path.GetTempPath().TrimEnd('/');
 
+    /// <summary>Set by a host that times the parts of each frame; null, the frame marks nothing.</summary>
+    public FrameMarks? Marks { get; set; }
+
     /// <summary>True once <see cref="Begin"/> has run the creation and scene-start steps.</summary>
     public bool HasBegun => begun;
 
@@ -264,7 +267,9 @@ public sealed class Scene
 
         Coroutines.Tick();
         Invokes.Tick();
+        Marks?.MarkUpdatesDone();
         Physics.Simulate(Clock.DeltaTime);
+        Marks?.MarkPhysicsDone();
 
         n = lateUpdaters.Count;
         for (int i = 0; i < n; i++)
@@ -278,6 +283,7 @@ public sealed class Scene
 
         Tweens.Tick(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         FlushDestroyed();
+        Clock.EndFrame();
     }
 
     /// <summary>Tells every live component that the app was paused or resumed.</summary>

@@ -104,7 +104,8 @@ public sealed class AutoPlayer : Component
         {
             aimed = false;
             waited = 0f;
-            failedFor += Time.DeltaTime;
+            // The game-over window holds game time still; a player waits in real time.
+            failedFor += Time.UnscaledDeltaTime;
             if (failedFor >= failedWaitTime)
             {
                 failedFor = 0f;

@@ -8,7 +8,9 @@ namespace JellyWell.Ui;
 
 /// <summary>
 /// A modal window on its own scene object, inactive while closed. Opening fades the backdrop in and
-/// bounces the panel up from a tenth of its size; closing is instant; the back key closes it.
+/// bounces the panel up from a tenth of its size; closing is instant; the back key closes it. While a
+/// window is open game time stands still, so nothing in the heap moves, merges, counts down or is lost
+/// behind it; its own animations run on unscaled time.
 /// </summary>
 public abstract class Window : Component
 {
@@ -43,7 +45,7 @@ public abstract class Window : Component
         if (contentHandler is { } content)
         {
             content.transform.localScale = defaultContentScale * SMALL_SCALE;
-            Tweens.Scale(content.transform, defaultContentScale, APPEAR_SECONDS).SetEase(Ease.OutBounce).OnComplete(OnAppearScaleComplete);
+            Tweens.Scale(content.transform, defaultContentScale, APPEAR_SECONDS).SetEase(Ease.OutBounce).SetUpdate(unscaled: true).OnComplete(OnAppearScaleComplete);
         }
     }
 
@@ -81,7 +83,7 @@ public abstract class Window : Component
         if (contentHandler is { } content)
         {
             content.transform.localScale = defaultContentScale;
-            Tweens.Scale(content.transform, SMALL_SCALE, HIDE_SECONDS).SetEase(Ease.Linear);
+            Tweens.Scale(content.transform, SMALL_SCALE, HIDE_SECONDS).SetEase(Ease.Linear).SetUpdate(unscaled: true);
         }
     }
 
@@ -104,6 +106,8 @@ public abstract class Window : Component
         gameObject.SetActive(false);
     }
 
+    protected override void OnEnable() => Time.Hold(this);
+
     /// <summary>Only the window in front answers the back key, once per press.</summary>
     protected override void Update()
     {
@@ -113,11 +117,15 @@ public abstract class Window : Component
         }
     }
 
-    protected override void OnDisable() => UiController.instance?.WindowHidden(this);
+    protected override void OnDisable()
+    {
+        Time.Release(this);
+        UiController.instance?.WindowHidden(this);
+    }
 
     private Tween FadeTo(UiImage image, float alpha, float seconds)
     {
         float from = image.color.a;
-        return Tweens.Value(image, from, alpha, seconds, a => image.color = image.color.WithAlpha(a));
+        return Tweens.Value(image, from, alpha, seconds, a => image.color = image.color.WithAlpha(a)).SetUpdate(unscaled: true);
     }
 }
