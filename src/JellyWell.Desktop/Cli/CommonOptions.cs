@@ -29,6 +29,12 @@ public static class CommonOptions
         Recursive = true,
     };
 
+    public static readonly Option<bool> NoStats = new("--no-stats")
+    {
+        Description = "Leave the statistics in stats.json untouched (autoplay always does)",
+        Recursive = true,
+    };
+
     public static readonly Option<bool> Autoplay = new("--autoplay")
     {
         Description = "Let the game play itself: aim each cube at a chosen spot and fire it",
@@ -93,6 +99,7 @@ public static class CommonOptions
         {
             Seed = result.GetValue(Seed),
             NoAnalytics = result.GetValue(NoAnalytics),
+            NoStats = result.GetValue(NoStats),
             Autoplay = result.GetValue(Autoplay),
             ScreenWidth = width,
             ScreenHeight = height,

@@ -60,6 +60,7 @@ public static class JellyWellCli
         root.Options.Add(CommonOptions.DataDir);
         root.Options.Add(CommonOptions.Seed);
         root.Options.Add(CommonOptions.NoAnalytics);
+        root.Options.Add(CommonOptions.NoStats);
         root.Options.Add(CommonOptions.Autoplay);
         root.Options.Add(CommonOptions.WindowSize);
         root.SetAction(result => WindowHost.Play(CommonOptions.ToGameOptions(result)));
