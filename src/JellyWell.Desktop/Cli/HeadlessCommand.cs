@@ -34,6 +34,11 @@ public static class HeadlessCommand
             audioOut,
             record,
         };
+        foreach (Option option in CommonOptions.PlayOptions)
+        {
+            command.Options.Add(option);
+        }
+
         command.SetAction(result =>
         {
             List<ScriptAction> actions = ReadScript(result.GetValue(script));
