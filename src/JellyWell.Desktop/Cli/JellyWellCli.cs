@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.Text.RegularExpressions;
 using JellyWell.Desktop.Hosting;
+using JellyWell.Hosting;
 
 namespace JellyWell.Desktop.Cli;
 
@@ -26,14 +27,19 @@ public static partial class JellyWellCli
     /// <summary>Parses and runs; user errors become one line on <paramref name="error"/> and exit code 2.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        ParseResult parsed = CreateRoot().Parse(args);
-        if (parsed.Action is ParseErrorAction && parsed.Errors.Count > 0)
-        {
-            return Fail(error, InWords(parsed.Errors[0].Message));
-        }
-
         try
         {
+            if (PlainPlayArguments.TryParse(args, out GameOptions? plain))
+            {
+                return WindowHost.Play(plain!);
+            }
+
+            ParseResult parsed = CreateRoot().Parse(args);
+            if (parsed.Action is ParseErrorAction && parsed.Errors.Count > 0)
+            {
+                return Fail(error, InWords(parsed.Errors[0].Message));
+            }
+
             return parsed.Invoke(new InvocationConfiguration
             {
                 Output = output,
