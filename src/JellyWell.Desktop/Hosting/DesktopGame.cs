@@ -175,6 +175,9 @@ public sealed class DesktopGame : Game
             return;
         }
 
+        // What the host asks of the game between frames reaches this scene's instances.
+        using SceneScope running = scene.Enter();
+
         // Every update, paused or not: a rumble must end on time and the device must not run dry.
         haptics?.Update();
         RunFrame();
@@ -188,6 +191,7 @@ public sealed class DesktopGame : Game
             return;
         }
 
+        using SceneScope running = scene.Enter();
         DrawList list = renderer.Build(scene);
         Camera2D? camera = scene.FindObjectOfType<Camera2D>();
         painter.Paint(list, camera);

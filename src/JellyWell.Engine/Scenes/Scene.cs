@@ -18,6 +18,10 @@ namespace JellyWell.Engine.Scenes;
 /// </summary>
 public sealed class Scene
 {
+    // The scene whose frame, start or pause runs on this thread: what the game's instance statics read.
+    [ThreadStatic]
+    private static Scene? current;
+
     private readonly List<GameObject> roots = new();
     private readonly List<Component> live = new();
 
@@ -43,6 +47,13 @@ public sealed class Scene
         Input = new GestureInput();
         Ui = new UiSystem(this);
     }
+
+    /// <summary>
+    /// The scene running on this thread: set while this scene begins, runs a frame, hears of a pause or
+    /// quit or wakes, enables or disables a component, and by hosts (<see cref="Enter"/>) for their
+    /// calls between frames; each puts back the scene before it when it returns.
+    /// </summary>
+    public static Scene? Current => current;
 
     public GameClock Clock { get; }
 
@@ -71,6 +82,9 @@ public sealed class Scene
 
     /// <summary>The app's persistent data folder; game files are this followed by "/name".</summary>
     public string PersistentDataPath { get; set; } = Path.GetTempPath().TrimEnd('/');
+
+    /// <summary>The slots behind the game's one-per-scene instances and scene-wide values.</summary>
+    internal SceneRegistry Registry { get; } = new();
 
     /// <summary>True once <see cref="Begin"/> has run the creation and scene-start steps.</summary>
     public bool HasBegun => begun;
@@ -115,6 +129,7 @@ public sealed class Scene
     /// </summary>
     public void Begin()
     {
+        using SceneScope running = Enter();
         if (begun)
         {
             return;
@@ -242,6 +257,7 @@ public sealed class Scene
     /// </summary>
     public void Frame(float unscaledSeconds = GameClock.FrameSeconds)
     {
+        using SceneScope running = Enter();
         Begin();
         Clock.Advance(unscaledSeconds);
         Input.Dispatch();
@@ -278,6 +294,7 @@ public sealed class Scene
     /// <summary>Tells every live component that the app was paused or resumed.</summary>
     public void SendApplicationPause(bool paused)
     {
+        using SceneScope running = Enter();
         scratch.Clear();
         scratch.AddRange(live);
         foreach (Component c in scratch)
@@ -291,6 +308,7 @@ public sealed class Scene
 
     public void SendApplicationQuit()
     {
+        using SceneScope running = Enter();
         scratch.Clear();
         scratch.AddRange(live);
         foreach (Component c in scratch)
@@ -304,6 +322,7 @@ public sealed class Scene
 
     internal void Adopt(GameObject obj)
     {
+        using SceneScope running = Enter();
         List<Component> arrived = RentList();
         Enter(obj, arrived);
         if (!begun)
@@ -320,6 +339,16 @@ public sealed class Scene
 
         ReturnList(arrived);
     }
+
+    /// <summary>Makes this the running scene on this thread until the scope is disposed.</summary>
+    public SceneScope Enter()
+    {
+        Scene? outer = current;
+        current = this;
+        return new SceneScope(this, outer);
+    }
+
+    internal static void Restore(Scene? outer) => current = outer;
 
     internal void OnReparented(GameObject obj)
     {
@@ -339,6 +368,7 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
+        using SceneScope running = Enter();
         Live(c);
         ComponentsVersion++;
         startQueue.Add(c);
@@ -350,6 +380,7 @@ public sealed class Scene
 
     internal void OnActiveChanged(GameObject obj, bool wasActive)
     {
+        using SceneScope running = Enter();
         ActivityVersion++;
         bool isActive = obj.activeInHierarchy;
         if (wasActive == isActive)
@@ -381,6 +412,7 @@ public sealed class Scene
 
     internal void OnEnabledChanged(Component c, bool wasActiveAndEnabled)
     {
+        using SceneScope running = Enter();
         ActivityVersion++;
         if (!begun || !c.Awoken)
         {
@@ -556,6 +588,11 @@ public sealed class Scene
     {
         bool wasAwake = c.Awoken;
         c.IsDestroyed = true;
+        if (c.InRegistry)
+        {
+            Registry.Forget(c);
+        }
+
         Coroutines.StopAll(c);
         Invokes.CancelAll(c);
         if (c.EnabledNotified)

@@ -14,8 +14,14 @@ namespace JellyWell.Level;
 /// </summary>
 public sealed class LevelPrefab : Component
 {
-    /// <summary>Sections started since the program began.</summary>
-    public static int levelCounter;
+    private static readonly SceneLocal<int> LevelCounter = new();
+
+    /// <summary>Sections started in this game so far.</summary>
+    public static int levelCounter
+    {
+        get => LevelCounter.Value;
+        set => LevelCounter.Value = value;
+    }
 
     public List<CubePrefab> cubes = new();
     public LevelController? levelController;
@@ -182,8 +188,7 @@ public sealed class LevelPrefab : Component
 
     protected override void Start()
     {
-        levelNumber = levelCounter;
-        levelCounter++;
+        levelNumber = LevelCounter.In(Scene)++;
     }
 
     protected override void Update()

@@ -10,7 +10,11 @@ public sealed class SaveController : Component
     public const string DATA_SAVE_FILE = "/gameData.dat";
     public const string LEVEL_SAVE_FILE = "/levelData.dat";
 
-    public static SaveController instance = null!;
+    public static SaveController instance
+    {
+        get => SceneSingleton<SaveController>.Instance!;
+        set => SceneSingleton<SaveController>.Instance = value;
+    }
 
     public SaveControllerAbstract<GameData> gameDataSaver = null!;
     public SaveControllerAbstract<LevelData> levelSaver = null!;

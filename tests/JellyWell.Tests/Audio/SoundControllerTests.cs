@@ -14,7 +14,7 @@ public sealed class SoundControllerTests : IDisposable
     private const int Block = FramePacedAudioBackend.FramesPerGameFrame;
 
     private readonly AudioTestRig rig = new();
-    private readonly GameController game = new();
+    private readonly GameController game;
     private readonly List<string> logged = new();
     private readonly AudioData data;
     private readonly SoundController sound;
@@ -25,6 +25,10 @@ public sealed class SoundControllerTests : IDisposable
 
     public SoundControllerTests()
     {
+        // On an inactive object it is never woken, so it needs none of the session's parts.
+        GameObject session = rig.Scene.Create("Session");
+        session.SetActive(false);
+        game = session.AddComponent<GameController>();
         game.events = new EventsController();
         GameController.instance = game;
         rig.Scene.Log.LineWritten += logged.Add;
@@ -189,7 +193,6 @@ public sealed class SoundControllerTests : IDisposable
 
     public void Dispose()
     {
-        GameController.instance = null!;
         rig.Dispose();
     }
 }
