@@ -36,6 +36,8 @@ if command -v xvfb-run >/dev/null 2>&1; then
   xvfb-run -a -s "-screen 0 1280x1024x24" "${bench[@]}" window $quick --minimal "$min/MinimalGame" | tee -a "$rows" >/dev/null
   xvfb-run -a -s "-screen 0 1280x1024x24" "${bench[@]}" startup $quick --game "$pub/JellyWell.Desktop" --minimal "$min/MinimalGame" \
     | tee -a "$rows" >/dev/null
+  echo "the game playing itself in a window, every frame timed (about 5 minutes with its baseline; --quick: 2 minutes of game time) ..." >&2
+  xvfb-run -a -s "-screen 0 1280x1024x24" "${bench[@]}" hitch $quick --game "$pub/JellyWell.Desktop" --minimal "$min/MinimalGame" | tee -a "$rows" >/dev/null
 else
   printf 'ROW\t2, 5. window measurements\tskipped: no xvfb-run\t\t\t\t-\n' >>"$rows"
 fi
@@ -47,3 +49,7 @@ echo
 echo "| measurement | game | baseline | ratio | goal | met |"
 echo "| --- | ---: | ---: | ---: | --- | --- |"
 grep '^ROW' "$rows" | awk -F'\t' '{ printf "| %s | %s | %s | %s | %s | %s |\n", $2, $3, $4, $5, $6, $7 }'
+if grep -q '^NOTE' "$rows"; then
+  echo
+  grep '^NOTE' "$rows" | cut -f2-
+fi

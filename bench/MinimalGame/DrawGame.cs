@@ -27,12 +27,15 @@ internal sealed class DrawGame : Game
     private int frame;
     private long start;
     private long allocated;
+    private long last;
+    private double[] loops = [];
 
     public DrawGame(int triangles, int glyphs, int frames)
     {
         this.triangles = triangles;
         this.glyphs = glyphs;
         this.frames = frames;
+        loops = new double[frames];
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 540,
@@ -95,6 +98,14 @@ internal sealed class DrawGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        long now = Stopwatch.GetTimestamp();
+        if (frame > WARM_UP && frame <= WARM_UP + frames)
+        {
+            // Each whole loop, as the game's frame recorder times its frames: from one update to the next.
+            loops[frame - WARM_UP - 1] = (now - last) * 1000.0 / Stopwatch.Frequency;
+        }
+
+        last = now;
         if (frame == WARM_UP)
         {
             start = Stopwatch.GetTimestamp();
@@ -104,7 +115,9 @@ internal sealed class DrawGame : Game
         {
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
             double bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"FRAME_MS {ms:0.0000} ALLOC_PER_FRAME {bytes:0.0} TRIANGLES {indices.Length / 3} GLYPHS {glyphs}"));
+            Array.Sort(loops);
+            double P(double p) => loops[Math.Min(loops.Length - 1, (int)(p * loops.Length))];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"FRAME_MS {ms:0.0000} ALLOC_PER_FRAME {bytes:0.0} TRIANGLES {indices.Length / 3} GLYPHS {glyphs} P50 {P(0.5):0.000} P99 {P(0.99):0.000} P999 {P(0.999):0.000} WORST {loops[^1]:0.000}"));
             Exit();
         }
 

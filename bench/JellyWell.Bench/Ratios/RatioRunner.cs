@@ -37,6 +37,24 @@ public static class RatioRunner
             return 0;
         }
 
+        if (args.Length > 0 && args[0] == "hitch")
+        {
+            // "--file F" reads a recording made before instead of playing one.
+            string? frames = Option("--frames");
+            if (Option("--file") is { } file)
+            {
+                HitchMeasure.Report(File.ReadAllLines(file), File.ReadLines(file).Count() - 1);
+                return 0;
+            }
+
+            HitchMeasure.Run(
+                Option("--game") ?? throw new ArgumentException("hitch needs --game PATH"),
+                Option("--minimal") ?? throw new ArgumentException("hitch needs --minimal PATH"),
+                quick,
+                frames is null ? null : int.Parse(frames, CultureInfo.InvariantCulture));
+            return 0;
+        }
+
         string[] only = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         bool Wanted(string name) => only.Length == 0 || only.Contains(name);
 
@@ -55,6 +73,12 @@ public static class RatioRunner
         if (only.Length >= 1 && only[0] == "saveprofile")
         {
             SaveBreakdown.Loop(only.Length > 1 ? only[1] : "load", 15);
+            return 0;
+        }
+
+        if (only.Length is 1 or 2 && only[0] == "spikes")
+        {
+            SpikeProbe.Run(only.Length == 2 ? int.Parse(only[1], CultureInfo.InvariantCulture) : 7200, args.Contains("--effects-first"));
             return 0;
         }
 

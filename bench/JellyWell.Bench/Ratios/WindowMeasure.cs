@@ -98,7 +98,7 @@ public static class WindowMeasure
         new ResultRow("5. peak RSS at first frame, vs minimal window drawing triangles and a line of text", $"{gk / 1024:0} MiB", $"{dk / 1024:0} MiB", ResultRow.Times(gk / dk), "≤ 1.5×", gk / dk <= STARTUP_GOAL).Print();
     }
 
-    private static Dictionary<string, double> Frames(string program, string args)
+    internal static Dictionary<string, double> Frames(string program, string args)
     {
         string output = RunChild(program, args, null);
         string line = output.Split('\n').LastOrDefault(l => l.StartsWith("FRAME_MS", StringComparison.Ordinal))
@@ -116,7 +116,7 @@ public static class WindowMeasure
     private static (double Ms, double Kb) FirstFrame(string program, string args, bool game)
     {
         long started = Stopwatch.GetTimestamp();
-        string output = RunChild(program, args, game ? "1" : null);
+        string output = RunChild(program, args, game ? new() { ["JELLYWELL_FIRST_FRAME_PROBE"] = "1" } : null);
         string line = output.Split('\n').LastOrDefault(l => l.StartsWith("FIRST_FRAME", StringComparison.Ordinal))
             ?? throw new InvalidOperationException($"{program} {args} printed no first-frame line:\n{output}");
         string[] parts = line.Trim().Split(' ');
@@ -125,7 +125,8 @@ public static class WindowMeasure
         return (ms, double.Parse(parts[2], CultureInfo.InvariantCulture));
     }
 
-    private static string RunChild(string program, string args, string? firstFrameProbe)
+    /// <summary>Runs <paramref name="program"/> to its end with <paramref name="environment"/> added; its standard output.</summary>
+    internal static string RunChild(string program, string args, Dictionary<string, string>? environment, int timeoutMs = 120_000)
     {
         var info = new ProcessStartInfo(program, args)
         {
@@ -133,15 +134,15 @@ public static class WindowMeasure
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (firstFrameProbe is not null)
+        foreach ((string name, string value) in environment ?? [])
         {
-            info.Environment["JELLYWELL_FIRST_FRAME_PROBE"] = firstFrameProbe;
+            info.Environment[name] = value;
         }
 
         using Process p = Process.Start(info)!;
         Task<string> err = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(120_000))
+        if (!p.WaitForExit(timeoutMs))
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"{program} {args} did not finish");

@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using JellyWell.Engine.Diagnostics;
 using JellyWell.Engine.Persistence;
 using JellyWell.Save;
 
@@ -35,25 +34,32 @@ public static class SaveCommand
 
     private static int Dump(string path, TextWriter output, TextWriter error)
     {
-        DurableFileRead found = SaveControllerAbstract<GameData>.Read(path, out GameData? gameData);
+        DurableFileRead found = SaveControllerAbstract<GameData>.Read(path, out GameData? gameData, out NrbfReadFailure? why);
         switch (found)
         {
             case DurableFileRead.Missing:
                 throw new CliError($"{path}: no such file");
             case DurableFileRead.Unreadable:
-                throw new CliError($"{path}: cannot be read");
+                throw new CliError($"{path}: cannot be read ({why?.Reason ?? "unknown reason"})");
         }
 
         LevelData? levelData = null;
         if (gameData is null && found == DurableFileRead.Ok)
         {
-            SaveControllerAbstract<LevelData>.Read(path, out levelData);
+            SaveControllerAbstract<LevelData>.Read(path, out levelData, out NrbfReadFailure? asLevel);
+
+            // A file of another class says so to both; any other reason is the file's own, the same for both.
+            if (why?.Kind == NrbfReadFailureKind.OtherRecord)
+            {
+                why = asLevel;
+            }
         }
 
         object? record = (object?)gameData ?? levelData;
         if (record is null)
         {
-            error.WriteLine($"{JellyWellCli.NAME}: {path}: holds no game or level record; the game would load it as defaults");
+            string reason = why is null ? "" : $" ({why.Reason})";
+            error.WriteLine($"{JellyWellCli.NAME}: {path}: holds no game or level record{reason}; the game would load it as defaults");
             return NOT_A_SAVE;
         }
 
@@ -61,7 +67,10 @@ public static class SaveCommand
         return 0;
     }
 
-    /// <summary>A file that cannot be deleted surfaces as an IOException, which the command line reports as one line.</summary>
+    /// <summary>
+    /// Names each file it deleted, or says there was nothing; a file that cannot be deleted is the
+    /// only line, naming what went before it.
+    /// </summary>
     private static int Clear(string folder, TextWriter output)
     {
         if (File.Exists(folder))
@@ -69,9 +78,33 @@ public static class SaveCommand
             throw new CliError($"data folder '{folder}' is a file, not a folder");
         }
 
-        using var log = new DebugLog { WriteToStderr = false };
-        log.LineWritten += output.WriteLine;
-        SaveControllerEditorUtils.ClearGameData(folder, log);
+        var deleted = new List<string>();
+        foreach (string name in new[] { SaveController.DATA_SAVE_FILE, SaveController.LEVEL_SAVE_FILE })
+        {
+            try
+            {
+                if (SaveControllerEditorUtils.DeleteSaveFile(folder, name))
+                {
+                    deleted.Add(folder + name);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                string before = deleted.Count == 0 ? "" : $" (deleted {string.Join(", ", deleted)} before)";
+                throw new CliError($"cannot delete {folder + name}: {e.Message}{before}", e);
+            }
+        }
+
+        if (deleted.Count == 0)
+        {
+            output.WriteLine($"nothing to clear in {folder}");
+        }
+
+        foreach (string path in deleted)
+        {
+            output.WriteLine($"deleted {path}");
+        }
+
         return 0;
     }
 }

@@ -1,3 +1,4 @@
+using JellyWell.Content.Sounds;
 using JellyWell.Desktop.Audio;
 using JellyWell.Desktop.Haptics;
 using JellyWell.Engine.Audio;
@@ -8,7 +9,6 @@ using JellyWell.Hosting;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
-using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace JellyWell.Desktop.Hosting;
 
@@ -20,13 +20,12 @@ namespace JellyWell.Desktop.Hosting;
 /// </summary>
 public sealed class DesktopGame : Game
 {
-    public const string SNAPSHOT_PREFIX = "screenshot-";
-
     private readonly GraphicsDeviceManager graphics;
     private readonly GameOptions options;
     private readonly ScreenshotRequest? screenshot;
     private readonly DesktopInput input = new();
     private readonly SceneRenderer renderer = new();
+    private readonly FrameRecorder? recorder = FrameRecorder.FromEnvironment();
     private readonly Task<Scene> composing;
     private readonly Task<FontLibrary> loadingFonts;
     private Task<IAudioBackend>? openingSound;
@@ -46,6 +45,7 @@ public sealed class DesktopGame : Game
     private volatile bool closeRequested;
     private bool painted;
     private bool probed;
+    private bool effectsRendering;
 
     public DesktopGame(GameOptions options, ScreenshotRequest? screenshot)
     {
@@ -57,16 +57,31 @@ public sealed class DesktopGame : Game
             PreferredBackBufferHeight = options.ScreenHeight,
             GraphicsProfile = GraphicsProfile.HiDef,
             HardwareModeSwitch = false,
-            SynchronizeWithVerticalRetrace = screenshot is null,
+            SynchronizeWithVerticalRetrace = screenshot is null && recorder is null,
         };
-        IsFixedTimeStep = true;
+
+        // A recording never waits for the next frame: what it times is the work alone.
+        IsFixedTimeStep = recorder is null;
         TargetElapsedTime = TimeSpan.FromSeconds(GameClock.FrameSeconds);
         IsMouseVisible = true;
         Window.Title = GameInfo.Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        Activated += (_, _) => SetPaused(false);
-        Deactivated += (_, _) => SetPaused(true);
+        // A recording changes focus on its own schedule, whatever the display does.
+        Activated += (_, _) =>
+        {
+            if (recorder is null)
+            {
+                SetPaused(false);
+            }
+        };
+        Deactivated += (_, _) =>
+        {
+            if (recorder is null)
+            {
+                SetPaused(true);
+            }
+        };
         Exiting += (_, _) => SendQuit();
 
         // Not before: a window whose device cannot be made runs no game code at all.
@@ -102,6 +117,7 @@ public sealed class DesktopGame : Game
         StartScene();
         scene = composing.GetAwaiter().GetResult();
         starting!.GetAwaiter().GetResult();
+        recorder?.Attach(scene);
     }
 
     /// <summary>Begins the composed scene off the main thread, so its creation and start steps overlap loading the content.</summary>
@@ -149,6 +165,13 @@ public sealed class DesktopGame : Game
             return;
         }
 
+        if (recorder is not null && scene is not null && painter is not null && !recorder.BeginFrame())
+        {
+            recorder.Write();
+            Exit();
+            return;
+        }
+
         input.BeginFrame();
         KeyboardState keys = Keyboard.GetState();
         if (IsActive && input.WasPressed(Keys.F11, keys))
@@ -182,6 +205,11 @@ public sealed class DesktopGame : Game
         haptics?.Update();
         RunFrame();
         audio?.Pump();
+        recorder?.AudioDone();
+        if (scene.QuitRequested)
+        {
+            Exit();
+        }
     }
 
     protected override void Draw(GameTime gameTime)
@@ -192,9 +220,12 @@ public sealed class DesktopGame : Game
         }
 
         using SceneScope running = scene.Enter();
+        recorder?.DrawStarted();
         DrawList list = renderer.Build(scene);
+        recorder?.DrawListDone(list);
         Camera2D? camera = scene.FindObjectOfType<Camera2D>();
         painter.Paint(list, camera);
+        recorder?.PaintDone();
         painted = true;
         if (snapshotWanted)
         {
@@ -211,6 +242,14 @@ public sealed class DesktopGame : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        recorder?.Presented();
+        if (painted && !effectsRendering)
+        {
+            // Once the window shows: a sound rendered the first time it plays would stall that frame.
+            effectsRendering = true;
+            _ = Task.Run(SoundBank.RenderEffects);
+        }
+
         if (painted && !probed && FirstFrameProbe.Enabled)
         {
             // The start-up benchmark's mark: the first frame of the game is on the screen.
@@ -288,6 +327,12 @@ public sealed class DesktopGame : Game
 
         Rectangle window = new(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         input.Poll(scene.Input, scene.FindObjectOfType<Camera2D>(), painter.WorldRect, window, IsActive);
+        if (recorder is { FocusChange: not 0 and int change })
+        {
+            SetPaused(change > 0);
+        }
+
+        recorder?.InputDone();
 
         // A paused app runs no frames, as on a phone in the background.
         if (!paused)
@@ -295,65 +340,18 @@ public sealed class DesktopGame : Game
             scene.Frame();
             frames++;
         }
+
+        recorder?.SceneDone(ran: !paused);
     }
 
     /// <summary>Saves what the window shows as the next free "screenshot-N.png" in the data folder.</summary>
     private void SaveSnapshot(DrawList list, Camera2D? camera)
     {
-        string folder = scene!.PersistentDataPath;
-        int n = 1;
-        while (File.Exists(Path.Combine(folder, $"{SNAPSHOT_PREFIX}{n}.png")))
-        {
-            n++;
-        }
-
-        string path = Path.Combine(folder, $"{SNAPSHOT_PREFIX}{n}.png");
-        scene.Log.Log(Capture(path, list, camera) ?? $"saved {path}");
+        string path = WindowPicture.NextPath(scene!.PersistentDataPath);
+        scene.Log.Log(Capture(path, list, camera) ?? $"saved {path} at frame {frames}");
     }
 
-    /// <summary>
-    /// Paints the frame once more, off screen at the back buffer's size, and writes it as a PNG; the
-    /// reason when it could not. Not read back from the window: a window the system has not finished
-    /// sizing yet gives its first frames partly blank.
-    /// </summary>
-    private string? Capture(string path, DrawList list, Camera2D? camera)
-    {
-        PresentationParameters pp = GraphicsDevice.PresentationParameters;
-        int width = pp.BackBufferWidth;
-        int height = pp.BackBufferHeight;
-        var pixels = new XnaColor[width * height];
-        using (var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None))
-        {
-            GraphicsDevice.SetRenderTarget(target);
-            painter!.Paint(list, camera);
-            GraphicsDevice.SetRenderTarget(null);
-            target.GetData(pixels);
-        }
-
-        for (int i = 0; i < pixels.Length; i++)
-        {
-            pixels[i].A = 255;
-        }
-
-        using var texture = new Texture2D(GraphicsDevice, width, height, false, SurfaceFormat.Color);
-        texture.SetData(pixels);
-        string temp = path + ".tmp";
-        try
-        {
-            using (FileStream file = File.Create(temp))
-            {
-                texture.SaveAsPng(file, width, height);
-            }
-
-            File.Move(temp, path, overwrite: true);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            File.Delete(temp);
-            return $"cannot write '{path}': {e.Message}";
-        }
-    }
+    private string? Capture(string path, DrawList list, Camera2D? camera) => WindowPicture.Save(GraphicsDevice, () => painter!.Paint(list, camera), path);
 
     /// <summary>Applies the actions due before the next frame; false once the script quits.</summary>
     private bool PlayScript(IReadOnlyList<ScriptAction> script)

@@ -10,7 +10,7 @@ namespace JellyWell.Desktop.Hosting;
 /// <summary>
 /// Turns mouse, keyboard and gamepad into the gesture layer's events: a left drag slides, its
 /// release lifts the finger; Left/Right or A/D and the left stick slide, Space and the A button
-/// fire, Escape and the Back button go back.
+/// fire, Escape and the Back button go back, P and Start open the menu.
 /// </summary>
 public sealed class DesktopInput : IDisposable
 {
@@ -190,6 +190,11 @@ public sealed class DesktopInput : IDisposable
         {
             input.QueueBack();
         }
+
+        if (WasPressed(Keys.P, keys))
+        {
+            input.QueueMenu();
+        }
     }
 
     private void PollPad(GestureInput input, GamePadState pad)
@@ -213,6 +218,11 @@ public sealed class DesktopInput : IDisposable
         if (pad.Buttons.Back == ButtonState.Pressed && lastPad.Buttons.Back != ButtonState.Pressed)
         {
             input.QueueBack();
+        }
+
+        if (pad.Buttons.Start == ButtonState.Pressed && lastPad.Buttons.Start != ButtonState.Pressed)
+        {
+            input.QueueMenu();
         }
     }
 }

@@ -7,6 +7,7 @@ namespace JellyWell.Engine.Audio;
 public sealed class AudioMixer
 {
     private readonly List<AudioSource> playing = new(32);
+    private readonly MasterLimiter limiter = new();
 
     public int PlayingCount => playing.Count;
 
@@ -15,7 +16,7 @@ public sealed class AudioMixer
 
     /// <summary>
     /// Overwrites <paramref name="stereoInterleaved"/> (left, right, left, …) with the next
-    /// stretch of the mix. Sources that reach the end of a non-looping clip stop; looping ones
+    /// stretch of the mix, limited below full scale. Sources that reach the end of a non-looping clip stop; looping ones
     /// continue at the clip's first sample within the same buffer.
     /// </summary>
     public void Mix(Span<float> stereoInterleaved)
@@ -42,6 +43,7 @@ public sealed class AudioMixer
         }
 
         playing.RemoveRange(kept, playing.Count - kept);
+        limiter.Process(stereoInterleaved);
         FramesMixed += frames;
     }
 

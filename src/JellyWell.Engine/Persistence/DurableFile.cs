@@ -7,15 +7,20 @@ namespace JellyWell.Engine.Persistence;
 public static class DurableFile
 {
     /// <summary>Reads the whole file, opened for reading only, if it is at most <paramref name="maxBytes"/> long.</summary>
-    public static DurableFileRead Read(string path, int maxBytes, out byte[] bytes)
+    public static DurableFileRead Read(string path, int maxBytes, out byte[] bytes) => Read(path, maxBytes, out bytes, out _);
+
+    /// <summary>As <see cref="Read(string, int, out byte[])"/>; <paramref name="problem"/> says why a file that is there was not read.</summary>
+    public static DurableFileRead Read(string path, int maxBytes, out byte[] bytes, out string? problem)
     {
         bytes = [];
+        problem = null;
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
             long length = stream.Length;
             if (length > maxBytes)
             {
+                problem = $"{length} bytes, more than {maxBytes}";
                 return DurableFileRead.TooLarge;
             }
 
@@ -23,7 +28,8 @@ public static class DurableFile
             stream.ReadExactly(content);
             if (stream.ReadByte() != -1)
             {
-                return DurableFileRead.TooLarge; // grew while being read
+                problem = "grew while being read";
+                return DurableFileRead.TooLarge;
             }
 
             bytes = content;
@@ -35,6 +41,7 @@ public static class DurableFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
+            problem = e.Message.ReplaceLineEndings(" ");
             return DurableFileRead.Unreadable;
         }
     }

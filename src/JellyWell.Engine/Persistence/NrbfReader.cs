@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Formats.Nrbf;
 using System.Reflection.Metadata;
+using System.Runtime.Serialization;
 
 namespace JellyWell.Engine.Persistence;
 
@@ -17,6 +18,9 @@ public sealed class NrbfReader
 {
     private const string ItemsMember = "_items";
     private const string SizeMember = "_size";
+
+    // The header record: its type byte, the root and header ids and the two version numbers.
+    private const int HeaderBytes = 17;
 
     private static readonly PayloadOptions Options = new();
 
@@ -40,35 +44,105 @@ public sealed class NrbfReader
     /// <exception cref="NotSupportedException"><typeparamref name="T"/> itself cannot be stored.</exception>
     public static bool TryRead<T>(byte[] payload, [NotNullWhen(true)] out T? value, NrbfReadLimits? limits = null)
         where T : class
+        => TryRead(payload, out value, out _, limits);
+
+    /// <summary>
+    /// Reads a <typeparamref name="T"/> from <paramref name="payload"/>; false, never an exception, when it
+    /// holds anything else, with <paramref name="failure"/> saying why.
+    /// </summary>
+    /// <exception cref="NotSupportedException"><typeparamref name="T"/> itself cannot be stored.</exception>
+    public static bool TryRead<T>(byte[] payload, [NotNullWhen(true)] out T? value, [NotNullWhen(false)] out NrbfReadFailure? failure, NrbfReadLimits? limits = null)
+        where T : class
     {
         ArgumentNullException.ThrowIfNull(payload);
         NrbfShape shape = NrbfShape.For(typeof(T));
         limits ??= NrbfReadLimits.Default;
         value = null;
-        if (payload.Length > limits.MaxBytes || !NrbfDecoder.StartsWithPayloadHeader(payload))
+        failure = Check(payload, limits);
+        if (failure is not null)
         {
+            return false;
+        }
+
+        SerializationRecord root;
+        IReadOnlyDictionary<SerializationRecordId, SerializationRecord> records;
+        try
+        {
+            using var stream = new MemoryStream(payload, writable: false);
+            root = NrbfDecoder.Decode(stream, out records, Options, leaveOpen: true);
+            if (stream.Position != stream.Length)
+            {
+                failure = Damaged($"{stream.Length - stream.Position} bytes after the end of the stream");
+                return false;
+            }
+        }
+        catch (Exception e)
+        {
+            // The decoder is not ours: whatever it trips over, the stream is broken.
+            failure = Damaged(OneLine(e.Message));
+            return false;
+        }
+
+        if (records.Count > limits.MaxRecords)
+        {
+            failure = Damaged($"{records.Count} records, more than {limits.MaxRecords}");
+            return false;
+        }
+
+        if (shape.Kind == NrbfShapeKind.Class && (root is not ClassRecord || !ClassMatches(root.TypeName, shape)))
+        {
+            failure = new NrbfReadFailure(NrbfReadFailureKind.OtherRecord, $"holds a {root.TypeName.FullName}, not a {shape.Type.Name}");
             return false;
         }
 
         try
         {
-            using var stream = new MemoryStream(payload, writable: false);
-            SerializationRecord root = NrbfDecoder.Decode(stream, out IReadOnlyDictionary<SerializationRecordId, SerializationRecord> records, Options, leaveOpen: true);
-            if (stream.Position != stream.Length || records.Count > limits.MaxRecords)
-            {
-                return false;
-            }
-
             value = new NrbfReader(limits, records.Count).Map(root, shape, 0) as T;
-            return value is not null;
         }
-        catch (Exception)
+        catch (Exception e) when (e is InvalidDataException or SerializationException or InvalidOperationException or KeyNotFoundException or NotSupportedException)
         {
-            // Whatever the decoder or the mapping trips over, the stream is not a T.
-            value = null;
+            // What the record model throws for a member of another type or shape, and what the mapping throws for data it refuses.
+            failure = Damaged(OneLine(e.Message));
             return false;
         }
+        catch (Exception e)
+        {
+            failure = new NrbfReadFailure(NrbfReadFailureKind.Fault, $"the record mapping threw {e.GetType().Name}: {OneLine(e.Message)}", e);
+            return false;
+        }
+
+        if (value is null)
+        {
+            failure = new NrbfReadFailure(NrbfReadFailureKind.OtherRecord, $"holds a {root.TypeName.FullName}, not a {shape.Type.Name}");
+            return false;
+        }
+
+        return true;
     }
+
+    private static NrbfReadFailure? Check(byte[] payload, NrbfReadLimits limits)
+    {
+        if (payload.Length == 0)
+        {
+            return Damaged("empty");
+        }
+
+        if (payload.Length > limits.MaxBytes)
+        {
+            return Damaged($"{payload.Length} bytes, more than {limits.MaxBytes}");
+        }
+
+        if (payload.Length < HeaderBytes)
+        {
+            return Damaged($"{payload.Length} bytes, too short for a stream header");
+        }
+
+        return NrbfDecoder.StartsWithPayloadHeader(payload) ? null : Damaged("not an MS-NRBF stream (no stream header)");
+    }
+
+    private static NrbfReadFailure Damaged(string reason) => new(NrbfReadFailureKind.Damaged, reason);
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ");
 
     private object? Map(SerializationRecord? record, NrbfShape shape, int depth)
     {

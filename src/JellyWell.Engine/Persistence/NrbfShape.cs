@@ -6,7 +6,8 @@ namespace JellyWell.Engine.Persistence;
 
 /// <summary>
 /// What the writer and the reader know about one stored type: a primitive, a string, a record
-/// class (a [Serializable] class with a public parameterless constructor and no base class),
+/// class (a [Serializable] class with a public parameterless constructor and no base class, stored
+/// under its name without namespace),
 /// a <see cref="List{T}"/> or a one-dimensional array of one of the first three.
 /// </summary>
 internal sealed class NrbfShape
@@ -65,7 +66,7 @@ internal sealed class NrbfShape
     public string? Library { get; private set; }
 
     /// <summary>The type name with its library, as a generic argument is spelled.</summary>
-    public string QualifiedName => $"{Type.FullName}, {Library ?? CoreLibrary}";
+    public string QualifiedName => $"{StreamName}, {Library ?? CoreLibrary}";
 
     /// <summary>The element array a list is stored with (T[] for List&lt;T&gt;).</summary>
     public NrbfShape? Items { get; private set; }
@@ -189,9 +190,11 @@ internal sealed class NrbfShape
             throw Unsupported(type, "a stored class needs a public parameterless constructor");
         }
 
+        // A record class goes by its bare name, without namespace or enclosing class: the name a
+        // reader's own record class of that name binds to, whichever library wrote the stream.
         var shape = new NrbfShape(type, NrbfShapeKind.Class)
         {
-            StreamName = type.FullName!,
+            StreamName = type.Name,
             Library = type.Assembly.FullName,
             create = NrbfAccessors.Constructor(constructor),
         };

@@ -86,8 +86,16 @@ public sealed class Scene
     /// <summary>The slots behind the game's one-per-scene instances and scene-wide values.</summary>
     internal SceneRegistry Registry { get; } = new();
 
+    /// <summary>Set by a host that times the parts of each frame; null, the frame marks nothing.</summary>
+    public FrameMarks? Marks { get; set; }
+
     /// <summary>True once <see cref="Begin"/> has run the creation and scene-start steps.</summary>
     public bool HasBegun => begun;
+
+    /// <summary>The game asked to end; the host quits as it would on a window close, after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
 
     public IReadOnlyList<GameObject> Roots => roots;
 
@@ -275,7 +283,9 @@ public sealed class Scene
 
         Coroutines.Tick();
         Invokes.Tick();
+        Marks?.MarkUpdatesDone();
         Physics.Simulate(Clock.DeltaTime);
+        Marks?.MarkPhysicsDone();
 
         n = lateUpdaters.Count;
         for (int i = 0; i < n; i++)
@@ -289,6 +299,7 @@ public sealed class Scene
 
         Tweens.Tick(Clock.DeltaTime, Clock.UnscaledDeltaTime);
         FlushDestroyed();
+        Clock.EndFrame();
     }
 
     /// <summary>Tells every live component that the app was paused or resumed.</summary>

@@ -13,13 +13,22 @@ public sealed class GameClock
     private double time;
     private double unscaledTime;
     private float timeScale = 1f;
+    private readonly List<object> holders = new();
+    private bool inFrame;
+    private bool held;
 
     public double Time => time;
 
     public double UnscaledTime => unscaledTime;
 
-    /// <summary>Game seconds the current frame advanced: frame length times the time scale.</summary>
+    /// <summary>Game seconds the current frame advanced: frame length times the time scale, 0 while held.</summary>
     public float DeltaTime { get; private set; }
+
+    /// <summary>True while something holds game time still (see <see cref="Hold"/>), to the end of the frame it is released in.</summary>
+    public bool IsHeld => held;
+
+    /// <summary>True while game time does not advance: held, or a time scale of 0.</summary>
+    public bool IsStopped => IsHeld || timeScale == 0f;
 
     public float UnscaledDeltaTime { get; private set; }
 
@@ -54,9 +63,39 @@ public sealed class GameClock
         FrameCount++;
         UnscaledDeltaTime = unscaledSeconds;
         unscaledTime += unscaledSeconds;
-        DeltaTime = unscaledSeconds * timeScale;
+        held = holders.Count > 0;
+        DeltaTime = held ? 0f : unscaledSeconds * timeScale;
         time += DeltaTime;
+        inFrame = true;
     }
+
+    /// <summary>The frame started by <see cref="Advance"/> has run to its end.</summary>
+    internal void EndFrame() => inFrame = false;
+
+    /// <summary>
+    /// Stops game time until every holder has let go, whatever the time scale. It stops at once: the frame
+    /// the hold begins in counts no game time, so a hold taken with the frame's input leaves everything as
+    /// it was. A release takes effect from the next frame. Holding twice with one holder counts once.
+    /// </summary>
+    public void Hold(object holder)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        if (holders.Contains(holder))
+        {
+            return;
+        }
+
+        holders.Add(holder);
+        if (inFrame && !held)
+        {
+            time -= DeltaTime;
+        }
+
+        held = true;
+        DeltaTime = 0f;
+    }
+
+    public void Release(object holder) => holders.Remove(holder);
 
     /// <summary>True once game time has reached <paramref name="moment"/>, allowing for summing error.</summary>
     public bool HasReached(double moment) => time >= moment - 1e-6;

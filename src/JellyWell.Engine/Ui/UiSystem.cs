@@ -18,6 +18,7 @@ public sealed class UiSystem
     private UiSelectable? pressed;
     private UiSelectable? hovered;
     private int backFrame = -1;
+    private int menuFrame = -1;
 
     internal UiSystem(Scene scene)
     {
@@ -28,6 +29,7 @@ public sealed class UiSystem
         input.PointerUp += p => SendPointerUp(p);
         input.PointerMoved += SendPointerMove;
         input.BackPressed += SendBack;
+        input.MenuPressed += () => menuFrame = scene.Clock.FrameCount;
         SafeArea = new Rect(0f, 0f, ScreenWidth, ScreenHeight);
     }
 
@@ -48,6 +50,9 @@ public sealed class UiSystem
 
     /// <summary>True during the frame in which the back key went down.</summary>
     public bool BackPressedThisFrame => backFrame == scene.Clock.FrameCount;
+
+    /// <summary>True during the frame in which the menu key went down.</summary>
+    public bool MenuPressedThisFrame => menuFrame == scene.Clock.FrameCount;
 
     /// <summary>Active root canvases, in registration order.</summary>
     public IReadOnlyList<UiCanvas> Canvases => canvases;

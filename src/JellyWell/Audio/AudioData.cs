@@ -25,6 +25,28 @@ public sealed class AudioData : Component
     public List<AudioClip> cubeMerge512 = new();
     public List<AudioClip> cubeMerge1024 = new();
     public List<AudioClip> cubeMerge2048 = new();
+
+    // Cubes go on doubling up to 2^30, and each merge keeps a tone of its own.
+    public List<AudioClip> cubeMerge4096 = new();
+    public List<AudioClip> cubeMerge8192 = new();
+    public List<AudioClip> cubeMerge16384 = new();
+    public List<AudioClip> cubeMerge32768 = new();
+    public List<AudioClip> cubeMerge65536 = new();
+    public List<AudioClip> cubeMerge131072 = new();
+    public List<AudioClip> cubeMerge262144 = new();
+    public List<AudioClip> cubeMerge524288 = new();
+    public List<AudioClip> cubeMerge1048576 = new();
+    public List<AudioClip> cubeMerge2097152 = new();
+    public List<AudioClip> cubeMerge4194304 = new();
+    public List<AudioClip> cubeMerge8388608 = new();
+    public List<AudioClip> cubeMerge16777216 = new();
+    public List<AudioClip> cubeMerge33554432 = new();
+    public List<AudioClip> cubeMerge67108864 = new();
+    public List<AudioClip> cubeMerge134217728 = new();
+    public List<AudioClip> cubeMerge268435456 = new();
+    public List<AudioClip> cubeMerge536870912 = new();
+    public List<AudioClip> cubeMerge1073741824 = new();
+
     public List<AudioClip> cubeMergeSmall = new();
     public List<AudioClip> cubeMergeMedium = new();
     public List<AudioClip> cubeMergeLarge = new();
@@ -75,6 +97,25 @@ public sealed class AudioData : Component
         M + "512" => cubeMerge512,
         M + "1024" => cubeMerge1024,
         M + "2048" => cubeMerge2048,
+        M + "4096" => cubeMerge4096,
+        M + "8192" => cubeMerge8192,
+        M + "16384" => cubeMerge16384,
+        M + "32768" => cubeMerge32768,
+        M + "65536" => cubeMerge65536,
+        M + "131072" => cubeMerge131072,
+        M + "262144" => cubeMerge262144,
+        M + "524288" => cubeMerge524288,
+        M + "1048576" => cubeMerge1048576,
+        M + "2097152" => cubeMerge2097152,
+        M + "4194304" => cubeMerge4194304,
+        M + "8388608" => cubeMerge8388608,
+        M + "16777216" => cubeMerge16777216,
+        M + "33554432" => cubeMerge33554432,
+        M + "67108864" => cubeMerge67108864,
+        M + "134217728" => cubeMerge134217728,
+        M + "268435456" => cubeMerge268435456,
+        M + "536870912" => cubeMerge536870912,
+        M + "1073741824" => cubeMerge1073741824,
         SoundController.SOUND_CUBE_MERGE_SMALL => cubeMergeSmall,
         SoundController.SOUND_CUBE_MERGE_MEDIUM => cubeMergeMedium,
         SoundController.SOUND_CUBE_MERGE_LARGE => cubeMergeLarge,

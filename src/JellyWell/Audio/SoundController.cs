@@ -123,6 +123,12 @@ public sealed class SoundController : Component
             return;
         }
 
+        if (StartedSinceLastMix(clip))
+        {
+            // The same clip twice from the same sample is one sound at twice the level.
+            return;
+        }
+
         AudioSource source = GetAudioSource();
         source.clip = clip;
         source.loop = false;
@@ -143,6 +149,20 @@ public sealed class SoundController : Component
         AudioSource added = gameObject.AddComponent<AudioSource>();
         audioSources.Add(added);
         return added;
+    }
+
+    /// <summary>Whether a pool source plays this clip and has not been mixed yet: it began in this frame.</summary>
+    private bool StartedSinceLastMix(AudioClip clip)
+    {
+        foreach (AudioSource source in audioSources)
+        {
+            if (source.isPlaying && source.timeSamples == 0 && ReferenceEquals(source.clip, clip))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Stops every effect; the music plays on.</summary>

@@ -34,6 +34,7 @@ public sealed class AutoPlayer : Component
     private float waited;
     private float failedFor;
     private bool aimed;
+    private bool resuming;
 
     /// <summary>Where the last aimed shot was meant to go; the target is none for a shot of the player's own choosing.</summary>
     public (float X, CubePrefab? Target) LastAim { get; private set; }
@@ -86,11 +87,25 @@ public sealed class AutoPlayer : Component
             return;
         }
 
+        // Back from a pause, as a player presses the menu key once more; queued once, taken next frame.
+        if (UiController.instance?.TopWindow is PauseWindow)
+        {
+            if (!resuming)
+            {
+                Scene.Input.QueueMenu();
+                resuming = true;
+            }
+
+            return;
+        }
+
+        resuming = false;
         if (level.isFailed)
         {
             aimed = false;
             waited = 0f;
-            failedFor += Time.DeltaTime;
+            // The game-over window holds game time still; a player waits in real time.
+            failedFor += Time.UnscaledDeltaTime;
             if (failedFor >= failedWaitTime)
             {
                 failedFor = 0f;

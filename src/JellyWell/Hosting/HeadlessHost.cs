@@ -86,6 +86,10 @@ public sealed class HeadlessHost : IDisposable
         Frames++;
         Audio.Pump();
         renderer.Build(Scene);
+        if (Scene.QuitRequested)
+        {
+            Quit();
+        }
     }
 
     public void Step(int frames)
@@ -125,6 +129,9 @@ public sealed class HeadlessHost : IDisposable
     public void Tap(float x, float y) => Apply(new ScriptAction(Frames, ScriptActionKind.Tap, x, y));
 
     public void Back() => Apply(new ScriptAction(Frames, ScriptActionKind.Back));
+
+    /// <summary>The menu key (P, a gamepad's Start) in the next frame.</summary>
+    public void Menu() => Apply(new ScriptAction(Frames, ScriptActionKind.Menu));
 
     /// <summary>Tells the game the app went to the background; frames still run when stepped.</summary>
     public void Pause() => Apply(new ScriptAction(Frames, ScriptActionKind.Pause));

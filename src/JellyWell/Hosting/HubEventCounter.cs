@@ -25,25 +25,43 @@ public sealed class HubEventCounter : Component
     /// <summary>Counts every event of <paramref name="hub"/> into <paramref name="into"/>; a fresh hub warms the reflection up.</summary>
     public static void HookAll(EventsController hub, SortedDictionary<string, int> into)
     {
-        foreach (FieldInfo field in typeof(EventsController).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        string[] names = [];
+        names = HookEach(hub, i => into[names[i]]++);
+        foreach (string name in names)
         {
-            string name = field.Name;
             into[name] = 0;
-            object value = field.GetValue(hub)!;
+        }
+    }
+
+    /// <summary>
+    /// Calls <paramref name="raised"/> with the event's index in the returned names at every raise of
+    /// every event of <paramref name="hub"/>.
+    /// </summary>
+    public static string[] HookEach(EventsController hub, Action<int> raised)
+    {
+        FieldInfo[] fields = typeof(EventsController).GetFields(BindingFlags.Public | BindingFlags.Instance);
+        var names = new string[fields.Length];
+        for (int i = 0; i < fields.Length; i++)
+        {
+            int index = i;
+            names[i] = fields[i].Name;
+            object value = fields[i].GetValue(hub)!;
             if (value is GameEvent plain)
             {
-                plain.AddListener(() => into[name]++);
+                plain.AddListener(() => raised(index));
                 continue;
             }
 
             Type? payload = PayloadOf(value.GetType())
-                ?? throw new InvalidOperationException($"hub event '{name}' is of an unknown kind {value.GetType().Name}");
-            HookPayload.MakeGenericMethod(payload).Invoke(null, [value, name, into]);
+                ?? throw new InvalidOperationException($"hub event '{names[i]}' is of an unknown kind {value.GetType().Name}");
+            HookPayload.MakeGenericMethod(payload).Invoke(null, [value, index, raised]);
         }
+
+        return names;
     }
 
-    private static void Hook<T>(GameEvent<T> e, string name, SortedDictionary<string, int> into) =>
-        e.AddListener(_ => into[name]++);
+    private static void Hook<T>(GameEvent<T> e, int index, Action<int> raised) =>
+        e.AddListener(_ => raised(index));
 
     private static Type? PayloadOf(Type type)
     {

@@ -9,5 +9,6 @@ public enum ScriptActionKind
     Pause,
     Resume,
     Back,
+    Menu,
     Quit,
 }

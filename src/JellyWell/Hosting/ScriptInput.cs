@@ -33,6 +33,9 @@ public static class ScriptInput
             case ScriptActionKind.Back:
                 input.QueueBack();
                 return true;
+            case ScriptActionKind.Menu:
+                input.QueueMenu();
+                return true;
             case ScriptActionKind.Quit:
                 return false;
             default:

@@ -66,8 +66,9 @@ public static class ScriptParser
             "pause" => (ScriptActionKind.Pause, 0),
             "resume" => (ScriptActionKind.Resume, 0),
             "back" => (ScriptActionKind.Back, 0),
+            "menu" => (ScriptActionKind.Menu, 0),
             "quit" => (ScriptActionKind.Quit, 0),
-            _ => throw new ScriptException(line, $"unknown action '{name}' (expected drag, release, tap, pause, resume, back or quit)"),
+            _ => throw new ScriptException(line, $"unknown action '{name}' (expected drag, release, tap, pause, resume, back, menu or quit)"),
         };
 
         int given = words.Length - 2;

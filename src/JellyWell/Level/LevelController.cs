@@ -298,6 +298,12 @@ public sealed partial class LevelController : Component
 
     protected override void Update()
     {
+        // Frames of stopped game time are no frames of play: the heap is frozen and must stay as it is.
+        if (Time.IsStopped)
+        {
+            return;
+        }
+
         counter--;
         if (counter < 0)
         {

@@ -14,6 +14,12 @@ namespace JellyWell.Level;
 /// </summary>
 public sealed class LevelPrefab : Component
 {
+    /// <summary>
+    /// Most cubes a snapshot restores. A well holds about twenty of the smallest cubes, and a glide
+    /// carries two sections' worth; beyond a few times that a file is not a heap that was played.
+    /// </summary>
+    public const int MAX_RESTORED_CUBES = 200;
+
     private static readonly SceneLocal<int> LevelCounter = new();
 
     /// <summary>Sections started in this game so far.</summary>
@@ -126,15 +132,31 @@ public sealed class LevelPrefab : Component
     /// <summary>
     /// Replaces the section's cubes by those of a snapshot. A number without a template is skipped (the
     /// cube set logs it); a stored shape whose point count differs from the live one restores the pairs
-    /// both have, and the first such cube is logged.
+    /// both have, and the first such cube is logged. A cube holding a value that is not a finite number
+    /// never reaches the physics world, and cubes beyond <see cref="MAX_RESTORED_CUBES"/> are left out;
+    /// each kind of skip is logged once.
     /// </summary>
     public void LoadLevel(LevelData data)
     {
         EnableCubes();
         ClearCubes();
         bool mismatchLogged = false;
+        int notFinite = 0;
+        int considered = 0;
         foreach (CubeData entry in data.cubes)
         {
+            if (considered == MAX_RESTORED_CUBES)
+            {
+                break;
+            }
+
+            considered++;
+            if (!entry.IsFinite())
+            {
+                notFinite++;
+                continue;
+            }
+
             CubePrefab? template = MainConfig.instance.cubeSet?.GetCubeByNumber(entry.number);
             if (template is null)
             {
@@ -172,6 +194,17 @@ public sealed class LevelPrefab : Component
             }
 
             AddCube(cube);
+        }
+
+        if (notFinite > 0)
+        {
+            Log("LevelPrefab::LoadLevel skipped " + notFinite.ToString(CultureInfo.InvariantCulture) + " stored cubes holding a value that is not a finite number");
+        }
+
+        if (data.cubes.Count > considered)
+        {
+            Log("LevelPrefab::LoadLevel restored at most " + MAX_RESTORED_CUBES.ToString(CultureInfo.InvariantCulture) + " stored cubes and skipped the other "
+                + (data.cubes.Count - considered).ToString(CultureInfo.InvariantCulture));
         }
     }
 

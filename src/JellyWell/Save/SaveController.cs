@@ -1,3 +1,4 @@
+using JellyWell.Engine.Persistence;
 using JellyWell.Engine.Scenes;
 using JellyWell.Level;
 using JellyWell.Session;
@@ -30,7 +31,13 @@ public sealed class SaveController : Component
     {
         var data = new LevelData();
         levelSaver.Load(ref data, LEVEL_SAVE_FILE);
-        return IsWhole(data) ? data : new LevelData();
+        if (IsWhole(data))
+        {
+            return data;
+        }
+
+        levelSaver.LogFailure(LEVEL_SAVE_FILE, new NrbfReadFailure(NrbfReadFailureKind.Damaged, "the snapshot lacks its cube list, a cube or a point list"));
+        return new LevelData();
     }
 
     /// <summary>

@@ -34,23 +34,44 @@ public class SaveControllerAbstract<T>
     /// <summary>
     /// <paramref name="data"/> receives the record in the file, or a new <typeparamref name="T"/> when the
     /// file is missing, unreadable, damaged or holds something else. Never throws; the file stays as it is.
+    /// A file that is there but loads as defaults is logged with the reason.
     /// </summary>
     public void Load(ref T data, string filename)
     {
         string path = FullPath(filename);
-        switch (Read(path, out T? loaded))
+        DurableFileRead found = Read(path, out T? loaded, out NrbfReadFailure? failure);
+        if (loaded is not null)
         {
-            case DurableFileRead.Ok when loaded is not null:
-                unreadable.Remove(path);
-                data = loaded;
-                return;
-            case DurableFileRead.Ok:
-            case DurableFileRead.TooLarge:
-                unreadable.Add(path);
-                break;
+            unreadable.Remove(path);
+            data = loaded;
+            return;
+        }
+
+        if (found is DurableFileRead.Ok or DurableFileRead.TooLarge)
+        {
+            unreadable.Add(path);
+        }
+
+        if (failure is not null)
+        {
+            LogFailure(filename, failure);
         }
 
         data = new T();
+    }
+
+    /// <summary>One line for a file that loads as defaults; a fault of the mapping code is an error, not a bad file.</summary>
+    public void LogFailure(string filename, NrbfReadFailure failure)
+    {
+        if (failure.Kind == NrbfReadFailureKind.Fault)
+        {
+            string where = failure.Fault?.StackTrace is { } trace ? " " + OneLine(trace.Split('\n')[0].Trim()) : "";
+            log?.Log($"Error: {filename} loads as defaults because the save reader failed, not the file: {failure.Reason}{where}");
+        }
+        else
+        {
+            log?.Log($"Can't read {filename}: {failure.Reason}; it loads as defaults");
+        }
     }
 
     /// <summary>
@@ -108,11 +129,21 @@ public class SaveControllerAbstract<T>
     /// Reads a <typeparamref name="T"/> from any path. <paramref name="data"/> is null when the answer is
     /// not <see cref="DurableFileRead.Ok"/> or when the bytes are not exactly one such record.
     /// </summary>
-    public static DurableFileRead Read(string path, out T? data)
+    public static DurableFileRead Read(string path, out T? data) => Read(path, out data, out _);
+
+    /// <summary>As <see cref="Read(string, out T?)"/>; <paramref name="failure"/> says why a file that is there gave no record.</summary>
+    public static DurableFileRead Read(string path, out T? data, out NrbfReadFailure? failure)
     {
         data = null;
-        DurableFileRead found = DurableFile.Read(path, NrbfReadLimits.Default.MaxBytes, out byte[] content);
-        if (found == DurableFileRead.Ok && NrbfReader.TryRead(content, out T? record))
+        failure = null;
+        DurableFileRead found = DurableFile.Read(path, NrbfReadLimits.Default.MaxBytes, out byte[] content, out string? problem);
+        if (found != DurableFileRead.Ok)
+        {
+            failure = problem is null ? null : new NrbfReadFailure(NrbfReadFailureKind.Damaged, problem);
+            return found;
+        }
+
+        if (NrbfReader.TryRead(content, out T? record, out failure))
         {
             data = record;
         }

@@ -14,12 +14,16 @@ public static class SaveControllerEditorUtils
         DeleteSaveFile(persistentDataPath, SaveController.LEVEL_SAVE_FILE);
     }
 
-    public static void DeleteSaveFile(string persistentDataPath, string filename)
+    /// <returns>Whether there was a file to delete.</returns>
+    public static bool DeleteSaveFile(string persistentDataPath, string filename)
     {
         string path = persistentDataPath + filename;
-        if (File.Exists(path))
+        if (!File.Exists(path))
         {
-            File.Delete(path);
+            return false;
         }
+
+        File.Delete(path);
+        return true;
     }
 }

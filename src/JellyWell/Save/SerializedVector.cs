@@ -22,4 +22,7 @@ public sealed class SerializedVector
     }
 
     public Vector3 Get() => new(x, y, z);
+
+    /// <summary>Whether every coordinate is a finite number: one NaN or infinity put into physics spreads to every body it touches.</summary>
+    public bool IsFinite() => float.IsFinite(x) && float.IsFinite(y) && float.IsFinite(z);
 }

@@ -33,7 +33,7 @@ public static class GameUiBuilder
     private static readonly Vector2 BottomRight = new(1f, 0f);
 
     /// <summary>What the scene composition wires to the UI controller.</summary>
-    public readonly record struct Parts(UiCanvas Canvas, IngameUiController Hud, LevelFailedWindow LevelFailed, SettingsWindow Settings);
+    public readonly record struct Parts(UiCanvas Canvas, IngameUiController Hud, LevelFailedWindow LevelFailed, SettingsWindow Settings, PauseWindow Pause);
 
     /// <param name="worldAspect">The camera's width over height, which the HUD frame follows.</param>
     public static Parts Build(Scene scene, float worldAspect)
@@ -51,8 +51,11 @@ public static class GameUiBuilder
 
         IngameUiController hud = BuildHud(Frame(safe.transform, "HUD", worldAspect));
         LevelFailedWindow failed = BuildLevelFailed(safe.transform, worldAspect);
+
+        // Drawn in creation order: what the pause menu opens lies over it.
+        PauseWindow pause = BuildPause(safe.transform, worldAspect);
         SettingsWindow settings = BuildSettings(safe.transform, worldAspect);
-        return new Parts(canvas, hud, failed, settings);
+        return new Parts(canvas, hud, failed, settings, pause);
     }
 
     private static IngameUiController BuildHud(UiRect frame)
@@ -104,6 +107,23 @@ public static class GameUiBuilder
         window.tryAgainButton = TextButton(panel.transform, "Try Again Button", new Vector2(0f, -620f), new Vector2(640f, 140f), "Try again", Go);
         window.reviveButton = TextButton(panel.transform, "Revive Button", new Vector2(0f, -790f), new Vector2(640f, 140f), "Revive", Calm);
         Link(panel.gameObject, window.tryAgainButton, window.reviveButton);
+        window.gameObject.SetActive(false);
+        return window;
+    }
+
+    private static PauseWindow BuildPause(Transform parent, float worldAspect)
+    {
+        const float Step = 170f;
+        IReadOnlyList<PauseMenuItem> items = PauseWindow.Items;
+        PauseWindow window = WindowShell<PauseWindow>(parent, "Pause Window", worldAspect, new Vector2(860f, 260f + (items.Count * Step)), "Paused");
+        UiRect panel = window.contentHandler!;
+        window.buttons = new UiButton[items.Count];
+        for (int i = 0; i < items.Count; i++)
+        {
+            window.buttons[i] = TextButton(panel.transform, items[i].Caption + " Button", new Vector2(0f, -210f - (i * Step)), new Vector2(640f, 140f), items[i].Caption, items[i].Colour);
+        }
+
+        Link(panel.gameObject, window.buttons);
         window.gameObject.SetActive(false);
         return window;
     }

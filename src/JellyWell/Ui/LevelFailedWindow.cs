@@ -14,17 +14,36 @@ public sealed class LevelFailedWindow : Window
     public UiButton? reviveButton;
     public UiText? scoreText;
     public GameObject? highScoreHint;
+    private int shownScore;
 
     public void OnShow()
     {
         Show();
-        GameController game = GameController.instance;
+        ShowScore(GameController.instance.levelController.playerScore);
+    }
+
+    private void ShowScore(int score)
+    {
+        shownScore = score;
         if (scoreText is not null)
         {
-            scoreText.text = SCORE_PREFIX + StringUtils.FormalizeNumber(game.levelController.playerScore);
+            scoreText.text = SCORE_PREFIX + StringUtils.FormalizeNumber(score);
         }
 
-        highScoreHint?.SetActive(game.levelController.IsHighscore());
+        highScoreHint?.SetActive(GameController.instance.levelController.IsHighscore());
+    }
+
+    /// <summary>
+    /// Merges already under way when the run fails still score as their animation ends; the window
+    /// follows them so it always shows the score the HUD shows.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        int score = GameController.instance.levelController.playerScore;
+        if (score != shownScore)
+        {
+            ShowScore(score);
+        }
     }
 
     public void OnTryAgainButton()

@@ -8,7 +8,9 @@ namespace JellyWell.Ui;
 
 /// <summary>
 /// A modal window on its own scene object, inactive while closed. Opening fades the backdrop in and
-/// bounces the panel up from a tenth of its size; closing is instant; the back key closes it.
+/// bounces the panel up from a tenth of its size; closing is instant; the back key closes it. While a
+/// window is open game time stands still, so nothing in the heap moves, merges, counts down or is lost
+/// behind it; its own animations run on unscaled time.
 /// </summary>
 public abstract class Window : Component
 {
@@ -33,6 +35,7 @@ public abstract class Window : Component
         }
 
         gameObject.SetActive(true);
+        UiController.instance?.WindowShown(this);
         if (fade is { } f)
         {
             f.color = defaultFadeColor.WithAlpha(0f);
@@ -42,7 +45,21 @@ public abstract class Window : Component
         if (contentHandler is { } content)
         {
             content.transform.localScale = defaultContentScale * SMALL_SCALE;
-            Tweens.Scale(content.transform, defaultContentScale, APPEAR_SECONDS).SetEase(Ease.OutBounce).OnComplete(OnAppearScaleComplete);
+            Tweens.Scale(content.transform, defaultContentScale, APPEAR_SECONDS).SetEase(Ease.OutBounce).SetUpdate(unscaled: true).OnComplete(OnAppearScaleComplete);
+        }
+    }
+
+    /// <summary>Ends the opening animation now, for a window shown while no frames run (the app in the background).</summary>
+    public void FinishAppearing()
+    {
+        if (fade is { } f)
+        {
+            Tweens.Complete(f);
+        }
+
+        if (contentHandler is { } content)
+        {
+            Tweens.Complete(content.transform);
         }
     }
 
@@ -66,7 +83,7 @@ public abstract class Window : Component
         if (contentHandler is { } content)
         {
             content.transform.localScale = defaultContentScale;
-            Tweens.Scale(content.transform, SMALL_SCALE, HIDE_SECONDS).SetEase(Ease.Linear);
+            Tweens.Scale(content.transform, SMALL_SCALE, HIDE_SECONDS).SetEase(Ease.Linear).SetUpdate(unscaled: true);
         }
     }
 
@@ -89,17 +106,26 @@ public abstract class Window : Component
         gameObject.SetActive(false);
     }
 
+    protected override void OnEnable() => Time.Hold(this);
+
+    /// <summary>Only the window in front answers the back key, once per press.</summary>
     protected override void Update()
     {
-        if (Scene.Ui.BackPressedThisFrame)
+        if (Scene.Ui.BackPressedThisFrame && UiController.instance is { } ui && ui.TakeBack(this))
         {
             OnBackPressed();
         }
     }
 
+    protected override void OnDisable()
+    {
+        Time.Release(this);
+        UiController.instance?.WindowHidden(this);
+    }
+
     private Tween FadeTo(UiImage image, float alpha, float seconds)
     {
         float from = image.color.a;
-        return Tweens.Value(image, from, alpha, seconds, a => image.color = image.color.WithAlpha(a));
+        return Tweens.Value(image, from, alpha, seconds, a => image.color = image.color.WithAlpha(a)).SetUpdate(unscaled: true);
     }
 }

@@ -7,8 +7,22 @@ namespace JellyWell.Tests.Audio;
 
 public class AudioDataTests
 {
-    /// <summary>Identifier to clip list, as the clip tables are documented.</summary>
-    public static TheoryData<string, string> Table => new()
+    /// <summary>Identifier to clip list, as the clip tables are documented, and a list for each merge beyond 2048 up to 2^30.</summary>
+    public static TheoryData<string, string> Table
+    {
+        get
+        {
+            TheoryData<string, string> table = Documented;
+            for (int k = 12; k <= 30; k++)
+            {
+                table.Add($"SOUND_CUBE_MERGE{1 << k}", $"cubeMerge{1 << k}");
+            }
+
+            return table;
+        }
+    }
+
+    private static TheoryData<string, string> Documented => new()
     {
         { "SOUND_CUBE_SHOT", "cubeShot" },
         { "SOUND_CUBE_COLLIDE", "cubeCollide" },
@@ -57,12 +71,13 @@ public class AudioDataTests
     }
 
     [Fact]
-    public void The_tables_start_with_28_empty_lists_no_music_and_music_volume_0_6()
+    public void The_tables_start_with_47_empty_lists_no_music_and_music_volume_0_6()
     {
         var data = new GameObject("sound").AddComponent<AudioData>();
         List<FieldInfo> lists = ListFields();
 
-        Assert.Equal(28, lists.Count);
+        // The 28 documented lists and one for each merge from 4096 to 2^30.
+        Assert.Equal(28 + 19, lists.Count);
         Assert.All(lists, f => Assert.Empty((List<AudioClip>)f.GetValue(data)!));
         Assert.Null(data.music);
         Assert.Equal(0.6f, data.musicVolume);
@@ -93,8 +108,9 @@ public class AudioDataTests
     [InlineData("SOUND_CUBE_MERGE1")]
     [InlineData("SOUND_CUBE_MERGE3")]
     [InlineData("SOUND_CUBE_MERGE04")]
-    [InlineData("SOUND_CUBE_MERGE4096")]
-    [InlineData("SOUND_CUBE_MERGE1073741824")]
+    [InlineData("SOUND_CUBE_MERGE04096")]
+    [InlineData("SOUND_CUBE_MERGE2147483648")]
+    [InlineData("SOUND_CUBE_MERGE1073741825")]
     [InlineData("")]
     [InlineData("music")]
     public void Anything_but_an_exact_identifier_gives_no_clip(string id)

@@ -245,4 +245,89 @@ public class AudioMixerTests
         Assert.Same(source.clip, copy.clip);
         Assert.Equal(1, scene.Audio.PlayingCount);
     }
+
+    private static AudioClip Sine(double hz, float amplitude, double seconds, double phase = 0)
+    {
+        var s = new float[(int)(seconds * AudioClip.SampleRate)];
+        for (int i = 0; i < s.Length; i++)
+        {
+            s[i] = amplitude * (float)Math.Sin(phase + (2 * Math.PI * hz * i / AudioClip.SampleRate));
+        }
+
+        return new AudioClip($"sine {hz}", 1, s);
+    }
+
+    /// <summary>Plays the clips together from the first sample and returns the mix of <paramref name="seconds"/> s.</summary>
+    private static float[] MixTogether(double seconds, params AudioClip[] clips)
+    {
+        var scene = new Scene(1);
+        foreach (AudioClip clip in clips)
+        {
+            AudioSource source = scene.Create(clip.name).AddComponent<AudioSource>();
+            source.clip = clip;
+        }
+
+        scene.Begin();
+        foreach (AudioSource source in scene.FindObjectsOfType<AudioSource>())
+        {
+            source.Play();
+        }
+
+        var mix = new float[2 * (int)(seconds * AudioClip.SampleRate)];
+        for (int done = 0; done < mix.Length; done += 2 * Block)
+        {
+            scene.Audio.Mix(mix.AsSpan(done, Math.Min(2 * Block, mix.Length - done)));
+        }
+
+        return mix;
+    }
+
+    [Theory]
+    [InlineData(1, 0.85f)] // one loud effect alone: untouched
+    [InlineData(2, 0.6f)] // two that add up past full scale
+    [InlineData(4, 0.9f)]
+    [InlineData(12, 0.9f)] // a pile of explosions at once
+    public void The_mix_never_reaches_full_scale_and_what_stays_below_the_knee_passes_unchanged(int sources, float amplitude)
+    {
+        AudioClip[] clips = Enumerable.Range(0, sources).Select(i => Sine(220 * (i + 1), amplitude, 0.5, phase: Math.PI / 2)).ToArray();
+
+        float[] mix = MixTogether(0.6, clips);
+
+        float peak = mix.Max(static x => Math.Abs(x));
+        Assert.True(peak <= MasterLimiter.CEILING + 1e-6f, $"peak {peak}");
+        Assert.All(mix, x => Assert.NotEqual(short.MaxValue, Math.Abs((int)Pcm16.ToInt16(x))));
+        if (sources * amplitude <= MasterLimiter.KNEE)
+        {
+            for (int i = 0; i < clips[0].samples; i++)
+            {
+                Assert.Equal(clips[0].Data[i], mix[2 * i]);
+            }
+        }
+        else
+        {
+            // Pressed down, not crushed: the loud start still reaches the knee and keeps its sign.
+            Assert.True(peak > MasterLimiter.KNEE, $"peak {peak}");
+            Assert.True(mix[0] > 0.5f, $"first sample {mix[0]}");
+        }
+    }
+
+    [Fact]
+    public void After_a_burst_the_limiter_lets_go_and_a_quiet_sound_plays_at_its_own_level()
+    {
+        float[] burst = Enumerable.Repeat(0.9f, AudioClip.SampleRate / 5).ToArray();
+        var late = new float[AudioClip.SampleRate];
+        AudioClip tone = Sine(440, 0.5f, 0.3);
+        tone.Data.CopyTo(late.AsSpan(AudioClip.SampleRate * 7 / 10));
+
+        float[] mix = MixTogether(1.0, new AudioClip("a", 1, burst), new AudioClip("b", 1, burst), new AudioClip("late", 1, late));
+
+        int from = AudioClip.SampleRate * 7 / 10;
+        for (int i = from; i < from + tone.samples; i++)
+        {
+            Assert.Equal(late[i], mix[2 * i]);
+        }
+
+        // During the burst the level sits just under the ceiling rather than at the knee's edge.
+        Assert.InRange(mix[2 * 1000], MasterLimiter.KNEE, MasterLimiter.CEILING);
+    }
 }

@@ -27,12 +27,12 @@ internal sealed class AudioTestRig : IDisposable
     public WavRecorderBackend Recorder => recorder ?? throw new InvalidOperationException("already finished");
 
     /// <summary>Mono clip whose every sample is distinct and non-zero, so an onset or a seam shows exactly.</summary>
-    public static AudioClip Ramp(int frames, int channels = 1, string name = "ramp")
+    public static AudioClip Ramp(int frames, int channels = 1, string name = "ramp", float scale = 1f)
     {
         var s = new float[frames * channels];
         for (int i = 0; i < s.Length; i++)
         {
-            s[i] = 0.1f + (0.8f * i / s.Length);
+            s[i] = scale * (0.1f + (0.8f * i / s.Length));
         }
 
         return new AudioClip(name, channels, s);

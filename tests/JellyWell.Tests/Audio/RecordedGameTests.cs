@@ -35,11 +35,11 @@ public sealed class RecordedGameTests : IDisposable
     private GameOptions Options => new(folder.File("data")) { Seed = 3 };
 
     /// <summary>Plays <paramref name="script"/> for <paramref name="frames"/> frames, recording to a fresh WAV.</summary>
-    private Recording Record(string script, int frames)
+    private Recording Record(string script, int frames, GameOptions? options = null)
     {
         var run = new Recording();
         string path = folder.File($"mix-{Guid.NewGuid():N}.wav");
-        using (var host = new HeadlessHost(Options, logToStderr: false, audioOut: path))
+        using (var host = new HeadlessHost(options ?? Options, logToStderr: false, audioOut: path))
         {
             SoundController sound = SoundController.instance!;
             host.Scene.Log.LineWritten += run.logged.Add;
@@ -209,5 +209,24 @@ public sealed class RecordedGameTests : IDisposable
             int typical = steps[(int)(steps.Count * 0.99)];
             Assert.True(seam <= typical, $"channel {c}: the seam steps by {seam}, the music's 99th percentile step is {typical}");
         }
+    }
+
+    [Fact]
+    public void A_long_autoplayed_game_never_reaches_full_scale_and_every_merge_is_heard()
+    {
+        const int frames = 90 * 60;
+        Recording run = Record("", frames, new GameOptions(folder.File("long")) { Seed = 11, Autoplay = true });
+
+        List<(string Id, long Frame)> merges = run.raised.Where(static r => r.Id.StartsWith(SoundController.SOUND_CUBE_MERGE, StringComparison.Ordinal)).ToList();
+        Assert.True(merges.Count > 30, $"only {merges.Count} merges");
+        Assert.DoesNotContain(run.logged, static l => l.StartsWith("Can't find sound", StringComparison.Ordinal));
+        var started = run.notes.Select(static n => (n.Id, n.Frame)).ToHashSet();
+        Assert.All(merges, m => Assert.Contains(m, started));
+
+        // Left unlimited, effects that start together go past full scale; the recording never reaches it.
+        float[] summed = Expected(run.notes, run.wav.Frames);
+        Assert.True(summed.Max(static x => Math.Abs(x)) > 1f, "nothing in this game went past full scale; it tests no limiting");
+        short loudest = run.wav.Samples.Max(static x => Math.Abs(x == short.MinValue ? short.MaxValue : x));
+        Assert.True(loudest < short.MaxValue, $"a sample at full scale ({loudest})");
     }
 }

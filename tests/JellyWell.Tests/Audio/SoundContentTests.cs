@@ -68,7 +68,7 @@ public class SoundContentTests
         }
 
         Assert.Equal(3, data.cubeShot.Count);
-        Assert.Equal(29, SoundBank.Identifiers.Count);
+        Assert.Equal(18 + 30, SoundBank.Identifiers.Count);
     }
 
     [Fact]
@@ -130,6 +130,63 @@ public class SoundContentTests
             Assert.True(pitch > previous * 1.05, $"merge {1 << k} at {pitch:F0} Hz is not above {previous:F0} Hz");
             previous = pitch;
         }
+    }
+
+    [Fact]
+    public void Every_merge_up_to_2_to_the_30_has_a_tone_of_its_own()
+    {
+        var tones = Enumerable.Range(1, 30).Select(k =>
+        {
+            AudioClip clip = SoundBank.Clips(SoundBank.MergeId(1 << k))[0];
+            (int strongest, int[] peaks) = Partials(clip.Data);
+            return (Number: 1 << k, Pitch: ZeroCrossingHz(clip.Data, from: 0.08, to: 0.3), Strongest: strongest, Spectrum: peaks);
+        }).ToList();
+
+        foreach (var a in tones)
+        {
+            foreach (var b in tones.Where(b => b.Number > a.Number))
+            {
+                bool otherPitch = Math.Abs(a.Pitch - b.Pitch) > a.Pitch * 0.03;
+                Assert.True(otherPitch || !a.Spectrum.SequenceEqual(b.Spectrum), $"merges {a.Number} and {b.Number} sound alike: {a.Pitch:F0} Hz [{string.Join(", ", a.Spectrum)}], {b.Pitch:F0} Hz [{string.Join(", ", b.Spectrum)}]");
+            }
+        }
+
+        // Beyond 2048 the scale goes on: the main partial of the next numbers climbs higher still.
+        for (int i = 11; i < 15; i++)
+        {
+            Assert.True(tones[i].Strongest > tones[i - 1].Strongest, $"merge {tones[i].Number} peaks at {tones[i].Strongest * 20} Hz, {tones[i - 1].Number} at {tones[i - 1].Strongest * 20} Hz");
+        }
+    }
+
+    /// <summary>
+    /// The partials heard 0.1 s into a tone: peaks of the spectrum of 50 ms (Hann window, sampled in
+    /// 20 Hz bins, as fine as that window resolves) within 26 dB of the strongest, as bin numbers.
+    /// </summary>
+    private static (int Strongest, int[] Peaks) Partials(ReadOnlySpan<float> mono)
+    {
+        const double binHz = 20;
+        int n = AudioClip.SampleRate / 20;
+        ReadOnlySpan<float> window = mono.Slice(AudioClip.SampleRate / 10, n);
+        var power = new double[(int)(12000 / binHz)];
+        for (int bin = 2; bin < power.Length; bin++)
+        {
+            double step = 2 * Math.PI * bin * binHz / AudioClip.SampleRate;
+            double re = 0, im = 0;
+            for (int i = 0; i < n; i++)
+            {
+                double x = window[i] * (0.5 - (0.5 * Math.Cos(2 * Math.PI * i / n)));
+                re += x * Math.Cos(step * i);
+                im += x * Math.Sin(step * i);
+            }
+
+            power[bin] = (re * re) + (im * im);
+        }
+
+        double strongest = power.Max();
+        int[] peaks = Enumerable.Range(3, power.Length - 4)
+            .Where(b => power[b] > strongest / 400 && power[b] >= power[b - 1] && power[b] > power[b + 1])
+            .ToArray();
+        return (Array.IndexOf(power, strongest), peaks);
     }
 
     [Theory]

@@ -19,8 +19,10 @@ public sealed class SoundControllerTests : IDisposable
     private readonly AudioData data;
     private readonly SoundController sound;
 
-    // Shorter than two frames, so a shot has finished two frames after it started.
-    private readonly AudioClip shot = AudioTestRig.Ramp(Block + 100, name: "shot");
+    // Shorter than two frames, so a shot has finished two frames after it started; quiet enough that
+    // it and the music stay below the master limiter's knee, so the mix is their exact sum.
+    private readonly AudioClip shot = AudioTestRig.Ramp(Block + 100, name: "shot", scale: 0.4f);
+    private readonly AudioClip bomb = AudioTestRig.Ramp(Block + 100, name: "bomb", scale: 0.3f);
     private readonly AudioClip music = AudioTestRig.Ramp(Block * 4, channels: 2, name: "music");
 
     public SoundControllerTests()
@@ -37,6 +39,7 @@ public sealed class SoundControllerTests : IDisposable
         sound = obj.AddComponent<SoundController>();
         data.music = music;
         data.cubeShot.Add(shot);
+        data.bombExplosion.Add(bomb);
     }
 
     private EventsController Hub => game.events;
@@ -95,7 +98,7 @@ public sealed class SoundControllerTests : IDisposable
     {
         Start();
         Hub.playSound.Raise(SoundController.SOUND_CUBE_SHOT);
-        Hub.playSound.Raise(SoundController.SOUND_CUBE_SHOT);
+        Hub.playSound.Raise(SoundController.SOUND_BOMB_EXPLOSION);
 
         Assert.Equal(2, sound.audioSources.Count);
         Assert.NotSame(sound.audioSources[0], sound.audioSources[1]);
@@ -112,10 +115,29 @@ public sealed class SoundControllerTests : IDisposable
         Assert.False(sound.audioSources[1].isPlaying);
         Assert.Same(sound.audioSources[1], sound.GetAudioSource());
 
-        // Raised after the start-up block, the two shots sound together from the next one.
+        // Raised after the start-up block, the two sound together from the next one.
         WavFile wav = rig.Finish();
         int at = Block + 10;
-        Assert.Equal(Heard((music.Data[2 * at] * data.musicVolume) + shot.Data[10] + shot.Data[10]), wav.Samples[2 * at]);
+        Assert.Equal(Heard((music.Data[2 * at] * data.musicVolume) + shot.Data[10] + bomb.Data[10]), wav.Samples[2 * at]);
+    }
+
+    [Fact]
+    public void One_clip_asked_for_twice_before_it_is_mixed_starts_once_and_again_in_a_later_frame()
+    {
+        Start();
+        Hub.playSound.Raise(SoundController.SOUND_CUBE_SHOT);
+        Hub.playSound.Raise(SoundController.SOUND_CUBE_SHOT);
+
+        Assert.Single(sound.audioSources);
+        rig.RunTo(1);
+        Hub.playSound.Raise(SoundController.SOUND_CUBE_SHOT);
+
+        // Still sounding, the first shot is past its start: the second gets a source of its own.
+        Assert.Equal(2, sound.audioSources.Count);
+        Assert.All(sound.audioSources, s => Assert.True(s.isPlaying));
+        WavFile wav = rig.Finish();
+        int at = Block + 10;
+        Assert.Equal(Heard((music.Data[2 * at] * data.musicVolume) + shot.Data[10]), wav.Samples[2 * at]);
     }
 
     [Theory]

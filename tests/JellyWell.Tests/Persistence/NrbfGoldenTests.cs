@@ -6,8 +6,9 @@ using JellyWell.Tests.Save;
 namespace JellyWell.Tests.Persistence;
 
 /// <summary>
-/// The writer's bytes, pinned by their SHA-256 as the first writer produced them, so that a faster
-/// writer keeps every file byte for byte what older builds wrote and read.
+/// The writer's bytes, pinned by their SHA-256, so that a faster writer keeps every file byte for
+/// byte what older builds wrote and read. Pinned again once, when record classes came to be stored
+/// under their bare names (no namespace), the names other readers bind their own classes to.
 /// </summary>
 public class NrbfGoldenTests
 {
@@ -51,12 +52,12 @@ public class NrbfGoldenTests
 
     public static TheoryData<string, object, string> Graphs() => new()
     {
-        { "default progress", new GameData(), "012ab9387e5f9b872db0aba9293eb219727f2de2bfde9986c863d79e2a428303" },
-        { "progress at the edges of its types", SaveRecordTests.Records().Select(r => r[1]).ElementAt(1), "b43646ec248435f8e35345ea554f7d032f8046c76642b60e9cfdb693aa62bc05" },
-        { "an empty snapshot", new LevelData(), "6f0aef76a646831ee1a76be8cbe963f3ff5fd572c0a827d09a23395a11342c23" },
-        { "a padded list with nulls, odd floats and empty bodies", SaveRecordTests.Records().Select(r => r[1]).ElementAt(4), "0b4c0eba15b11928fa36ee5c00edbaa7636f0c6ac1ebd3bd71f23894df68f08c" },
-        { "a full heap", SaveRecordTests.Heap(90, 16), "1e9df2e6391a44c8b5b204b75b240bc6b5f362f5ecb606a4ecdec9983946710d" },
-        { "every primitive, strings, shared objects, arrays and null runs", Kinds(), "46e3f93b13a42ae406eb486561cdb1c6029a8513086a690b0b30c9ec6cfd3924" },
+        { "default progress", new GameData(), "069aa95040763c1ec274f5ee02780d69fa7cb77fd5285f27ad5596d72a2641d8" },
+        { "progress at the edges of its types", SaveRecordTests.Records().Select(r => r[1]).ElementAt(1), "308acb23bb674b76a4104269b3774322e30520dc50dc63ff6c5ac4181ed1f107" },
+        { "an empty snapshot", new LevelData(), "090c90b6b72712bfd2f1ec7658c6d597f1835d21ee6e4a3fc43622db3d24af91" },
+        { "a padded list with nulls, odd floats and empty bodies", SaveRecordTests.Records().Select(r => r[1]).ElementAt(4), "214ed762487600fcefa8722a34eed775f10e79145024c11b448a3389ab8d2ef3" },
+        { "a full heap", SaveRecordTests.Heap(90, 16), "afd79180cc4542121578b5314e5c55b4f29e18944109b05fa13bf7280ac5f673" },
+        { "every primitive, strings, shared objects, arrays and null runs", Kinds(), "eab101dbbb44665421cc44c9e42a024010165b1a63512aba1733f944a725dfe1" },
     };
 
     [Theory]

@@ -48,32 +48,32 @@ public class NrbfWriterTests
     {
         (SerializationRecord root, List<SerializationRecord> records) = Decode(TwoCubes());
 
-        string cubeList = $"System.Collections.Generic.List`1[[JellyWell.Save.CubeData, {Library}]]";
-        string pointList = $"System.Collections.Generic.List`1[[JellyWell.Save.SerializedSoftBodyPoint, {Library}]]";
+        string cubeList = $"System.Collections.Generic.List`1[[CubeData, {Library}]]";
+        string pointList = $"System.Collections.Generic.List`1[[SerializedSoftBodyPoint, {Library}]]";
         var expected = new (SerializationRecordType, string)[]
         {
             (SerializationRecordType.BinaryLibrary, "BinaryLibraryRecord"),
-            (SerializationRecordType.ClassWithMembersAndTypes, "JellyWell.Save.LevelData"),
+            (SerializationRecordType.ClassWithMembersAndTypes, "LevelData"),
             (SerializationRecordType.SystemClassWithMembersAndTypes, cubeList),
-            (SerializationRecordType.BinaryArray, "JellyWell.Save.CubeData[]"),
-            (SerializationRecordType.ClassWithMembersAndTypes, "JellyWell.Save.CubeData"),
-            (SerializationRecordType.ClassWithId, "JellyWell.Save.CubeData"),
-            (SerializationRecordType.ClassWithMembersAndTypes, "JellyWell.Save.SoftBodyData"),
-            (SerializationRecordType.ClassWithMembersAndTypes, "JellyWell.Save.SerializedVector"),
-            (SerializationRecordType.ClassWithId, "JellyWell.Save.SoftBodyData"),
-            (SerializationRecordType.ClassWithId, "JellyWell.Save.SerializedVector"),
+            (SerializationRecordType.BinaryArray, "CubeData[]"),
+            (SerializationRecordType.ClassWithMembersAndTypes, "CubeData"),
+            (SerializationRecordType.ClassWithId, "CubeData"),
+            (SerializationRecordType.ClassWithMembersAndTypes, "SoftBodyData"),
+            (SerializationRecordType.ClassWithMembersAndTypes, "SerializedVector"),
+            (SerializationRecordType.ClassWithId, "SoftBodyData"),
+            (SerializationRecordType.ClassWithId, "SerializedVector"),
             (SerializationRecordType.SystemClassWithMembersAndTypes, pointList),
             (SerializationRecordType.ClassWithId, pointList),
-            (SerializationRecordType.BinaryArray, "JellyWell.Save.SerializedSoftBodyPoint[]"),
-            (SerializationRecordType.BinaryArray, "JellyWell.Save.SerializedSoftBodyPoint[]"),
-            (SerializationRecordType.ClassWithMembersAndTypes, "JellyWell.Save.SerializedSoftBodyPoint"),
-            (SerializationRecordType.ClassWithId, "JellyWell.Save.SerializedSoftBodyPoint"),
-            (SerializationRecordType.ClassWithId, "JellyWell.Save.SerializedVector"),
-            (SerializationRecordType.ClassWithId, "JellyWell.Save.SerializedVector"),
-            (SerializationRecordType.ClassWithId, "JellyWell.Save.SerializedVector"),
-            (SerializationRecordType.ClassWithId, "JellyWell.Save.SerializedVector"),
-            (SerializationRecordType.ClassWithId, "JellyWell.Save.SerializedVector"),
-            (SerializationRecordType.ClassWithId, "JellyWell.Save.SerializedVector"),
+            (SerializationRecordType.BinaryArray, "SerializedSoftBodyPoint[]"),
+            (SerializationRecordType.BinaryArray, "SerializedSoftBodyPoint[]"),
+            (SerializationRecordType.ClassWithMembersAndTypes, "SerializedSoftBodyPoint"),
+            (SerializationRecordType.ClassWithId, "SerializedSoftBodyPoint"),
+            (SerializationRecordType.ClassWithId, "SerializedVector"),
+            (SerializationRecordType.ClassWithId, "SerializedVector"),
+            (SerializationRecordType.ClassWithId, "SerializedVector"),
+            (SerializationRecordType.ClassWithId, "SerializedVector"),
+            (SerializationRecordType.ClassWithId, "SerializedVector"),
+            (SerializationRecordType.ClassWithId, "SerializedVector"),
         };
         Assert.Equal(expected, records.Select(r => (r.RecordType, r.TypeName.FullName)).ToArray());
 

@@ -86,7 +86,7 @@ public sealed class FailureTests : IDisposable
         run.Game.events.showLevelFailedWindow.Raise();
 
         run.Level.ReviveLevel();
-        run.Game.events.levelFailedWindowClosed.Raise();
+        run.Ui.levelFailedWindow!.CloseWindow();
 
         Assert.DoesNotContain(low, run.Section.cubes);
         Assert.True(low.gameObject.IsDestroyed);

@@ -3,6 +3,7 @@ using System.Text.Json;
 using JellyWell.Cubes;
 using JellyWell.Hosting;
 using JellyWell.Level;
+using JellyWell.Replays;
 using JellyWell.Save;
 using JellyWell.Session;
 using JellyWell.Tests.Hosting;
@@ -18,7 +19,7 @@ public sealed class GameRun : IDisposable
 
     private readonly TempFolder? ownFolder;
 
-    public GameRun(int seed = 1, string? dataDir = null, bool autoplay = false)
+    public GameRun(int seed = 1, string? dataDir = null, bool autoplay = false, ReplayRecording replays = ReplayRecording.Off)
     {
         if (dataDir is null)
         {
@@ -27,7 +28,7 @@ public sealed class GameRun : IDisposable
         }
 
         DataDir = dataDir;
-        Host = new HeadlessHost(new GameOptions(dataDir) { Seed = seed, Autoplay = autoplay }, logToStderr: false);
+        Host = new HeadlessHost(new GameOptions(dataDir) { Seed = seed, Autoplay = autoplay, Replays = replays }, logToStderr: false);
     }
 
     public string DataDir { get; }
@@ -69,6 +70,9 @@ public sealed class GameRun : IDisposable
 
     /// <summary>Raises of each hub event so far.</summary>
     public IReadOnlyDictionary<string, int> Events => Host.Scene.FindObjectOfType<HubEventCounter>()!.counts;
+
+    /// <summary>The replay recorder, when the run records.</summary>
+    public ReplayRecorder Recorder => Host.Scene.FindObjectOfType<ReplayRecorder>()!;
 
     public string ProgressFile => DataDir + SaveController.DATA_SAVE_FILE;
 

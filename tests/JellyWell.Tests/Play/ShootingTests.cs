@@ -107,7 +107,7 @@ public sealed class ShootingTests : IDisposable
         Assert.Same(cube, run.Level.cube);
         Assert.Equal(0.5f, cube.transform.position.X, 4);
 
-        events.settingsWindowClosed.Raise();
+        run.Ui.settingsWindow!.CloseWindow();
         Assert.False(run.Game.paused);
         run.Host.Release();
         run.Host.Step();

@@ -131,6 +131,9 @@ public sealed class ChainControllerTests : IDisposable
     public void Real_merges_played_headless_praise_a_quick_chain_and_a_pause_starts_a_new_one()
     {
         // Pairs of equal cubes placed side by side merge on contact; their results match nothing else.
+        // The large results reach down into the lose zone: the run counts as failed already, so that no
+        // game-over window holds play still.
+        run.Level.isFailed = true;
         var merges = new List<int>();
         run.Game.events.cubesCollapsed.AddListener(go => merges.Add(go.GetComponent<CubePrefab>()!.number));
         var lengths = new List<float>();

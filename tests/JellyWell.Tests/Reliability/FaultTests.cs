@@ -72,9 +72,10 @@ public sealed class FaultTests : IDisposable
             Assert.Equal((0, 0), (exit, errors.Length));
             Assert.Contains("\"level\": 5,", output);
 
-            (exit, _, errors) = CliRun.Run("--data-dir", data, "save", "clear");
-            Assert.Equal(2, exit);
-            Assert.Contains("Read-only file system", Assert.Single(errors));
+            // Only the failure: no word of a clearing that did not happen.
+            (exit, output, errors) = CliRun.Run("--data-dir", data, "save", "clear");
+            Assert.Equal((2, ""), (exit, output));
+            Assert.StartsWith($"jellywell: cannot delete {data}{SaveController.DATA_SAVE_FILE}: Read-only file system", Assert.Single(errors));
 
             // Should it turn read-only mid-run, a save is one log line and play goes on.
             (SaveControllerAbstract<GameData> store, List<string> lines) = StoreWithLog<GameData>(data);

@@ -13,9 +13,9 @@ public class GameDataFileTests
         # library 2, named by 64 bytes
         0C 02000000
         40 4A656C6C7957656C6C2C2056657273696F6E3D312E302E302E302C2043756C747572653D6E65757472616C2C205075626C69634B6579546F6B656E3D6E756C6C
-        # class with members and types, object 1, "JellyWell.Save.GameData", 20 members
+        # class with members and types, object 1, "GameData", 20 members
         05 01000000
-        17 4A656C6C7957656C6C2E536176652E47616D6544617461
+        08 47616D6544617461
         14000000
         05 6C6576656C                                      # level
         05 636F696E73                                      # coins

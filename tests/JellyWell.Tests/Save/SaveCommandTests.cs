@@ -68,10 +68,10 @@ public sealed class SaveCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("truncated")]
-    [InlineData("foreign")]
-    [InlineData("too large")]
-    public void Dump_of_a_file_that_would_load_as_defaults_says_so_on_stderr_and_exits_1(string kind)
+    [InlineData("truncated", "Unable to read beyond the end of the stream.")]
+    [InlineData("foreign", "holds a SerializedVector, not a LevelData")]
+    [InlineData("too large", "4194305 bytes, more than 4194304")]
+    public void Dump_of_a_file_that_would_load_as_defaults_says_so_and_why_on_stderr_and_exits_1(string kind, string reason)
     {
         string path = folder.File("/save.dat");
         File.WriteAllBytes(path, kind switch
@@ -85,7 +85,7 @@ public sealed class SaveCommandTests : IDisposable
 
         Assert.Equal(1, exit);
         Assert.Equal("", output);
-        Assert.Equal($"jellywell: {path}: holds no game or level record; the game would load it as defaults", error.TrimEnd());
+        Assert.Equal($"jellywell: {path}: holds no game or level record ({reason}); the game would load it as defaults", error.TrimEnd());
     }
 
     [Fact]
@@ -103,20 +103,45 @@ public sealed class SaveCommandTests : IDisposable
         Assert.False(File.Exists(folder.File(SaveController.DATA_SAVE_FILE)));
     }
 
-    [Fact]
-    public void Clear_deletes_both_save_files_of_the_given_data_folder_and_leaves_other_files()
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void Clear_deletes_the_save_files_of_the_given_data_folder_names_each_and_leaves_other_files(bool progress, bool snapshot)
     {
-        Write(SaveController.DATA_SAVE_FILE, new GameData());
-        Write(SaveController.LEVEL_SAVE_FILE, new LevelData());
+        if (progress)
+        {
+            Write(SaveController.DATA_SAVE_FILE, new GameData());
+        }
+
+        if (snapshot)
+        {
+            Write(SaveController.LEVEL_SAVE_FILE, new LevelData());
+        }
+
         File.WriteAllText(folder.File("/gameData.dat.bad"), "kept");
 
         (int exit, string output, string error) = Run("save", "clear", "--data-dir", folder.Path);
 
-        Assert.Equal(0, exit);
-        Assert.Equal("", error);
-        Assert.Equal("Game Data was cleared", output.TrimEnd());
+        Assert.Equal((0, ""), (exit, error));
+        string[] expected = new[] { (progress, SaveController.DATA_SAVE_FILE), (snapshot, SaveController.LEVEL_SAVE_FILE) }
+            .Where(static f => f.Item1)
+            .Select(f => "deleted " + folder.File(f.Item2))
+            .DefaultIfEmpty("nothing to clear in " + folder.Path)
+            .ToArray();
+        Assert.Equal(expected, output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal([folder.File("/gameData.dat.bad")], Directory.GetFiles(folder.Path));
+    }
 
-        Assert.Equal(0, Run("save", "clear", "--data-dir", folder.Path).Exit);
+    [Fact]
+    public void Clear_of_a_folder_that_does_not_exist_says_so_and_does_not_create_it()
+    {
+        string typo = folder.File("/no-such-folder");
+
+        (int exit, string output, string error) = Run("save", "clear", "--data-dir", typo);
+
+        Assert.Equal((0, $"nothing to clear in {typo}", ""), (exit, output.TrimEnd(), error));
+        Assert.False(Directory.Exists(typo));
     }
 }

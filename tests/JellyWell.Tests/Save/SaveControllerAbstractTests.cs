@@ -30,14 +30,14 @@ public sealed class SaveControllerAbstractTests : IDisposable
         return data;
     }
 
-    public static TheoryData<string, byte[]> UnreadableFiles() => new()
+    public static TheoryData<string, byte[], string> UnreadableFiles() => new()
     {
-        { "empty", [] },
-        { "truncated to a few bytes", NrbfWriter.Serialize(new GameData { level = 9 })[..5] },
-        { "cut before the message end", NrbfWriter.Serialize(new GameData { level = 9 })[..^1] },
-        { "a snapshot instead of progress", NrbfWriter.Serialize(new LevelData { levelScore = 3 }) },
-        { "text", "level=9\n"u8.ToArray() },
-        { "over the size limit", new byte[(4 << 20) + 1] },
+        { "empty", [], "empty" },
+        { "truncated to a few bytes", NrbfWriter.Serialize(new GameData { level = 9 })[..5], "5 bytes, too short for a stream header" },
+        { "cut before the message end", NrbfWriter.Serialize(new GameData { level = 9 })[..^1], "Unable to read beyond the end of the stream." },
+        { "a snapshot instead of progress", NrbfWriter.Serialize(new LevelData { levelScore = 3 }), "holds a LevelData, not a GameData" },
+        { "text", "level = 9, subLevel = 2\n"u8.ToArray(), "not an MS-NRBF stream (no stream header)" },
+        { "over the size limit", new byte[(4 << 20) + 1], "4194305 bytes, more than 4194304" },
     };
 
     [Fact]
@@ -52,7 +52,7 @@ public sealed class SaveControllerAbstractTests : IDisposable
     // Built when the test runs: a 4 MB case serialised into the test list slows every run of the suite.
     [Theory]
     [MemberData(nameof(UnreadableFiles), DisableDiscoveryEnumeration = true)]
-    public void An_unreadable_file_loads_as_defaults_stays_as_it_is_and_is_kept_aside_by_the_next_save(string what, byte[] content)
+    public void An_unreadable_file_loads_as_defaults_with_its_reason_logged_stays_as_it_is_and_is_kept_aside_by_the_next_save(string what, byte[] content, string reason)
     {
         File.WriteAllBytes(Target, content);
 
@@ -60,14 +60,15 @@ public sealed class SaveControllerAbstractTests : IDisposable
 
         RecordAssert.Equal(new GameData(), data);
         Assert.Equal(content, File.ReadAllBytes(Target));
-        Assert.Empty(logged);
+        string because = $"Can't read /gameData.dat: {reason}; it loads as defaults";
+        Assert.Equal([because], logged);
 
         data.level = 4;
         store.Save(data, FILE);
 
         Assert.Equal(content, File.ReadAllBytes(Target + ".bad"));
         Assert.Equal(4, Load().level);
-        Assert.Equal(["Kept unreadable /gameData.dat as /gameData.dat.bad"], logged);
+        Assert.Equal([because, "Kept unreadable /gameData.dat as /gameData.dat.bad"], logged);
         store.Save(data, FILE);
         Assert.Equal(content, File.ReadAllBytes(Target + ".bad")); // the copy is taken once, not on every save
         Assert.True(store.HasSaveFile(FILE), what);
@@ -81,6 +82,43 @@ public sealed class SaveControllerAbstractTests : IDisposable
         using var other = new FileStream(Target, FileMode.Open, FileAccess.Read, FileShare.Read);
 
         Assert.Equal(12, Load().level);
+    }
+
+    [Serializable]
+    public sealed class Holder
+    {
+        public int level;
+        public List<Brittle?> items = new();
+    }
+
+    /// <summary>A record whose own code is broken: what the reader must not report as a damaged file.</summary>
+    [Serializable]
+    public sealed class Brittle
+    {
+        public int x;
+
+        public Brittle() => throw new NullReferenceException("a bug in a record");
+    }
+
+    [Fact]
+    public void A_fault_of_the_record_mapping_is_logged_as_an_error_not_as_a_damaged_file()
+    {
+        var written = new Holder { level = 3 };
+        written.items.Add((Brittle)System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(typeof(Brittle)));
+        File.WriteAllBytes(folder.File("/holder.dat"), NrbfWriter.Serialize(written));
+        var log = new DebugLog { WriteToStderr = false };
+        log.LineWritten += logged.Add;
+        var holders = new SaveControllerAbstract<Holder>(folder.Path, log);
+
+        var data = new Holder { level = -1 };
+        holders.Load(ref data, "/holder.dat");
+
+        Assert.Equal(0, data.level);
+        string line = Assert.Single(logged);
+        Assert.StartsWith("Error: /holder.dat loads as defaults because the save reader failed, not the file: the record mapping threw NullReferenceException: a bug in a record at ", line);
+        Assert.False(NrbfReader.TryRead(File.ReadAllBytes(folder.File("/holder.dat")), out Holder? _, out NrbfReadFailure? failure));
+        Assert.Equal(NrbfReadFailureKind.Fault, failure.Kind);
+        Assert.IsType<NullReferenceException>(failure.Fault);
     }
 
     public static TheoryData<string> Failures() => ["the data folder is a file", "the disk is full", "the target is a folder"];

@@ -129,6 +129,23 @@ public sealed class GameWindowsTests : IDisposable
     }
 
     [Fact]
+    public void The_game_over_window_keeps_showing_the_score_as_merges_under_way_still_add_to_it()
+    {
+        Fail();
+        Assert.True(ui.LevelFailed.gameObject.activeSelf);
+
+        // A merge whose animation ends after the window opened scores then.
+        ui.Run.Level.score += 16;
+        for (int frame = 0; frame < 400; frame++)
+        {
+            ui.Run.Host.Step();
+            Assert.Equal("Your score: \n" + ui.Hud.scoreText!.text, ui.LevelFailed.scoreText!.text);
+        }
+
+        Assert.EndsWith(ui.Run.Level.score.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture), ui.LevelFailed.scoreText!.text);
+    }
+
+    [Fact]
     public void Revive_clears_the_low_cubes_and_play_goes_on_in_the_same_level()
     {
         CubePrefab low = Fail();

@@ -11,6 +11,9 @@ internal static class EffectRecipes
 {
     private static readonly int[] Pentatonic = [0, 2, 4, 7, 9];
 
+    /// <summary>The merge step whose tone is the highest (2^16, about 2.6 kHz); higher pitches grow shrill.</summary>
+    private const int TopMergeStep = 14;
+
     // Peak levels in dBFS: loud enough to read over the music, with headroom for overlaps.
     private const double ShotPeak = -5;
     private const double MergePeak = -3;
@@ -65,7 +68,8 @@ internal static class EffectRecipes
 
     /// <summary>
     /// The merge tone of <paramref name="number"/> (a power of two from 2 to 2^30): one pentatonic
-    /// step higher per doubling up to 2048; beyond, it stays in the top octave and grows fuller.
+    /// step higher per doubling. Past <see cref="TopMergeStep"/> the scale goes on in the top octave
+    /// and every further octave's worth of steps adds a voice, so each number has a tone of its own.
     /// </summary>
     public static float[] Merge(int number)
     {
@@ -76,11 +80,11 @@ internal static class EffectRecipes
 
         int k = BitOperations.Log2((uint)number);
         int step = k - 2;
-        int inScale = step <= 9 ? step : 5 + ((step - 5) % 5);
+        int fold = step <= TopMergeStep ? 0 : 1 + ((step - TopMergeStep - 1) / Pentatonic.Length);
         int beyond = Math.Max(0, k - 11);
-        double f = Synth.Note(-2 + Semitones(inScale));
-        double length = 0.55 + (0.03 * Math.Min(k, 16));
-        double decay = 0.15 + (0.01 * Math.Min(k, 16));
+        double f = Synth.Note(-2 + Semitones(step) - (12 * fold));
+        double length = 0.55 + (0.03 * Math.Min(k, 16)) + (0.015 * Math.Max(0, k - 16));
+        double decay = 0.15 + (0.01 * Math.Min(k, 16)) + (0.005 * Math.Max(0, k - 16));
 
         float[] b = Synth.Buffer(length);
         Synth.Partial(b, 1, 0, length, f * 0.84, f, 0.018, 1.0, 0.006, decay);
@@ -96,6 +100,13 @@ internal static class EffectRecipes
             double richness = Math.Min(1.0, beyond / 6.0);
             Synth.Partial(b, 1, 0, length, f * 0.5, f * 0.5, 0, 0.25 + (0.2 * richness), 0.01, decay * 1.5);
             Synth.Partial(b, 1, 0.08, length - 0.08, f * 2, f * 2, 0, 0.15 + (0.15 * richness), 0.008, decay);
+        }
+
+        // The voices that come with each fold: a major third, then a low fifth, then a high octave.
+        double[] voices = [1.25, 0.75, 4];
+        for (int v = 0; v < Math.Min(fold, voices.Length); v++)
+        {
+            Synth.Partial(b, 1, 0.02 * (v + 1), length - (0.02 * (v + 1)), f * voices[v], f * voices[v], 0, 0.2, 0.01, decay);
         }
 
         return Synth.Normalize(b, MergePeak);

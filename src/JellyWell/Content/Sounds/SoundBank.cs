@@ -19,14 +19,14 @@ public static class SoundBank
 
     private static readonly ConcurrentDictionary<string, AudioClip[]> Cache = new(StringComparer.Ordinal);
 
-    /// <summary>The identifiers with their own sounds, music first; merges as listed in the clip tables (2 to 2048).</summary>
+    /// <summary>The identifiers with their own sounds, music first; merges of every result from 2 to 2^30.</summary>
     public static IReadOnlyList<string> Identifiers { get; } =
     [
         SoundController.SOUND_MUSIC,
         SoundController.SOUND_CUBE_SHOT,
         SoundController.SOUND_CUBE_COLLIDE,
         SoundController.SOUND_CUBE_DROP,
-        .. Enumerable.Range(1, 11).Select(k => MergeId(1 << k)),
+        .. Enumerable.Range(1, 30).Select(k => MergeId(1 << k)),
         SoundController.SOUND_CUBE_MERGE_SMALL,
         SoundController.SOUND_CUBE_MERGE_MEDIUM,
         SoundController.SOUND_CUBE_MERGE_LARGE,
@@ -61,6 +61,26 @@ public static class SoundBank
         // Unknown identifiers are not remembered, so arbitrary strings cannot grow the cache.
         AudioClip[] made = Make(id);
         return made.Length == 0 ? made : Cache.GetOrAdd(id, made);
+    }
+
+    /// <summary>
+    /// Renders every sound effect now (the music apart), so that no frame renders one the first time
+    /// it plays; a window calls it in the background once it shows. The samples come to about 7 MB.
+    /// </summary>
+    public static void RenderEffects()
+    {
+        foreach (string id in Identifiers)
+        {
+            if (id == SoundController.SOUND_MUSIC)
+            {
+                continue;
+            }
+
+            foreach (AudioClip clip in Clips(id))
+            {
+                clip.LoadAudioData();
+            }
+        }
     }
 
     /// <summary>Fills the clip tables: the music and every list that has an identifier.</summary>

@@ -1,0 +1,51 @@
+using System.Globalization;
+
+namespace JellyWell.Tests.Hosting;
+
+public sealed class FrameRecordingTests : IDisposable
+{
+    private const int FRAMES = 150;
+
+    private readonly TempFolder data = new();
+
+    public void Dispose() => data.Dispose();
+
+    [WindowFact]
+    public void A_recorded_autoplay_window_writes_one_line_per_frame_whose_parts_add_up_to_the_frame()
+    {
+        string file = data.File("frames.tsv");
+        var environment = new Dictionary<string, string?>
+        {
+            ["JELLYWELL_FRAME_RECORD"] = file,
+            ["JELLYWELL_FRAME_RECORD_FRAMES"] = FRAMES.ToString(CultureInfo.InvariantCulture),
+        };
+        (int exit, _, string error) = AppProcess.Run(["--autoplay", "--no-analytics", "--data-dir", data.Path], environment);
+
+        Assert.True(exit == 0, $"exit {exit}: {error}");
+        string[] lines = File.ReadAllLines(file);
+        string[] header = lines[0].Split('\t');
+        Assert.Equal(FRAMES, lines.Length - 1);
+        int total = Array.IndexOf(header, "total");
+        int first = Array.IndexOf(header, "window");
+        int last = Array.IndexOf(header, "present");
+        int triangles = Array.IndexOf(header, "triangles");
+        int events = Array.IndexOf(header, "events");
+        Assert.True(total >= 0 && first > total && last > first && triangles > last && events > triangles, lines[0]);
+        for (int f = 1; f <= FRAMES; f++)
+        {
+            string[] cells = lines[f].Split('\t');
+            Assert.Equal((f - 1).ToString(CultureInfo.InvariantCulture), cells[0]);
+            double[] parts = cells[first..(last + 1)].Select(c => double.Parse(c, CultureInfo.InvariantCulture)).ToArray();
+            double whole = double.Parse(cells[total], CultureInfo.InvariantCulture);
+            Assert.All(parts, p => Assert.True(p >= 0, $"frame {f - 1}: a negative part in {lines[f]}"));
+            Assert.True(whole > 0, lines[f]);
+
+            // Each part runs from the end of the one before, so together they are the frame (to rounding).
+            Assert.InRange(parts.Sum(), whole - 0.1 * parts.Length, whole + 0.1 * parts.Length);
+            Assert.True(int.Parse(cells[triangles], CultureInfo.InvariantCulture) > 0, lines[f]);
+        }
+
+        // Within the first seconds the game plays its music and the autoplayer fires.
+        Assert.Contains(lines.Skip(1), l => l.Split('\t')[events].Contains("playSound", StringComparison.Ordinal));
+    }
+}
