@@ -16,3 +16,10 @@ public sealed class ChildProcessCollection
 {
     public const string Name = "Child processes";
 }
+
+/// <summary>Tests that weigh the whole process's managed heap: any other test running beside them would weigh in, so they run alone, after the rest.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WholeProcessCollection
+{
+    public const string Name = "Whole process";
+}
