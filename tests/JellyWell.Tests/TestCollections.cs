@@ -10,7 +10,7 @@ public sealed class WindowCollection
     public const string Name = "Game windows";
 }
 
-/// <summary>Tests that start the game as a child process without a window, each under a bound on how long it may take: run in turn so that a busy machine does not make them look hung.</summary>
+/// <summary>Tests that start the game as a child process without a window (and may end it by force), each under a bound on how long it may take: run in turn so that a busy machine does not make them look hung.</summary>
 [CollectionDefinition(Name)]
 public sealed class ChildProcessCollection
 {
