@@ -51,13 +51,14 @@ public sealed class ReplayViewer : IDisposable
 
     public void ChangeSpeed(int step) => Speed = ReplaySpeeds.Step(Speed, step);
 
-    /// <summary>Plays the run again from its start.</summary>
+    /// <summary>Plays the run again from its start, running.</summary>
     public void Restart()
     {
         int width = Scene.Ui.ScreenWidth;
         int height = Scene.Ui.ScreenHeight;
         End();
         pausedAtFrame = false;
+        Paused = false;
         Begin(width, height);
     }
 

@@ -202,6 +202,7 @@ public sealed class ReplayRecorder : Component
         var replay = new Replay
         {
             GameVersion = GameInfo.Version,
+            GameBuild = GameInfo.Build,
             Seed = seed,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,

@@ -17,8 +17,8 @@ public sealed class ReplayFileTests
         Assert.True(ReplayReader.TryRead(ReplayWriter.Write(sample), out Replay? read, out string problem), problem);
 
         Assert.Equal(
-            (sample.GameVersion, sample.Seed, sample.ScreenWidth, sample.ScreenHeight, sample.Started, sample.Run, sample.RunStart, sample.End),
-            (read!.GameVersion, read.Seed, read.ScreenWidth, read.ScreenHeight, read.Started, read.Run, read.RunStart, read.End));
+            (sample.GameVersion, sample.GameBuild, sample.Seed, sample.ScreenWidth, sample.ScreenHeight, sample.Started, sample.Run, sample.RunStart, sample.End),
+            (read!.GameVersion, read.GameBuild, read.Seed, read.ScreenWidth, read.ScreenHeight, read.Started, read.Run, read.RunStart, read.End));
         Assert.Equal(sample.Inputs, read.Inputs);
         Assert.Equal(sample.StartFiles.Select(f => (f.Name, Convert.ToHexString(f.Bytes))), read.StartFiles.Select(f => (f.Name, Convert.ToHexString(f.Bytes))));
     }
@@ -121,6 +121,7 @@ public sealed class ReplayFileTests
     private static Replay Sample() => new()
     {
         GameVersion = "1.0.0+abc",
+        GameBuild = "0123456789ab",
         Seed = 7,
         ScreenWidth = 540,
         ScreenHeight = 960,
