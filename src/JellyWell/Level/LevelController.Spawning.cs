@@ -26,7 +26,7 @@ public sealed partial class LevelController
         {
             CubeType.Bomb => GetBomb(),
             CubeType.Joker => GetJoker(),
-            _ => GetRandomCube(),
+            _ => TakeNextCube(),
         };
 
         // A missing template was reported by the cube set; nothing can be made from it.
@@ -44,6 +44,34 @@ public sealed partial class LevelController
         created.Init(this, OnCubeCreated);
         levelPrefab.AddCube(created);
         lastCubeNumber = created.number;
+        if (cubeType == CubeType.Normal)
+        {
+            // Drawn now, for the shot after this one, so the preview shows exactly what comes.
+            nextCube = GetRandomCube(fireNumber + 1, lastCubeNumber);
+        }
+    }
+
+    /// <summary>The cube drawn for after the waiting one (drawn now when none was); a random booster is paid for as it comes up.</summary>
+    public CubePrefab? TakeNextCube()
+    {
+        CubePrefab? template = nextCube ?? GetRandomCube(fireNumber, lastCubeNumber);
+        nextCube = null;
+        if (template is null)
+        {
+            return null;
+        }
+
+        GameController game = GameController.instance;
+        if (template.CompareTag("bomb"))
+        {
+            game.itemBombs--;
+        }
+        else if (template.CompareTag("joker"))
+        {
+            game.itemJokers--;
+        }
+
+        return template;
     }
 
     public void OnCubeCreated() => cubeFired = false;
@@ -68,22 +96,21 @@ public sealed partial class LevelController
         }
     }
 
-    public CubePrefab? GetRandomCube()
+    /// <summary>A random template for shot <paramref name="shot"/>: a bomb, a joker or a numbered cube that differs from <paramref name="after"/> where it can.</summary>
+    public CubePrefab? GetRandomCube(int shot, int after)
     {
         float r = Random.Value;
         if (r <= bombSpawnrate)
         {
-            GameController.instance.itemBombs--;
             return CubeSet.GetBombPrefab();
         }
 
         if (r - bombSpawnrate <= jokerSpawnRate)
         {
-            GameController.instance.itemJokers--;
             return CubeSet.GetJokerPrefab();
         }
 
-        return CubeSet.GetCubePrefab(fireNumber, lastCubeNumber);
+        return CubeSet.GetCubePrefab(shot, after);
     }
 
     public CubePrefab? GetJoker() => CubeSet.GetJokerPrefab();

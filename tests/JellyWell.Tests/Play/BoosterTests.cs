@@ -73,6 +73,10 @@ public sealed class BoosterTests : IDisposable
         run.WaitForNumberedCube();
         (int bombs, int jokers) = Counts();
         run.Level.bombSpawnrate = 1f;
+
+        // The cube after the waiting one was drawn already; the bomb is drawn for the shot after it.
+        run.Fire();
+        Assert.Equal((bombs, jokers), Counts());
         run.Fire();
         CubePrefab bomb = run.WaitForReadyCube();
 

@@ -85,13 +85,16 @@ public sealed class GameRun : IDisposable
         return Level.cube!;
     }
 
-    /// <summary>Turns random boosters off and waits for a numbered cube, firing a booster that came up before.</summary>
+    /// <summary>
+    /// Turns random boosters off and waits for a numbered cube with a numbered one drawn after it,
+    /// firing the boosters drawn before (the waiting cube and the one previewed).
+    /// </summary>
     public CubePrefab WaitForNumberedCube()
     {
         Level.bombSpawnrate = 0f;
         Level.jokerSpawnRate = 0f;
         CubePrefab cube = WaitForReadyCube();
-        if (!cube.CompareTag("cube"))
+        for (int shot = 0; shot < 2 && !(cube.CompareTag("cube") && Level.nextCube!.CompareTag("cube")); shot++)
         {
             Fire();
             cube = WaitForReadyCube();
