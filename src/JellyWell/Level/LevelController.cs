@@ -51,6 +51,8 @@ public sealed partial class LevelController : Component
     public float reviveHeight;
     public int counter = MERGE_SCAN_INTERVAL;
 
+    private bool failedOnRestore;
+
     public int score
     {
         get => playerScore;
@@ -100,6 +102,9 @@ public sealed partial class LevelController : Component
         if (saves is not null && saves.HasLevelSave())
         {
             saves.LoadLevel();
+
+            // The window opens in the first frame, once the UI listens.
+            failedOnRestore = saves.HasFailedRun();
         }
 
         ApplySky(config);
@@ -215,6 +220,7 @@ public sealed partial class LevelController : Component
         events.showLevelFailedWindow.Raise();
         events.playSound.Raise("SOUND_LEVEL_FAILED");
         ReportLevelEnd(false);
+        SaveController.instance?.SaveFailedRun(this);
     }
 
     public void CompleteLevel()
@@ -270,6 +276,10 @@ public sealed partial class LevelController : Component
         {
             levelPrefab.RemoveCube(c);
         }
+
+        // The run goes on: its snapshot is no longer one of a failed run.
+        SaveState();
+        SaveController.instance?.ClearFailedRun();
     }
 
     public bool IsHighscore()
@@ -302,6 +312,13 @@ public sealed partial class LevelController : Component
 
     protected override void Update()
     {
+        if (failedOnRestore)
+        {
+            failedOnRestore = false;
+            isFailed = true;
+            GameController.instance.events.showLevelFailedWindow.Raise();
+        }
+
         // Frames of stopped game time are no frames of play: the heap is frozen and must stay as it is.
         if (Time.IsStopped)
         {
