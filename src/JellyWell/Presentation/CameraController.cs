@@ -19,7 +19,11 @@ public sealed class CameraController : Component
     /// <summary>Degrees of one spin round a point: two whole turns.</summary>
     public const float ROTATION_DEGREES = 720f;
 
-    public static CameraController? instance;
+    public static CameraController? instance
+    {
+        get => SceneSingleton<CameraController>.Instance;
+        set => SceneSingleton<CameraController>.Instance = value;
+    }
 
     public GradientBackground? gradientComponent;
     public Vector3 cameraDefaultPosition;
