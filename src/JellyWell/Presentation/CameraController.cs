@@ -36,6 +36,12 @@ public sealed class CameraController : Component
     public float liftDuration = 2f;
     public float currentShakeMagnitude;
 
+    /// <summary>While the camera glides to a new section; words wait for it to arrive.</summary>
+    public bool isGliding => Time.Time < glideEnd;
+
+    /// <summary>Game time the current glide ends at; a glide cut short ends then all the same.</summary>
+    private double glideEnd = double.NegativeInfinity;
+
     /// <summary>Glides the camera <paramref name="height"/> units up over <see cref="liftDuration"/>.</summary>
     public void LiftCamera(float height)
     {
@@ -48,6 +54,7 @@ public sealed class CameraController : Component
     {
         Vector3 start = transform.position;
         float t = 0f;
+        glideEnd = Time.Time + duration;
         while (t < duration)
         {
             transform.position = start + ((target - start) * Math.Clamp(t / duration, 0f, 1f));
