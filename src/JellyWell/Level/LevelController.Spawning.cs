@@ -2,6 +2,7 @@ using System.Numerics;
 using JellyWell.Audio;
 using JellyWell.Cubes;
 using JellyWell.Engine.Scenes;
+using JellyWell.Save;
 using JellyWell.Session;
 using JellyWell.Ui;
 
@@ -68,18 +69,23 @@ public sealed partial class LevelController
         }
     }
 
+    /// <summary>
+    /// The next cube's template: by chance a bomb or a joker, while the player holds one to pay with when
+    /// it is fired; otherwise, and at a count of 0, a numbered cube.
+    /// </summary>
     public CubePrefab? GetRandomCube()
     {
         float r = Random.Value;
+        GameData data = GameController.instance.gameData;
         if (r <= bombSpawnrate)
         {
-            GameController.instance.itemBombs--;
-            return CubeSet.GetBombPrefab();
+            if (data.itemBombs > 0)
+            {
+                return CubeSet.GetBombPrefab();
+            }
         }
-
-        if (r - bombSpawnrate <= jokerSpawnRate)
+        else if (r - bombSpawnrate <= jokerSpawnRate && data.itemJokers > 0)
         {
-            GameController.instance.itemJokers--;
             return CubeSet.GetJokerPrefab();
         }
 

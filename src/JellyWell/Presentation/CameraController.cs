@@ -32,12 +32,34 @@ public sealed class CameraController : Component
     public float liftDuration = 2f;
     public float currentShakeMagnitude;
 
+    /// <summary>Height of the camera over the origin of the section it shows: where it stood on creation, over the first section.</summary>
+    public float sectionViewHeight;
+
+    private Coroutine? glide;
+
+    /// <summary>True while a glide runs.</summary>
+    public bool IsGliding => glide is { IsFinished: false };
+
     /// <summary>Glides the camera <paramref name="height"/> units up over <see cref="liftDuration"/>.</summary>
-    public void LiftCamera(float height)
+    public void LiftCamera(float height) => LiftCameraTo(transform.position.Y + height);
+
+    /// <summary>
+    /// Glides the camera to the height <paramref name="y"/> over <see cref="liftDuration"/>; a glide still
+    /// running is stopped, so the camera always ends on the last height asked for.
+    /// </summary>
+    public void LiftCameraTo(float y)
     {
-        Vector3 target = transform.position + new Vector3(0f, height, 0f);
-        StartCoroutine(LerpPosition(target, liftDuration));
+        if (glide is not null)
+        {
+            StopCoroutine(glide);
+        }
+
+        Vector3 at = transform.position;
+        glide = StartCoroutine(LerpPosition(new Vector3(at.X, y, at.Z), liftDuration));
     }
+
+    /// <summary>Glides to the height from which the camera shows <paramref name="section"/> as it showed the first one.</summary>
+    public void LiftCameraToSection(Transform section) => LiftCameraTo(section.position.Y + sectionViewHeight);
 
     /// <summary>A straight glide from where the camera stands at its first step; it ends exactly on <paramref name="target"/>.</summary>
     public IEnumerator LerpPosition(Vector3 target, float duration)
@@ -111,6 +133,7 @@ public sealed class CameraController : Component
         instance = this;
         gradientComponent = GetComponent<GradientBackground>();
         cameraDefaultPosition = transform.position;
+        sectionViewHeight = transform.position.Y;
     }
 
     protected override void Start()
