@@ -1,6 +1,7 @@
 using System.CommandLine;
 using JellyWell.Engine.Persistence;
 using JellyWell.Hosting;
+using JellyWell.Replays;
 
 namespace JellyWell.Desktop.Cli;
 
@@ -21,18 +22,25 @@ public static class HeadlessCommand
             HelpName = "FILE.wav",
         };
 
+        var record = new Option<bool>("--record")
+        {
+            Description = "Write each run as a replay in the data folder's replays/, as the window does",
+        };
+
         var command = new Command("headless", "Run the game without a window and print a JSON report; sound is silent unless recorded")
         {
             frames,
             script,
             audioOut,
+            record,
         };
         command.SetAction(result =>
         {
             List<ScriptAction> actions = ReadScript(result.GetValue(script));
             string? wav = WavPath(result.GetValue(audioOut));
             string report;
-            using (var host = new HeadlessHost(CommonOptions.ToGameOptions(result), audioOut: wav))
+            GameOptions options = CommonOptions.ToGameOptions(result) with { Replays = result.GetValue(record) ? ReplayRecording.Files : ReplayRecording.Off };
+            using (var host = new HeadlessHost(options, audioOut: wav))
             {
                 host.Play(actions, result.GetValue(frames));
                 host.Quit();

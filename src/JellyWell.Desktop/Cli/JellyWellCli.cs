@@ -19,6 +19,7 @@ public static class JellyWellCli
         ScreenshotCommand.Create(),
         SaveCommand.Create(),
         SoakCommand.Create(),
+        ReplayCommand.Create(),
     ];
 
     /// <summary>Parses and runs; user errors become one line on <paramref name="error"/> and exit code 2.</summary>

@@ -9,7 +9,6 @@ using JellyWell.Hosting;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
-using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace JellyWell.Desktop.Hosting;
 
@@ -21,8 +20,6 @@ namespace JellyWell.Desktop.Hosting;
 /// </summary>
 public sealed class DesktopGame : Game
 {
-    public const string SNAPSHOT_PREFIX = "screenshot-";
-
     private readonly GraphicsDeviceManager graphics;
     private readonly GameOptions options;
     private readonly ScreenshotRequest? screenshot;
@@ -346,60 +343,11 @@ public sealed class DesktopGame : Game
     /// <summary>Saves what the window shows as the next free "screenshot-N.png" in the data folder.</summary>
     private void SaveSnapshot(DrawList list, Camera2D? camera)
     {
-        string folder = scene!.PersistentDataPath;
-        int n = 1;
-        while (File.Exists(Path.Combine(folder, $"{SNAPSHOT_PREFIX}{n}.png")))
-        {
-            n++;
-        }
-
-        string path = Path.Combine(folder, $"{SNAPSHOT_PREFIX}{n}.png");
-        scene.Log.Log(Capture(path, list, camera) ?? $"saved {path}");
+        string path = WindowPicture.NextPath(scene!.PersistentDataPath);
+        scene.Log.Log(Capture(path, list, camera) ?? $"saved {path} at frame {frames}");
     }
 
-    /// <summary>
-    /// Paints the frame once more, off screen at the back buffer's size, and writes it as a PNG; the
-    /// reason when it could not. Not read back from the window: a window the system has not finished
-    /// sizing yet gives its first frames partly blank.
-    /// </summary>
-    private string? Capture(string path, DrawList list, Camera2D? camera)
-    {
-        PresentationParameters pp = GraphicsDevice.PresentationParameters;
-        int width = pp.BackBufferWidth;
-        int height = pp.BackBufferHeight;
-        var pixels = new XnaColor[width * height];
-        using (var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None))
-        {
-            GraphicsDevice.SetRenderTarget(target);
-            painter!.Paint(list, camera);
-            GraphicsDevice.SetRenderTarget(null);
-            target.GetData(pixels);
-        }
-
-        for (int i = 0; i < pixels.Length; i++)
-        {
-            pixels[i].A = 255;
-        }
-
-        using var texture = new Texture2D(GraphicsDevice, width, height, false, SurfaceFormat.Color);
-        texture.SetData(pixels);
-        string temp = path + ".tmp";
-        try
-        {
-            using (FileStream file = File.Create(temp))
-            {
-                texture.SaveAsPng(file, width, height);
-            }
-
-            File.Move(temp, path, overwrite: true);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            File.Delete(temp);
-            return $"cannot write '{path}': {e.Message}";
-        }
-    }
+    private string? Capture(string path, DrawList list, Camera2D? camera) => WindowPicture.Save(GraphicsDevice, () => painter!.Paint(list, camera), path);
 
     /// <summary>Applies the actions due before the next frame; false once the script quits.</summary>
     private bool PlayScript(IReadOnlyList<ScriptAction> script)

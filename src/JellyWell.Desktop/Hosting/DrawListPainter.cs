@@ -68,24 +68,7 @@ public sealed class DrawListPainter : IDisposable
             DrawBackground(camera);
         }
 
-        ReadOnlySpan<DrawList.Vertex> source = list.Vertices;
-        if (vertices.Length < source.Length)
-        {
-            vertices = new VertexPositionColor[Math.Max(source.Length, vertices.Length * 2)];
-        }
-
-        for (int i = 0; i < source.Length; i++)
-        {
-            vertices[i] = new VertexPositionColor(new Vector3(source[i].Position.X, source[i].Position.Y, 0f), Premultiplied(source[i].Color));
-        }
-
-        ReadOnlySpan<int> sourceIndices = list.Indices;
-        if (indices.Length < sourceIndices.Length)
-        {
-            indices = new int[Math.Max(sourceIndices.Length, indices.Length * 2)];
-        }
-
-        sourceIndices.CopyTo(indices);
+        int vertexCount = Upload(list);
         Matrix worldView = WorldView(camera);
         Matrix worldProjection = Matrix.CreateOrthographic(2f * camera.orthographicSize * camera.aspect, 2f * camera.orthographicSize, -1f, 1f);
         Matrix screenProjection = Matrix.CreateOrthographicOffCenter(0f, window.Width, window.Height, 0f, -1f, 1f);
@@ -105,7 +88,7 @@ public sealed class DrawListPainter : IDisposable
                 effect.Projection = inWorld ? worldProjection : screenProjection;
                 SetShapeStates();
                 effect.CurrentTechnique.Passes[0].Apply();
-                device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, source.Length, indices, segment.FirstIndex, segment.IndexCount / 3);
+                device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, vertexCount, indices, segment.FirstIndex, segment.IndexCount / 3);
             }
 
             if (segment.TextCount > 0)
@@ -115,6 +98,39 @@ public sealed class DrawListPainter : IDisposable
         }
 
         device.Viewport = window;
+    }
+
+    /// <summary>Draws a list of screen shapes and texts over what is painted, clearing nothing; world segments are skipped.</summary>
+    public void PaintOverlay(DrawList list)
+    {
+        PresentationParameters pp = device.PresentationParameters;
+        var window = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        device.Viewport = window;
+        int vertexCount = Upload(list);
+        IReadOnlyList<DrawSegment> segments = list.Segments;
+        for (int s = 0; s < segments.Count; s++)
+        {
+            DrawSegment segment = segments[s];
+            if (segment.Space != DrawSpace.Screen)
+            {
+                continue;
+            }
+
+            if (segment.IndexCount > 0)
+            {
+                effect.World = Matrix.Identity;
+                effect.View = Matrix.Identity;
+                effect.Projection = Matrix.CreateOrthographicOffCenter(0f, window.Width, window.Height, 0f, -1f, 1f);
+                SetShapeStates();
+                effect.CurrentTechnique.Passes[0].Apply();
+                device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, vertexCount, indices, segment.FirstIndex, segment.IndexCount / 3);
+            }
+
+            if (segment.TextCount > 0)
+            {
+                DrawTexts(list, segment, null, 1f);
+            }
+        }
     }
 
     /// <summary>
@@ -139,6 +155,30 @@ public sealed class DrawListPainter : IDisposable
     {
         effect.Dispose();
         batch.Dispose();
+    }
+
+    /// <summary>Copies the list's vertices and indices into the arrays the device draws from; returns the vertex count.</summary>
+    private int Upload(DrawList list)
+    {
+        ReadOnlySpan<DrawList.Vertex> source = list.Vertices;
+        if (vertices.Length < source.Length)
+        {
+            vertices = new VertexPositionColor[Math.Max(source.Length, vertices.Length * 2)];
+        }
+
+        for (int i = 0; i < source.Length; i++)
+        {
+            vertices[i] = new VertexPositionColor(new Vector3(source[i].Position.X, source[i].Position.Y, 0f), Premultiplied(source[i].Color));
+        }
+
+        ReadOnlySpan<int> sourceIndices = list.Indices;
+        if (indices.Length < sourceIndices.Length)
+        {
+            indices = new int[Math.Max(sourceIndices.Length, indices.Length * 2)];
+        }
+
+        sourceIndices.CopyTo(indices);
+        return source.Length;
     }
 
     private static XnaColor Premultiplied(EngineColor c)

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using JellyWell.Content.Sounds;
 using JellyWell.Desktop.Cli;
 using JellyWell.Hosting;
+using JellyWell.Replays;
 
 namespace JellyWell.Desktop.Hosting;
 
@@ -10,7 +11,48 @@ public static class WindowHost
 {
     private static int musicPrefetched;
 
-    public static int Play(GameOptions options) => Run(options, null);
+    /// <summary>Plays in the window; every run is recorded as a replay in the data folder.</summary>
+    public static int Play(GameOptions options) => Run(options with { Replays = ReplayRecording.Files }, null);
+
+    /// <summary>Watches <paramref name="replay"/> in a window; pictures (F12) go to the data folder.</summary>
+    public static int Replay(GameOptions options, Replay replay, double speed, int? pauseAt)
+    {
+        string folder = SceneSetup.PrepareDataFolder(options.DataDir);
+        string named = RequireDisplay();
+        PrefetchMusic();
+        SdlVideo.PreferNamedDisplay();
+        ReplayGame game;
+        try
+        {
+            game = new ReplayGame(replay, speed, pauseAt, folder);
+        }
+        catch (Exception e) when (IsWindowFailure(e))
+        {
+            throw WindowFailed(named, e.Message, e);
+        }
+
+        using (game)
+        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close))
+        using (PosixSignalRegistration.Create(PosixSignal.SIGINT, Close))
+        {
+            try
+            {
+                game.Run();
+            }
+            catch (Exception e) when (IsWindowFailure(e))
+            {
+                throw WindowFailed(named, e.Message, e);
+            }
+        }
+
+        return 0;
+
+        void Close(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            game.RequestClose();
+        }
+    }
 
     public static int Screenshot(GameOptions options, int frames, string path, IReadOnlyList<ScriptAction> script) =>
         Run(options, new ScreenshotRequest(frames, path, script));
@@ -27,21 +69,14 @@ public static class WindowHost
         }
     }
 
-    /// <summary>Whether the command line opens a window: no command (play) or "screenshot"; a wrong guess only renders the music for nothing.</summary>
-    public static bool OpensWindow(string[] args) => args.Length == 0 || args[0].StartsWith('-') || args[0] == "screenshot";
+    /// <summary>Whether the command line opens a window: no command (play), "screenshot" or "replay" without "--headless"; a wrong guess only renders the music for nothing.</summary>
+    public static bool OpensWindow(string[] args) => args.Length == 0 || args[0].StartsWith('-') || args[0] == "screenshot" || (args[0] == "replay" && !args.Contains("--headless"));
 
     private static int Run(GameOptions options, ScreenshotRequest? screenshot)
     {
         // Before any window: a bad data folder is reported as such, not as a window failure.
         SceneSetup.PrepareDataFolder(options.DataDir);
-        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-        string wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
-        if (OperatingSystem.IsLinux() && display.Length == 0 && wayland.Length == 0)
-        {
-            throw new CliError("no display: cannot open a window (DISPLAY is not set); 'jellywell headless' runs without one");
-        }
-
-        string named = display.Length > 0 ? display : wayland;
+        string named = RequireDisplay();
 
         PrefetchMusic();
         SdlVideo.PreferNamedDisplay();
@@ -87,6 +122,19 @@ public static class WindowHost
             context.Cancel = true;
             game.RequestClose();
         }
+    }
+
+    /// <summary>The display's name; none is the user's error.</summary>
+    private static string RequireDisplay()
+    {
+        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        string wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
+        if (OperatingSystem.IsLinux() && display.Length == 0 && wayland.Length == 0)
+        {
+            throw new CliError("no display: cannot open a window (DISPLAY is not set); 'jellywell headless' runs without one");
+        }
+
+        return display.Length > 0 ? display : wayland;
     }
 
     private static CliError WindowFailed(string display, string reason, Exception? inner)

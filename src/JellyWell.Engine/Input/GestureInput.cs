@@ -12,7 +12,7 @@ public sealed class GestureInput
     /// <summary>How many drag units one world unit of sideways movement is.</summary>
     public const float DragUnitsPerWorldUnit = 60f;
 
-    private readonly List<PointerEvent> queue = new();
+    private readonly List<GestureEvent> queue = new();
     private Vector2 pendingDrag;
 
     /// <summary>A finger left the screen, with its over-UI answer.</summary>
@@ -33,25 +33,31 @@ public sealed class GestureInput
     /// <summary>The menu key (P, a gamepad's Start).</summary>
     public event Action? MenuPressed;
 
+    /// <summary>
+    /// Every event as it is delivered, before its own listeners hear it, the frame's summed drag
+    /// last: what a recorder needs to play the frame's input again.
+    /// </summary>
+    public event Action<GestureEvent>? Delivered;
+
     /// <summary>Answers whether a screen point is over a UI element; the UI layer sets it.</summary>
     public Func<Vector2, bool>? OverUiTest { get; set; }
 
     /// <summary>Where the pointer was last seen, in window pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    public void QueuePointerDown(Vector2 screen) => queue.Add(new PointerEvent(PointerKind.Down, screen));
+    public void QueuePointerDown(Vector2 screen) => queue.Add(new GestureEvent(GestureKind.Down, screen));
 
-    public void QueuePointerMove(Vector2 screen) => queue.Add(new PointerEvent(PointerKind.Move, screen));
+    public void QueuePointerMove(Vector2 screen) => queue.Add(new GestureEvent(GestureKind.Move, screen));
 
     /// <summary>A pointer lift at a screen point: reaches UI listeners and becomes a finger-up.</summary>
-    public void QueuePointerUp(Vector2 screen, int finger = 0) => queue.Add(new PointerEvent(PointerKind.Up, screen, finger));
+    public void QueuePointerUp(Vector2 screen, int finger = 0) => queue.Add(new GestureEvent(GestureKind.Up, screen, finger));
 
     /// <summary>A finger-up that is known not to be over the UI (fire key, scripted release).</summary>
-    public void QueueRelease() => queue.Add(new PointerEvent(PointerKind.Release, PointerPosition));
+    public void QueueRelease() => queue.Add(new GestureEvent(GestureKind.Release, PointerPosition));
 
-    public void QueueBack() => queue.Add(new PointerEvent(PointerKind.Back, default));
+    public void QueueBack() => queue.Add(new GestureEvent(GestureKind.Back, default));
 
-    public void QueueMenu() => queue.Add(new PointerEvent(PointerKind.Menu, default));
+    public void QueueMenu() => queue.Add(new GestureEvent(GestureKind.Menu, default));
 
     /// <summary>Adds to this frame's drag, in drag units.</summary>
     public void QueueDrag(Vector2 delta)
@@ -68,32 +74,33 @@ public sealed class GestureInput
         int n = queue.Count;
         for (int i = 0; i < n; i++)
         {
-            PointerEvent e = queue[i];
-            if (e.Kind is not PointerKind.Release and not PointerKind.Back and not PointerKind.Menu)
+            GestureEvent e = queue[i];
+            if (e.Kind is not GestureKind.Release and not GestureKind.Back and not GestureKind.Menu)
             {
                 PointerPosition = e.Position;
             }
 
+            Delivered?.Invoke(e);
             switch (e.Kind)
             {
-                case PointerKind.Down:
+                case GestureKind.Down:
                     PointerDown?.Invoke(e.Position);
                     break;
-                case PointerKind.Move:
+                case GestureKind.Move:
                     PointerMoved?.Invoke(e.Position);
                     break;
-                case PointerKind.Up:
+                case GestureKind.Up:
                     bool over = OverUiTest?.Invoke(e.Position) ?? false;
                     PointerUp?.Invoke(e.Position);
                     FingerUp?.Invoke(new Finger(e.Finger, e.Position, over));
                     break;
-                case PointerKind.Release:
+                case GestureKind.Release:
                     FingerUp?.Invoke(new Finger(e.Finger, e.Position, false));
                     break;
-                case PointerKind.Back:
+                case GestureKind.Back:
                     BackPressed?.Invoke();
                     break;
-                case PointerKind.Menu:
+                case GestureKind.Menu:
                     MenuPressed?.Invoke();
                     break;
             }
@@ -104,19 +111,8 @@ public sealed class GestureInput
         pendingDrag = Vector2.Zero;
         if (drag != Vector2.Zero)
         {
+            Delivered?.Invoke(new GestureEvent(GestureKind.Drag, drag));
             DragDelta?.Invoke(drag);
         }
     }
-
-    private enum PointerKind
-    {
-        Down,
-        Move,
-        Up,
-        Release,
-        Back,
-        Menu,
-    }
-
-    private readonly record struct PointerEvent(PointerKind Kind, Vector2 Position, int Finger = 0);
 }

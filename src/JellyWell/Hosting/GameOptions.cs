@@ -1,3 +1,5 @@
+using JellyWell.Replays;
+
 namespace JellyWell.Hosting;
 
 /// <summary>How a host starts the game: the random seed, where files go, and switches for automated runs.</summary>
@@ -24,6 +26,9 @@ public sealed record GameOptions
 
     /// <summary>Keeps analytics events inside the process.</summary>
     public bool NoAnalytics { get; init; }
+
+    /// <summary>Whether each run is recorded as a replay, and where to.</summary>
+    public ReplayRecording Replays { get; init; }
 
     /// <summary>The window size the UI is laid out for at start; the desktop window opens at this size.</summary>
     public int ScreenWidth { get; init; } = DEFAULT_SCREEN_WIDTH;

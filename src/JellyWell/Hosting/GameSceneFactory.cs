@@ -8,6 +8,7 @@ using JellyWell.Engine.Scenes;
 using JellyWell.Level;
 using JellyWell.Platform;
 using JellyWell.Presentation;
+using JellyWell.Replays;
 using JellyWell.Save;
 using JellyWell.Session;
 using JellyWell.Ui;
@@ -66,6 +67,12 @@ public static class GameSceneFactory
 
         // After the game controller, so that it finds the hub in its own creation step.
         scene.Create("Hub Event Counter").AddComponent<HubEventCounter>();
+        if (options.Replays != ReplayRecording.Off)
+        {
+            // After the game controller, whose hub it listens to, and after every window it watches.
+            scene.Create("Replay Recorder").AddComponent<ReplayRecorder>().recording = options.Replays;
+        }
+
         if (options.Autoplay)
         {
             scene.Create("Auto Player").AddComponent<AutoPlayer>().seed = options.Seed;

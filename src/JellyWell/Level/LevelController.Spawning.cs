@@ -27,7 +27,7 @@ public sealed partial class LevelController
         {
             CubeType.Bomb => GetBomb(),
             CubeType.Joker => GetJoker(),
-            _ => GetRandomCube(),
+            _ => TakeNextCube(),
         };
 
         // A missing template was reported by the cube set; nothing can be made from it.
@@ -45,6 +45,27 @@ public sealed partial class LevelController
         created.Init(this, OnCubeCreated);
         levelPrefab.AddCube(created);
         lastCubeNumber = created.number;
+        if (cubeType == CubeType.Normal)
+        {
+            // Drawn now, for the shot after this one, so the preview shows exactly what comes.
+            nextCube = GetRandomCube(fireNumber + 1, lastCubeNumber);
+        }
+    }
+
+    /// <summary>
+    /// The cube drawn for after the waiting one (drawn now when none was). A booster drawn then is paid
+    /// for only when fired; one whose count has fallen to 0 since it was drawn comes as a numbered cube.
+    /// </summary>
+    public CubePrefab? TakeNextCube()
+    {
+        CubePrefab? template = nextCube ?? GetRandomCube(fireNumber, lastCubeNumber);
+        nextCube = null;
+        if (template is not null && !CanPayFor(template))
+        {
+            template = CubeSet.GetCubePrefab(fireNumber, lastCubeNumber);
+        }
+
+        return template;
     }
 
     public void OnCubeCreated() => cubeFired = false;
@@ -70,10 +91,11 @@ public sealed partial class LevelController
     }
 
     /// <summary>
-    /// The next cube's template: by chance a bomb or a joker, while the player holds one to pay with when
-    /// it is fired; otherwise, and at a count of 0, a numbered cube.
+    /// A random template for shot <paramref name="shot"/>: by chance a bomb or a joker, while the player
+    /// holds one to pay with when it is fired; otherwise, and at a count of 0, a numbered cube that
+    /// differs from <paramref name="after"/> where it can.
     /// </summary>
-    public CubePrefab? GetRandomCube()
+    public CubePrefab? GetRandomCube(int shot, int after)
     {
         float r = Random.Value;
         GameData data = GameController.instance.gameData;
@@ -89,7 +111,14 @@ public sealed partial class LevelController
             return CubeSet.GetJokerPrefab();
         }
 
-        return CubeSet.GetCubePrefab(fireNumber, lastCubeNumber);
+        return CubeSet.GetCubePrefab(shot, after);
+    }
+
+    /// <summary>Whether the player holds one of the booster <paramref name="template"/> is; numbered cubes cost nothing.</summary>
+    public static bool CanPayFor(CubePrefab template)
+    {
+        GameData data = GameController.instance.gameData;
+        return template.CompareTag("bomb") ? data.itemBombs > 0 : !template.CompareTag("joker") || data.itemJokers > 0;
     }
 
     public CubePrefab? GetJoker() => CubeSet.GetJokerPrefab();

@@ -35,6 +35,9 @@ public sealed partial class LevelController : Component
     public float luckyCollapseRadius = 1f;
     public float luckyProbability = 0.33f;
     public CubePrefab? cube;
+
+    /// <summary>The template of the cube that comes after <see cref="cube"/>; none before the first cube of a level.</summary>
+    public CubePrefab? nextCube;
     public bool cubeFired;
     public int fireNumber;
     public int lastCubeNumber;
@@ -91,6 +94,7 @@ public sealed partial class LevelController : Component
         ResetLevelFlags();
         fireNumber = 0;
         lastCubeNumber = 0;
+        nextCube = null;
         CreateLevel(config);
         SaveController saves = SaveController.instance;
         if (saves is not null && saves.HasLevelSave())

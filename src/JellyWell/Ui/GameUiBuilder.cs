@@ -82,6 +82,8 @@ public static class GameUiBuilder
         hud.jokersButton = Booster(frame.transform, "Jokers Button", BottomRight, new Vector2(-28f, 20f), out UiRect jokerFace, out hud.jokersCountText);
         JokerIcon(jokerFace.transform);
 
+        BuildNextCubePreview(frame.transform);
+
         UiRect hint = Note(frame.transform, "Hint Panel", Centre, new Vector2(0f, -190f), new Vector2(760f, 190f), Ink.WithAlpha(0.72f), new Vector2(40f, 24f), "Drag to aim\nRelease to shoot", 60);
         hint.gameObject.SetActive(false);
         hud.hintPanel = hint.gameObject;
@@ -255,6 +257,46 @@ public static class GameUiBuilder
         digits.Stretch(10f, 14f, 10f, 14f);
         count = Label(digits, "0", 44, TextAnchor.MiddleCenter, Color.White, min: 8);
         return button;
+    }
+
+    /// <summary>Beside the launcher, between the right marker and the wall.</summary>
+    private static NextCubePreview BuildNextCubePreview(Transform parent)
+    {
+        UiRect box = Box(parent, "Next Cube", BottomRight, Centre, new Vector2(-118f, 330f), new Vector2(120f, 190f));
+        NextCubePreview preview = box.gameObject.AddComponent<NextCubePreview>();
+        UiRect caption = Box(box.transform, "Caption", Top, Top, Vector2.Zero, new Vector2(120f, 56f));
+        Label(caption, "Next", 40, TextAnchor.MiddleCenter, Color.White).outlineColor = Outline;
+
+        UiRect face = Box(box.transform, "Face", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(110f, 110f));
+        preview.rim = Image(face.transform, "Number", Centre, Vector2.Zero, new Vector2(110f, 110f), Ink);
+        preview.rim.cornerRadius = 26f;
+        preview.numberFace = preview.rim.gameObject;
+        preview.fill = Image(preview.rim.transform, "Fill", Centre, Vector2.Zero, new Vector2(94f, 94f), Light);
+        preview.fill.cornerRadius = 20f;
+        UiRect digits = UiRect.Create("Label", preview.rim.transform);
+        digits.Stretch(12f, 18f, 12f, 18f);
+        preview.numberText = Label(digits, "2", 56, TextAnchor.MiddleCenter, Color.White, min: 8);
+
+        UiImage bomb = Image(face.transform, "Bomb", Centre, Vector2.Zero, new Vector2(110f, 110f), Color.FromHex("#E53935"));
+        bomb.cornerRadius = 26f;
+        Image(bomb.transform, "Fill", Centre, Vector2.Zero, new Vector2(94f, 94f), Color.FromHex("#3A3A46")).cornerRadius = 20f;
+        UiRect bombIcon = Box(bomb.transform, "Icon", Centre, Centre, Vector2.Zero, new Vector2(80f, 80f));
+        bombIcon.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
+        BombIcon(bombIcon.transform);
+        preview.bombFace = bomb.gameObject;
+
+        // The joker's every colour at once, in bands under a white star.
+        UiImage joker = Image(face.transform, "Joker", Centre, Vector2.Zero, new Vector2(110f, 110f), Color.White);
+        joker.cornerRadius = 26f;
+        string[] bands = ["#E5484D", "#F2A516", "#3DB36B", "#3D7BE0", "#8E4EC6"];
+        for (int i = 0; i < bands.Length; i++)
+        {
+            Image(joker.transform, "Band " + i, Centre, new Vector2(0f, 36f - (i * 18f)), new Vector2(84f, 18f), Color.FromHex(bands[i]));
+        }
+
+        Icon(joker.transform, "Star", new Vector2(70f, 70f), GameIcons.Star, Color.White);
+        preview.jokerFace = joker.gameObject;
+        return preview;
     }
 
     private static void BombIcon(Transform face)

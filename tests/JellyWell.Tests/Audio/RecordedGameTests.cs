@@ -215,7 +215,7 @@ public sealed class RecordedGameTests : IDisposable
     public void A_long_autoplayed_game_never_reaches_full_scale_and_every_merge_is_heard()
     {
         const int frames = 90 * 60;
-        Recording run = Record("", frames, new GameOptions(folder.File("long")) { Seed = 11, Autoplay = true });
+        Recording run = Record("", frames, new GameOptions(folder.File("long")) { Seed = 14, Autoplay = true });
 
         List<(string Id, long Frame)> merges = run.raised.Where(static r => r.Id.StartsWith(SoundController.SOUND_CUBE_MERGE, StringComparison.Ordinal)).ToList();
         Assert.True(merges.Count > 30, $"only {merges.Count} merges");

@@ -70,7 +70,7 @@ public sealed class BoosterTests : IDisposable
         { "button", "bomb", 1, "bomb", 0 },
         { "button", "joker", 0, "cube", 0 },
         { "replaced", "bomb", 3, "joker", 3 },
-        { "level change", "joker", 3, "cube", 3 },
+        { "level change", "joker", 3, "joker", 2 }, // the cleared one was free; the one drawn after it comes
     };
 
     /// <summary>
@@ -88,22 +88,19 @@ public sealed class BoosterTests : IDisposable
         switch (how)
         {
             case "random":
-                SpawnRate(kind, 1f);
-                run.Fire();
+                ComesUp(kind);
                 break;
             case "button":
                 Press(kind);
                 break;
             case "replaced":
                 // A random booster replaced by the other one's button.
-                SpawnRate(kind, 1f);
-                run.Fire();
+                ComesUp(kind);
                 run.WaitForReadyCube();
                 Press(other);
                 break;
             case "level change":
-                SpawnRate(kind, 1f);
-                run.Fire();
+                ComesUp(kind);
                 run.WaitForReadyCube();
                 Assert.True(run.Level.cube!.CompareTag(kind));
                 run.AddCube(32, -0.5f, 0f);
@@ -183,6 +180,14 @@ public sealed class BoosterTests : IDisposable
         {
             run.Game.itemJokers = count;
         }
+    }
+
+    /// <summary>Makes every random cube a <paramref name="kind"/> and fires until the first such draw waits (the next cube is drawn one ahead).</summary>
+    private void ComesUp(string kind)
+    {
+        SpawnRate(kind, 1f);
+        run.Fire();
+        run.Fire();
     }
 
     private void SpawnRate(string kind, float rate)

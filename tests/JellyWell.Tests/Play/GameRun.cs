@@ -3,6 +3,7 @@ using System.Text.Json;
 using JellyWell.Cubes;
 using JellyWell.Hosting;
 using JellyWell.Level;
+using JellyWell.Replays;
 using JellyWell.Save;
 using JellyWell.Session;
 using JellyWell.Tests.Hosting;
@@ -18,7 +19,7 @@ public sealed class GameRun : IDisposable
 
     private readonly TempFolder? ownFolder;
 
-    public GameRun(int seed = 1, string? dataDir = null, bool autoplay = false)
+    public GameRun(int seed = 1, string? dataDir = null, bool autoplay = false, ReplayRecording replays = ReplayRecording.Off)
     {
         if (dataDir is null)
         {
@@ -27,7 +28,7 @@ public sealed class GameRun : IDisposable
         }
 
         DataDir = dataDir;
-        Host = new HeadlessHost(new GameOptions(dataDir) { Seed = seed, Autoplay = autoplay }, logToStderr: false);
+        Host = new HeadlessHost(new GameOptions(dataDir) { Seed = seed, Autoplay = autoplay, Replays = replays }, logToStderr: false);
     }
 
     public string DataDir { get; }
@@ -70,6 +71,9 @@ public sealed class GameRun : IDisposable
     /// <summary>Raises of each hub event so far.</summary>
     public IReadOnlyDictionary<string, int> Events => Host.Scene.FindObjectOfType<HubEventCounter>()!.counts;
 
+    /// <summary>The replay recorder, when the run records.</summary>
+    public ReplayRecorder Recorder => Host.Scene.FindObjectOfType<ReplayRecorder>()!;
+
     public string ProgressFile => DataDir + SaveController.DATA_SAVE_FILE;
 
     public string SnapshotFile => DataDir + SaveController.LEVEL_SAVE_FILE;
@@ -81,13 +85,16 @@ public sealed class GameRun : IDisposable
         return Level.cube!;
     }
 
-    /// <summary>Turns random boosters off and waits for a numbered cube, firing a booster that came up before.</summary>
+    /// <summary>
+    /// Turns random boosters off and waits for a numbered cube with a numbered one drawn after it,
+    /// firing the boosters drawn before (the waiting cube and the one previewed).
+    /// </summary>
     public CubePrefab WaitForNumberedCube()
     {
         Level.bombSpawnrate = 0f;
         Level.jokerSpawnRate = 0f;
         CubePrefab cube = WaitForReadyCube();
-        if (!cube.CompareTag("cube"))
+        for (int shot = 0; shot < 2 && !(cube.CompareTag("cube") && Level.nextCube!.CompareTag("cube")); shot++)
         {
             Fire();
             cube = WaitForReadyCube();

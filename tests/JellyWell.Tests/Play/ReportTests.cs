@@ -18,7 +18,7 @@ public sealed class ReportTests : IDisposable
         var output = new StringWriter();
         var error = new StringWriter();
 
-        int exit = JellyWellCli.Run(["headless", "--frames", "150", "--seed", "4", "--script", script, "--data-dir", data.File("saves")], output, error);
+        int exit = JellyWellCli.Run(["headless", "--frames", "150", "--seed", "2", "--script", script, "--data-dir", data.File("saves")], output, error);
 
         Assert.Equal((0, ""), (exit, error.ToString()));
         JsonElement report = JsonDocument.Parse(output.ToString()).RootElement;

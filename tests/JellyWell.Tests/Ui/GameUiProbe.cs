@@ -12,6 +12,8 @@ internal sealed class GameUiProbe : IDisposable
 {
     public GameUiProbe(int seed = 1, string? dataDir = null) => Run = new GameRun(seed, dataDir);
 
+    public GameUiProbe(GameRun run) => Run = run;
+
     public GameRun Run { get; }
 
     public Scene Scene => Run.Host.Scene;

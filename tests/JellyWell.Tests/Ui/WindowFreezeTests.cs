@@ -52,7 +52,7 @@ public sealed class WindowFreezeTests : IDisposable
         Assert.NotEqual(before, twinAfter);
     }
 
-    public static TheoryData<string> Windows => new(["settings", "game over", "plain"]);
+    public static TheoryData<string> Windows => new(["settings", "game over", "plain", "pause menu", "focus lost"]);
 
     [Theory]
     [MemberData(nameof(Windows))]
@@ -117,6 +117,13 @@ public sealed class WindowFreezeTests : IDisposable
             case "game over":
                 ui.Run.Game.events.showLevelFailedWindow.Raise();
                 return ui.LevelFailed;
+            case "pause menu":
+                ui.Run.Host.Back();
+                ui.Run.Host.Step();
+                return ui.Ui.pauseWindow!;
+            case "focus lost":
+                ui.Run.Host.Pause();
+                return ui.Ui.pauseWindow!;
             default:
                 GameObject obj = ui.Scene.Create("Plain Window");
                 obj.SetActive(false);

@@ -1,0 +1,19 @@
+namespace JellyWell.Engine.Input;
+
+/// <summary>What a delivered gesture event is.</summary>
+public enum GestureKind
+{
+    Down,
+    Move,
+    Up,
+
+    /// <summary>A finger-up known not to be over the UI.</summary>
+    Release,
+    Back,
+
+    /// <summary>The menu key.</summary>
+    Menu,
+
+    /// <summary>The frame's summed drag, in drag units.</summary>
+    Drag,
+}

@@ -1,0 +1,119 @@
+using System.Text.Json.Nodes;
+using JellyWell.Replays;
+
+namespace JellyWell.Hosting;
+
+/// <summary>
+/// Plays a replay headless, as fast as it goes, in a throw-away data folder holding the replay's
+/// start files, and compares the run's end with the recorded one: the frame count and the
+/// fingerprint of heap and score. The game records itself while it plays, so a drift is also
+/// placed at the first input or window that differs.
+/// </summary>
+public sealed class ReplayCheck
+{
+    private ReplayCheck(HeadlessReport report, bool matches, string? drift)
+    {
+        Report = report;
+        Matches = matches;
+        Drift = drift;
+    }
+
+    public HeadlessReport Report { get; }
+
+    public bool Matches { get; }
+
+    /// <summary>What differs, in a line, when the run did not end as recorded.</summary>
+    public string? Drift { get; }
+
+    public static ReplayCheck Run(Replay replay)
+    {
+        string folder = Directory.CreateTempSubdirectory("jellywell-replay-").FullName;
+        try
+        {
+            ReplayStartFiles.Write(folder, replay.StartFiles);
+            using var host = new HeadlessHost(OptionsFor(replay, folder), logToStderr: false);
+            var playback = new ReplayPlayback(replay);
+            // The game may end itself, from its pause menu's Quit.
+            while (!host.HasQuit && playback.ApplyDue(host.Scene, host.Frames))
+            {
+                host.Step();
+            }
+
+            IReadOnlyList<Replay> runs = host.Scene.FindObjectOfType<ReplayRecorder>()!.Runs;
+            Replay? again = runs.Count > replay.Run ? runs[replay.Run] : null;
+            bool matches = again is not null && again.End.Frames == replay.End.Frames && again.End.Hash == replay.End.Hash;
+            return new ReplayCheck(host.Report(), matches, matches ? null : Describe(replay, again));
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Left for the system's temp cleaner.
+            }
+        }
+    }
+
+    /// <summary>The headless report with "matches" after it, and "drift" when it did not match.</summary>
+    public string ToJson()
+    {
+        JsonObject json = JsonNode.Parse(Report.ToJson())!.AsObject();
+        json["matches"] = Matches;
+        if (Drift is not null)
+        {
+            json["drift"] = Drift;
+        }
+
+        return json.ToJsonString();
+    }
+
+    /// <summary>How a game is started to play <paramref name="replay"/>: its seed and screen, no analytics, recording to memory.</summary>
+    public static GameOptions OptionsFor(Replay replay, string dataDir, ReplayRecording recording = ReplayRecording.Memory) => new(dataDir)
+    {
+        Seed = replay.Seed,
+        NoAnalytics = true,
+        ScreenWidth = replay.ScreenWidth,
+        ScreenHeight = replay.ScreenHeight,
+        Replays = recording,
+    };
+
+    private static string Describe(Replay recorded, Replay? again)
+    {
+        string where = again is null
+            ? $"the run did not end by frame {recorded.End.Frames}"
+            : again.End.Frames != recorded.End.Frames
+                ? $"the run ended at frame {again.End.Frames}, recorded at frame {recorded.End.Frames}"
+                : "the run ended on another heap or score";
+        string? first = again is null ? null : FirstDifference(recorded.Inputs, again.Inputs);
+        if (first is not null)
+        {
+            where += $"; first difference: {first}";
+        }
+
+        return recorded.GameVersion == GameInfo.Version
+            ? $"drifted with the same game version ({GameInfo.Version}): {where}"
+            : $"recorded by game version {recorded.GameVersion}, played by {GameInfo.Version}, which plays it differently: {where}";
+    }
+
+    private static string? FirstDifference(IReadOnlyList<ReplayInput> recorded, IReadOnlyList<ReplayInput> again)
+    {
+        int n = Math.Min(recorded.Count, again.Count);
+        for (int i = 0; i < n; i++)
+        {
+            if (recorded[i] != again[i])
+            {
+                return $"recorded {Say(recorded[i])}, played {Say(again[i])}";
+            }
+        }
+
+        return recorded.Count == again.Count ? null
+            : recorded.Count > n ? $"recorded {Say(recorded[n])}, played nothing more"
+            : $"played {Say(again[n])}, recorded nothing more";
+    }
+
+    private static string Say(in ReplayInput input) =>
+        $"'{ReplayFormat.KindName(input.Kind)}{(input.Name is null ? "" : " " + input.Name)}' at frame {input.Frame}";
+}

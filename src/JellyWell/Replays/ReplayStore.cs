@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Text.Json;
+using JellyWell.Engine.Persistence;
+
+namespace JellyWell.Replays;
+
+/// <summary>
+/// The data folder's "replays/": one file per run, named by the run's start (UTC), written whole
+/// and crash-safely. The latest <see cref="KEEP_LATEST"/> are kept, and every one that set a new
+/// best score; older ones are deleted.
+/// </summary>
+public sealed class ReplayStore
+{
+    public const string FOLDER = "replays";
+    public const string EXTENSION = ".jsonl";
+    public const int KEEP_LATEST = 50;
+
+    /// <summary>How much of a file's end is read to find its end record.</summary>
+    private const int TAIL_BYTES = 4096;
+
+    public ReplayStore(string dataFolder)
+    {
+        Folder = Path.Combine(dataFolder, FOLDER);
+    }
+
+    public string Folder { get; }
+
+    /// <summary>Writes the replay under a name of its own and prunes the folder; returns the path.</summary>
+    /// <exception cref="IOException">It could not be written; nothing is left half-written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder is not writable.</exception>
+    public string Save(Replay replay)
+    {
+        byte[] content = ReplayWriter.Write(replay);
+        Directory.CreateDirectory(Folder);
+        string stem = replay.Started.ToUniversalTime().ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
+        string path = Path.Combine(Folder, stem + EXTENSION);
+        for (int n = 2; File.Exists(path); n++)
+        {
+            path = Path.Combine(Folder, $"{stem}_{n}{EXTENSION}");
+        }
+
+        DurableFile.Replace(path, content);
+        Prune();
+        return path;
+    }
+
+    /// <summary>The replay files, oldest first (names sort by time).</summary>
+    public List<ReplaySummary> List()
+    {
+        var list = new List<ReplaySummary>();
+        if (!Directory.Exists(Folder))
+        {
+            return list;
+        }
+
+        string[] paths = Directory.GetFiles(Folder, "*" + EXTENSION);
+        Array.Sort(paths, StringComparer.Ordinal);
+        foreach (string path in paths)
+        {
+            list.Add(new ReplaySummary(path, ReadEnd(path)));
+        }
+
+        return list;
+    }
+
+    /// <summary>The complete replay with the highest score (the latest of equals), or none.</summary>
+    public string? FindBest()
+    {
+        ReplaySummary? best = null;
+        foreach (ReplaySummary s in List())
+        {
+            if (s.End is { } end && (best?.End is null || end.Score >= best.End.Score))
+            {
+                best = s;
+            }
+        }
+
+        return best?.Path;
+    }
+
+    /// <summary>Deletes all but the latest <see cref="KEEP_LATEST"/> and the best-score ones, and temporary files a crash left.</summary>
+    public void Prune()
+    {
+        List<ReplaySummary> all = List();
+        for (int i = 0; i < all.Count - KEEP_LATEST; i++)
+        {
+            if (all[i].End is not { Best: true })
+            {
+                TryDelete(all[i].Path);
+            }
+        }
+
+        foreach (string stray in Directory.GetFiles(Folder, "*" + EXTENSION + ".tmp"))
+        {
+            TryDelete(stray);
+        }
+    }
+
+    /// <summary>The end record on the file's last line, or none when the file does not end with one.</summary>
+    public static ReplayEnd? ReadEnd(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            int count = (int)Math.Min(stream.Length, TAIL_BYTES);
+            stream.Seek(-count, SeekOrigin.End);
+            var tail = new byte[count];
+            stream.ReadExactly(tail);
+            ReadOnlySpan<byte> text = tail.AsSpan().TrimEnd("\r\n"u8);
+            int start = text.LastIndexOf((byte)'\n') + 1;
+            using JsonDocument doc = JsonDocument.Parse(text[start..].ToArray());
+            JsonElement root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("end", out JsonElement how) || !root.TryGetProperty("score", out JsonElement score)
+                || !root.TryGetProperty("frames", out JsonElement frames) || !root.TryGetProperty("hash", out JsonElement hash))
+            {
+                return null;
+            }
+
+            bool best = root.TryGetProperty("best", out JsonElement b) && b.ValueKind == JsonValueKind.True;
+            return new ReplayEnd(how.GetString() == "retry" ? ReplayEndKind.Retry : ReplayEndKind.Quit, frames.GetInt32(), score.GetInt32(), best, hash.GetString() ?? "");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or FormatException or ArgumentException)
+        {
+            // Not a replay this game can list; it stays until it falls out of the latest ones.
+            return null;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Tried again at the next prune.
+        }
+    }
+}
