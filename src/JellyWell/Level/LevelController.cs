@@ -51,6 +51,9 @@ public sealed partial class LevelController : Component
     public float reviveHeight;
     public int counter = MERGE_SCAN_INTERVAL;
 
+    // A merge made the target while a level change ran; the change's end looks again.
+    private bool completionHeld;
+
     public int score
     {
         get => playerScore;
@@ -82,6 +85,7 @@ public sealed partial class LevelController : Component
 
     public void ResetLevelFlags()
     {
+        completionHeld = false;
         isFailed = false;
         isCompleted = false;
         cubeFired = true;
@@ -158,8 +162,10 @@ public sealed partial class LevelController : Component
                 }
             }
 
-            // A target made while the change ran was held back; it completes now, and that change brings the next cube.
-            if (TargetMade())
+            // A target made while the change ran was held back; it completes now if it still stands, and that change brings the next cube.
+            bool held = completionHeld;
+            completionHeld = false;
+            if (held && TargetMade())
             {
                 CompleteLevel();
                 if (levelChanging)
@@ -173,16 +179,20 @@ public sealed partial class LevelController : Component
 
         Action destroyLevel = DestroyLevel;
         CameraController? cameraController = CameraController.instance is { IsAlive: true } c ? c : null;
+        bool emptied = false;
         previousLevel.noCubesLeft.AddListener(() =>
         {
-            // The old section and its confetti stay in view until the camera has glided away from them.
-            if (cameraController is { IsAlive: true, IsGliding: true })
+            if (!emptied)
             {
-                return;
+                emptied = true;
+                TimeUtils.instance.CallLater(destroyLevel, 3f);
             }
 
-            TimeUtils.instance.CallLater(destroyLevel, 3f);
-            Destroy(previousLevel.gameObject);
+            // The old section and its confetti stay in view until the camera has glided away from them.
+            if (cameraController is not { IsAlive: true, IsGliding: true })
+            {
+                Destroy(previousLevel.gameObject);
+            }
         });
         float glide = 0f;
         if (cameraController is not null)
@@ -241,8 +251,14 @@ public sealed partial class LevelController : Component
     /// </summary>
     public void CompleteLevel()
     {
-        if (UiController.instance.anyWindowIsActive || levelChanging)
+        if (UiController.instance.anyWindowIsActive)
         {
+            return;
+        }
+
+        if (levelChanging)
+        {
+            completionHeld = true;
             return;
         }
 
@@ -344,7 +360,13 @@ public sealed partial class LevelController : Component
     /// <summary>After a revive, or the back key on the game-over window, the run can be lost again.</summary>
     public void OnLevelFailedWindowClosed() => isFailed = false;
 
-    protected override void Start() => GameController.instance.events.levelFailedWindowClosed.AddListener(OnLevelFailedWindowClosed);
+    protected override void Start()
+    {
+        if (GameController.instance?.events is { } events)
+        {
+            events.levelFailedWindowClosed.AddListener(OnLevelFailedWindowClosed);
+        }
+    }
 
     protected override void Update()
     {

@@ -42,18 +42,12 @@ public sealed class CompletionTests : IDisposable
 
         // The camera glides back to where it stood, the carried heap rises into the new section, and
         // about 3.1 s after the old section empties the next cube waits.
-        int gone = -1;
-        run.Host.RunUntil(() =>
-        {
-            if (gone < 0 && !old.IsAlive)
-            {
-                gone = run.Host.Frames;
-            }
-
-            return run.Level.cube is not null;
-        }, maxFrames: 1200);
+        int emptied = -1;
+        old.noCubesLeft.AddListener(() => emptied = emptied < 0 ? run.Host.Frames + 1 : emptied);
+        run.Host.RunUntil(() => run.Level.cube is not null, maxFrames: 1200);
+        Assert.False(old.IsAlive);
         Assert.Equal(cameraAt, camera.position);
-        Assert.InRange(run.Host.Frames - gone, 183, 190);
+        Assert.InRange(run.Host.Frames - emptied, 183, 190);
         Assert.False(run.Level.levelChanging);
         Assert.True(merge.Result.IsAlive && merge.Result.GetRealPos().Y > SectionTemplates.LOSE_LINE_Y);
         Assert.All(run.Heap(), c => Assert.Same(run.Section.transform, c.transform.parent));
