@@ -1,3 +1,4 @@
+using JellyWell.Desktop.Audio;
 using JellyWell.Desktop.Cli;
 using JellyWell.Desktop.Hosting;
 
@@ -11,6 +12,9 @@ internal static class Program
         if (WindowHost.OpensWindow(args))
         {
             WindowHost.PrefetchMusic();
+
+            // MonoGame opens OpenAL, and OpenAL ALSA, while it makes a window's game, before our sound output starts.
+            AlsaMessages.Silence();
         }
 
         return JellyWellCli.Run(args, Console.Out, Console.Error);

@@ -66,6 +66,13 @@ public static class HitchMeasure
             Note($"  frame {f.Number}: {Ms(f.TotalMs)} = {f.Parts(header, firstPart)}; {f.Bytes} B allocated{f.Collections}{(f.Focus == "-" ? "" : $", focus {f.Focus}")}; events {f.Events}");
         }
 
+        // The swap waits for the software renderer, whose stalls hide the game's own slow frames.
+        Note("  the slowest without the buffer swap:");
+        foreach (Frame f in all.OrderByDescending(f => f.TotalMs - f.PresentMs).Take(SLOWEST_SHOWN / 2))
+        {
+            Note($"  frame {f.Number}: {Ms(f.TotalMs - f.PresentMs)} = {f.Parts(header, firstPart)}; {f.Bytes} B allocated{f.Collections}{(f.Focus == "-" ? "" : $", focus {f.Focus}")}; events {f.Events}");
+        }
+
         var over = all.Where(f => f.TotalMs > WORST_TO_MEDIAN_GOAL * median).ToArray();
         string largest = string.Join(", ", over.GroupBy(f => header[firstPart + f.LargestPart]).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}"));
         int withEvents = over.Count(f => f.Events != "-");

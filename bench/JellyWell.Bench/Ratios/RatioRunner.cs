@@ -82,6 +82,12 @@ public static class RatioRunner
             return 0;
         }
 
+        if (only.Length == 1 && only[0] == "musicprobe")
+        {
+            MusicProbe.Run();
+            return 0;
+        }
+
         if (only.Length == 1 && only[0] == "allocprobe")
         {
             AllocProbe.Run();

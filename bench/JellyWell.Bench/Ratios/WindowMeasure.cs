@@ -12,7 +12,7 @@ namespace JellyWell.Bench.Ratios;
 public static class WindowMeasure
 {
     public const double GOAL = 1.3;
-    public const double STARTUP_GOAL = 1.5;
+    public const double STARTUP_GOAL = 1.3;
 
     /// <summary>Run in the child: one window, <paramref name="frames"/> measured frames.</summary>
     public static int RunHeapWindow(int cubes, int frames)
@@ -61,12 +61,13 @@ public static class WindowMeasure
         var minimalKb = new List<double>();
         var drawnMs = new List<double>();
         var drawnKb = new List<double>();
+        var compiled = new List<(double Methods, double JitMs)>();
         string data = Directory.CreateTempSubdirectory("jellywell-startup-").FullName;
         try
         {
             for (int r = 0; r < rounds; r++)
             {
-                (double ms, double kb) = FirstFrame(game, $"--data-dir \"{data}\"", game: true);
+                (double ms, double kb) = FirstFrame(game, $"--data-dir \"{data}\"", game: true, compiled);
                 gameMs.Add(ms);
                 gameKb.Add(kb);
                 (ms, kb) = FirstFrame(minimal, "startup", game: false);
@@ -85,17 +86,22 @@ public static class WindowMeasure
         double gm = Interleaved.Median(gameMs.ToArray());
         double mm = Interleaved.Median(minimalMs.ToArray());
         double ratio = Interleaved.Median(gameMs.Zip(minimalMs, (a, b) => a / b).ToArray());
-        new ResultRow("5. start-up to first frame, published game vs minimal window", $"{gm:0} ms", $"{mm:0} ms", ResultRow.Times(ratio), "≤ 1.5×", ratio <= STARTUP_GOAL).Print();
+        new ResultRow("5. start-up to first frame, published game vs minimal window", $"{gm:0} ms", $"{mm:0} ms", ResultRow.Times(ratio), "≤ 1.3×", ratio <= STARTUP_GOAL).Print();
         double gk = Interleaved.Median(gameKb.ToArray());
         double mk = Interleaved.Median(minimalKb.ToArray());
-        new ResultRow("5. peak RSS at first frame", $"{gk / 1024:0} MiB", $"{mk / 1024:0} MiB", ResultRow.Times(gk / mk), "≤ 1.5×", gk / mk <= STARTUP_GOAL).Print();
+        new ResultRow("5. peak RSS at first frame", $"{gk / 1024:0} MiB", $"{mk / 1024:0} MiB", ResultRow.Times(gk / mk), "≤ 1.3×", gk / mk <= STARTUP_GOAL).Print();
 
         // The cleared window builds no shader and rasterises no glyph; any game's first frame does both.
         double dm = Interleaved.Median(drawnMs.ToArray());
         double drawnRatio = Interleaved.Median(gameMs.Zip(drawnMs, (a, b) => a / b).ToArray());
-        new ResultRow("5. start-up to first frame, vs minimal window drawing triangles and a line of text", $"{gm:0} ms", $"{dm:0} ms", ResultRow.Times(drawnRatio), "≤ 1.5×", drawnRatio <= STARTUP_GOAL).Print();
+        new ResultRow("5. start-up to first frame, vs minimal window drawing triangles and a line of text", $"{gm:0} ms", $"{dm:0} ms", ResultRow.Times(drawnRatio), "≤ 1.3×", drawnRatio <= STARTUP_GOAL).Print();
+        if (compiled.Count > 0)
+        {
+            Console.WriteLine($"NOTE\tstart-up: {Interleaved.Median(compiled.Select(c => c.Methods).ToArray()):0} methods compiled at run time by the first frame (all threads, {Interleaved.Median(compiled.Select(c => c.JitMs).ToArray()):0} ms of compiling), in spite of ReadyToRun");
+        }
+
         double dk = Interleaved.Median(drawnKb.ToArray());
-        new ResultRow("5. peak RSS at first frame, vs minimal window drawing triangles and a line of text", $"{gk / 1024:0} MiB", $"{dk / 1024:0} MiB", ResultRow.Times(gk / dk), "≤ 1.5×", gk / dk <= STARTUP_GOAL).Print();
+        new ResultRow("5. peak RSS at first frame, vs minimal window drawing triangles and a line of text", $"{gk / 1024:0} MiB", $"{dk / 1024:0} MiB", ResultRow.Times(gk / dk), "≤ 1.3×", gk / dk <= STARTUP_GOAL).Print();
     }
 
     internal static Dictionary<string, double> Frames(string program, string args)
@@ -113,7 +119,7 @@ public static class WindowMeasure
         return values;
     }
 
-    private static (double Ms, double Kb) FirstFrame(string program, string args, bool game)
+    private static (double Ms, double Kb) FirstFrame(string program, string args, bool game, List<(double Methods, double JitMs)>? compiled = null)
     {
         long started = Stopwatch.GetTimestamp();
         string output = RunChild(program, args, game ? new() { ["JELLYWELL_FIRST_FRAME_PROBE"] = "1" } : null);
@@ -122,6 +128,11 @@ public static class WindowMeasure
         string[] parts = line.Trim().Split(' ');
         long shown = long.Parse(parts[1], CultureInfo.InvariantCulture);
         double ms = (shown - started) * 1000.0 / Stopwatch.Frequency;
+        if (compiled is not null && parts.Length >= 5)
+        {
+            compiled.Add((double.Parse(parts[3], CultureInfo.InvariantCulture), double.Parse(parts[4], CultureInfo.InvariantCulture)));
+        }
+
         return (ms, double.Parse(parts[2], CultureInfo.InvariantCulture));
     }
 

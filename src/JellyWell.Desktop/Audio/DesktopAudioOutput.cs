@@ -1,6 +1,7 @@
 using JellyWell.Engine.Audio;
 using JellyWell.Engine.Diagnostics;
 using JellyWell.Engine.Timing;
+using Microsoft.Xna.Framework.Audio;
 
 namespace JellyWell.Desktop.Audio;
 
@@ -89,10 +90,16 @@ public sealed class DesktopAudioOutput : IDisposable
         backend = silent;
     }
 
+    /// <summary>What went wrong in our words: the library's own message points at console output we keep quiet.</summary>
     private static string Describe(Exception e)
     {
         Exception inner = e is TypeInitializationException { InnerException: { } i } ? i : e;
-        return $"{inner.GetType().Name}: {inner.Message.ReplaceLineEndings(" ")}";
+        return inner switch
+        {
+            NoAudioHardwareException => "OpenAL could not open one",
+            DllNotFoundException => $"a sound library is missing: {inner.Message.ReplaceLineEndings(" ")}",
+            _ => $"{inner.GetType().Name}: {inner.Message.ReplaceLineEndings(" ")}",
+        };
     }
 
     private static void DisposeQuietly(IAudioBackend? b)

@@ -5,7 +5,10 @@ using JellyWell.Hosting;
 
 namespace JellyWell.Desktop.Cli;
 
-/// <summary>The options every command takes; they sit on the root and reach every subcommand.</summary>
+/// <summary>
+/// The options of more than one command: the data folder sits on the root and reaches every
+/// subcommand; the play options sit only on the commands that play.
+/// </summary>
 public static class CommonOptions
 {
     public static readonly Option<string?> DataDir = new("--data-dir")
@@ -19,20 +22,18 @@ public static class CommonOptions
     {
         Description = "Seed of the game's random numbers; runs with the same seed and input repeat exactly",
         HelpName = "S",
-        Recursive = true,
         DefaultValueFactory = _ => GameOptions.DEFAULT_SEED,
+        CustomParser = static r => WholeNumber(r, "--seed"),
     };
 
     public static readonly Option<bool> NoAnalytics = new("--no-analytics")
     {
         Description = "Keep analytics events in memory instead of appending them to analytics.jsonl in the data folder",
-        Recursive = true,
     };
 
     public static readonly Option<bool> Autoplay = new("--autoplay")
     {
         Description = "Let the game play itself: aim each cube at a chosen spot and fire it",
-        Recursive = true,
     };
 
     /// <summary>The window's size, which the UI is laid out for; "WxH" in pixels.</summary>
@@ -40,8 +41,8 @@ public static class CommonOptions
     {
         Description = "Window size in pixels as WxH, also the screen a headless run lays its UI out for (default 540x960)",
         HelpName = "WxH",
-        Recursive = true,
-        DefaultValueFactory = _ => (GameOptions.DEFAULT_SCREEN_WIDTH, GameOptions.DEFAULT_SCREEN_HEIGHT),
+
+        // No default value here: the description names it, and help would print it a second time.
         CustomParser = static r =>
         {
             string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
@@ -59,18 +60,18 @@ public static class CommonOptions
         },
     };
 
+    /// <summary>The options of the commands that play: in the window, headless and in a screenshot.</summary>
+    public static IReadOnlyList<Option> PlayOptions { get; } = [Seed, NoAnalytics, Autoplay, WindowSize];
+
     public const int MIN_WINDOW_SIDE = 100;
     public const int MAX_WINDOW_SIDE = 8192;
 
     /// <summary>A required "--frames N" option that takes whole numbers from <paramref name="minimum"/>.</summary>
     public static Option<int> Frames(string description, int minimum = 0)
     {
-        var frames = new Option<int>("--frames")
-        {
-            Description = description,
-            HelpName = "N",
-            Required = true,
-        };
+        var frames = WholeNumberOption("--frames", description);
+        frames.HelpName = "N";
+        frames.Required = true;
 
         // A value that is no number at all is the parser's error to report; this only adds the range.
         frames.Validators.Add(r =>
@@ -83,12 +84,36 @@ public static class CommonOptions
         return frames;
     }
 
+    /// <summary>An option of one whole number whose error says so in words, not as a type name.</summary>
+    public static Option<int> WholeNumberOption(string name, string description) => new(name)
+    {
+        Description = description,
+        CustomParser = r => WholeNumber(r, name),
+    };
+
+    private static int WholeNumber(System.CommandLine.Parsing.ArgumentResult r, string name)
+    {
+        string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+        {
+            return n;
+        }
+
+        bool digits = text.TrimStart('-', '+').Length > 0 && text.TrimStart('-', '+').All(char.IsAsciiDigit);
+        r.AddError(digits
+            ? $"{name} takes a whole number from {int.MinValue} to {int.MaxValue}, not '{text}'"
+            : $"{name} takes a whole number, not '{text}'");
+        return 0;
+    }
+
     /// <summary>The data folder the command line names, resolved but not yet created.</summary>
     public static string ResolveDataDir(ParseResult result) => DataFolder.Resolve(result.GetValue(DataDir));
 
     public static GameOptions ToGameOptions(ParseResult result)
     {
-        (int width, int height) = result.GetValue(WindowSize);
+        (int width, int height) = result.GetResult(WindowSize) is null
+            ? (GameOptions.DEFAULT_SCREEN_WIDTH, GameOptions.DEFAULT_SCREEN_HEIGHT)
+            : result.GetValue(WindowSize);
         return new(ResolveDataDir(result))
         {
             Seed = result.GetValue(Seed),

@@ -34,6 +34,11 @@ public static class HeadlessCommand
             audioOut,
             record,
         };
+        foreach (Option option in CommonOptions.PlayOptions)
+        {
+            command.Options.Add(option);
+        }
+
         command.SetAction(result =>
         {
             List<ScriptAction> actions = ReadScript(result.GetValue(script));
@@ -57,7 +62,7 @@ public static class HeadlessCommand
     /// <summary>The "--script FILE" option of the commands that play input.</summary>
     public static Option<string?> Script() => new("--script")
     {
-        Description = "Input script: one '<frame> <action> [args]' per line (drag DX, release, tap X Y, pause, resume, back, quit)",
+        Description = "Input script: one '<frame> <action> [args]' per line (drag DX, release, tap X Y, pause, resume, back, menu, quit, kill)",
         HelpName = "FILE",
     };
 

@@ -1,11 +1,13 @@
 using System.CommandLine;
 using System.CommandLine.Invocation;
+using System.Text.RegularExpressions;
 using JellyWell.Desktop.Hosting;
+using JellyWell.Hosting;
 
 namespace JellyWell.Desktop.Cli;
 
 /// <summary>The "jellywell" command line: playing in a window by default, and the subcommands.</summary>
-public static class JellyWellCli
+public static partial class JellyWellCli
 {
     public const string NAME = "jellywell";
 
@@ -25,14 +27,19 @@ public static class JellyWellCli
     /// <summary>Parses and runs; user errors become one line on <paramref name="error"/> and exit code 2.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        ParseResult parsed = CreateRoot().Parse(args);
-        if (parsed.Action is ParseErrorAction && parsed.Errors.Count > 0)
-        {
-            return Fail(error, parsed.Errors[0].Message);
-        }
-
         try
         {
+            if (PlainPlayArguments.TryParse(args, out GameOptions? plain))
+            {
+                return WindowHost.Play(plain!);
+            }
+
+            ParseResult parsed = CreateRoot().Parse(args);
+            if (parsed.Action is ParseErrorAction && parsed.Errors.Count > 0)
+            {
+                return Fail(error, InWords(parsed.Errors[0].Message));
+            }
+
             return parsed.Invoke(new InvocationConfiguration
             {
                 Output = output,
@@ -58,10 +65,11 @@ public static class JellyWellCli
             HelpName = NAME,
         };
         root.Options.Add(CommonOptions.DataDir);
-        root.Options.Add(CommonOptions.Seed);
-        root.Options.Add(CommonOptions.NoAnalytics);
-        root.Options.Add(CommonOptions.Autoplay);
-        root.Options.Add(CommonOptions.WindowSize);
+        foreach (Option option in CommonOptions.PlayOptions)
+        {
+            root.Options.Add(option);
+        }
+
         root.SetAction(result => WindowHost.Play(CommonOptions.ToGameOptions(result)));
         foreach (Command command in Subcommands())
         {
@@ -70,6 +78,29 @@ public static class JellyWellCli
 
         return root;
     }
+
+    /// <summary>
+    /// The parser's complaint about a value of the wrong type names a .NET type ("as expected type
+    /// 'System.Double'"); the user gets what the option takes instead.
+    /// </summary>
+    internal static string InWords(string message)
+    {
+        Match m = WrongType().Match(message);
+        if (!m.Success)
+        {
+            return message;
+        }
+
+        string type = m.Groups["type"].Value;
+        string takes = type.Contains("Int", StringComparison.Ordinal) ? "a whole number"
+            : type.Contains("Double", StringComparison.Ordinal) || type.Contains("Single", StringComparison.Ordinal) || type.Contains("Decimal", StringComparison.Ordinal) ? "a number"
+            : type.Contains("Boolean", StringComparison.Ordinal) ? "true or false"
+            : "another kind of value";
+        return $"{m.Groups["option"].Value} takes {takes}, not '{m.Groups["value"].Value}'";
+    }
+
+    [GeneratedRegex(@"^Cannot parse argument '(?<value>.*)' for (?:option|argument) '(?<option>[^']*)' as expected type '(?<type>[^']*)'")]
+    private static partial Regex WrongType();
 
     private static int Fail(TextWriter error, string message)
     {

@@ -17,7 +17,9 @@ public static class SaveChurnCommand
 {
     public static Command Create()
     {
-        var rounds = new Option<int>("--rounds") { Description = "Rounds to save before stopping", HelpName = "N", Required = true };
+        Option<int> rounds = CommonOptions.WholeNumberOption("--rounds", "Rounds to save before stopping");
+        rounds.HelpName = "N";
+        rounds.Required = true;
         var command = new Command("churn", "Save both files in a loop (for crash tests)") { rounds };
         command.Hidden = true;
         command.SetAction(result =>

@@ -29,7 +29,9 @@ public static class SaveCommand
         var clear = new Command("clear", "Delete both save files in the data folder");
         clear.SetAction(parse => Clear(CommonOptions.ResolveDataDir(parse), parse.InvocationConfiguration.Output));
 
-        return new Command("save", "Inspect or clear the save files") { dump, clear, SaveChurnCommand.Create() };
+        var save = new Command("save", "Inspect or clear the save files") { dump, clear, SaveChurnCommand.Create() };
+        save.SetAction(int (_) => throw new CliError("save needs a command: 'save dump FILE' prints a save file, 'save clear' deletes both"));
+        return save;
     }
 
     private static int Dump(string path, TextWriter output, TextWriter error)

@@ -24,6 +24,11 @@ public static class ScreenshotCommand
             output,
             script,
         };
+        foreach (Option option in CommonOptions.PlayOptions)
+        {
+            command.Options.Add(option);
+        }
+
         command.SetAction(result =>
         {
             string path = Path.GetFullPath(result.GetRequiredValue(output));

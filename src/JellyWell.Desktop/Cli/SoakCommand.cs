@@ -12,6 +12,7 @@ public static class SoakCommand
         var command = new Command("soak", "Autoplay with random input, pauses, quits and restarts; print objects, bodies, memory and save checks as JSON")
         {
             frames,
+            CommonOptions.Seed,
         };
         command.SetAction(result =>
         {

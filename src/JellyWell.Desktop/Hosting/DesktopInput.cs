@@ -22,21 +22,25 @@ public sealed class DesktopInput : IDisposable
     private MouseState lastMouse;
     private KeyboardState lastKeys;
     private GamePadState lastPad;
-    private readonly List<SdlMouseButtons.Press> presses = new();
+    private readonly List<SdlPointerEvents.PointerEvent> pointerEvents = new();
     private readonly HashSet<Keys> held = new();
     private readonly HashSet<Keys> keyQueue = new();
     private readonly HashSet<Keys> keyPresses = new();
-    private SdlMouseButtons? buttons;
+    private SdlPointerEvents? pointer;
     private bool buffered;
     private bool dragging;
 
+    /// <summary>Where the pointer was last seen, in window pixels.</summary>
+    private EngineVector2 pointerAt;
+
     /// <summary>
-    /// Takes clicks and key presses from the window's events from now on rather than from the state
-    /// once a frame, which misses a press shorter than a frame (a touchpad tap, a quick key).
+    /// Takes the pointer and key presses from the window's events from now on rather than from the
+    /// state once a frame, which misses a press shorter than a frame (a touchpad tap, a quick key)
+    /// and, for the pointer, motion reported in absolute positions.
     /// </summary>
     public void Attach(GameWindow window)
     {
-        buttons ??= SdlMouseButtons.Start();
+        pointer ??= SdlPointerEvents.Start();
         if (buffered)
         {
             return;
@@ -54,13 +58,13 @@ public sealed class DesktopInput : IDisposable
         window.KeyUp += (_, e) => held.Remove(e.Key);
     }
 
-    public void Dispose() => buttons?.Dispose();
+    public void Dispose() => pointer?.Dispose();
 
     /// <summary>Takes the presses since the last frame; call once at the start of every update.</summary>
     public void BeginFrame()
     {
-        presses.Clear();
-        buttons?.TakeAll(presses);
+        pointerEvents.Clear();
+        pointer?.TakeAll(pointerEvents);
         keyPresses.Clear();
         keyPresses.UnionWith(keyQueue);
         keyQueue.Clear();
@@ -84,7 +88,7 @@ public sealed class DesktopInput : IDisposable
         else if (dragging)
         {
             // A drag cut short by losing focus still ends with a lift, or the game waits for it forever.
-            input.QueuePointerUp(new EngineVector2(lastMouse.X, lastMouse.Y));
+            input.QueuePointerUp(pointer is { IsWatching: true } ? pointerAt : new EngineVector2(lastMouse.X, lastMouse.Y));
             dragging = false;
         }
 
@@ -104,6 +108,12 @@ public sealed class DesktopInput : IDisposable
 
     private void PollMouse(GestureInput input, MouseState mouse, Camera2D? camera, Rectangle worldRect, Rectangle window)
     {
+        if (pointer is { IsWatching: true })
+        {
+            FollowEvents(input, camera, worldRect, window);
+            return;
+        }
+
         var at = new EngineVector2(mouse.X, mouse.Y);
         bool inside = window.Contains(mouse.X, mouse.Y);
         bool moved = mouse.X != lastMouse.X || mouse.Y != lastMouse.Y;
@@ -115,12 +125,6 @@ public sealed class DesktopInput : IDisposable
             input.QueuePointerMove(at);
         }
 
-        if (buttons is { IsWatching: true })
-        {
-            FollowPresses(input, mouse, camera, worldRect, window);
-            return;
-        }
-
         if (down && !wasDown && inside)
         {
             input.QueuePointerDown(at);
@@ -128,8 +132,7 @@ public sealed class DesktopInput : IDisposable
         }
         else if (down && dragging && mouse.X != lastMouse.X)
         {
-            float worldUnits = (mouse.X - lastMouse.X) * WorldUnitsPerPixel(camera, worldRect);
-            input.QueueDrag(new EngineVector2(worldUnits * GestureInput.DragUnitsPerWorldUnit, 0f));
+            QueueSlide(input, mouse.X - lastMouse.X, camera, worldRect);
         }
         else if (!down && dragging)
         {
@@ -138,29 +141,59 @@ public sealed class DesktopInput : IDisposable
         }
     }
 
-    /// <summary>Presses and releases in the order they happened, even several in one frame.</summary>
-    private void FollowPresses(GestureInput input, MouseState mouse, Camera2D? camera, Rectangle worldRect, Rectangle window)
+    /// <summary>Motions, presses and releases in the order they happened, even several in one frame.</summary>
+    private void FollowEvents(GestureInput input, Camera2D? camera, Rectangle worldRect, Rectangle window)
     {
-        foreach (SdlMouseButtons.Press p in presses)
+        float slide = 0f;
+        foreach (SdlPointerEvents.PointerEvent e in pointerEvents)
         {
-            var where = new EngineVector2(p.X, p.Y);
-            if (p.Down && !dragging && window.Contains(p.X, p.Y))
+            var where = new EngineVector2(e.X, e.Y);
+            switch (e.What)
             {
-                input.QueuePointerDown(where);
-                dragging = true;
+                case SdlPointerEvents.Kind.Move:
+                    if (dragging)
+                    {
+                        slide += where.X - pointerAt.X;
+                    }
+
+                    if (dragging || window.Contains(e.X, e.Y))
+                    {
+                        input.QueuePointerMove(where);
+                    }
+
+                    break;
+                case SdlPointerEvents.Kind.Down when !dragging && window.Contains(e.X, e.Y):
+                    FlushSlide(input, ref slide, camera, worldRect);
+                    input.QueuePointerDown(where);
+                    dragging = true;
+                    break;
+                case SdlPointerEvents.Kind.Up when dragging:
+                    FlushSlide(input, ref slide, camera, worldRect);
+                    input.QueuePointerUp(where);
+                    dragging = false;
+                    break;
             }
-            else if (!p.Down && dragging)
-            {
-                input.QueuePointerUp(where);
-                dragging = false;
-            }
+
+            pointerAt = where;
         }
 
-        if (dragging && presses.Count == 0 && mouse.X != lastMouse.X)
+        FlushSlide(input, ref slide, camera, worldRect);
+    }
+
+    /// <summary>Queues the slide gathered from several motions as one drag before the next press or release.</summary>
+    private static void FlushSlide(GestureInput input, ref float pixels, Camera2D? camera, Rectangle worldRect)
+    {
+        if (pixels != 0f)
         {
-            float worldUnits = (mouse.X - lastMouse.X) * WorldUnitsPerPixel(camera, worldRect);
-            input.QueueDrag(new EngineVector2(worldUnits * GestureInput.DragUnitsPerWorldUnit, 0f));
+            QueueSlide(input, pixels, camera, worldRect);
+            pixels = 0f;
         }
+    }
+
+    private static void QueueSlide(GestureInput input, float pixels, Camera2D? camera, Rectangle worldRect)
+    {
+        float worldUnits = pixels * WorldUnitsPerPixel(camera, worldRect);
+        input.QueueDrag(new EngineVector2(worldUnits * GestureInput.DragUnitsPerWorldUnit, 0f));
     }
 
     private void PollKeys(GestureInput input, KeyboardState keys)

@@ -4,9 +4,10 @@ using System.Globalization;
 namespace JellyWell.Desktop.Hosting;
 
 /// <summary>
-/// With JELLYWELL_FIRST_FRAME_PROBE=1 the window prints "FIRST_FRAME clock peak-kB" once its first
-/// frame is shown and closes: the monotonic clock (comparable across processes) and the peak resident
-/// size so far. bench/run.sh times start-up with it.
+/// With JELLYWELL_FIRST_FRAME_PROBE=1 the window prints "FIRST_FRAME clock peak-kB methods jit-ms"
+/// once its first frame is shown and closes: the monotonic clock (comparable across processes), the
+/// peak resident size so far, and the methods compiled at run time so far (on every thread) with the
+/// time that took. bench/run.sh times start-up with it.
 /// </summary>
 internal static class FirstFrameProbe
 {
@@ -14,6 +15,7 @@ internal static class FirstFrameProbe
 
     public static void Report()
     {
+        long shown = Stopwatch.GetTimestamp();
         long peakKb = 0;
         if (File.Exists("/proc/self/status"))
         {
@@ -26,7 +28,9 @@ internal static class FirstFrameProbe
             }
         }
 
-        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"FIRST_FRAME {Stopwatch.GetTimestamp()} {peakKb}"));
+        long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
+        double jitMs = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"FIRST_FRAME {shown} {peakKb} {methods} {jitMs:0.0}"));
         Console.Out.Flush();
     }
 }

@@ -9,6 +9,9 @@ public sealed class AudioMixer
     private readonly List<AudioSource> playing = new(32);
     private readonly MasterLimiter limiter = new();
 
+    // Where a streamed clip's samples are copied before they are mixed; grows to the largest request.
+    private float[] scratch = [];
+
     public int PlayingCount => playing.Count;
 
     /// <summary>Sample frames mixed since the mixer was made.</summary>
@@ -68,13 +71,69 @@ public sealed class AudioMixer
         source.mixer = null;
     }
 
+    /// <summary>As <see cref="MixSource"/>, for a clip whose samples come a block at a time through a scratch copy.</summary>
+    private bool MixStreamed(AudioSource s, StreamedSamples stream, int channels, Span<float> output, int frames)
+    {
+        if (scratch.Length < frames * channels)
+        {
+            scratch = new float[frames * channels];
+        }
+
+        float v = s.volume;
+        int pos = s.position;
+        int done = 0;
+        while (done < frames)
+        {
+            int n = stream.Copy(pos, scratch.AsSpan(0, (frames - done) * channels));
+            Span<float> o = output.Slice(done * 2, n * 2);
+            ReadOnlySpan<float> src = scratch.AsSpan(0, n * channels);
+            if (channels == 1)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    float x = src[i] * v;
+                    o[2 * i] += x;
+                    o[(2 * i) + 1] += x;
+                }
+            }
+            else
+            {
+                for (int i = 0; i < src.Length; i++)
+                {
+                    o[i] += src[i] * v;
+                }
+            }
+
+            done += n;
+            pos += n;
+            if (pos == stream.Frames)
+            {
+                if (!s.loop)
+                {
+                    s.position = 0;
+                    return false;
+                }
+
+                pos = 0;
+            }
+        }
+
+        s.position = pos;
+        return true;
+    }
+
     /// <summary>Adds one source to the buffer; false once it has finished.</summary>
-    private static bool MixSource(AudioSource s, Span<float> output, int frames)
+    private bool MixSource(AudioSource s, Span<float> output, int frames)
     {
         AudioClip? clip = s.clip;
         if (clip is null)
         {
             return false;
+        }
+
+        if (clip.Stream is { } stream)
+        {
+            return MixStreamed(s, stream, clip.channels, output, frames);
         }
 
         float[] data = clip.Samples;

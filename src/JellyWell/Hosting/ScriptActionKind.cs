@@ -11,4 +11,7 @@ public enum ScriptActionKind
     Back,
     Menu,
     Quit,
+
+    /// <summary>Ends the process at once with SIGKILL, as a crash or a power cut would: nothing is saved.</summary>
+    Kill,
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using JellyWell.Engine.Input;
 using JellyWell.Engine.Scenes;
@@ -37,6 +38,10 @@ public static class ScriptInput
                 input.QueueMenu();
                 return true;
             case ScriptActionKind.Quit:
+                return false;
+            case ScriptActionKind.Kill:
+                // No quit, no flush, no finally: what a crash leaves on disk is what the last save wrote.
+                Process.GetCurrentProcess().Kill();
                 return false;
             default:
                 throw new ArgumentOutOfRangeException(nameof(action), action.Kind, "unknown script action");

@@ -4,7 +4,8 @@ namespace JellyWell.Hosting;
 
 /// <summary>
 /// Reads input scripts: one action per line, "&lt;frame&gt; &lt;action&gt; [args]", where the action is
-/// drag &lt;dx&gt; (world units), release, tap &lt;x&gt; &lt;y&gt; (window pixels), pause, resume, back or quit.
+/// drag &lt;dx&gt; (world units), release, tap &lt;x&gt; &lt;y&gt; (window pixels), pause, resume, back, menu, quit or
+/// kill (the process ends at once, as in a crash).
 /// "#" starts a comment; blank lines are skipped. Frames are whole numbers from 0 that never decrease.
 /// </summary>
 public static class ScriptParser
@@ -68,7 +69,8 @@ public static class ScriptParser
             "back" => (ScriptActionKind.Back, 0),
             "menu" => (ScriptActionKind.Menu, 0),
             "quit" => (ScriptActionKind.Quit, 0),
-            _ => throw new ScriptException(line, $"unknown action '{name}' (expected drag, release, tap, pause, resume, back, menu or quit)"),
+            "kill" => (ScriptActionKind.Kill, 0),
+            _ => throw new ScriptException(line, $"unknown action '{name}' (expected drag, release, tap, pause, resume, back, menu, quit or kill)"),
         };
 
         int given = words.Length - 2;

@@ -177,7 +177,7 @@ public sealed class LevelPrefab : Component
                 continue;
             }
 
-            CubePrefab? template = MainConfig.instance.cubeSet?.GetCubeByNumber(entry.number);
+            CubePrefab? template = TemplateFor(entry.number);
             if (template is null)
             {
                 continue;
@@ -226,6 +226,23 @@ public sealed class LevelPrefab : Component
             Log("LevelPrefab::LoadLevel restored at most " + MAX_RESTORED_CUBES.ToString(CultureInfo.InvariantCulture) + " stored cubes and skipped the other "
                 + (data.cubes.Count - considered).ToString(CultureInfo.InvariantCulture));
         }
+    }
+
+    /// <summary>A fired bomb or joker is stored with its template's number, which no numbered cube bears.</summary>
+    private static CubePrefab? TemplateFor(int number)
+    {
+        CubeSetConfig? set = MainConfig.instance.cubeSet;
+        if (set?.bombPrefab is { } bomb && bomb.number == number)
+        {
+            return bomb;
+        }
+
+        if (set?.jokerPrefab is { } joker && joker.number == number)
+        {
+            return joker;
+        }
+
+        return set?.GetCubeByNumber(number);
     }
 
     protected override void Awake()

@@ -91,12 +91,18 @@ public sealed class GameController : Component
         events.subLevelChanged.Raise(subLevel);
     }
 
+    /// <summary>
+    /// Advances and starts the next sub-level, then writes both files as the run now stands (the new
+    /// sub-level, the score and the carried heap), so that a crash at any later moment restarts here.
+    /// </summary>
     public void OnLevelCompleted()
     {
         level++;
-        SaveController.instance.Save(gameData, SaveController.DATA_SAVE_FILE);
-        SaveController.instance.DeleteLevelSave();
         StartSubLevel();
+
+        // The snapshot first: killed between the two writes, a restart still has this score and heap.
+        levelController.SaveState();
+        SaveController.instance.Save(gameData, SaveController.DATA_SAVE_FILE);
     }
 
     /// <summary>The player chose to try again: the run ends and the next level of the list starts.</summary>

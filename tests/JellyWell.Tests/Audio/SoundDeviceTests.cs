@@ -12,7 +12,7 @@ public sealed class SoundDeviceTests : IDisposable
     public void Dispose() => data.Dispose();
 
     [WindowFact]
-    public void Without_a_sound_device_the_game_starts_plays_silently_and_says_so_in_one_log_line()
+    public void Without_a_sound_device_the_game_starts_plays_silently_and_says_so_in_one_line_of_its_own()
     {
         string emptyAlsa = data.File("empty-asound.conf");
         File.WriteAllText(emptyAlsa, "");
@@ -38,9 +38,10 @@ public sealed class SoundDeviceTests : IDisposable
             Assert.True(File.Exists(png), $"{name}: no picture, so no frames ran");
             string[] log = File.ReadAllLines(Path.Combine(folder, "jellywell.log"));
             string line = Assert.Single(log, l => l.StartsWith("audio:", StringComparison.Ordinal));
-            Assert.StartsWith("audio: no sound device (", line);
-            Assert.EndsWith("), playing silently", line);
-            Assert.Single(error.Split('\n'), l => l.StartsWith("audio:", StringComparison.Ordinal));
+            Assert.Equal("audio: no sound device (OpenAL could not open one), playing silently", line);
+
+            // Ours alone: nothing from the sound libraries underneath.
+            Assert.Equal([line], error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         }
     }
 

@@ -52,8 +52,13 @@ public sealed class CliTests : IDisposable
     [InlineData("headless --frames 5 --bogus --data-dir {dir}", "'--bogus'")]
     [InlineData("headless --data-dir {dir}", "'--frames' is required")]
     [InlineData("headless --frames -3 --data-dir {dir}", "--frames must be 0 or more")]
-    [InlineData("headless --frames lots --data-dir {dir}", "lots")]
-    [InlineData("headless --frames 5 --seed x --data-dir {dir}", "'x'")]
+    [InlineData("headless --frames lots --data-dir {dir}", "--frames takes a whole number, not 'lots'")]
+    [InlineData("headless --frames 99999999999 --data-dir {dir}", "--frames takes a whole number from -2147483648 to 2147483647, not '99999999999'")]
+    [InlineData("headless --frames 5 --seed x --data-dir {dir}", "--seed takes a whole number, not 'x'")]
+    [InlineData("replay {missing} --speed fast --data-dir {dir}", "--speed takes a number, not 'fast'")]
+    [InlineData("replay {missing} --pause-at x --data-dir {dir}", "--pause-at takes a whole number, not 'x'")]
+    [InlineData("save", "save needs a command: 'save dump FILE' prints a save file, 'save clear' deletes both")]
+    [InlineData("save clear --seed 3 --data-dir {dir}", "Unrecognized command or argument '--seed'")]
     [InlineData("headless --frames 5 --script {missing} --data-dir {dir}", "cannot read script '{missing}'")]
     [InlineData("headless --frames 5 --script {script} --data-dir {dir}", "script '{script}' line 3: unknown action 'explode'")]
     [InlineData("headless --frames 5 --data-dir {file}", "data folder '{file}' is a file")]
@@ -84,6 +89,7 @@ public sealed class CliTests : IDisposable
         string line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("jellywell: ", line);
         Assert.Contains(Fill(message), line);
+        Assert.DoesNotContain("System.", line);
     }
 
     [Fact]
@@ -96,5 +102,28 @@ public sealed class CliTests : IDisposable
         Assert.Contains("--data-dir", output);
         Assert.Contains("headless", output);
         Assert.Contains("screenshot", output);
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("headless", true)]
+    [InlineData("screenshot", true)]
+    [InlineData("soak", false)]
+    [InlineData("save", false)]
+    [InlineData("save clear", false)]
+    public void Help_lists_play_options_only_under_the_commands_that_play_and_each_default_once(string command, bool plays)
+    {
+        (int exit, string output, _) = Run([.. command.Split(' ', StringSplitOptions.RemoveEmptyEntries), "--help"]);
+
+        Assert.Equal(0, exit);
+        string[] options = output.Split('\n').Where(static l => l.StartsWith("  --", StringComparison.Ordinal)).ToArray();
+        Assert.Contains(options, static l => l.StartsWith("  --data-dir", StringComparison.Ordinal));
+        foreach (string play in new[] { "--autoplay", "--window-size", "--no-analytics" })
+        {
+            Assert.Equal(plays, options.Any(l => l.StartsWith("  " + play, StringComparison.Ordinal)));
+        }
+
+        Assert.Equal(plays || command == "soak", options.Any(static l => l.StartsWith("  --seed", StringComparison.Ordinal)));
+        Assert.All(options, l => Assert.True(l.Split("default").Length <= 2, $"a default named twice: {l.Trim()}"));
     }
 }

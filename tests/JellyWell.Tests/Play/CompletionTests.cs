@@ -4,6 +4,7 @@ using JellyWell.Cubes;
 using JellyWell.Engine.Scenes;
 using JellyWell.Level;
 using JellyWell.Presentation;
+using JellyWell.Save;
 
 namespace JellyWell.Tests.Play;
 
@@ -32,8 +33,10 @@ public sealed class CompletionTests : IDisposable
         Assert.Equal(64, run.Level.score);
         Assert.Equal(1, run.Events["levelCompleted"]);
         Assert.Equal((1, 1, 1), (run.Game.level, run.Game.subLevel, run.Level.subLevel));
-        Assert.Equal(1, run.ReadProgress().level);
-        Assert.False(File.Exists(run.SnapshotFile));
+        Assert.Equal((1, 1), (run.ReadProgress().level, run.ReadProgress().subLevel));
+        LevelData saved = SaveController.instance.LoadLevelData();
+        Assert.Equal((64, 1), (saved.levelScore, saved.subLevel));
+        Assert.Contains(64, saved.cubes.Select(c => c.number));
         Assert.Equal((128, "128"), (run.Level.levelTargetBall, run.Section.levelLock!.text!.text));
         Assert.NotSame(old, run.Section);
         Assert.Contains(merge.Result, run.Section.cubes);

@@ -53,8 +53,10 @@ public sealed class LevelStartTests : IDisposable
         Assert.StartsWith("Empty ", run.Level.levelGO.name);
         Assert.Equal((1, 1, 128), (run.Game.level, run.Level.subLevel, run.Level.levelTargetBall));
         Assert.Equal("128", run.Section.levelLock!.text!.text);
-        Assert.Equal((1, 0), (run.ReadProgress().level, run.ReadProgress().subLevel));
-        Assert.False(File.Exists(run.SnapshotFile));
+        // Both files hold the run as it now stands, the stale snapshot replaced.
+        Assert.Equal((1, 1), (run.ReadProgress().level, run.ReadProgress().subLevel));
+        LevelData saved = SaveController.instance.LoadLevelData();
+        Assert.Equal((run.Level.score, 1, heap.Count), (saved.levelScore, saved.subLevel, saved.cubes.Count));
 
         Assert.True(run.Level.levelChanging);
         Assert.Null(run.Level.cube);

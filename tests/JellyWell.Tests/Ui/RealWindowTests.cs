@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using JellyWell.Content;
 using JellyWell.Engine.Scenes;
 using JellyWell.Hosting;
 using JellyWell.Tests.Hosting;
@@ -53,6 +54,77 @@ public sealed class RealWindowTests : IDisposable
         (int r, int g, int b) dimmed = Pixel(after, (int)button.X, (int)button.Y);
         Assert.True(dimmed.r < 40 && dimmed.g < 50 && dimmed.b < 90, $"the backdrop is not over the settings button: {dimmed}");
         Assert.True(Pixel(after, 10, 10).B < sky.B / 2, "the sky is not dimmed");
+    }
+
+    [WindowFact]
+    public void A_drag_slides_the_waiting_cube_with_absolute_and_with_relative_pointer_motion()
+    {
+        JellyWell.Engine.Rendering.Color fill;
+        using (HeadlessHost layout = GameUiProbe.Start(data.File("layout")))
+        {
+            int number = JellyWell.Session.GameController.instance.levelController.cube!.number;
+            fill = CubePalette.FillFor(System.Numerics.BitOperations.Log2((uint)number));
+        }
+
+        using AppProcess app = AppProcess.Start(["--data-dir", data.Path]);
+        string window = XdoTool(app, "search", "--sync", "--onlyvisible", "--name", "^JellyWell$").Split('\n')[0];
+        XdoTool(app, "windowfocus", "--sync", window);
+        (int x, int y) = Origin(app, window);
+        string log = Path.Combine(data.Path, SceneSetup.LOG_FILE);
+        int shots = 0;
+
+        // Waits, a picture at a time, for the waiting cube to stand where it should.
+        int CubeSettlesAt(float? expected, string what)
+        {
+            float? seen = null;
+            for (int tries = 0; tries < 30; tries++)
+            {
+                seen = CubeCentreX(Snapshot(app, log, ++shots), fill);
+                if (seen is { } at && (expected is null || Math.Abs(at - expected.Value) < 6f))
+                {
+                    return (int)MathF.Round(at);
+                }
+            }
+
+            Assert.Fail($"after 30 pictures the cube is at {seen?.ToString(CultureInfo.InvariantCulture) ?? "no place"}, not {what}");
+            return 0;
+        }
+
+        int start = CubeSettlesAt(null, "shown");
+        int row = y + (int)(0.8f * 960);
+        XdoTool(app, "mousemove", "--sync", Text(x + start), Text(row), "mousedown", "1");
+        for (int step = 1; step <= 6; step++)
+        {
+            // Absolute positions, as a touchscreen, a tablet or a remote desktop reports them.
+            XdoTool(app, "mousemove", "--sync", Text(x + start + (20 * step)), Text(row));
+        }
+
+        CubeSettlesAt(start + 120, $"{start + 120} after moving the held pointer to there");
+        XdoTool(app, "mousemove_relative", "--sync", "--", "-200", "0");
+        CubeSettlesAt(start - 80, $"{start - 80} after moving the held pointer 200 pixels left");
+        XdoTool(app, "mouseup", "1");
+    }
+
+    /// <summary>The mean column of the pixels of the waiting cube's face in the lower part of the world, or null where none show.</summary>
+    private static float? CubeCentreX(ImageResult image, JellyWell.Engine.Rendering.Color fill)
+    {
+        long sum = 0;
+        int count = 0;
+        for (int py = (int)(image.Height * 0.6f); py < (int)(image.Height * 0.9f); py++)
+        {
+            for (int px = 0; px < image.Width; px++)
+            {
+                (int r, int g, int b) = Pixel(image, px, py);
+                if (Math.Abs(r - (fill.r * 255f)) + Math.Abs(g - (fill.g * 255f)) + Math.Abs(b - (fill.b * 255f)) < 60f)
+                {
+                    sum += px;
+                    count++;
+                }
+            }
+        }
+
+        // A face is thousands of pixels; a few stray matches are not a cube.
+        return count > 500 ? sum / (float)count : null;
     }
 
     [WindowFact]

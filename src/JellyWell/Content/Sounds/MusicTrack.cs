@@ -1,3 +1,4 @@
+using JellyWell.Engine.Audio;
 using JellyWell.Engine.Timing;
 
 namespace JellyWell.Content.Sounds;
@@ -6,6 +7,7 @@ namespace JellyWell.Content.Sounds;
 /// The calm background loop: 16 bars at 90 beats per minute (42.67 s) of soft pads, a low bass
 /// and a plucked arpeggio with ping-pong echoes. Everything is written into the buffer as a
 /// circle, so tails and echoes of the last bars ring on at the start and the loop has no seam.
+/// It is rendered in blocks while it plays (<see cref="MusicStream"/>), never whole.
 /// </summary>
 internal static class MusicTrack
 {
@@ -38,57 +40,50 @@ internal static class MusicTrack
 
     public static int Frames => (int)Math.Round(Bars * Bar * Synth.Rate);
 
-    public static float[] Render()
-    {
-        int frames = Frames;
-        var music = new float[frames * 2];
+    /// <summary>Frames per streamed block: about 1.5 s.</summary>
+    public const int BlockFrames = 1 << 16;
 
-        // A slot's sounds ring less than a slot past its end, so even slots never touch each other,
-        // nor odd ones: each half renders in parallel without races, in a fixed order.
-        int half = Progression.Length / 2;
+    /// <summary>
+    /// The scale that puts the loop's highest peak at <see cref="PeakDb"/>: the synthesis is the same
+    /// on every machine, so it is worked out once (a test renders the loop and checks it) rather than
+    /// from a whole render at every start.
+    /// </summary>
+    public const float Gain = 0.29025966f;
+
+    /// <summary>The ping-pong echo: a dotted eighth, fed back alternately left and right.</summary>
+    internal static int EchoDelay => (int)Math.Round(0.75 * Beat * Synth.Rate);
+
+    internal const float EchoFeedback = 0.45f;
+    internal const double EchoWet = 0.4;
+
+    /// <summary>The music as a clip that renders itself in blocks as it plays.</summary>
+    public static AudioClip Clip(string name) => new(name, 2, Frames, BlockFrames, new MusicStream(Gain).Render);
+
+    /// <summary>The pad and bass tones of every slot in the window, in the fixed order that makes each frame's sum the same whatever the window.</summary>
+    internal static void RenderChords(float[] window, int frames, int from, int length, float[] padWave)
+    {
         for (int parity = 0; parity < 2; parity++)
         {
-            int p = parity;
-            Parallel.For(0, half, i => RenderArp((2 * i) + p, music));
-        }
-
-        PingPong(music, (int)Math.Round(0.75 * Beat * Synth.Rate), feedback: 0.45, wet: 0.4);
-
-        // The pads and bass are summed a bar at a time into a scratch bar of their own and then
-        // added to the arpeggio, so the loop needs one buffer rather than one per layer.
-        float[] padWave = Synth.Wavetable(PadHarmonics);
-        int barFrames = (int)Math.Round(Bar * Synth.Rate);
-        int bars = (frames + barFrames - 1) / barFrames;
-        Parallel.For(
-            0,
-            bars,
-            new ParallelOptions { MaxDegreeOfParallelism = 4 },
-            () => new float[barFrames * 2],
-            (bar, _, scratch) =>
+            for (int slot = parity; slot < Progression.Length; slot += 2)
             {
-                int from = bar * barFrames;
-                int length = Math.Min(barFrames, frames - from);
-                Array.Clear(scratch);
-                for (int parity = 0; parity < 2; parity++)
-                {
-                    for (int slot = parity; slot < Progression.Length; slot += 2)
-                    {
-                        RenderChords(slot, scratch, frames, from, length, padWave);
-                    }
-                }
-
-                Span<float> target = music.AsSpan(2 * from, 2 * length);
-                for (int i = 0; i < target.Length; i++)
-                {
-                    target[i] = scratch[i] + target[i];
-                }
-
-                return scratch;
-            },
-            _ => { });
-
-        return Synth.Normalize(music, PeakDb);
+                RenderChords(slot, window, frames, from, length, padWave);
+            }
+        }
     }
+
+    /// <summary>The arpeggio of every slot in the window: even slots never overlap each other, nor odd ones, so each frame sums one of each, even first.</summary>
+    internal static void RenderArp(float[] window, int frames, int from, int length)
+    {
+        for (int parity = 0; parity < 2; parity++)
+        {
+            for (int slot = parity; slot < Progression.Length; slot += 2)
+            {
+                RenderArp(slot, window, frames, from, length);
+            }
+        }
+    }
+
+    internal static float[] PadWave() => Synth.Wavetable(PadHarmonics);
 
     /// <summary>The slot's pads and bass, as far as they sound in the window of the loop that <paramref name="window"/> holds.</summary>
     private static void RenderChords(int slot, float[] window, int frames, int from, int length, float[] padWave)
@@ -111,7 +106,7 @@ internal static class MusicTrack
         }
     }
 
-    private static void RenderArp(int slot, float[] arp)
+    private static void RenderArp(int slot, float[] window, int frames, int from, int length)
     {
         var random = new GameRandom(90 + slot);
         Chord c = Progression[slot];
@@ -137,13 +132,13 @@ internal static class MusicTrack
 
                 double f = Synth.Note(c.Arp[ArpOrder[e]]);
                 double velocity = (e % 4 == 0 ? 0.3 : 0.22) * (0.9 + (0.2 * random.Value));
-                Pluck(arp, barStart + (e * Beat / 2), f, velocity, (e & 1) == 0 ? -0.35 : 0.35);
+                Pluck(window, frames, from, length, barStart + (e * Beat / 2), f, velocity, (e & 1) == 0 ? -0.35 : 0.35);
             }
 
             if (barIndex % 4 == 0)
             {
                 double top = Synth.Note(c.Arp[4] + 12);
-                Synth.Partial(arp, 2, barStart + Beat, 3 * Beat, top, top, 0, 0.09, 0.01, 1.1, 0.2, wrap: true);
+                Synth.Partial(window, 2, frames, from, length, barStart + Beat, 3 * Beat, top, top, 0, 0.09, 0.01, 1.1, 0.2, wrap: true);
             }
         }
     }
@@ -207,61 +202,12 @@ internal static class MusicTrack
         return env * (0.9 + (0.1 * Synth.Sine(lfo)));
     }
 
-    private static void Pluck(float[] arp, double start, double f, double amp, double pan)
+    private static void Pluck(float[] window, int frames, int from, int length, double start, double f, double amp, double pan)
     {
-        Synth.Partial(arp, 2, start, 0.8, f, f, 0, amp, 0.004, 0.3, pan, wrap: true);
-        Synth.Partial(arp, 2, start, 0.4, f * 2, f * 2, 0, amp * 0.3, 0.004, 0.12, pan, wrap: true);
-        Synth.Partial(arp, 2, start, 0.2, f * 3, f * 3, 0, amp * 0.08, 0.004, 0.06, pan, wrap: true);
+        Synth.Partial(window, 2, frames, from, length, start, 0.8, f, f, 0, amp, 0.004, 0.3, pan, wrap: true);
+        Synth.Partial(window, 2, frames, from, length, start, 0.4, f * 2, f * 2, 0, amp * 0.3, 0.004, 0.12, pan, wrap: true);
+        Synth.Partial(window, 2, frames, from, length, start, 0.2, f * 3, f * 3, 0, amp * 0.08, 0.004, 0.06, pan, wrap: true);
     }
-
-    /// <summary>
-    /// Echoes alternating left and right, computed on the circle: the second pass starts from the
-    /// echoes the first left at the end, which is the state the loop really has at its start. The
-    /// echoes are added in place during the second pass; a delay's worth of history is all it keeps.
-    /// </summary>
-    private static void PingPong(float[] stereo, int delay, double feedback, double wet)
-    {
-        int frames = stereo.Length / 2;
-        if (delay <= 0 || 2 * delay > frames)
-        {
-            throw new ArgumentOutOfRangeException(nameof(delay), delay, "the echo needs a delay under half the loop");
-        }
-
-        // What was heard and echoed one delay ago; before the first pass, the loop's end as it is before any echo.
-        var mono = new float[delay];
-        var left = new float[delay];
-        var right = new float[delay];
-        for (int k = 0; k < delay; k++)
-        {
-            mono[k] = Mono(stereo, frames - delay + k);
-        }
-
-        float fb = (float)feedback;
-        int s = 0;
-        for (int pass = 0; pass < 2; pass++)
-        {
-            for (int i = 0; i < frames; i++)
-            {
-                float l = mono[s] + (fb * right[s]);
-                float r = fb * left[s];
-                mono[s] = Mono(stereo, i);
-                left[s] = l;
-                right[s] = r;
-                if (pass == 1)
-                {
-                    stereo[2 * i] += (float)(wet * l);
-                    stereo[(2 * i) + 1] += (float)(wet * r);
-                }
-
-                if (++s == delay)
-                {
-                    s = 0;
-                }
-            }
-        }
-    }
-
-    private static float Mono(float[] stereo, int frame) => 0.5f * (stereo[2 * frame] + stereo[(2 * frame) + 1]);
 
     private sealed record Chord(double Root, double[] Pad, double[] Arp);
 }

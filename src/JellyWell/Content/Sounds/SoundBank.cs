@@ -65,7 +65,7 @@ public static class SoundBank
 
     /// <summary>
     /// Renders every sound effect now (the music apart), so that no frame renders one the first time
-    /// it plays; a window calls it in the background once it shows. The samples come to about 7 MB.
+    /// it plays; a window calls it in the background once it shows. The samples come to about 9 MB.
     /// </summary>
     public static void RenderEffects()
     {
@@ -107,7 +107,7 @@ public static class SoundBank
 
         return id switch
         {
-            SoundController.SOUND_MUSIC => [new AudioClip(id, 2, MusicTrack.Render)],
+            SoundController.SOUND_MUSIC => [MusicTrack.Clip(id)],
             SoundController.SOUND_CUBE_SHOT =>
             [
                 Mono(id + "#1", () => EffectRecipes.Shot(1.0)),

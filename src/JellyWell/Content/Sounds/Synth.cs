@@ -88,17 +88,18 @@ internal static class Synth
                 level *= left / (double)fadeN;
             }
 
-            double s = Lookup(SineTable, phase) * level;
+            // Outside the window only the phase and envelope move on.
+            int w = f - windowStart;
+            if ((uint)w < (uint)windowFrames)
+            {
+                double s = Lookup(SineTable, phase) * level;
+                Put(buffer, channels, w, s * gl, s * gr);
+            }
+
             phase += hz / Rate;
             if (phase >= 1)
             {
                 phase -= 1;
-            }
-
-            int w = f - windowStart;
-            if ((uint)w < (uint)windowFrames)
-            {
-                Put(buffer, channels, w, s * gl, s * gr);
             }
         }
     }

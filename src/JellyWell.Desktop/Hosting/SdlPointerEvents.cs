@@ -3,27 +3,32 @@ using System.Runtime.InteropServices;
 namespace JellyWell.Desktop.Hosting;
 
 /// <summary>
-/// Every left-button press and release as SDL receives it. Polling the mouse once a frame misses a
-/// click shorter than a frame (a touchpad tap, a scripted click); SDL's event watch sees each one.
+/// Every left-button press and release and every pointer motion as SDL receives it, in order.
+/// Polling once a frame misses a click shorter than a frame (a touchpad tap, a scripted click), and
+/// the polled position comes from SDL's global pointer state, which does not follow pointers that
+/// report absolute positions (touchscreens, pen tablets, remote desktops, virtual machines' tablet
+/// pointers) while a button is held. The window's own events carry both.
 /// </summary>
-internal sealed class SdlMouseButtons : IDisposable
+internal sealed class SdlPointerEvents : IDisposable
 {
+    private const uint SDL_MOUSEMOTION = 0x400;
     private const uint SDL_MOUSEBUTTONDOWN = 0x401;
     private const uint SDL_MOUSEBUTTONUP = 0x402;
     private const byte SDL_BUTTON_LEFT = 1;
 
     // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state, clicks, padding, x, y.
+    // SDL_MouseMotionEvent: type, timestamp, windowID, which, state (4 bytes each), x, y; x and y at the same offsets.
     private const int BUTTON_OFFSET = 16;
     private const int X_OFFSET = 20;
     private const int Y_OFFSET = 24;
 
-    private readonly List<Press> pending = new();
+    private readonly List<PointerEvent> pending = new();
     private readonly object gate = new();
     private readonly EventFilter filter;
     private readonly DelWatch? remove;
     private IntPtr library;
 
-    private SdlMouseButtons()
+    private SdlPointerEvents()
     {
         filter = OnEvent;
         if (!OperatingSystem.IsLinux() || !SdlVideo.TryLoad(out library)
@@ -47,14 +52,22 @@ internal sealed class SdlMouseButtons : IDisposable
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void DelWatch(EventFilter filter, IntPtr userData);
 
+    /// <summary>What happened to the pointer.</summary>
+    public enum Kind
+    {
+        Move,
+        Down,
+        Up,
+    }
+
     /// <summary>False where SDL could not be reached; the caller then falls back to polling.</summary>
     public bool IsWatching { get; }
 
     /// <summary>Starts watching; call once SDL runs (after the window exists).</summary>
-    public static SdlMouseButtons Start() => new();
+    public static SdlPointerEvents Start() => new();
 
-    /// <summary>The presses and releases since the last call, oldest first.</summary>
-    public void TakeAll(List<Press> into)
+    /// <summary>The events since the last call, oldest first.</summary>
+    public void TakeAll(List<PointerEvent> into)
     {
         lock (gate)
         {
@@ -80,12 +93,20 @@ internal sealed class SdlMouseButtons : IDisposable
     private int OnEvent(IntPtr userData, IntPtr sdlEvent)
     {
         uint type = (uint)Marshal.ReadInt32(sdlEvent);
-        if ((type == SDL_MOUSEBUTTONDOWN || type == SDL_MOUSEBUTTONUP) && Marshal.ReadByte(sdlEvent, BUTTON_OFFSET) == SDL_BUTTON_LEFT)
+        Kind? kind = type switch
         {
-            var press = new Press(type == SDL_MOUSEBUTTONDOWN, Marshal.ReadInt32(sdlEvent, X_OFFSET), Marshal.ReadInt32(sdlEvent, Y_OFFSET));
+            SDL_MOUSEMOTION => Kind.Move,
+            SDL_MOUSEBUTTONDOWN or SDL_MOUSEBUTTONUP when Marshal.ReadByte(sdlEvent, BUTTON_OFFSET) == SDL_BUTTON_LEFT
+                => type == SDL_MOUSEBUTTONDOWN ? Kind.Down : Kind.Up,
+            _ => null,
+        };
+
+        if (kind is { } k)
+        {
+            var e = new PointerEvent(k, Marshal.ReadInt32(sdlEvent, X_OFFSET), Marshal.ReadInt32(sdlEvent, Y_OFFSET));
             lock (gate)
             {
-                pending.Add(press);
+                pending.Add(e);
             }
         }
 
@@ -93,6 +114,6 @@ internal sealed class SdlMouseButtons : IDisposable
         return 1;
     }
 
-    /// <summary>One change of the left button at a window pixel.</summary>
-    public readonly record struct Press(bool Down, int X, int Y);
+    /// <summary>One motion, press or release of the pointer at a window pixel.</summary>
+    public readonly record struct PointerEvent(Kind What, int X, int Y);
 }
