@@ -53,6 +53,7 @@ public sealed partial class LevelController : Component
 
     // A merge made the target while a level change ran; the change's end looks again.
     private bool completionHeld;
+    private bool failedOnRestore;
 
     public int score
     {
@@ -104,6 +105,9 @@ public sealed partial class LevelController : Component
         if (saves is not null && saves.HasLevelSave())
         {
             saves.LoadLevel();
+
+            // The window opens in the first frame, once the UI listens.
+            failedOnRestore = saves.HasFailedRun();
         }
 
         ApplySky(config);
@@ -243,6 +247,7 @@ public sealed partial class LevelController : Component
         events.showLevelFailedWindow.Raise();
         events.playSound.Raise("SOUND_LEVEL_FAILED");
         ReportLevelEnd(false);
+        SaveController.instance?.SaveFailedRun(this);
     }
 
     /// <summary>
@@ -327,6 +332,10 @@ public sealed partial class LevelController : Component
         {
             levelPrefab.RemoveCube(c);
         }
+
+        // The run goes on: its snapshot is no longer one of a failed run.
+        SaveState();
+        SaveController.instance?.ClearFailedRun();
     }
 
     public bool IsHighscore()
@@ -370,6 +379,13 @@ public sealed partial class LevelController : Component
 
     protected override void Update()
     {
+        if (failedOnRestore)
+        {
+            failedOnRestore = false;
+            isFailed = true;
+            GameController.instance.events.showLevelFailedWindow.Raise();
+        }
+
         // Frames of stopped game time are no frames of play: the heap is frozen and must stay as it is.
         if (Time.IsStopped)
         {

@@ -11,6 +11,9 @@ public sealed class SaveController : Component
     public const string DATA_SAVE_FILE = "/gameData.dat";
     public const string LEVEL_SAVE_FILE = "/levelData.dat";
 
+    /// <summary>Beside the snapshot while the run it holds has failed and the game-over window waits for the player's choice.</summary>
+    public const string FAILED_RUN_FILE = "/levelFailed.flag";
+
     public static SaveController instance = null!;
 
     public SaveControllerAbstract<GameData> gameDataSaver = null!;
@@ -61,7 +64,34 @@ public sealed class SaveController : Component
 
     public bool HasLevelSave() => levelSaver.HasSaveFile(LEVEL_SAVE_FILE);
 
-    public void DeleteLevelSave() => levelSaver.DeleteSaveFile(LEVEL_SAVE_FILE);
+    /// <summary>Deletes the snapshot, and with it the mark of a failed run, which belongs to it.</summary>
+    public void DeleteLevelSave()
+    {
+        levelSaver.DeleteSaveFile(LEVEL_SAVE_FILE);
+        ClearFailedRun();
+    }
+
+    /// <summary>
+    /// Saves the snapshot of a run that has just failed and marks it so, at once: a quit or a crash
+    /// while the game-over window is open must not undo the loss.
+    /// </summary>
+    public void SaveFailedRun(LevelController levelController)
+    {
+        SaveLevel(levelController);
+        try
+        {
+            DurableFile.Replace(levelSaver.FullPath(FAILED_RUN_FILE), "failed\n"u8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Scene.Log.Log($"Can't save {FAILED_RUN_FILE}: {e.Message.ReplaceLineEndings(" ")}");
+        }
+    }
+
+    /// <summary>Whether the snapshot on disk is of a run that failed and was neither tried again nor revived.</summary>
+    public bool HasFailedRun() => HasLevelSave() && levelSaver.HasSaveFile(FAILED_RUN_FILE);
+
+    public void ClearFailedRun() => levelSaver.DeleteSaveFile(FAILED_RUN_FILE);
 
     protected override void Awake()
     {

@@ -4,6 +4,7 @@ using JellyWell.Cubes;
 using JellyWell.Level;
 using JellyWell.Save;
 using JellyWell.Tests.Hosting;
+using JellyWell.Ui;
 
 namespace JellyWell.Tests.Play;
 
@@ -111,6 +112,57 @@ public sealed class QuitAnyMomentTests : IDisposable
         Assert.IsType<JokerPrefab>(heap[1]);
         Assert.True(heap[1].CompareTag("joker") && heap[1].number == CubeSet.JOKER_NUMBER);
         Assert.Equal(jokerAt, heap[1].transform.position);
+    }
+
+    [Theory]
+    [InlineData("try again")]
+    [InlineData("revive")]
+    public void A_run_quit_with_its_game_over_window_open_comes_back_with_the_window_open_until_the_player_chooses(string choice)
+    {
+        int score;
+        List<int> heap;
+        using (var first = new GameRun(seed: 2, dataDir: data.Path))
+        {
+            CubePrefab late = first.Fire();
+            first.Host.RunUntil(() => late.immunityTime <= 0f, maxFrames: 200);
+            late.transform.position = new Vector3(0f, SectionTemplates.LOSE_LINE_Y - (SectionTemplates.LOSE_ZONE_DEPTH / 2f), 0f);
+            first.Host.Step(2);
+            Assert.True(first.Level.isFailed);
+
+            // Written at once: a crash from here on keeps the loss too.
+            Assert.True(SaveController.instance.HasFailedRun());
+            first.Host.Step(30);
+            first.Host.Quit();
+            score = first.Level.score;
+            heap = SaveController.instance.LoadLevelData().cubes.Select(c => c.number).ToList();
+        }
+
+        using (var second = new GameRun(seed: 7, dataDir: data.Path))
+        {
+            second.Host.Step();
+            Assert.True(second.Level.isFailed && second.Ui.anyWindowIsActive, "the game-over window is open again");
+            Assert.Equal(1, second.Events.GetValueOrDefault("showLevelFailedWindow"));
+            Assert.Equal(score, second.Level.score);
+            Assert.Equal(heap, second.Heap().Select(c => c.number));
+            LevelFailedWindow window = second.Host.Scene.FindObjectOfType<LevelFailedWindow>()!;
+            if (choice == "try again")
+            {
+                window.OnTryAgainButton();
+            }
+            else
+            {
+                window.OnReviveButton();
+            }
+
+            Assert.False(SaveController.instance.HasFailedRun());
+            second.Host.Step(10);
+            second.Host.Quit();
+        }
+
+        using var third = new GameRun(seed: 8, dataDir: data.Path);
+        third.Host.Step();
+        Assert.False(third.Level.isFailed || third.Ui.anyWindowIsActive, $"after {choice} the run plays on");
+        Assert.Equal(choice == "try again" ? 0 : score, third.Level.score);
     }
 
     private static CubePrefab Place(GameRun run, CubePrefab template, float x)
