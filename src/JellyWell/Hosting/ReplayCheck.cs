@@ -75,6 +75,7 @@ public sealed class ReplayCheck
     {
         Seed = replay.Seed,
         NoAnalytics = true,
+        NoStats = true,
         ScreenWidth = replay.ScreenWidth,
         ScreenHeight = replay.ScreenHeight,
         Replays = recording,

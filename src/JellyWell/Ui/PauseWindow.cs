@@ -13,6 +13,7 @@ public sealed class PauseWindow : Window
     [
         new("Resume", static w => w.OnResumeButton(), GameUiBuilder.Go),
         new("Settings", static w => w.OnSettingsButton(), GameUiBuilder.Calm),
+        new("Statistics", static w => w.OnStatisticsButton(), GameUiBuilder.Calm),
         new("Quit", static w => w.OnQuitButton(), GameUiBuilder.Ink),
     ];
 
@@ -24,6 +25,8 @@ public sealed class PauseWindow : Window
     public void OnResumeButton() => CloseWindow();
 
     public void OnSettingsButton() => UiController.instance.OnShowSettingsWindow();
+
+    public void OnStatisticsButton() => UiController.instance.OnShowStatisticsWindow();
 
     /// <summary>Ends the game as closing the window does: the host sends the quit, which saves.</summary>
     public void OnQuitButton() => Scene.RequestQuit();

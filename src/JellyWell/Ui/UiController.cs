@@ -19,6 +19,7 @@ public sealed class UiController : Component
     public LevelFailedWindow? levelFailedWindow;
     public SettingsWindow? settingsWindow;
     public PauseWindow? pauseWindow;
+    public StatisticsWindow? statisticsWindow;
     public bool anyWindowIsActive;
 
     // In opening order: the last one is in front and takes the back key.
@@ -43,6 +44,12 @@ public sealed class UiController : Component
     public void OnShowPauseWindow()
     {
         Required(pauseWindow, nameof(pauseWindow)).OnShow();
+        SetAnyWindowActive();
+    }
+
+    public void OnShowStatisticsWindow()
+    {
+        Required(statisticsWindow, nameof(statisticsWindow)).OnShow();
         SetAnyWindowActive();
     }
 
