@@ -99,10 +99,9 @@ public sealed class ParticleEmitter : Renderer2D
     /// <summary>Seed of the emitter's own generator; 0 takes one from the frame and the position, so effects never draw from the game's generator.</summary>
     public int seed;
 
-    // Pools of emitters that are gone, by size, for the next ones on this thread: effects come and go with
+    // Pools of emitters that are gone, by size, for the next ones of the same game: effects come and go with
     // every merge. A particle is written whole when emitted, so what a pool held before is never read.
-    [ThreadStatic]
-    private static Dictionary<int, Stack<Particle[]>>? sparePools;
+    private static readonly SceneLocal<Dictionary<int, Stack<Particle[]>>?> SparePools = new();
 
     private Particle[] pool = [];
     private int alive;
@@ -283,6 +282,7 @@ public sealed class ParticleEmitter : Renderer2D
         if (pool.Length != size)
         {
             ReturnPool();
+            Dictionary<int, Stack<Particle[]>>? sparePools = Spares();
             pool = sparePools is not null && sparePools.TryGetValue(size, out Stack<Particle[]>? spares) && spares.TryPop(out Particle[]? spare)
                 ? spare
                 : new Particle[size];
@@ -292,12 +292,12 @@ public sealed class ParticleEmitter : Renderer2D
 
     private void ReturnPool()
     {
-        if (pool.Length == 0)
+        if (pool.Length == 0 || gameObject.scene is not { } scene)
         {
             return;
         }
 
-        sparePools ??= new Dictionary<int, Stack<Particle[]>>();
+        Dictionary<int, Stack<Particle[]>> sparePools = SparePools.In(scene) ??= new Dictionary<int, Stack<Particle[]>>();
         if (!sparePools.TryGetValue(pool.Length, out Stack<Particle[]>? spares))
         {
             spares = new Stack<Particle[]>();
@@ -306,6 +306,8 @@ public sealed class ParticleEmitter : Renderer2D
 
         spares.Push(pool);
     }
+
+    private Dictionary<int, Stack<Particle[]>>? Spares() => gameObject.scene is { } scene ? SparePools.In(scene) : null;
 
     private GameRandom TakeRandom(int seedValue)
     {

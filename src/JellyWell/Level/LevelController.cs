@@ -193,7 +193,7 @@ public sealed partial class LevelController : Component
             }
 
             // The old section and its confetti stay in view until the camera has glided away from them.
-            if (cameraController is not { IsAlive: true, IsGliding: true })
+            if (cameraController is not { IsAlive: true, isGliding: true })
             {
                 Destroy(previousLevel.gameObject);
             }
@@ -207,7 +207,7 @@ public sealed partial class LevelController : Component
         }
 
         // The new section's sky comes in while the camera glides up to it.
-        if (SkyboxUtils.instance is { IsAlive: true } skyFade && config.env?.skybox is { } nextSky)
+        if (SkyboxUtils.instance is { } skyFade && config.env?.skybox is { } nextSky)
         {
             skyFade.ChangeSkybox(nextSky, glide);
         }
@@ -420,7 +420,7 @@ public sealed partial class LevelController : Component
 
     private Transform? MainCamera()
     {
-        if (CameraController.instance is not null && CameraController.instance.IsAlive)
+        if (CameraController.instance is not null)
         {
             return CameraController.instance.transform;
         }
@@ -431,7 +431,7 @@ public sealed partial class LevelController : Component
     private static void ApplySky(LevelConfig config)
     {
         SkyboxUtils.instance?.CancelChange();
-        if (Skybox.instance is { IsAlive: true } sky)
+        if (Skybox.instance is { } sky)
         {
             sky.material = config.env?.skybox;
         }

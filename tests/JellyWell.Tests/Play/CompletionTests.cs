@@ -100,10 +100,10 @@ public sealed class CompletionTests : IDisposable
         LevelPrefab old = run.Section;
         Complete();
         CameraController camera = CameraController.instance!;
-        Assert.True(camera.IsGliding);
+        Assert.True(camera.isGliding);
 
         int glided = 0;
-        while (camera.IsGliding)
+        while (camera.isGliding)
         {
             Assert.True(old.IsAlive && !old.gameObject.IsDestroyed, $"the old section is gone {glided} frames into the glide");
             Assert.Equal(2, old.transform.Children.Count(static t => t.gameObject.name.StartsWith("Confetti", StringComparison.Ordinal)));
