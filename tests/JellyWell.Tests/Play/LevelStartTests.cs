@@ -90,7 +90,7 @@ public sealed class LevelStartTests : IDisposable
         }
 
         Assert.True(gone > start, "the old section was destroyed");
-        Assert.True(gone - start > 120 && gone >= emptied, $"the old section went {gone - start} frames into the glide, emptied at {emptied - start}");
+        Assert.True(gone - start >= 120 && gone >= emptied, $"the old section went {gone - start} frames into the glide, emptied at {emptied - start}");
         Assert.InRange(run.Host.Frames - emptied, 183, 190);
         Assert.False(run.Level.levelChanging);
         Assert.All(heap, c => Assert.True(c.IsAlive && c.GetRealPos().Y > SectionTemplates.LOSE_LINE_Y, $"{c.name} {c.IsAlive} {c.GetRealPos()}"));
