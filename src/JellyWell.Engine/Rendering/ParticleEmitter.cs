@@ -110,6 +110,7 @@ public sealed class ParticleEmitter : Renderer2D
     private bool playing;
     private bool played;
     private GameRandom? random;
+    private bool restartPending;
 
     // Made on creation and seeded at the first burst, so that starting to play allocates nothing.
     private GameRandom? spareRandom;
@@ -117,7 +118,7 @@ public sealed class ParticleEmitter : Renderer2D
     public int AliveCount => alive;
 
     /// <summary>Playing bursts or showing particles.</summary>
-    public bool IsActive => playing || alive > 0;
+    public bool IsActive => playing || alive > 0 || restartPending;
 
     /// <summary>Starts the bursts from the first.</summary>
     public void Play()
@@ -127,6 +128,22 @@ public sealed class ParticleEmitter : Renderer2D
         burstsDone = 0;
         playTime = -startDelay;
         EmitDue();
+    }
+
+    /// <summary>
+    /// Makes a finished emitter as it was created, its particles gone; it plays again (when it plays
+    /// on start) at its next update, as a new one plays at its start. For effects that are reused.
+    /// </summary>
+    public void Restart()
+    {
+        alive = 0;
+        burstsDone = 0;
+        playTime = 0f;
+        playing = false;
+        played = false;
+        spareRandom ??= random;
+        random = null;
+        restartPending = playOnStart;
     }
 
     /// <summary>Adds up to <paramref name="count"/> particles now, as far as the pool has room.</summary>
@@ -214,6 +231,12 @@ public sealed class ParticleEmitter : Renderer2D
 
     protected internal override void Update()
     {
+        if (restartPending)
+        {
+            restartPending = false;
+            Play();
+        }
+
         float dt = Time.DeltaTime;
         if (dt <= 0f)
         {

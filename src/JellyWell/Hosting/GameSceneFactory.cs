@@ -82,5 +82,7 @@ public static class GameSceneFactory
         {
             scene.Create("Auto Player").AddComponent<AutoPlayer>().seed = options.Seed;
         }
+
+        scene.Create("Effect Pool").AddComponent<EffectPool>();
     }
 }
