@@ -63,21 +63,22 @@ public static class HitchMeasure
         Note($"hitch profile ({all.Length} frames, median {Ms(median)}; parts in ms):");
         foreach (Frame f in all.OrderByDescending(f => f.TotalMs).Take(SLOWEST_SHOWN))
         {
-            Note($"  frame {f.Number}: {Ms(f.TotalMs)} = {f.Parts(header, firstPart)}; {f.Bytes} B allocated{f.Collections}{(f.Focus == "-" ? "" : $", focus {f.Focus}")}; events {f.Events}");
+            Note($"  frame {f.Number}: {Ms(f.TotalMs)} = {f.Parts(header, firstPart)}; {f.Bytes} B allocated{f.Extra}{(f.Focus == "-" ? "" : $", focus {f.Focus}")}; events {f.Events}");
         }
 
         // The swap waits for the software renderer, whose stalls hide the game's own slow frames.
         Note("  the slowest without the buffer swap:");
         foreach (Frame f in all.OrderByDescending(f => f.TotalMs - f.PresentMs).Take(SLOWEST_SHOWN / 2))
         {
-            Note($"  frame {f.Number}: {Ms(f.TotalMs - f.PresentMs)} = {f.Parts(header, firstPart)}; {f.Bytes} B allocated{f.Collections}{(f.Focus == "-" ? "" : $", focus {f.Focus}")}; events {f.Events}");
+            Note($"  frame {f.Number}: {Ms(f.TotalMs - f.PresentMs)} = {f.Parts(header, firstPart)}; {f.Bytes} B allocated{f.Extra}{(f.Focus == "-" ? "" : $", focus {f.Focus}")}; events {f.Events}");
         }
 
         var over = all.Where(f => f.TotalMs > WORST_TO_MEDIAN_GOAL * median).ToArray();
         string largest = string.Join(", ", over.GroupBy(f => header[firstPart + f.LargestPart]).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}"));
         int withEvents = over.Count(f => f.Events != "-");
         int allocating = over.Count(f => f.Bytes > 0);
-        Note($"  {over.Length} frames over twice the median; largest part: {(over.Length == 0 ? "none" : largest)}; {withEvents} raised game events, {allocating} allocated");
+        int compiling = over.Count(f => f.Extra.Contains("compiled", StringComparison.Ordinal));
+        Note($"  {over.Length} frames over twice the median; largest part: {(over.Length == 0 ? "none" : largest)}; {withEvents} raised game events, {allocating} allocated, {compiling} compiled methods");
     }
 
     /// <summary>The minimal app drawing the recording's median triangles and glyphs as many frames: what the window and the software renderer alone vary by.</summary>
@@ -106,7 +107,7 @@ public static class HitchMeasure
     /// <summary>A line bench/run.sh prints after the table.</summary>
     private static void Note(string text) => Console.WriteLine($"NOTE\t{text}");
 
-    private sealed record Frame(int Number, double TotalMs, double PresentMs, double[] PartsMs, long Bytes, string Collections, string Focus, string Events)
+    private sealed record Frame(int Number, double TotalMs, double PresentMs, double[] PartsMs, long Bytes, string Extra, string Focus, string Events)
     {
         public int LargestPart => Array.IndexOf(PartsMs, PartsMs.Max());
 
@@ -114,10 +115,16 @@ public static class HitchMeasure
         {
             double Cell(int i) => double.Parse(cells[i], CultureInfo.InvariantCulture) / 1000.0;
             double[] parts = Enumerable.Range(firstPart, present - firstPart + 1).Select(Cell).ToArray();
-            string gcs = string.Concat(Enumerable.Range(0, 3).Where(g => cells[bytes + 1 + g] != "0").Select(g => $", gen{g} collection"));
-            if (gcs.Length > 0)
+            string extra = string.Concat(Enumerable.Range(0, 3).Where(g => cells[bytes + 1 + g] != "0").Select(g => $", gen{g} collection"));
+            if (extra.Length > 0)
             {
-                gcs += $" ({double.Parse(cells[bytes + 4], CultureInfo.InvariantCulture) / 1000.0:0.00} ms paused)";
+                extra += $" ({double.Parse(cells[bytes + 4], CultureInfo.InvariantCulture) / 1000.0:0.00} ms paused)";
+            }
+
+            int compiled = Array.IndexOf(header, "compiled");
+            if (compiled >= 0 && cells[compiled] != "0")
+            {
+                extra += $", {cells[compiled]} methods compiled ({double.Parse(cells[compiled + 1], CultureInfo.InvariantCulture) / 1000.0:0.00} ms)";
             }
 
             return new Frame(
@@ -126,7 +133,7 @@ public static class HitchMeasure
                 Cell(present),
                 parts,
                 long.Parse(cells[bytes], CultureInfo.InvariantCulture),
-                gcs,
+                extra,
                 cells[Array.IndexOf(header, "focus")],
                 cells[Array.IndexOf(header, "events")]);
         }

@@ -31,6 +31,11 @@ public static class CommonOptions
         Description = "Keep analytics events in memory instead of appending them to analytics.jsonl in the data folder",
     };
 
+    public static readonly Option<bool> NoStats = new("--no-stats")
+    {
+        Description = "Leave the statistics in stats.json untouched (autoplay always does)",
+    };
+
     public static readonly Option<bool> Autoplay = new("--autoplay")
     {
         Description = "Let the game play itself: aim each cube at a chosen spot and fire it",
@@ -61,7 +66,7 @@ public static class CommonOptions
     };
 
     /// <summary>The options of the commands that play: in the window, headless and in a screenshot.</summary>
-    public static IReadOnlyList<Option> PlayOptions { get; } = [Seed, NoAnalytics, Autoplay, WindowSize];
+    public static IReadOnlyList<Option> PlayOptions { get; } = [Seed, NoAnalytics, NoStats, Autoplay, WindowSize];
 
     public const int MIN_WINDOW_SIDE = 100;
     public const int MAX_WINDOW_SIDE = 8192;
@@ -118,6 +123,7 @@ public static class CommonOptions
         {
             Seed = result.GetValue(Seed),
             NoAnalytics = result.GetValue(NoAnalytics),
+            NoStats = result.GetValue(NoStats),
             Autoplay = result.GetValue(Autoplay),
             ScreenWidth = width,
             ScreenHeight = height,

@@ -33,6 +33,8 @@ internal sealed class FrameRecorder
     private readonly long[] events;
     private readonly byte[] focus;
     private readonly int[] drawn;
+    private readonly long[] compiled;
+    private readonly long[] jitTicks;
     private readonly FrameMarks sceneMarks = new();
     private string[] eventNames = [];
     private long raised;
@@ -51,6 +53,8 @@ internal sealed class FrameRecorder
         events = new long[frames];
         focus = new byte[frames];
         drawn = new int[frames * 2];
+        compiled = new long[frames];
+        jitTicks = new long[frames];
     }
 
     public int Frames { get; }
@@ -103,6 +107,8 @@ internal sealed class FrameRecorder
         marks[at + START] = Stopwatch.GetTimestamp();
         allocated[frame] = GC.GetAllocatedBytesForCurrentThread();
         pauseTicks[frame] = GC.GetTotalPauseDuration().Ticks;
+        compiled[frame] = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        jitTicks[frame] = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks;
         collections[frame * 3] = GC.CollectionCount(0);
         collections[(frame * 3) + 1] = GC.CollectionCount(1);
         collections[(frame * 3) + 2] = GC.CollectionCount(2);
@@ -167,6 +173,8 @@ internal sealed class FrameRecorder
         events[frame] = raised;
         allocated[frame] = GC.GetAllocatedBytesForCurrentThread() - allocated[frame];
         pauseTicks[frame] = GC.GetTotalPauseDuration().Ticks - pauseTicks[frame];
+        compiled[frame] = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled[frame];
+        jitTicks[frame] = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks - jitTicks[frame];
         for (int g = 0; g < 3; g++)
         {
             collections[(frame * 3) + g] = GC.CollectionCount(g) - collections[(frame * 3) + g];
@@ -178,13 +186,13 @@ internal sealed class FrameRecorder
     /// <summary>
     /// One line per frame: its number, the whole frame from the end of the last one to its own
     /// present, each part (all in microseconds), the bytes it allocated, its collections per
-    /// generation, the collector's pause, the triangles and glyphs drawn, its focus change and the
-    /// game events it raised.
+    /// generation, the collector's pause, the methods compiled on the game thread and the time that
+    /// took, the triangles and glyphs drawn, its focus change and the game events it raised.
     /// </summary>
     public void Write()
     {
         var text = new StringBuilder();
-        text.Append("frame\ttotal\t").AppendJoin('\t', Phases).Append("\tbytes\tgen0\tgen1\tgen2\tgc_pause\ttriangles\tglyphs\tfocus\tevents\n");
+        text.Append("frame\ttotal\t").AppendJoin('\t', Phases).Append("\tbytes\tgen0\tgen1\tgen2\tgc_pause\tcompiled\tjit\ttriangles\tglyphs\tfocus\tevents\n");
         double us = 1e6 / Stopwatch.Frequency;
         for (int f = 0; f < Frames; f++)
         {
@@ -196,7 +204,7 @@ internal sealed class FrameRecorder
                 text.Append(CultureInfo.InvariantCulture, $"\t{(marks[at + p] - marks[at + p - 1]) * us:0.0}");
             }
 
-            text.Append(CultureInfo.InvariantCulture, $"\t{allocated[f]}\t{collections[f * 3]}\t{collections[(f * 3) + 1]}\t{collections[(f * 3) + 2]}\t{pauseTicks[f] / 10.0:0.0}\t{drawn[f * 2]}\t{drawn[(f * 2) + 1]}");
+            text.Append(CultureInfo.InvariantCulture, $"\t{allocated[f]}\t{collections[f * 3]}\t{collections[(f * 3) + 1]}\t{collections[(f * 3) + 2]}\t{pauseTicks[f] / 10.0:0.0}\t{compiled[f]}\t{jitTicks[f] / 10.0:0.0}\t{drawn[f * 2]}\t{drawn[(f * 2) + 1]}");
             text.Append('\t').Append(focus[f] switch { 1 => "pause", 2 => "resume", _ => "-" }).Append('\t');
             bool any = false;
             for (int e = 0; e < eventNames.Length; e++)

@@ -27,6 +27,9 @@ public sealed record GameOptions
     /// <summary>Keeps analytics events inside the process.</summary>
     public bool NoAnalytics { get; init; }
 
+    /// <summary>Leaves the statistics file alone; autoplay always does.</summary>
+    public bool NoStats { get; init; }
+
     /// <summary>Whether each run is recorded as a replay, and where to.</summary>
     public ReplayRecording Replays { get; init; }
 

@@ -11,6 +11,7 @@ using JellyWell.Presentation;
 using JellyWell.Replays;
 using JellyWell.Save;
 using JellyWell.Session;
+using JellyWell.Stats;
 using JellyWell.Ui;
 
 namespace JellyWell.Hosting;
@@ -60,10 +61,14 @@ public static class GameSceneFactory
         ui.levelFailedWindow = interfaceParts.LevelFailed;
         ui.settingsWindow = interfaceParts.Settings;
         ui.pauseWindow = interfaceParts.Pause;
+        ui.statisticsWindow = interfaceParts.Statistics;
         LevelController level = game.AddComponent<LevelController>();
         level.reviveHeight = SectionTemplates.REVIVE_HEIGHT;
         game.AddComponent<GameController>();
         scene.Create("Chain Controller").AddComponent<ChainController>();
+
+        // After the game and chain controllers: it starts once the progress record is loaded and reads the chain after it counted.
+        scene.Create("Stats Controller").AddComponent<StatsController>().statsEnabled = !options.NoStats && !options.Autoplay;
 
         // After the game controller, so that it finds the hub in its own creation step.
         scene.Create("Hub Event Counter").AddComponent<HubEventCounter>();
@@ -77,5 +82,7 @@ public static class GameSceneFactory
         {
             scene.Create("Auto Player").AddComponent<AutoPlayer>().seed = options.Seed;
         }
+
+        scene.Create("Effect Pool").AddComponent<EffectPool>();
     }
 }

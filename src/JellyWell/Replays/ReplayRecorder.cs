@@ -17,9 +17,16 @@ public sealed class ReplayRecorder : Component
     /// <summary>Room for this many inputs from the start, so that recording in steady play allocates nothing.</summary>
     public const int INPUT_CAPACITY = 1 << 14;
 
-    public static ReplayRecorder instance = null!;
+    public static ReplayRecorder instance
+    {
+        get => SceneSingleton<ReplayRecorder>.Instance!;
+        set => SceneSingleton<ReplayRecorder>.Instance = value;
+    }
 
     public ReplayRecording recording = ReplayRecording.Files;
+
+    /// <summary>A replay file the player asked to watch, for the host to take (<see cref="TakeWatchRequest"/>).</summary>
+    public string? watchRequested;
 
     private readonly List<ReplayInput> inputs = new(INPUT_CAPACITY);
     private readonly List<Window> windows = new();
@@ -46,6 +53,14 @@ public sealed class ReplayRecorder : Component
 
     /// <summary>Where the last run went, once written.</summary>
     public string? LastWritten { get; private set; }
+
+    /// <summary>The replay the player asked to watch since the last call, if any.</summary>
+    public string? TakeWatchRequest()
+    {
+        string? path = watchRequested;
+        watchRequested = null;
+        return path;
+    }
 
     /// <summary>Waits for the runs handed to the background to be on disk.</summary>
     public void Flush()
@@ -191,6 +206,7 @@ public sealed class ReplayRecorder : Component
         var replay = new Replay
         {
             GameVersion = GameInfo.Version,
+            GameBuild = GameInfo.Build,
             Seed = seed,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,

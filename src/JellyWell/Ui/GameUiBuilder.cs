@@ -15,6 +15,9 @@ public static class GameUiBuilder
 {
     public static readonly Vector2 REFERENCE_SIZE = new(1080f, 1920f);
 
+    /// <summary>Width of the score's box from its left edge at 84: up to 42 units short of the shackle's left side at its widest swing.</summary>
+    public const float SCORE_WIDTH = 336f;
+
     public static readonly Color Ink = Color.FromHex("#2E3A66");
     public static readonly Color Outline = Color.FromHex("#1B2344");
     public static readonly Color Panel = Color.FromHex("#FFFFFF");
@@ -33,7 +36,7 @@ public static class GameUiBuilder
     private static readonly Vector2 BottomRight = new(1f, 0f);
 
     /// <summary>What the scene composition wires to the UI controller.</summary>
-    public readonly record struct Parts(UiCanvas Canvas, IngameUiController Hud, LevelFailedWindow LevelFailed, SettingsWindow Settings, PauseWindow Pause);
+    public readonly record struct Parts(UiCanvas Canvas, IngameUiController Hud, LevelFailedWindow LevelFailed, SettingsWindow Settings, PauseWindow Pause, StatisticsWindow Statistics);
 
     /// <param name="worldAspect">The camera's width over height, which the HUD frame follows.</param>
     public static Parts Build(Scene scene, float worldAspect)
@@ -55,22 +58,28 @@ public static class GameUiBuilder
         // Drawn in creation order: what the pause menu opens lies over it.
         PauseWindow pause = BuildPause(safe.transform, worldAspect);
         SettingsWindow settings = BuildSettings(safe.transform, worldAspect);
-        return new Parts(canvas, hud, failed, settings, pause);
+        StatisticsWindow statistics = BuildStatistics(safe.transform, worldAspect);
+        return new Parts(canvas, hud, failed, settings, pause, statistics);
     }
 
     private static IngameUiController BuildHud(UiRect frame)
     {
         IngameUiController hud = frame.gameObject.AddComponent<IngameUiController>();
 
-        // The sky band above the walls holds the score; the strips beside the lock hold the level and settings.
-        UiRect score = Box(frame.transform, "Score", Top, Top, new Vector2(0f, -6f), new Vector2(560f, 80f));
-        hud.scoreText = Label(score, "0", 84, TextAnchor.MiddleCenter, Color.White);
+        // The sky band above the walls holds the score, left of the lock's shackle so that no score
+        // reaches it, above the level; the strip right of the lock holds the settings.
+        UiRect score = Box(frame.transform, "Score", TopLeft, TopLeft, new Vector2(84f, -4f), new Vector2(SCORE_WIDTH, 72f));
+        hud.scoreText = Label(score, "0", 84, TextAnchor.MiddleLeft, Color.White);
         hud.scoreText.outlineColor = Outline;
 
-        UiRect levelBox = Box(frame.transform, "Level Panel", TopLeft, TopLeft, new Vector2(84f, -114f), new Vector2(300f, 88f));
+        UiRect levelBox = Box(frame.transform, "Level Panel", TopLeft, TopLeft, new Vector2(84f, -100f), new Vector2(300f, 76f));
         LevelPanel levelPanel = levelBox.gameObject.AddComponent<LevelPanel>();
-        levelPanel.levelText = Label(levelBox, LevelPanel.LEVEL_PREFIX + "1", 64, TextAnchor.MiddleLeft, Ink);
+        levelPanel.levelText = Label(levelBox, LevelPanel.LEVEL_PREFIX + "1", 60, TextAnchor.MiddleLeft, Ink);
         hud.levelPanel = levelPanel;
+
+        // The score's own band is one line high; the best score takes the strip beside the lock, under the level.
+        UiRect best = Box(frame.transform, "Best Score", TopLeft, TopLeft, new Vector2(84f, -176f), new Vector2(300f, 52f));
+        hud.bestScoreText = Label(best, LevelFailedWindow.BEST_PREFIX + "0", 44, TextAnchor.MiddleLeft, Ink);
 
         UiButton settings = RoundButton(frame.transform, "Settings Button", TopRight, new Vector2(-84f, -110f), 112f, Ink);
         Icon(settings.transform, "Gear", new Vector2(76f, 76f), GameIcons.Gear, Color.White);
@@ -105,6 +114,8 @@ public static class GameUiBuilder
         UiRect best = Note(panel.transform, "High Score Hint", Top, new Vector2(0f, -430f), new Vector2(560f, 90f), Gold, new Vector2(30f, 10f), "New best!", 56);
         best.gameObject.SetActive(false);
         window.highScoreHint = best.gameObject;
+        UiRect bestLine = Box(panel.transform, "Best Score", Top, Top, new Vector2(0f, -528f), new Vector2(640f, 70f));
+        window.bestText = Label(bestLine, LevelFailedWindow.BEST_PREFIX + "0", 52, TextAnchor.MiddleCenter, Ink);
 
         window.tryAgainButton = TextButton(panel.transform, "Try Again Button", new Vector2(0f, -620f), new Vector2(640f, 140f), "Try again", Go);
         window.reviveButton = TextButton(panel.transform, "Revive Button", new Vector2(0f, -790f), new Vector2(640f, 140f), "Revive", Calm);
@@ -126,6 +137,32 @@ public static class GameUiBuilder
         }
 
         Link(panel.gameObject, window.buttons);
+        window.gameObject.SetActive(false);
+        return window;
+    }
+
+    private static StatisticsWindow BuildStatistics(Transform parent, float worldAspect)
+    {
+        const float Step = 92f;
+        var rows = StatisticsWindow.Rows;
+        StatisticsWindow window = WindowShell<StatisticsWindow>(parent, "Statistics Window", worldAspect, new Vector2(900f, 440f + (rows.Count * Step)), "Statistics");
+        UiRect panel = window.contentHandler!;
+        window.values = new UiText[rows.Count];
+        var captions = new UiText[rows.Count];
+        for (int i = 0; i < rows.Count; i++)
+        {
+            UiRect row = Box(panel.transform, rows[i].Caption + " Row", Top, Top, new Vector2(0f, -200f - (i * Step)), new Vector2(760f, 80f));
+            UiRect caption = Box(row.transform, "Caption", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(470f, 70f));
+            captions[i] = Label(caption, rows[i].Caption, 48, TextAnchor.MiddleLeft, Ink);
+            UiRect value = Box(row.transform, "Value", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(280f, 70f));
+            window.values[i] = Label(value, "0", 48, TextAnchor.MiddleRight, Calm);
+        }
+
+        panel.gameObject.AddComponent<LinkedTexts>().m_TextList = captions;
+        float buttons = -230f - (rows.Count * Step);
+        window.resetButton = TextButton(panel.transform, "Reset Button", new Vector2(-190f, buttons), new Vector2(340f, 130f), StatisticsWindow.RESET_CAPTION, Badge);
+        window.resetCaption = window.resetButton.GetComponentInChildren<Touchable>(includeInactive: true);
+        window.okButton = TextButton(panel.transform, "OK Button", new Vector2(190f, buttons), new Vector2(340f, 130f), "OK", Go);
         window.gameObject.SetActive(false);
         return window;
     }
@@ -248,13 +285,14 @@ public static class GameUiBuilder
 
         // The badge hangs over the button's inner upper corner, away from the window edge.
         Vector2 badgeCorner = corner.X < 0.5f ? TopRight : TopLeft;
-        UiRect badge = Box(box.transform, "Count Badge", badgeCorner, Centre, new Vector2(corner.X < 0.5f ? -10f : 10f, -10f), new Vector2(76f, 76f));
+        // A pill wide enough for four digits at a size that still reads on a small window.
+        UiRect badge = Box(box.transform, "Count Badge", badgeCorner, Centre, new Vector2(corner.X < 0.5f ? -10f : 10f, -10f), new Vector2(132f, 68f));
         UiImage badgeBack = badge.gameObject.AddComponent<UiImage>();
-        badgeBack.shape = UiImageShape.Ellipse;
+        badgeBack.cornerRadius = 34f;
         badgeBack.color = Badge;
         badgeBack.raycastTarget = false;
         UiRect digits = UiRect.Create("Count", badge.transform);
-        digits.Stretch(10f, 14f, 10f, 14f);
+        digits.Stretch(12f, 8f, 12f, 8f);
         count = Label(digits, "0", 44, TextAnchor.MiddleCenter, Color.White, min: 8);
         return button;
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
 using JellyWell.Session;
+using JellyWell.Stats;
 using JellyWell.Utils;
 
 namespace JellyWell.Ui;
@@ -14,6 +15,9 @@ public sealed class IngameUiController : Component
 {
     public GameObject? hintPanel;
     public UiText? scoreText;
+
+    /// <summary>The best score, under the score; a run beating it moves it live.</summary>
+    public UiText? bestScoreText;
     public UiButton? jokersButton;
     public UiText? jokersCountText;
     public UiButton? bombsButton;
@@ -33,6 +37,8 @@ public sealed class IngameUiController : Component
     }
 
     public void OnScoreChanged(int score) => Show(scoreText, StringUtils.FormalizeNumber(score));
+
+    public void OnBestScoreChanged(int best) => Show(bestScoreText, LevelFailedWindow.BEST_PREFIX + StringUtils.FormalizeNumber(best));
 
     public void OnBombsChanged(int bombs) => Show(bomsCountText, bombs.ToString(CultureInfo.InvariantCulture));
 
@@ -74,6 +80,7 @@ public sealed class IngameUiController : Component
         events.scoreChanged.AddListener(OnScoreChanged);
         events.jokerNumberChanged.AddListener(OnJokersChanged);
         events.bombNumberChanged.AddListener(OnBombsChanged);
+        StatsController.instance?.bestScoreChanged.AddListener(OnBestScoreChanged);
         jokersButton?.onClick.AddListener(OnJokerClicked);
         bombsButton?.onClick.AddListener(OnBombClicked);
         settingsButton?.onClick.AddListener(OnSettingsClicked);

@@ -1,6 +1,7 @@
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
 using JellyWell.Session;
+using JellyWell.Stats;
 using JellyWell.Utils;
 
 namespace JellyWell.Ui;
@@ -10,10 +11,13 @@ public sealed class LevelFailedWindow : Window
 {
     public const string SCORE_PREFIX = "Your score: \n";
 
+    public const string BEST_PREFIX = "Best ";
+
     public UiButton? tryAgainButton;
     public UiButton? reviveButton;
     public UiText? scoreText;
     public GameObject? highScoreHint;
+    public UiText? bestText;
     private int shownScore;
 
     public void OnShow()
@@ -31,6 +35,11 @@ public sealed class LevelFailedWindow : Window
         }
 
         highScoreHint?.SetActive(GameController.instance.levelController.IsHighscore());
+        if (bestText is not null)
+        {
+            int best = Math.Max(score, StatsController.instance?.bestScore ?? 0);
+            bestText.text = BEST_PREFIX + StringUtils.FormalizeNumber(best);
+        }
     }
 
     /// <summary>

@@ -13,12 +13,17 @@ public sealed class UiController : Component
     /// <summary>Seconds after a window closed during which firing stays refused, so the closing tap does not shoot.</summary>
     public const float WINDOW_CLOSE_GRACE = 0.05f;
 
-    public static UiController instance = null!;
+    public static UiController instance
+    {
+        get => SceneSingleton<UiController>.Instance!;
+        set => SceneSingleton<UiController>.Instance = value;
+    }
 
     public IngameUiController? ingameUi;
     public LevelFailedWindow? levelFailedWindow;
     public SettingsWindow? settingsWindow;
     public PauseWindow? pauseWindow;
+    public StatisticsWindow? statisticsWindow;
     public bool anyWindowIsActive;
 
     // In opening order: the last one is in front and takes the back key.
@@ -43,6 +48,12 @@ public sealed class UiController : Component
     public void OnShowPauseWindow()
     {
         Required(pauseWindow, nameof(pauseWindow)).OnShow();
+        SetAnyWindowActive();
+    }
+
+    public void OnShowStatisticsWindow()
+    {
+        Required(statisticsWindow, nameof(statisticsWindow)).OnShow();
         SetAnyWindowActive();
     }
 

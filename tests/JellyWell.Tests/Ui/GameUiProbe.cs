@@ -10,7 +10,7 @@ namespace JellyWell.Tests.Ui;
 /// <summary>The game's interface in a headless run, reached as a player reaches it: by tapping window pixels.</summary>
 internal sealed class GameUiProbe : IDisposable
 {
-    public GameUiProbe(int seed = 1) => Run = new GameRun(seed);
+    public GameUiProbe(int seed = 1, string? dataDir = null) => Run = new GameRun(seed, dataDir);
 
     public GameUiProbe(GameRun run) => Run = run;
 

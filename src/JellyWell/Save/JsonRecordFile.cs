@@ -1,0 +1,102 @@
+using System.Text.Json;
+using JellyWell.Engine.Diagnostics;
+using JellyWell.Engine.Persistence;
+
+namespace JellyWell.Save;
+
+/// <summary>
+/// A small JSON file of the game's own beside the saves, read defensively and written crash-safe:
+/// a file that is too large, damaged or of the wrong shape is kept aside as "NAME.bad", logged in
+/// one line, and the record starts from its defaults; a save replaces the file only once the new
+/// content is on disk.
+/// </summary>
+public sealed class JsonRecordFile<T>
+    where T : class, IJsonRecord, new()
+{
+    /// <summary>Far above any record the game writes; a larger file is not read at all.</summary>
+    public const int MAX_BYTES = 64 * 1024;
+
+    private const int MAX_DEPTH = 8;
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        MaxDepth = MAX_DEPTH,
+        WriteIndented = true,
+        ReadCommentHandling = JsonCommentHandling.Disallow,
+    };
+
+    private readonly DebugLog log;
+
+    public JsonRecordFile(string path, DebugLog log)
+    {
+        Path = path;
+        this.log = log;
+    }
+
+    public string Path { get; }
+
+    public string BadPath => Path + SaveControllerAbstract<GameData>.UNREADABLE_COPY_SUFFIX;
+
+    /// <summary>The stored record, or a fresh one when there is none or it cannot be used.</summary>
+    public T Load()
+    {
+        DurableFileRead read = DurableFile.Read(Path, MAX_BYTES, out byte[] bytes);
+        switch (read)
+        {
+            case DurableFileRead.Missing:
+                return new T();
+            case DurableFileRead.TooLarge:
+                return SetAside($"larger than {MAX_BYTES} bytes");
+            case DurableFileRead.Unreadable:
+                log.Log($"Can't read {FileName}; starting from defaults");
+                return new T();
+        }
+
+        try
+        {
+            T? record = JsonSerializer.Deserialize<T>(bytes, Options);
+            if (record is null)
+            {
+                return SetAside("null");
+            }
+
+            return record.Sanitize() ? record : SetAside("values out of range");
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException)
+        {
+            return SetAside(e.Message);
+        }
+    }
+
+    /// <summary>Writes the record; a failure is logged and play goes on.</summary>
+    public void Save(T record)
+    {
+        try
+        {
+            DurableFile.Replace(Path, JsonSerializer.SerializeToUtf8Bytes(record, Options));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Log($"Can't save {FileName}: {e.Message}");
+        }
+    }
+
+    private string FileName => System.IO.Path.GetFileName(Path);
+
+    private T SetAside(string reason)
+    {
+        string line = reason.ReplaceLineEndings(" ");
+        try
+        {
+            File.Move(Path, BadPath, overwrite: true);
+            log.Log($"{FileName} could not be used ({line}); kept as {System.IO.Path.GetFileName(BadPath)}, starting from defaults");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Log($"{FileName} could not be used ({line}) nor kept aside ({e.Message}); starting from defaults");
+        }
+
+        return new T();
+    }
+}

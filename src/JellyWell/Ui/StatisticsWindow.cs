@@ -1,0 +1,105 @@
+using System.Globalization;
+using JellyWell.Engine.Ui;
+using JellyWell.Stats;
+using JellyWell.Utils;
+
+namespace JellyWell.Ui;
+
+/// <summary>
+/// The statistics over all runs, one row per <see cref="Rows"/> entry, with Reset (a second tap
+/// confirms; closing the window takes the question back) and OK.
+/// </summary>
+public sealed class StatisticsWindow : Window
+{
+    public const string RESET_CAPTION = "Reset";
+    public const string CONFIRM_CAPTION = "Tap again to reset";
+
+    /// <summary>Caption and how the figure reads, top to bottom; the builder makes a row for each.</summary>
+    public static readonly IReadOnlyList<(string Caption, Func<GameStats, string> Value)> Rows =
+    [
+        ("Runs played", static s => StringUtils.FormalizeNumber(s.runsPlayed)),
+        ("Best score", static s => StringUtils.FormalizeNumber(s.bestScore)),
+        ("Highest cube", static s => StringUtils.FormalizeNumber(s.highestCube)),
+        ("Merges", static s => s.merges.ToString("N0", CultureInfo.InvariantCulture)),
+        ("Longest chain", static s => StringUtils.FormalizeNumber(s.longestChain)),
+        ("Sections completed", static s => StringUtils.FormalizeNumber(s.sectionsCompleted)),
+        ("Time played", static s => Duration(s.secondsPlayed)),
+        ("First played", static s => s.firstPlayedUtc.Length >= 10 ? s.firstPlayedUtc[..10] : "-"),
+    ];
+
+    /// <summary>The figures' labels in the order of <see cref="Rows"/>.</summary>
+    public UiText[] values = [];
+    public UiButton? okButton;
+    public UiButton? resetButton;
+    public UiText? resetCaption;
+
+    /// <summary>True after the first tap on Reset, until the second or the window closes.</summary>
+    public bool confirming;
+
+    public void OnShow()
+    {
+        Show();
+        SetConfirming(false);
+        Refresh();
+    }
+
+    /// <summary>Shows the figures as they are now.</summary>
+    public void Refresh()
+    {
+        GameStats stats = StatsController.instance?.stats ?? new GameStats();
+        for (int i = 0; i < values.Length && i < Rows.Count; i++)
+        {
+            values[i].text = Rows[i].Value(stats);
+        }
+    }
+
+    public void OnResetButton()
+    {
+        if (!confirming)
+        {
+            SetConfirming(true);
+            return;
+        }
+
+        StatsController.instance?.ResetStats();
+        SetConfirming(false);
+        Refresh();
+    }
+
+    public void OnOkButton() => CloseWindow();
+
+    public override void CloseWindow()
+    {
+        SetConfirming(false);
+        base.CloseWindow();
+        UiController.instance.OnWindowClosed();
+    }
+
+    /// <summary>"45 s", "12 min 05 s", "3 h 07 min".</summary>
+    public static string Duration(double seconds)
+    {
+        long s = (long)Math.Clamp(seconds, 0, 1e12);
+        string Two(long n) => n.ToString("00", CultureInfo.InvariantCulture);
+        return s switch
+        {
+            < 60 => s.ToString(CultureInfo.InvariantCulture) + " s",
+            < 3600 => (s / 60).ToString(CultureInfo.InvariantCulture) + " min " + Two(s % 60) + " s",
+            _ => (s / 3600).ToString(CultureInfo.InvariantCulture) + " h " + Two(s / 60 % 60) + " min",
+        };
+    }
+
+    protected override void Awake()
+    {
+        okButton?.onClick.AddListener(OnOkButton);
+        resetButton?.onClick.AddListener(OnResetButton);
+    }
+
+    private void SetConfirming(bool value)
+    {
+        confirming = value;
+        if (resetCaption is not null)
+        {
+            resetCaption.text = value ? CONFIRM_CAPTION : RESET_CAPTION;
+        }
+    }
+}
