@@ -13,7 +13,7 @@ public sealed class SettingsWindow : Window
     public UiToggle? sounds;
     public UiToggle? music;
 
-    /// <summary>Toggles are set with notification, so one that showed another value runs its handler once.</summary>
+    /// <summary>The toggles show the stored values; showing them changes nothing (no save, no sound, no music restart).</summary>
     public void OnShow()
     {
         Show();
@@ -75,7 +75,7 @@ public sealed class SettingsWindow : Window
     {
         if (toggle is not null)
         {
-            toggle.isOn = value;
+            toggle.SetIsOnWithoutNotify(value);
         }
     }
 
