@@ -1,5 +1,6 @@
 using System.Globalization;
 using JellyWell.Engine.Ui;
+using JellyWell.Locale;
 using JellyWell.Stats;
 using JellyWell.Utils;
 
@@ -82,14 +83,21 @@ public sealed class StatisticsWindow : Window
         string Two(long n) => n.ToString("00", CultureInfo.InvariantCulture);
         return s switch
         {
-            < 60 => s.ToString(CultureInfo.InvariantCulture) + " s",
-            < 3600 => (s / 60).ToString(CultureInfo.InvariantCulture) + " min " + Two(s % 60) + " s",
-            _ => (s / 3600).ToString(CultureInfo.InvariantCulture) + " h " + Two(s / 60 % 60) + " min",
+            < 60 => s.ToString(CultureInfo.InvariantCulture) + T(" s"),
+            < 3600 => (s / 60).ToString(CultureInfo.InvariantCulture) + T(" min ") + Two(s % 60) + T(" s"),
+            _ => (s / 3600).ToString(CultureInfo.InvariantCulture) + T(" h ") + Two(s / 60 % 60) + T(" min ").TrimEnd(),
         };
     }
 
+    private static string T(string english) => LanguageController.Translate(english);
+
     protected override void Awake()
     {
+        LanguageController.instance?.languageChanged.AddListener(() =>
+        {
+            SetConfirming(confirming);
+            Refresh();
+        });
         okButton?.onClick.AddListener(OnOkButton);
         resetButton?.onClick.AddListener(OnResetButton);
     }
@@ -99,7 +107,7 @@ public sealed class StatisticsWindow : Window
         confirming = value;
         if (resetCaption is not null)
         {
-            resetCaption.text = value ? CONFIRM_CAPTION : RESET_CAPTION;
+            resetCaption.text = T(value ? CONFIRM_CAPTION : RESET_CAPTION);
         }
     }
 }

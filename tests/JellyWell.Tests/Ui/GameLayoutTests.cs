@@ -36,7 +36,7 @@ public sealed class GameLayoutTests : IDisposable
         using HeadlessHost host = Start(width, height);
         host.RunUntil(() => UiController.instance.ingameUi!.hintPanel!.activeSelf, maxFrames: 5);
         IngameUiController hud = UiController.instance.ingameUi!;
-        Assert.Equal("关卡 1", hud.levelPanel!.levelText!.text);
+        Assert.Equal("Level 1", hud.levelPanel!.levelText!.text);
 
         (string Name, Box Box)[] parts =
         [
