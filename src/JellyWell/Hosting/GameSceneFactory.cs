@@ -69,6 +69,7 @@ public static class GameSceneFactory
         ui.settingsWindow = interfaceParts.Settings;
         ui.pauseWindow = interfaceParts.Pause;
         ui.statisticsWindow = interfaceParts.Statistics;
+        ui.controlsWindow = interfaceParts.Controls;
         LevelController level = game.AddComponent<LevelController>();
         level.reviveHeight = SectionTemplates.REVIVE_HEIGHT;
         game.AddComponent<GameController>();

@@ -73,6 +73,7 @@ public static class Texts
         ["Start"] = "开始键",
         ["Back button"] = "返回键",
         ["Esc or P"] = "Esc 或 P",
+        ["←/→ or A/D"] = "←/→ 或 A/D",
 
         // Praise for chains
         ["Wow!"] = "哇！",

@@ -34,7 +34,7 @@ public static class GameUiBuilder
     private static readonly Vector2 BottomRight = new(1f, 0f);
 
     /// <summary>What the scene composition wires to the UI controller.</summary>
-    public readonly record struct Parts(UiCanvas Canvas, IngameUiController Hud, LevelFailedWindow LevelFailed, SettingsWindow Settings, PauseWindow Pause, StatisticsWindow Statistics);
+    public readonly record struct Parts(UiCanvas Canvas, IngameUiController Hud, LevelFailedWindow LevelFailed, SettingsWindow Settings, PauseWindow Pause, StatisticsWindow Statistics, ControlsWindow Controls);
 
     /// <param name="worldAspect">The camera's width over height, which the HUD frame follows.</param>
     public static Parts Build(Scene scene, float worldAspect)
@@ -57,7 +57,8 @@ public static class GameUiBuilder
         PauseWindow pause = BuildPause(safe.transform, worldAspect);
         SettingsWindow settings = BuildSettings(safe.transform, worldAspect);
         StatisticsWindow statistics = BuildStatistics(safe.transform, worldAspect);
-        return new Parts(canvas, hud, failed, settings, pause, statistics);
+        ControlsWindow controls = BuildControls(safe.transform, worldAspect);
+        return new Parts(canvas, hud, failed, settings, pause, statistics, controls);
     }
 
     private static IngameUiController BuildHud(UiRect frame)
@@ -160,6 +161,42 @@ public static class GameUiBuilder
         window.resetButton = TextButton(panel.transform, "Reset Button", new Vector2(-190f, buttons), new Vector2(340f, 130f), StatisticsWindow.RESET_CAPTION, Badge);
         window.resetCaption = window.resetButton.GetComponentInChildren<Touchable>(includeInactive: true);
         window.okButton = TextButton(panel.transform, "OK Button", new Vector2(190f, buttons), new Vector2(340f, 130f), "OK", Go);
+        window.gameObject.SetActive(false);
+        return window;
+    }
+
+    private static ControlsWindow BuildControls(Transform parent, float worldAspect)
+    {
+        const float Step = 100f;
+        var rows = ControlsWindow.Rows;
+        ControlsWindow window = WindowShell<ControlsWindow>(parent, "Controls Window", worldAspect, new Vector2(1000f, 480f + ((rows.Count + 1) * Step)), "Controls");
+        UiRect panel = window.contentHandler!;
+        float[] columns = [40f, 290f, 520f, 750f];
+        float[] widths = [240f, 220f, 220f, 220f];
+        var cells = new List<UiText>();
+        void Cell(string name, int column, float y, string text, Color color, TextAnchor alignment)
+        {
+            UiRect box = Box(panel.transform, name, TopLeft, TopLeft, new Vector2(columns[column], y), new Vector2(widths[column], 80f));
+            cells.Add(Label(box, text, 40, alignment, color, min: 8));
+        }
+
+        for (int d = 0; d < ControlsWindow.Devices.Count; d++)
+        {
+            Cell("Device " + ControlsWindow.Devices[d], d + 1, -190f, ControlsWindow.Devices[d], Calm, TextAnchor.MiddleCenter);
+        }
+
+        for (int i = 0; i < rows.Count; i++)
+        {
+            float y = -190f - ((i + 1) * Step);
+            (string action, string mouse, string keyboard, string gamepad) = rows[i];
+            Cell(action, 0, y, action, Ink, TextAnchor.MiddleLeft);
+            Cell(action + " Mouse", 1, y, mouse, Outline, TextAnchor.MiddleCenter);
+            Cell(action + " Keyboard", 2, y, keyboard, Outline, TextAnchor.MiddleCenter);
+            Cell(action + " Gamepad", 3, y, gamepad, Outline, TextAnchor.MiddleCenter);
+        }
+
+        panel.gameObject.AddComponent<LinkedTexts>().m_TextList = cells.ToArray();
+        window.okButton = TextButton(panel.transform, "OK Button", new Vector2(0f, -230f - ((rows.Count + 1) * Step)), new Vector2(420f, 140f), "OK", Go);
         window.gameObject.SetActive(false);
         return window;
     }

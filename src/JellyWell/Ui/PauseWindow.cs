@@ -14,6 +14,7 @@ public sealed class PauseWindow : Window
         new("Resume", static w => w.OnResumeButton(), GameUiBuilder.Go),
         new("Settings", static w => w.OnSettingsButton(), GameUiBuilder.Calm),
         new("Statistics", static w => w.OnStatisticsButton(), GameUiBuilder.Calm),
+        new("Controls", static w => w.OnControlsButton(), GameUiBuilder.Calm),
         new("Quit", static w => w.OnQuitButton(), GameUiBuilder.Ink),
     ];
 
@@ -27,6 +28,8 @@ public sealed class PauseWindow : Window
     public void OnSettingsButton() => UiController.instance.OnShowSettingsWindow();
 
     public void OnStatisticsButton() => UiController.instance.OnShowStatisticsWindow();
+
+    public void OnControlsButton() => UiController.instance.OnShowControlsWindow();
 
     /// <summary>Ends the game as closing the window does: the host sends the quit, which saves.</summary>
     public void OnQuitButton() => Scene.RequestQuit();

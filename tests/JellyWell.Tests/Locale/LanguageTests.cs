@@ -57,6 +57,7 @@ public sealed partial class LanguageTests
         ui.Ui.OnShowSettingsWindow();
         ui.Ui.OnShowStatisticsWindow();
         ui.Ui.statisticsWindow!.OnResetButton();
+        ui.Ui.OnShowControlsWindow();
         ui.Run.Host.Step(2);
 
         List<UiText> labels = ui.Scene.Components.OfType<UiText>().ToList();
