@@ -34,7 +34,6 @@ public static class CommonOptions
     public static readonly Option<bool> NoStats = new("--no-stats")
     {
         Description = "Leave the statistics in stats.json untouched (autoplay always does)",
-        Recursive = true,
     };
 
     public static readonly Option<bool> Autoplay = new("--autoplay")

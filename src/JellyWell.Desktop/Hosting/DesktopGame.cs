@@ -198,6 +198,9 @@ public sealed class DesktopGame : Game
             return;
         }
 
+        // What the host asks of the game between frames reaches this scene's instances.
+        using SceneScope running = scene.Enter();
+
         // Every update, paused or not: a rumble must end on time and the device must not run dry.
         haptics?.Update();
         RunFrame();
@@ -216,6 +219,7 @@ public sealed class DesktopGame : Game
             return;
         }
 
+        using SceneScope running = scene.Enter();
         recorder?.DrawStarted();
         DrawList list = renderer.Build(scene);
         recorder?.DrawListDone(list);

@@ -30,6 +30,10 @@ public sealed class PhysicsWorld2D
 
     private const double StepTolerance = 1e-6;
 
+    // Aether's sweep switch is one static for every world, read by the step it governs; games stepping
+    // on other threads (tests side by side) would flip it under each other's step. Uncontended in a game.
+    private static readonly Lock SweepSwitch = new();
+
     private readonly Scene scene;
     private readonly World world;
     private readonly List<RigidBody2D> bodies = new();
@@ -212,14 +216,17 @@ public sealed class PhysicsWorld2D
     {
         structureChanged = false;
 
-        // The sweep pass costs time and garbage even when every body opts out, and its switch is global.
-        nkast.Aether.Physics2D.Settings.ContinuousPhysics = sweep;
         if (sweep == quietTriggers)
         {
             SetQuietTriggers(!sweep);
         }
 
-        world.Step(StepSeconds, ref iterations);
+        // The sweep pass costs time and garbage even when every body opts out, and its switch is global.
+        lock (SweepSwitch)
+        {
+            nkast.Aether.Physics2D.Settings.ContinuousPhysics = sweep;
+            world.Step(StepSeconds, ref iterations);
+        }
 
         // Unlike the plain overload, stepping with explicit iterations leaves the forces in place.
         world.ClearForces();

@@ -99,10 +99,9 @@ public sealed class ParticleEmitter : Renderer2D
     /// <summary>Seed of the emitter's own generator; 0 takes one from the frame and the position, so effects never draw from the game's generator.</summary>
     public int seed;
 
-    // Pools of emitters that are gone, by size, for the next ones on this thread: effects come and go with
+    // Pools of emitters that are gone, by size, for the next ones of the same game: effects come and go with
     // every merge. A particle is written whole when emitted, so what a pool held before is never read.
-    [ThreadStatic]
-    private static Dictionary<int, Stack<Particle[]>>? sparePools;
+    private static readonly SceneLocal<Dictionary<int, Stack<Particle[]>>?> SparePools = new();
 
     private Particle[] pool = [];
     private int alive;
@@ -111,6 +110,7 @@ public sealed class ParticleEmitter : Renderer2D
     private bool playing;
     private bool played;
     private GameRandom? random;
+    private bool restartPending;
 
     // Made on creation and seeded at the first burst, so that starting to play allocates nothing.
     private GameRandom? spareRandom;
@@ -118,7 +118,7 @@ public sealed class ParticleEmitter : Renderer2D
     public int AliveCount => alive;
 
     /// <summary>Playing bursts or showing particles.</summary>
-    public bool IsActive => playing || alive > 0;
+    public bool IsActive => playing || alive > 0 || restartPending;
 
     /// <summary>Starts the bursts from the first.</summary>
     public void Play()
@@ -128,6 +128,22 @@ public sealed class ParticleEmitter : Renderer2D
         burstsDone = 0;
         playTime = -startDelay;
         EmitDue();
+    }
+
+    /// <summary>
+    /// Makes a finished emitter as it was created, its particles gone; it plays again (when it plays
+    /// on start) at its next update, as a new one plays at its start. For effects that are reused.
+    /// </summary>
+    public void Restart()
+    {
+        alive = 0;
+        burstsDone = 0;
+        playTime = 0f;
+        playing = false;
+        played = false;
+        spareRandom ??= random;
+        random = null;
+        restartPending = playOnStart;
     }
 
     /// <summary>Adds up to <paramref name="count"/> particles now, as far as the pool has room.</summary>
@@ -215,6 +231,12 @@ public sealed class ParticleEmitter : Renderer2D
 
     protected internal override void Update()
     {
+        if (restartPending)
+        {
+            restartPending = false;
+            Play();
+        }
+
         float dt = Time.DeltaTime;
         if (dt <= 0f)
         {
@@ -283,6 +305,7 @@ public sealed class ParticleEmitter : Renderer2D
         if (pool.Length != size)
         {
             ReturnPool();
+            Dictionary<int, Stack<Particle[]>>? sparePools = Spares();
             pool = sparePools is not null && sparePools.TryGetValue(size, out Stack<Particle[]>? spares) && spares.TryPop(out Particle[]? spare)
                 ? spare
                 : new Particle[size];
@@ -292,12 +315,12 @@ public sealed class ParticleEmitter : Renderer2D
 
     private void ReturnPool()
     {
-        if (pool.Length == 0)
+        if (pool.Length == 0 || gameObject.scene is not { } scene)
         {
             return;
         }
 
-        sparePools ??= new Dictionary<int, Stack<Particle[]>>();
+        Dictionary<int, Stack<Particle[]>> sparePools = SparePools.In(scene) ??= new Dictionary<int, Stack<Particle[]>>();
         if (!sparePools.TryGetValue(pool.Length, out Stack<Particle[]>? spares))
         {
             spares = new Stack<Particle[]>();
@@ -306,6 +329,8 @@ public sealed class ParticleEmitter : Renderer2D
 
         spares.Push(pool);
     }
+
+    private Dictionary<int, Stack<Particle[]>>? Spares() => gameObject.scene is { } scene ? SparePools.In(scene) : null;
 
     private GameRandom TakeRandom(int seedValue)
     {

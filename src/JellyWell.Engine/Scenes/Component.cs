@@ -65,6 +65,9 @@ public abstract class Component
 
     internal bool EnabledNotified { get; set; }
 
+    /// <summary>Holds a slot of its scene's registry, which it leaves when destroyed.</summary>
+    internal bool InRegistry { get; set; }
+
     /// <summary>The scene this component lives in.</summary>
     protected Scene Scene => owner?.scene ?? throw new InvalidOperationException($"{GetType().Name} on '{owner?.name}' is not in a scene");
 
@@ -196,6 +199,7 @@ public abstract class Component
         c.Started = false;
         c.EnabledNotified = false;
         c.IsDestroyed = false;
+        c.InRegistry = false;
         c.OnShallowCopy();
         return c;
     }

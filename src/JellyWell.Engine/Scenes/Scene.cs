@@ -18,6 +18,10 @@ namespace JellyWell.Engine.Scenes;
 /// </summary>
 public sealed class Scene
 {
+    // The scene whose frame, start or pause runs on this thread: what the game's instance statics read.
+    [ThreadStatic]
+    private static Scene? current;
+
     private readonly List<GameObject> roots = new();
     private readonly List<Component> live = new();
 
@@ -43,6 +47,13 @@ public sealed class Scene
         Input = new GestureInput();
         Ui = new UiSystem(this);
     }
+
+    /// <summary>
+    /// The scene running on this thread: set while this scene begins, runs a frame, hears of a pause or
+    /// quit or wakes, enables or disables a component, and by hosts (<see cref="Enter"/>) for their
+    /// calls between frames; each puts back the scene before it when it returns.
+    /// </summary>
+    public static Scene? Current => current;
 
     public GameClock Clock { get; }
 
@@ -71,6 +82,9 @@ public sealed class Scene
 
     /// <summary>The app's persistent data folder; game files are this followed by "/name".</summary>
     public string PersistentDataPath { get; set; } = Path.GetTempPath().TrimEnd('/');
+
+    /// <summary>The slots behind the game's one-per-scene instances and scene-wide values.</summary>
+    internal SceneRegistry Registry { get; } = new();
 
     /// <summary>Set by a host that times the parts of each frame; null, the frame marks nothing.</summary>
     public FrameMarks? Marks { get; set; }
@@ -123,6 +137,7 @@ public sealed class Scene
     /// </summary>
     public void Begin()
     {
+        using SceneScope running = Enter();
         if (begun)
         {
             return;
@@ -250,6 +265,7 @@ public sealed class Scene
     /// </summary>
     public void Frame(float unscaledSeconds = GameClock.FrameSeconds)
     {
+        using SceneScope running = Enter();
         Begin();
         Clock.Advance(unscaledSeconds);
         Input.Dispatch();
@@ -289,6 +305,7 @@ public sealed class Scene
     /// <summary>Tells every live component that the app was paused or resumed.</summary>
     public void SendApplicationPause(bool paused)
     {
+        using SceneScope running = Enter();
         scratch.Clear();
         scratch.AddRange(live);
         foreach (Component c in scratch)
@@ -302,6 +319,7 @@ public sealed class Scene
 
     public void SendApplicationQuit()
     {
+        using SceneScope running = Enter();
         scratch.Clear();
         scratch.AddRange(live);
         foreach (Component c in scratch)
@@ -315,6 +333,7 @@ public sealed class Scene
 
     internal void Adopt(GameObject obj)
     {
+        using SceneScope running = Enter();
         List<Component> arrived = RentList();
         Enter(obj, arrived);
         if (!begun)
@@ -331,6 +350,16 @@ public sealed class Scene
 
         ReturnList(arrived);
     }
+
+    /// <summary>Makes this the running scene on this thread until the scope is disposed.</summary>
+    public SceneScope Enter()
+    {
+        Scene? outer = current;
+        current = this;
+        return new SceneScope(this, outer);
+    }
+
+    internal static void Restore(Scene? outer) => current = outer;
 
     internal void OnReparented(GameObject obj)
     {
@@ -350,6 +379,7 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
+        using SceneScope running = Enter();
         Live(c);
         ComponentsVersion++;
         startQueue.Add(c);
@@ -361,6 +391,7 @@ public sealed class Scene
 
     internal void OnActiveChanged(GameObject obj, bool wasActive)
     {
+        using SceneScope running = Enter();
         ActivityVersion++;
         bool isActive = obj.activeInHierarchy;
         if (wasActive == isActive)
@@ -392,6 +423,7 @@ public sealed class Scene
 
     internal void OnEnabledChanged(Component c, bool wasActiveAndEnabled)
     {
+        using SceneScope running = Enter();
         ActivityVersion++;
         if (!begun || !c.Awoken)
         {
@@ -567,6 +599,11 @@ public sealed class Scene
     {
         bool wasAwake = c.Awoken;
         c.IsDestroyed = true;
+        if (c.InRegistry)
+        {
+            Registry.Forget(c);
+        }
+
         Coroutines.StopAll(c);
         Invokes.CancelAll(c);
         if (c.EnabledNotified)

@@ -18,7 +18,11 @@ public sealed class AnalyticsController : Component
     public const string META_MOVE = "meta_move";
     public const string INAPP_RESTORE = "inapp_restore";
 
-    public static AnalyticsController? instance;
+    public static AnalyticsController? instance
+    {
+        get => SceneSingleton<AnalyticsController>.Instance;
+        set => SceneSingleton<AnalyticsController>.Instance = value;
+    }
 
     /// <summary>
     /// Cleared (the command line's --no-analytics), events stay in the client's buffer inside the
@@ -96,14 +100,6 @@ public sealed class AnalyticsController : Component
         if (analyticsEnabled)
         {
             EventAnalyticsClient.Instance?.SendEventsBuffer();
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
         }
     }
 }

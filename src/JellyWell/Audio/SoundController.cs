@@ -36,7 +36,11 @@ public sealed class SoundController : Component
     public const string SOUND_UI_END_GAME_WINDOW = "SOUND_UI_END_GAME_WINDOW";
     public const string SOUND_UI_NEW_LEVEL_WINDOW = "SOUND_UI_NEW_LEVEL_WINDOW";
 
-    public static SoundController? instance;
+    public static SoundController? instance
+    {
+        get => SceneSingleton<SoundController>.Instance;
+        set => SceneSingleton<SoundController>.Instance = value;
+    }
 
     /// <summary>The clip tables, from this object.</summary>
     public AudioData audioData = null!;
@@ -224,13 +228,5 @@ public sealed class SoundController : Component
         EventsController events = GameController.instance.events;
         events.playSound.AddListener(OnPlaySound);
         events.playMusic.AddListener(OnPlayMusic);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
     }
 }

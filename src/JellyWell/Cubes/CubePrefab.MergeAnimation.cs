@@ -2,6 +2,7 @@ using System.Numerics;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Tweening;
 using JellyWell.Level;
+using JellyWell.Presentation;
 
 namespace JellyWell.Cubes;
 
@@ -65,7 +66,7 @@ public partial class CubePrefab
         GameObject? effect = effectExt ?? collapseEffect ?? MainConfig.instance?.collapseEffect;
         if (effect is not null)
         {
-            Instantiate(effect, transform.position);
+            EffectPool.Show(Scene, effect, transform.position);
         }
     }
 

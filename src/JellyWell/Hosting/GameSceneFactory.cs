@@ -90,5 +90,7 @@ public static class GameSceneFactory
         {
             scene.Create("Auto Player").AddComponent<AutoPlayer>().seed = options.Seed;
         }
+
+        scene.Create("Effect Pool").AddComponent<EffectPool>();
     }
 }

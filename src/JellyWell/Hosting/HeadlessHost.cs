@@ -16,6 +16,7 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly SceneRenderer renderer = new();
     private FramePacedAudioBackend? audio;
+    private readonly SceneScope lifetime;
     private bool disposed;
 
     /// <summary>
@@ -47,6 +48,11 @@ public sealed class HeadlessHost : IDisposable
 
         // Block 0: whatever the scene's start began to play, the music first of all.
         Audio.Pump();
+
+        // Until disposed, calls into the game on this thread between frames (a test reading
+        // GameController.instance) reach this game; each call of the host enters it again, so two
+        // hosts on one thread each reach their own.
+        lifetime = Scene.Enter();
     }
 
     public GameOptions Options { get; }
@@ -75,6 +81,7 @@ public sealed class HeadlessHost : IDisposable
             throw new InvalidOperationException("the game has quit; no more frames run");
         }
 
+        using SceneScope running = Scene.Enter();
         Scene.Frame();
         Frames++;
         Audio.Pump();
@@ -145,6 +152,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Apply(in ScriptAction action)
     {
+        using SceneScope running = Scene.Enter();
         if (!ScriptInput.Apply(Scene, action))
         {
             Quit();
@@ -175,7 +183,11 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
-    public HeadlessReport Report() => HeadlessReport.Capture(this);
+    public HeadlessReport Report()
+    {
+        using SceneScope running = Scene.Enter();
+        return HeadlessReport.Capture(this);
+    }
 
     public void Dispose()
     {
@@ -185,6 +197,7 @@ public sealed class HeadlessHost : IDisposable
         }
 
         disposed = true;
+        lifetime.Dispose();
         try
         {
             audio?.Dispose();

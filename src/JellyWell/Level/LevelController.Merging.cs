@@ -3,6 +3,7 @@ using System.Numerics;
 using JellyWell.Audio;
 using JellyWell.Cubes;
 using JellyWell.Engine.Scenes;
+using JellyWell.Presentation;
 using JellyWell.Session;
 
 namespace JellyWell.Level;
@@ -100,7 +101,7 @@ public sealed partial class LevelController
     {
         if (MainConfig.instance.explosionEffect is { } effect)
         {
-            Instantiate(effect, position);
+            EffectPool.Show(Scene, effect, position);
         }
 
         if (levelPrefab is null)

@@ -173,14 +173,14 @@ public sealed partial class LevelController : Component
             Destroy(previousLevel.gameObject);
         });
         float glide = 0f;
-        if (CameraController.instance is { IsAlive: true } cameraController)
+        if (CameraController.instance is { } cameraController)
         {
             cameraController.LiftCamera(LEVEL_HEIGHT);
             glide = cameraController.liftDuration;
         }
 
         // The new section's sky comes in while the camera glides up to it.
-        if (SkyboxUtils.instance is { IsAlive: true } skyFade && config.env?.skybox is { } nextSky)
+        if (SkyboxUtils.instance is { } skyFade && config.env?.skybox is { } nextSky)
         {
             skyFade.ChangeSkybox(nextSky, glide);
         }
@@ -353,7 +353,7 @@ public sealed partial class LevelController : Component
 
     private Transform? MainCamera()
     {
-        if (CameraController.instance is not null && CameraController.instance.IsAlive)
+        if (CameraController.instance is not null)
         {
             return CameraController.instance.transform;
         }
@@ -364,7 +364,7 @@ public sealed partial class LevelController : Component
     private static void ApplySky(LevelConfig config)
     {
         SkyboxUtils.instance?.CancelChange();
-        if (Skybox.instance is { IsAlive: true } sky)
+        if (Skybox.instance is { } sky)
         {
             sky.material = config.env?.skybox;
         }

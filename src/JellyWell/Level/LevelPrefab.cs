@@ -20,8 +20,14 @@ public sealed class LevelPrefab : Component
     /// </summary>
     public const int MAX_RESTORED_CUBES = 200;
 
-    /// <summary>Sections started since the program began.</summary>
-    public static int levelCounter;
+    private static readonly SceneLocal<int> LevelCounter = new();
+
+    /// <summary>Sections started in this game so far.</summary>
+    public static int levelCounter
+    {
+        get => LevelCounter.Value;
+        set => LevelCounter.Value = value;
+    }
 
     public List<CubePrefab> cubes = new();
     public LevelController? levelController;
@@ -232,8 +238,7 @@ public sealed class LevelPrefab : Component
 
     protected override void Start()
     {
-        levelNumber = levelCounter;
-        levelCounter++;
+        levelNumber = LevelCounter.In(Scene)++;
     }
 
     protected override void Update()

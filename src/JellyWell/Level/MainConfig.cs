@@ -10,7 +10,11 @@ namespace JellyWell.Level;
 /// </summary>
 public sealed class MainConfig : Component
 {
-    public static MainConfig instance = null!;
+    public static MainConfig instance
+    {
+        get => SceneSingleton<MainConfig>.Instance!;
+        set => SceneSingleton<MainConfig>.Instance = value;
+    }
 
     public LevelsQueue? levels;
     public CubeSetConfig? cubeSet;

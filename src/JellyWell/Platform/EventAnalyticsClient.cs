@@ -23,7 +23,11 @@ public sealed class EventAnalyticsClient : Component
     private bool failing;
 
     /// <summary>The active client, or null when the scene has none (events then go nowhere).</summary>
-    public static EventAnalyticsClient? Instance { get; private set; }
+    public static EventAnalyticsClient? Instance
+    {
+        get => SceneSingleton<EventAnalyticsClient>.Instance;
+        private set => SceneSingleton<EventAnalyticsClient>.Instance = value;
+    }
 
     public IReadOnlyList<string> BufferedLines => buffer;
 
@@ -131,12 +135,4 @@ public sealed class EventAnalyticsClient : Component
     }
 
     protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-    }
 }

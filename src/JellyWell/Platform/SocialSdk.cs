@@ -8,22 +8,39 @@ namespace JellyWell.Platform;
 /// </summary>
 public static class SocialSdk
 {
-    private static readonly List<string> calls = new();
+    // A vendor SDK lives once per process; this stand-in lives once per thread, so games run side by
+    // side on test threads do not share it, and a game (one thread) sees it as the process would.
+    [ThreadStatic]
+    private static List<string>? calls;
+
+    [ThreadStatic]
     private static Action? pendingCompletion;
 
-    public static bool IsInitialized { get; private set; }
+    [ThreadStatic]
+    private static bool initialized;
 
-    public static bool CompleteInitAtOnce { get; set; } = true;
+    [ThreadStatic]
+    private static bool waitForCompletion;
+
+    public static bool IsInitialized => initialized;
+
+    public static bool CompleteInitAtOnce
+    {
+        get => !waitForCompletion;
+        set => waitForCompletion = !value;
+    }
 
     /// <summary>Calls in order: "Init", "InitComplete", "ActivateApp".</summary>
-    public static IReadOnlyList<string> Calls => calls;
+    public static IReadOnlyList<string> Calls => Recorded;
 
-    public static int ActivationCount => calls.Count(c => c == "ActivateApp");
+    private static List<string> Recorded => calls ??= new List<string>();
+
+    public static int ActivationCount => Recorded.Count(c => c == "ActivateApp");
 
     /// <summary>Starts the SDK; <paramref name="onInitComplete"/> runs when it is ready. The other two are accepted and unused.</summary>
     public static void Init(Action? onInitComplete, Action<bool>? onHideApp = null, string? authResponse = null)
     {
-        calls.Add("Init");
+        Recorded.Add("Init");
         pendingCompletion = onInitComplete ?? (static () => { });
         if (CompleteInitAtOnce)
         {
@@ -40,18 +57,18 @@ public static class SocialSdk
         }
 
         pendingCompletion = null;
-        IsInitialized = true;
-        calls.Add("InitComplete");
+        initialized = true;
+        Recorded.Add("InitComplete");
         done();
     }
 
-    public static void ActivateApp() => calls.Add("ActivateApp");
+    public static void ActivateApp() => Recorded.Add("ActivateApp");
 
     public static void Reset()
     {
-        calls.Clear();
+        calls?.Clear();
         pendingCompletion = null;
-        IsInitialized = false;
+        initialized = false;
         CompleteInitAtOnce = true;
     }
 }

@@ -6,23 +6,28 @@ namespace JellyWell.Platform;
 /// </summary>
 public static class StartupAnalyticsClient
 {
-    private static readonly List<string> calls = new();
+    // Once per thread, as the social SDK stand-in: a game runs on one thread, tests on many.
+    [ThreadStatic]
+    private static List<string>? calls;
 
-    public static bool IsInitialized { get; private set; }
+    [ThreadStatic]
+    private static bool initialized;
+
+    public static bool IsInitialized => initialized;
 
     /// <summary>Calls in order: "Initialize" for each start-up asked for.</summary>
-    public static IReadOnlyList<string> Calls => calls;
+    public static IReadOnlyList<string> Calls => calls ??= new List<string>();
 
     public static void Initialize()
     {
-        calls.Add("Initialize");
-        IsInitialized = true;
+        (calls ??= new List<string>()).Add("Initialize");
+        initialized = true;
     }
 
     /// <summary>Back to a fresh process, for tests.</summary>
     public static void Reset()
     {
-        calls.Clear();
-        IsInitialized = false;
+        calls?.Clear();
+        initialized = false;
     }
 }

@@ -19,7 +19,11 @@ public sealed class CameraController : Component
     /// <summary>Degrees of one spin round a point: two whole turns.</summary>
     public const float ROTATION_DEGREES = 720f;
 
-    public static CameraController? instance;
+    public static CameraController? instance
+    {
+        get => SceneSingleton<CameraController>.Instance;
+        set => SceneSingleton<CameraController>.Instance = value;
+    }
 
     public GradientBackground? gradientComponent;
     public Vector3 cameraDefaultPosition;
@@ -31,6 +35,12 @@ public sealed class CameraController : Component
     /// <summary>Seconds of game time a lift takes.</summary>
     public float liftDuration = 2f;
     public float currentShakeMagnitude;
+
+    /// <summary>While the camera glides to a new section; words wait for it to arrive.</summary>
+    public bool isGliding => Time.Time < glideEnd;
+
+    /// <summary>Game time the current glide ends at; a glide cut short ends then all the same.</summary>
+    private double glideEnd = double.NegativeInfinity;
 
     /// <summary>Glides the camera <paramref name="height"/> units up over <see cref="liftDuration"/>.</summary>
     public void LiftCamera(float height)
@@ -44,6 +54,7 @@ public sealed class CameraController : Component
     {
         Vector3 start = transform.position;
         float t = 0f;
+        glideEnd = Time.Time + duration;
         while (t < duration)
         {
             transform.position = start + ((target - start) * Math.Clamp(t / duration, 0f, 1f));

@@ -91,7 +91,8 @@ public sealed class ChainController : Component
             return;
         }
 
-        if (textPopupQueue.Count == 0)
+        // A word earned as a section completes would show where the camera has just left.
+        if (textPopupQueue.Count == 0 || CameraController.instance is { isGliding: true })
         {
             return;
         }
@@ -102,6 +103,7 @@ public sealed class ChainController : Component
         }
 
         textPopup = textPopupQueue.Dequeue();
+        textPopup.transform.position = LevelPosition() + POPUP_OFFSET;
         textPopup.gameObject.SetActive(true);
         textPopup.Animate();
     }

@@ -5,7 +5,8 @@ namespace JellyWell.Presentation;
 
 /// <summary>
 /// Removes an effect's object once every particle emitter under it has finished, or after
-/// <see cref="maxDuration"/> seconds of game time at the latest.
+/// <see cref="maxDuration"/> seconds of game time at the latest: back to its pool when it came
+/// from one, else destroyed.
 /// </summary>
 public sealed class EffectLifetime : Component
 {
@@ -13,6 +14,19 @@ public sealed class EffectLifetime : Component
 
     private readonly List<ParticleEmitter> emitters = new();
     private float age;
+
+    /// <summary>The pool that takes the effect back when it is done; none, it is destroyed.</summary>
+    internal EffectPool? pool;
+
+    /// <summary>Plays a finished effect again from its start.</summary>
+    public void Restart()
+    {
+        age = 0f;
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            emitters[i].Restart();
+        }
+    }
 
     // Collected at start; sized on creation, so that the start allocates nothing.
     protected override void Awake()
@@ -38,7 +52,14 @@ public sealed class EffectLifetime : Component
 
         if (!active || age >= maxDuration)
         {
-            Destroy(gameObject);
+            if (pool is { IsAlive: true })
+            {
+                pool.Release(this);
+            }
+            else
+            {
+                Destroy(gameObject);
+            }
         }
     }
 }

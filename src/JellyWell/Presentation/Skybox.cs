@@ -9,7 +9,11 @@ public sealed class Skybox : Component
     public const string COLOR_TOP = GradientSky.Color1;
     public const string COLOR_BOTTOM = GradientSky.Color2;
 
-    public static Skybox? instance;
+    public static Skybox? instance
+    {
+        get => SceneSingleton<Skybox>.Instance;
+        set => SceneSingleton<Skybox>.Instance = value;
+    }
 
     /// <summary>The sky material in place; its "_Color1" is the top colour, "_Color2" the bottom, "_Scale" the curve between.</summary>
     public Material? material

@@ -15,12 +15,25 @@ public sealed class SkyboxUtils : Component
     public const string color2_id = GradientSky.Color2;
     public const string scale_id = GradientSky.Scale;
 
-    public static SkyboxUtils? instance;
+    public static SkyboxUtils? instance
+    {
+        get => SceneSingleton<SkyboxUtils>.Instance;
+        set => SceneSingleton<SkyboxUtils>.Instance = value;
+    }
 
-    /// <summary>A cross-fade is running.</summary>
-    public static bool changing;
+    private static readonly SceneLocal<bool> Changing = new();
+
+    /// <summary>A cross-fade is running in this game.</summary>
+    public static bool changing
+    {
+        get => Changing.Value;
+        set => Changing.Value = value;
+    }
 
     private bool ownsFade;
+
+    // Its own game's flag, whichever scene runs on the thread when a method is called.
+    private ref bool Fading => ref Changing.In(Scene);
 
     /// <summary>The scene's sky: the skybox of the first active camera, none without a camera.</summary>
     public Material? skybox
@@ -38,7 +51,7 @@ public sealed class SkyboxUtils : Component
     public void ChangeSkybox(Material finishMaterial, float duration)
     {
         ArgumentNullException.ThrowIfNull(finishMaterial);
-        if (changing)
+        if (Fading)
         {
             return;
         }
@@ -60,14 +73,14 @@ public sealed class SkyboxUtils : Component
         if (ownsFade)
         {
             StopAllCoroutines();
-            changing = false;
+            Fading = false;
             ownsFade = false;
         }
     }
 
     public IEnumerator LerpSkybox(Material startMaterial, Material finishMaterial, float duration)
     {
-        changing = true;
+        Fading = true;
         ownsFade = true;
         var working = new Material(startMaterial);
         double t = 0d;
@@ -89,24 +102,19 @@ public sealed class SkyboxUtils : Component
             yield return null;
         }
 
-        changing = false;
+        Fading = false;
         ownsFade = false;
         skybox = finishMaterial;
     }
 
-    // A new instance belongs to a new scene, where no fade of an earlier scene can still be running.
-    protected override void Awake()
-    {
-        instance = this;
-        changing = false;
-    }
+    protected override void Awake() => instance = this;
 
     // A fade cut off with its object would otherwise hold the flag for the rest of the run.
     protected override void OnDestroy()
     {
         if (ownsFade)
         {
-            changing = false;
+            Fading = false;
             ownsFade = false;
         }
     }

@@ -53,7 +53,7 @@ public sealed class WellShaftRenderer : Renderer2D
         }
 
         // Up to the top of the section in play; without a game (a sandbox), the whole view.
-        if (GameController.instance is { IsAlive: true } game && game.levelController?.levelPrefab is { IsAlive: true } section)
+        if (GameController.instance is { } game && game.levelController?.levelPrefab is { IsAlive: true } section)
         {
             high = MathF.Min(high, section.transform.position.Y + sectionHalfHeight);
         }

@@ -17,7 +17,11 @@ public sealed class ReplayRecorder : Component
     /// <summary>Room for this many inputs from the start, so that recording in steady play allocates nothing.</summary>
     public const int INPUT_CAPACITY = 1 << 14;
 
-    public static ReplayRecorder instance = null!;
+    public static ReplayRecorder instance
+    {
+        get => SceneSingleton<ReplayRecorder>.Instance!;
+        set => SceneSingleton<ReplayRecorder>.Instance = value;
+    }
 
     public ReplayRecording recording = ReplayRecording.Files;
 

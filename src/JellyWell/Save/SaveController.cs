@@ -14,7 +14,11 @@ public sealed class SaveController : Component
     /// <summary>Beside the snapshot while the run it holds has failed and the game-over window waits for the player's choice.</summary>
     public const string FAILED_RUN_FILE = "/levelFailed.flag";
 
-    public static SaveController instance = null!;
+    public static SaveController instance
+    {
+        get => SceneSingleton<SaveController>.Instance!;
+        set => SceneSingleton<SaveController>.Instance = value;
+    }
 
     public SaveControllerAbstract<GameData> gameDataSaver = null!;
     public SaveControllerAbstract<LevelData> levelSaver = null!;

@@ -15,7 +15,11 @@ namespace JellyWell.Session;
 /// </summary>
 public sealed class GameController : Component
 {
-    public static GameController instance = null!;
+    public static GameController instance
+    {
+        get => SceneSingleton<GameController>.Instance!;
+        set => SceneSingleton<GameController>.Instance = value;
+    }
 
     public GameData gameData = new();
     public LevelController levelController = null!;

@@ -13,7 +13,11 @@ public sealed class TimeUtils : Component
     /// <summary>Length of one countdown step, in seconds of game time.</summary>
     public const float STEP_SECONDS = 0.1f;
 
-    public static TimeUtils instance = null!;
+    public static TimeUtils instance
+    {
+        get => SceneSingleton<TimeUtils>.Instance!;
+        set => SceneSingleton<TimeUtils>.Instance = value;
+    }
 
     // The runner only reads the wait's length, so one instance serves every step of every timer.
     private static readonly WaitForSeconds StepWait = new(STEP_SECONDS);

@@ -16,7 +16,11 @@ public sealed class StatsController : Component
 {
     public const string STATS_FILE = "/stats.json";
 
-    public static StatsController instance = null!;
+    public static StatsController instance
+    {
+        get => SceneSingleton<StatsController>.Instance!;
+        set => SceneSingleton<StatsController>.Instance = value;
+    }
 
     /// <summary>Off: nothing is read from or written to the file (scene setting).</summary>
     public bool statsEnabled = true;

@@ -16,6 +16,9 @@ public static class GameUiBuilder
 {
     public static readonly Vector2 REFERENCE_SIZE = new(1080f, 1920f);
 
+    /// <summary>Width of the score's box from its left edge at 84: up to 42 units short of the shackle's left side at its widest swing.</summary>
+    public const float SCORE_WIDTH = 336f;
+
     public static readonly Color Ink = Color.FromHex("#2E3A66");
     public static readonly Color Outline = Color.FromHex("#1B2344");
     public static readonly Color Panel = Color.FromHex("#FFFFFF");
@@ -65,9 +68,10 @@ public static class GameUiBuilder
     {
         IngameUiController hud = frame.gameObject.AddComponent<IngameUiController>();
 
-        // The sky band above the walls holds the score; the strips beside the lock hold the level and settings.
-        UiRect score = Box(frame.transform, "Score", Top, Top, new Vector2(0f, -6f), new Vector2(560f, 80f));
-        hud.scoreText = Label(score, "0", 84, TextAnchor.MiddleCenter, Color.White);
+        // The sky band above the walls holds the score, left of the lock's shackle so that no score
+        // reaches it, above the level; the strip right of the lock holds the settings.
+        UiRect score = Box(frame.transform, "Score", TopLeft, TopLeft, new Vector2(84f, -4f), new Vector2(SCORE_WIDTH, 72f));
+        hud.scoreText = Label(score, "0", 84, TextAnchor.MiddleLeft, Color.White);
         hud.scoreText.outlineColor = Outline;
 
         UiRect levelBox = Box(frame.transform, "Level Panel", TopLeft, TopLeft, new Vector2(84f, -100f), new Vector2(300f, 76f));
@@ -377,13 +381,14 @@ public static class GameUiBuilder
 
         // The badge hangs over the button's inner upper corner, away from the window edge.
         Vector2 badgeCorner = corner.X < 0.5f ? TopRight : TopLeft;
-        UiRect badge = Box(box.transform, "Count Badge", badgeCorner, Centre, new Vector2(corner.X < 0.5f ? -10f : 10f, -10f), new Vector2(76f, 76f));
+        // A pill wide enough for four digits at a size that still reads on a small window.
+        UiRect badge = Box(box.transform, "Count Badge", badgeCorner, Centre, new Vector2(corner.X < 0.5f ? -10f : 10f, -10f), new Vector2(132f, 68f));
         UiImage badgeBack = badge.gameObject.AddComponent<UiImage>();
-        badgeBack.shape = UiImageShape.Ellipse;
+        badgeBack.cornerRadius = 34f;
         badgeBack.color = Badge;
         badgeBack.raycastTarget = false;
         UiRect digits = UiRect.Create("Count", badge.transform);
-        digits.Stretch(10f, 14f, 10f, 14f);
+        digits.Stretch(12f, 8f, 12f, 8f);
         count = Label(digits, "0", 44, TextAnchor.MiddleCenter, Color.White, min: 8);
         return button;
     }

@@ -13,7 +13,11 @@ public sealed class UiController : Component
     /// <summary>Seconds after a window closed during which firing stays refused, so the closing tap does not shoot.</summary>
     public const float WINDOW_CLOSE_GRACE = 0.05f;
 
-    public static UiController instance = null!;
+    public static UiController instance
+    {
+        get => SceneSingleton<UiController>.Instance!;
+        set => SceneSingleton<UiController>.Instance = value;
+    }
 
     public IngameUiController? ingameUi;
     public LevelFailedWindow? levelFailedWindow;

@@ -5,7 +5,7 @@ using JellyWell.Platform;
 
 namespace JellyWell.Tests.Audio;
 
-/// <summary>The analytics clients are process-wide like the vendor clients they stand for, so these tests share one class and run in turn.</summary>
+/// <summary>The analytics clients: the static reports reach the client of the running scene, which each test enters for its whole run.</summary>
 public sealed class AnalyticsTests : IDisposable
 {
     private static readonly DateTime Pinned = new(2026, 3, 14, 15, 9, 26, 535, DateTimeKind.Utc);
@@ -13,6 +13,7 @@ public sealed class AnalyticsTests : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("jw-analytics-").FullName;
     private readonly Scene scene;
     private readonly List<string> logged = new();
+    private readonly SceneScope running;
 
     public AnalyticsTests()
     {
@@ -24,6 +25,7 @@ public sealed class AnalyticsTests : IDisposable
         Controller = obj.AddComponent<AnalyticsController>();
         Client = obj.AddComponent<EventAnalyticsClient>();
         scene.Begin();
+        running = scene.Enter();
     }
 
     private AnalyticsController Controller { get; }
@@ -203,6 +205,7 @@ public sealed class AnalyticsTests : IDisposable
     {
         scene.Destroy(scene.Roots[0]);
         scene.Frame();
+        running.Dispose();
         try
         {
             Directory.Delete(folder, recursive: true);

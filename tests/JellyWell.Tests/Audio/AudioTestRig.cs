@@ -7,14 +7,17 @@ namespace JellyWell.Tests.Audio;
 internal sealed class AudioTestRig : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("jw-audio-").FullName;
+    private readonly SceneScope running;
     private WavRecorderBackend? recorder;
 
+    /// <summary>Until disposed, the rig's scene is the running one on this thread, as a host's is.</summary>
     public AudioTestRig()
     {
         Scene = new Scene(7);
         Scene.Log.WriteToStderr = false;
         WavPath = Path.Combine(folder, "mix.wav");
         recorder = new WavRecorderBackend(Scene.Audio, Scene.Clock, WavPath);
+        running = Scene.Enter();
     }
 
     public Scene Scene { get; }
@@ -69,6 +72,7 @@ internal sealed class AudioTestRig : IDisposable
 
     public void Dispose()
     {
+        running.Dispose();
         recorder?.Dispose();
         try
         {

@@ -14,7 +14,7 @@ public sealed class SoundControllerTests : IDisposable
     private const int Block = FramePacedAudioBackend.FramesPerGameFrame;
 
     private readonly AudioTestRig rig = new();
-    private readonly GameController game = new();
+    private readonly GameController game;
     private readonly List<string> logged = new();
     private readonly AudioData data;
     private readonly SoundController sound;
@@ -27,6 +27,10 @@ public sealed class SoundControllerTests : IDisposable
 
     public SoundControllerTests()
     {
+        // On an inactive object it is never woken, so it needs none of the session's parts.
+        GameObject session = rig.Scene.Create("Session");
+        session.SetActive(false);
+        game = session.AddComponent<GameController>();
         game.events = new EventsController();
         GameController.instance = game;
         rig.Scene.Log.LineWritten += logged.Add;
@@ -211,7 +215,6 @@ public sealed class SoundControllerTests : IDisposable
 
     public void Dispose()
     {
-        GameController.instance = null!;
         rig.Dispose();
     }
 }

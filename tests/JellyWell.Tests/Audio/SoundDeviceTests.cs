@@ -5,6 +5,7 @@ using JellyWell.Tests.Hosting;
 namespace JellyWell.Tests.Audio;
 
 /// <summary>The windowed game as a child process under the display, with the sound stack configured from outside.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class SoundDeviceTests : IDisposable
 {
     private readonly TempFolder data = new();

@@ -15,7 +15,7 @@ public class CubeLookTests
     [Fact]
     public void A_heap_against_the_ceiling_shows_each_cube_in_its_colour_with_its_number()
     {
-        JellySandbox box = JellySandbox.Showcase();
+        using JellySandbox box = JellySandbox.Showcase();
         var renderer = new SceneRenderer();
         DrawList list = renderer.Build(box.Scene);
         int height = (int)MathF.Round(Width / box.Camera.aspect);

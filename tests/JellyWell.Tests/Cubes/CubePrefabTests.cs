@@ -12,7 +12,7 @@ public class CubePrefabTests
     [Fact]
     public void Immunity_is_frozen_while_waiting_and_runs_out_exactly_after_firing()
     {
-        JellySandbox box = JellySandbox.Create();
+        using JellySandbox box = JellySandbox.Create();
         CubePrefab cube = box.Spawn(2, 0f);
         box.Run(200);
         Assert.Equal(1.5f, cube.immunityTime);
@@ -36,7 +36,7 @@ public class CubePrefabTests
     [InlineData(0f, false)]
     public void The_lucky_roll_follows_the_level_controllers_probability(float probability, bool lucky)
     {
-        JellySandbox box = JellySandbox.Create();
+        using JellySandbox box = JellySandbox.Create();
         box.Level.luckyProbability = probability;
         for (int i = 0; i < 20; i++)
         {
@@ -47,7 +47,7 @@ public class CubePrefabTests
     [Fact]
     public void Init_grows_the_placeholder_in_then_shows_the_jelly_and_calls_back_once()
     {
-        JellySandbox box = JellySandbox.Create();
+        using JellySandbox box = JellySandbox.Create();
         int calls = 0;
         CubePrefab cube = box.Spawn(8, 0f, () => calls++);
         Assert.True(cube.fakeGfx!.activeSelf);
@@ -70,7 +70,7 @@ public class CubePrefabTests
     [Fact]
     public void Without_both_graphics_there_is_no_grow_in_and_no_callback()
     {
-        JellySandbox box = JellySandbox.Create();
+        using JellySandbox box = JellySandbox.Create();
         CubePrefab template = box.CubeSet.GetCubeByNumber(2)!;
         template.fakeGfx = null;
         int calls = 0;
@@ -82,7 +82,7 @@ public class CubePrefabTests
     [Fact]
     public void One_aim_marker_waits_with_the_cube_and_goes_when_it_is_fired()
     {
-        JellySandbox box = JellySandbox.Create();
+        using JellySandbox box = JellySandbox.Create();
         CubePrefab cube = box.Spawn(4, 1f);
         cube.SetAim();
         GameObject aim = cube.Aim!;
@@ -118,7 +118,7 @@ public class CubePrefabTests
     [Fact]
     public void A_restored_cube_shows_its_jelly_at_once_and_is_free()
     {
-        JellySandbox box = JellySandbox.Create();
+        using JellySandbox box = JellySandbox.Create();
         CubePrefab cube = box.Place(64, new Vector2(0f, 4f));
         cube.fakeGfx!.SetActive(true);
         cube.realGfx!.SetActive(false);
@@ -136,7 +136,7 @@ public class CubePrefabTests
     [Fact]
     public void The_shot_sends_every_body_of_the_jelly_off_at_one_speed()
     {
-        JellySandbox box = JellySandbox.Create();
+        using JellySandbox box = JellySandbox.Create();
         CubePrefab cube = box.Spawn(2, 0f);
         box.Run(30);
         box.Fire(cube);
@@ -151,7 +151,7 @@ public class CubePrefabTests
     [Fact]
     public void Friction_of_the_cubes_own_body_can_be_changed_and_reverted()
     {
-        JellySandbox box = JellySandbox.Create();
+        using JellySandbox box = JellySandbox.Create();
         CubePrefab cube = box.Place(2, new Vector2(0f, 4f));
         PhysicsMaterial2D saved = cube.rb!.sharedMaterial!;
         Assert.Equal(saved.friction, cube.GetFriction());
@@ -171,7 +171,7 @@ public class CubePrefabTests
     [Fact]
     public void Real_position_and_distance_are_those_of_the_centres()
     {
-        JellySandbox box = JellySandbox.Create();
+        using JellySandbox box = JellySandbox.Create();
         CubePrefab a = box.Spawn(2, -1f);
         CubePrefab b = box.Spawn(2, 2f);
         Assert.Equal(a.softBody!.center!.transform.position, a.GetRealPos());
@@ -182,7 +182,7 @@ public class CubePrefabTests
     [Fact]
     public void Clear_marks_the_cube_and_ends_its_own_tweens_at_once()
     {
-        JellySandbox box = JellySandbox.Create();
+        using JellySandbox box = JellySandbox.Create();
         CubePrefab cube = box.Place(2, new Vector2(0f, 3f));
         bool done = false;
         box.Scene.Tweens.Scale(cube.transform, 2f, 5f).OnComplete(() => done = true);

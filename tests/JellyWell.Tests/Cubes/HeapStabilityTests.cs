@@ -51,7 +51,7 @@ public class HeapStabilityTests
     {
         // Every third frame a cube leaves while the last ones are still in flight: they hit each
         // other hard, and without the solid core a jelly ends up inside its neighbour for good.
-        JellySandbox box = JellySandbox.Create(seed, width: 5.6f, height: 10f);
+        using JellySandbox box = JellySandbox.Create(seed, width: 5.6f, height: 10f);
         for (int i = 0; i < 30; i++)
         {
             box.Shoot(box.CubeSet.cubesAll[box.Scene.Random.Range(0, 6)], box.Scene.Random.Range(-1.5f, 1.5f));
@@ -68,7 +68,7 @@ public class HeapStabilityTests
     [InlineData(8)]
     public void Sixty_cubes_fired_into_a_well_settle_and_stay_put(int seed)
     {
-        JellySandbox box = JellySandbox.Create(seed, width: 5.6f, height: 16f);
+        using JellySandbox box = JellySandbox.Create(seed, width: 5.6f, height: 16f);
         box.FillHeap(60, framesApart: 24);
 
         // Settled within five seconds of the last shot: half a second on end without anything moving.

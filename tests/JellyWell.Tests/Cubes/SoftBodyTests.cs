@@ -55,7 +55,7 @@ public class SoftBodyTests
     [Fact]
     public void Slaves_follow_their_masters_after_Init_and_not_before()
     {
-        JellySandbox box = JellySandbox.Create();
+        using JellySandbox box = JellySandbox.Create();
         CubePrefab template = box.CubeSet.GetCubeByNumber(4)!;
         template.softBody!.isInited = false;
         CubePrefab cube = box.Place(template, new Vector2(0f, 3f));
@@ -87,7 +87,7 @@ public class SoftBodyTests
     [Fact]
     public void A_slave_at_rest_is_left_alone_and_one_moved_by_anything_else_is_put_back()
     {
-        JellySandbox box = JellySandbox.Create();
+        using JellySandbox box = JellySandbox.Create();
         CubePrefab cube = box.Place(4, new Vector2(0f, 3f));
         cube.softBody!.SetKinematic(true);
         box.Run(2);
@@ -130,7 +130,7 @@ public class SoftBodyTests
     [Fact]
     public void Templates_are_stored_initialised_so_free_cubes_wobble_too()
     {
-        JellySandbox box = JellySandbox.Create();
+        using JellySandbox box = JellySandbox.Create();
         CubePrefab cube = box.Place(8, new Vector2(0f, 5f));
         Assert.True(cube.softBody!.isInited);
 
@@ -193,7 +193,7 @@ public class SoftBodyTests
     [Fact]
     public void SetFriction_gives_every_collider_and_body_the_configured_material()
     {
-        JellySandbox box = JellySandbox.Create();
+        using JellySandbox box = JellySandbox.Create();
         CubePrefab cube = box.Place(2, new Vector2(0f, 5f));
         SoftBody body = cube.softBody!;
         body.SetFriction(false);
@@ -211,7 +211,7 @@ public class SoftBodyTests
     [InlineData(true, 0f, 0.6f)]
     public void Switching_friction_changes_how_a_resting_cube_slides_along_the_ceiling(bool friction, float atLeast, float atMost)
     {
-        JellySandbox box = JellySandbox.Create();
+        using JellySandbox box = JellySandbox.Create();
         CubePrefab cube = box.Place(2, new Vector2(-2f, 8f));
         Assert.True(box.RunUntil(() => box.MaxSpeed() < 0.05f && cube.GetRealPos().Y > 9f, 300));
         cube.SetFrictionNew(friction);
@@ -225,7 +225,7 @@ public class SoftBodyTests
     [Fact]
     public void A_waiting_cube_hangs_kinematic_and_a_fired_one_is_dynamic_and_rises()
     {
-        JellySandbox box = JellySandbox.Create();
+        using JellySandbox box = JellySandbox.Create();
         CubePrefab cube = box.Spawn(16, 0.5f);
         box.Run(60);
         Assert.All(cube.softBody!.RigidBodies, rb => Assert.True(rb.isKinematic));
@@ -245,7 +245,7 @@ public class SoftBodyTests
     [Fact]
     public void A_fired_cube_rises_and_comes_to_rest_at_the_ceiling()
     {
-        JellySandbox box = JellySandbox.Create();
+        using JellySandbox box = JellySandbox.Create();
         CubePrefab cube = box.Shoot(box.CubeSet.GetCubeByNumber(32)!, 0f);
         Assert.True(box.RunUntil(() => box.MaxSpeed() < 0.02f && cube.GetRealPos().Y > box.Top - 1f, 300));
 

@@ -118,12 +118,12 @@ public sealed class CliTests : IDisposable
         Assert.Equal(0, exit);
         string[] options = output.Split('\n').Where(static l => l.StartsWith("  --", StringComparison.Ordinal)).ToArray();
         Assert.Contains(options, static l => l.StartsWith("  --data-dir", StringComparison.Ordinal));
-        foreach (string play in new[] { "--autoplay", "--window-size", "--no-analytics" })
+        foreach (string play in CommonOptions.PlayOptions.Select(static o => o.Name))
         {
-            Assert.Equal(plays, options.Any(l => l.StartsWith("  " + play, StringComparison.Ordinal)));
+            int listed = options.Count(l => l.StartsWith($"  {play} ", StringComparison.Ordinal));
+            Assert.True(listed == (plays || (command == "soak" && play == "--seed") ? 1 : 0), $"{play} listed {listed} times");
         }
 
-        Assert.Equal(plays || command == "soak", options.Any(static l => l.StartsWith("  --seed", StringComparison.Ordinal)));
         Assert.All(options, l => Assert.True(l.Split("default").Length <= 2, $"a default named twice: {l.Trim()}"));
     }
 }

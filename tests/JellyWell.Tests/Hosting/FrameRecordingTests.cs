@@ -2,6 +2,7 @@ using System.Globalization;
 
 namespace JellyWell.Tests.Hosting;
 
+[Collection(WindowCollection.Name)]
 public sealed class FrameRecordingTests : IDisposable
 {
     private const int FRAMES = 150;

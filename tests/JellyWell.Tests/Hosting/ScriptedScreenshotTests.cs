@@ -3,6 +3,7 @@ using StbImageSharp;
 namespace JellyWell.Tests.Hosting;
 
 /// <summary>Pictures of a scripted game: the script plays in the window before the picture is taken.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class ScriptedScreenshotTests : IDisposable
 {
     private readonly TempFolder data = new();

@@ -3,6 +3,7 @@ using StbImageSharp;
 
 namespace JellyWell.Tests.Hosting;
 
+[Collection(WindowCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     private readonly TempFolder data = new();

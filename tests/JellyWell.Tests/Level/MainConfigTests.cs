@@ -75,7 +75,10 @@ public class MainConfigTests
             Assert.Equal("empty " + replay.Range(0, 3), config.GetEmptyLevel()!.level!.name);
         }
 
-        Assert.Same(config, MainConfig.instance);
+        using (scene.Enter())
+        {
+            Assert.Same(config, MainConfig.instance);
+        }
     }
 
     [Fact]

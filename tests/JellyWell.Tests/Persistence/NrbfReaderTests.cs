@@ -106,8 +106,9 @@ public class NrbfReaderTests
         .SystemClass(3, CubeList, Member("_items", 2, null), Member("_size", PrimitiveType, Int32Code), Member("_version", PrimitiveType, Int32Code))
         .Ref(3).Int(0).Int(0).End().ToArray();
 
+    // Built when the test runs: megabyte payloads serialised into the test list slow every run of the suite.
     [Theory]
-    [MemberData(nameof(HostileStreams))]
+    [MemberData(nameof(HostileStreams), DisableDiscoveryEnumeration = true)]
     public void A_stream_that_is_not_exactly_one_snapshot_reads_as_nothing_with_little_allocated(string what, byte[] payload)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();

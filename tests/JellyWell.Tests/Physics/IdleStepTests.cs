@@ -56,8 +56,8 @@ public class IdleStepTests
     [InlineData(7)]
     public void Leaving_out_the_steps_of_a_sleeping_world_changes_nothing(int seed)
     {
-        JellySandbox skipping = JellySandbox.Create(seed, height: 10f);
-        JellySandbox stepping = JellySandbox.Create(seed, height: 10f);
+        using JellySandbox skipping = JellySandbox.Create(seed, height: 10f);
+        using JellySandbox stepping = JellySandbox.Create(seed, height: 10f);
         stepping.Scene.Physics.SkipIdleSteps = false;
         foreach (JellySandbox box in new[] { skipping, stepping })
         {

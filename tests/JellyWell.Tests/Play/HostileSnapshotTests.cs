@@ -31,6 +31,9 @@ public sealed class HostileSnapshotTests : IDisposable
         return heap;
     }
 
+    /// <summary>Writes the snapshot file as the game does, with no game running.</summary>
+    private void SaveHeap(LevelData heap) => new SaveControllerAbstract<LevelData>(data.Path).Save(heap, SaveController.LEVEL_SAVE_FILE);
+
     public static TheoryData<string, Action<CubeData>, bool> Poisons() => new()
     {
         { "its position is NaN", c => c.pos!.x = float.NaN, true },
@@ -48,7 +51,7 @@ public sealed class HostileSnapshotTests : IDisposable
         LevelData heap = PlayedHeap();
         int[] numbers = heap.cubes.Select(c => c.number).ToArray();
         poison(heap.cubes[1]);
-        SaveController.instance.SaveLevelData(heap);
+        SaveHeap(heap);
 
         using var run = new GameRun(seed: 4, dataDir: data.Path);
         int[] expected = skipped ? numbers.Where((_, i) => i != 1).ToArray() : numbers;
@@ -74,7 +77,7 @@ public sealed class HostileSnapshotTests : IDisposable
             huge.cubes.AddRange(copy.cubes.Take(2000 - huge.cubes.Count));
         }
 
-        SaveController.instance.SaveLevelData(huge);
+        SaveHeap(huge);
         Assert.True(new FileInfo(data.Path + SaveController.LEVEL_SAVE_FILE).Length > 1 << 20, "a file of over a megabyte");
 
         using var run = new GameRun(seed: 4, dataDir: data.Path);

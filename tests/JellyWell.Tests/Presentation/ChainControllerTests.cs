@@ -97,6 +97,29 @@ public sealed class ChainControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_word_earned_as_a_section_completes_shows_over_the_new_section_once_the_camera_has_glided_up()
+    {
+        MergeAt(0f, 0.5f, 1f);
+        run.Level.CompleteLevel();
+        Camera2D camera = run.Host.Scene.FindObjectOfType<Camera2D>()!;
+        CameraController glide = CameraController.instance!;
+
+        Assert.True(glide.isGliding);
+        for (int frames = 0; glide.isGliding; frames++)
+        {
+            Assert.True(Words.current is null, $"'{Words.current?.scoreText!.text}' shows {frames} frames into the glide, where the camera is not yet");
+            Assert.True(frames < 600, "the camera is still gliding after 10 s");
+            run.Host.Step();
+        }
+
+        List<(string Word, int Frames)> shown = WatchWords();
+        Assert.Equal(["Wow!"], shown.Select(static s => s.Word));
+        System.Numerics.Vector3 at = Chain.textPopup!.transform.position;
+        System.Numerics.Vector2 seen = camera.WorldToViewport(new System.Numerics.Vector2(at.X, at.Y));
+        Assert.True(seen.X is > 0f and < 1f && seen.Y is > 0.1f and < 0.9f, $"the word stands at {seen} of the view");
+    }
+
+    [Fact]
     public void A_waypoint_listed_twice_queues_both_of_its_words()
     {
         Chain.chainWaypoints = [3, 3];

@@ -27,6 +27,16 @@ public class SkyboxUtilsTests
             scene.Frame();
         }
 
+        /// <summary>Whether a fade runs in this fixture's game.</summary>
+        public bool Changing
+        {
+            get
+            {
+                using SceneScope running = scene.Enter();
+                return SkyboxUtils.changing;
+            }
+        }
+
         public void Frames(int n)
         {
             for (int i = 0; i < n; i++)
@@ -44,7 +54,7 @@ public class SkyboxUtilsTests
 
         Material first = f.camera.skybox!;
         Assert.NotSame(Dawn, first);
-        Assert.True(SkyboxUtils.changing);
+        Assert.True(f.Changing);
         Assert.Equal(Color.Lerp(Dawn.GetColor("_Color1"), Dusk.GetColor("_Color1"), 1f / 60f), first.GetColor("_Color1"));
         Assert.Equal(1f + (2f / 60f), first.GetFloat("_Scale"), 5);
 
@@ -55,11 +65,11 @@ public class SkyboxUtilsTests
 
         f.Frames(30);
         Assert.Same(first, f.camera.skybox);
-        Assert.True(SkyboxUtils.changing);
+        Assert.True(f.Changing);
         f.scene.Frame();
 
         Assert.Same(Dusk, f.camera.skybox);
-        Assert.False(SkyboxUtils.changing);
+        Assert.False(f.Changing);
         Assert.Equal(Dusk.GetColor("_Color1"), f.camera.BackgroundAt(1f));
         Assert.Equal(new Color(0.2f, 0.4f, 1f), Dawn.GetColor("_Color1"));
     }
@@ -85,7 +95,7 @@ public class SkyboxUtilsTests
         f.sky.ChangeSkybox(Dusk, 0f);
 
         Assert.Same(Dusk, f.camera.skybox);
-        Assert.False(SkyboxUtils.changing);
+        Assert.False(f.Changing);
     }
 
     [Fact]
@@ -96,7 +106,7 @@ public class SkyboxUtilsTests
         f.scene.Destroy(f.sky.gameObject);
         f.scene.Frame();
 
-        Assert.False(SkyboxUtils.changing);
+        Assert.False(f.Changing);
     }
 
     [Fact]
@@ -104,7 +114,7 @@ public class SkyboxUtilsTests
     {
         var old = new Fixture();
         old.sky.ChangeSkybox(Dusk, 1f);
-        Assert.True(SkyboxUtils.changing);
+        Assert.True(old.Changing);
 
         var scene = new Scene(2);
         Camera2D camera = scene.Create("Main Camera").AddComponent<Camera2D>();
@@ -114,6 +124,7 @@ public class SkyboxUtilsTests
         scene.Frame();
         sky.ChangeSkybox(Night, 0.5f);
 
+        using SceneScope running = scene.Enter();
         Assert.True(SkyboxUtils.changing);
         Assert.NotSame(Dawn, camera.skybox);
         Assert.Same(sky, SkyboxUtils.instance);
@@ -127,6 +138,6 @@ public class SkyboxUtilsTests
         f.sky.ChangeSkybox(Dusk, 1f);
 
         Assert.Same(Dusk, f.camera.skybox);
-        Assert.False(SkyboxUtils.changing);
+        Assert.False(f.Changing);
     }
 }

@@ -6,7 +6,7 @@ using JellyWell.Tests.Play;
 namespace JellyWell.Tests.Reliability;
 
 /// <summary>The game killed outright (SIGKILL, as a crash or a power cut) at frames after a completed section.</summary>
-[Collection(SubprocessCollection.NAME)]
+[Collection(ChildProcessCollection.Name)]
 public sealed class CrashAfterCompletionTests : IDisposable
 {
     private const int SEED = 1;

@@ -2,6 +2,7 @@ using JellyWell.Tests.Hosting;
 
 namespace JellyWell.Tests.Reliability;
 
+[Collection(ChildProcessCollection.Name)]
 public sealed class DeterminismTests : IDisposable
 {
     private readonly Hosting.TempFolder temp = new();

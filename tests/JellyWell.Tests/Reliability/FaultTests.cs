@@ -9,6 +9,7 @@ using JellyWell.Tests.Save;
 namespace JellyWell.Tests.Reliability;
 
 /// <summary>Storage and platform faults: each is one clear line, the game goes on where it can, and no save is damaged.</summary>
+[Collection(ChildProcessCollection.Name)]
 public sealed class FaultTests : IDisposable
 {
     private readonly Hosting.TempFolder temp = new();

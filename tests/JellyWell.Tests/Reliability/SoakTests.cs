@@ -3,6 +3,7 @@ using Xunit.Abstractions;
 
 namespace JellyWell.Tests.Reliability;
 
+[Collection(WholeProcessCollection.Name)]
 public sealed class SoakTests : IDisposable
 {
     private readonly Hosting.TempFolder temp = new();

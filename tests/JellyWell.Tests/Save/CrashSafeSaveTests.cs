@@ -7,6 +7,7 @@ using Xunit.Abstractions;
 
 namespace JellyWell.Tests.Save;
 
+[Collection(ChildProcessCollection.Name)]
 public sealed class CrashSafeSaveTests : IDisposable
 {
     private const int KILLS = 50;

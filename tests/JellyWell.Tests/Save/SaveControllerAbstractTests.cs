@@ -49,8 +49,9 @@ public sealed class SaveControllerAbstractTests : IDisposable
         Assert.Equal(folder.Path + "/gameData.dat", store.FullPath(FILE));
     }
 
+    // Built when the test runs: a 4 MB case serialised into the test list slows every run of the suite.
     [Theory]
-    [MemberData(nameof(UnreadableFiles))]
+    [MemberData(nameof(UnreadableFiles), DisableDiscoveryEnumeration = true)]
     public void An_unreadable_file_loads_as_defaults_with_its_reason_logged_stays_as_it_is_and_is_kept_aside_by_the_next_save(string what, byte[] content, string reason)
     {
         File.WriteAllBytes(Target, content);

@@ -22,6 +22,7 @@ public sealed class SaveControllerTests : IDisposable
     [Fact]
     public void On_creation_it_becomes_the_instance_and_keeps_progress_in_the_data_folder()
     {
+        using SceneScope running = scene.Enter();
         Assert.Same(saver, SaveController.instance);
 
         var data = new GameData { level = 3, gameStarts = 1 };

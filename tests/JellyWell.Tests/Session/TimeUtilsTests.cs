@@ -39,17 +39,27 @@ public class TimeUtilsTests
     }
 
     [Fact]
-    public void Creation_sets_the_instance_and_a_later_one_takes_over()
+    public void Creation_sets_the_instance_of_its_own_scene_and_a_later_one_there_takes_over()
     {
-        Assert.Same(timer, TimeUtils.instance);
         Assert.Empty(timer.routines);
         Assert.False(timer.isPaused);
 
         var next = new Scene(8);
         TimeUtils other = next.Create("time").AddComponent<TimeUtils>();
         next.Begin();
+        using (scene.Enter())
+        {
+            Assert.Same(timer, TimeUtils.instance);
+        }
 
-        Assert.Same(other, TimeUtils.instance);
+        using (next.Enter())
+        {
+            Assert.Same(other, TimeUtils.instance);
+            TimeUtils later = next.Create("time 2").AddComponent<TimeUtils>();
+            Assert.Same(later, TimeUtils.instance);
+        }
+
+        Assert.Null(Scene.Current);
     }
 
     [Theory]

@@ -22,6 +22,7 @@ public sealed class GameLabelFitTests : IDisposable
         { "score", "2,147,483,647", 540, 960 },
         { "score", "-2,147,483,648", 1280, 720 },
         { "bombs", "100", 540, 960 },
+        { "bombs", "9999", 540, 960 },
         { "bombs", "-99", 540, 960 },
         { "jokers", "123456", 1920, 1080 },
         { "level", "关卡 1", 540, 960 },
@@ -55,6 +56,22 @@ public sealed class GameLabelFitTests : IDisposable
             label.resizeTextMinSize = chosen + 1;
             Assert.False(Fits(label) && label.fontSizeUsedForBestFit == chosen + 1, $"'{text}' fits at {chosen + 1} too");
         }
+    }
+
+    [Theory]
+    [InlineData("bombs", "100")]
+    [InlineData("bombs", "9999")]
+    [InlineData("jokers", "1000")]
+    public void Booster_counts_of_up_to_four_digits_read_at_least_16_pixels_high_in_the_smallest_usual_window(string which, string text)
+    {
+        using HeadlessHost host = Start(540, 960);
+        UiText label = Find(which);
+        label.text = text;
+        host.Step();
+
+        // The canvas is laid out for a window twice as large, so 32 units are 16 pixels here.
+        Assert.True(label.fontSizeUsedForBestFit >= 32, $"'{text}' at {label.fontSizeUsedForBestFit}");
+        Assert.True(Fits(label), $"'{text}' overflows {label.rectTransform.rect}");
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
 using JellyWell.Hosting;
 using JellyWell.Level;
+using JellyWell.Presentation;
 using JellyWell.Tests.Hosting;
 using JellyWell.Ui;
 
@@ -38,10 +39,21 @@ public sealed class GameLayoutTests : IDisposable
         IngameUiController hud = UiController.instance.ingameUi!;
         Assert.Equal("Level 1", hud.levelPanel!.levelText!.text);
 
+        // The widest scores are the longest: seven digits and more, up to the largest there is.
+        foreach (int score in new[] { 0, 1234567, 888888888, int.MaxValue })
+        {
+            hud.OnScoreChanged(score);
+            host.Step();
+            AssertApart(host, hud, width, height);
+        }
+    }
+
+    private static void AssertApart(HeadlessHost host, IngameUiController hud, int width, int height)
+    {
         (string Name, Box Box)[] parts =
         [
             ("score", Extent(hud.scoreText!)),
-            ("level", Extent(hud.levelPanel)),
+            ("level", Extent(hud.levelPanel!)),
             ("settings", Extent(hud.settingsButton!)),
             ("bombs", Extent(hud.bombsButton!)),
             ("jokers", Extent(hud.jokersButton!)),
@@ -66,12 +78,18 @@ public sealed class GameLayoutTests : IDisposable
         CubePrefab cube = host.Scene.FindObjectOfType<LevelController>()!.cube!;
         float half = cube.sizeX * cube.DefaultScale.X / 2f;
         float reach = SectionTemplates.MARKER_X - LevelController.MARKER_MARGIN + half;
-        // The lock's body is 1.5 by 0.6 about its centre; the shackle reaches 0.475 above it.
-        Box lockBox = OnScreen(camera, width, height, new Vector2(-0.75f, SectionTemplates.LOCK_Y - 0.3f), new Vector2(0.75f, SectionTemplates.LOCK_Y + 0.475f));
+        // The lock's rim is 1.6 by 0.8 about its centre; above it stands the shackle, as the scene has it.
+        ArcRenderer shackle = host.Scene.FindObjectOfType<ArcRenderer>()!;
+        Vector3 arc = shackle.transform.position;
+        float side = shackle.radius + (shackle.thickness / 2f);
+        float centre = arc.Y - shackle.transform.localPosition.Y;
+        Box lockBox = OnScreen(camera, width, height, new Vector2(arc.X - 0.8f, centre - 0.4f), new Vector2(arc.X + 0.8f, centre + 0.4f));
+        Box shackleBox = OnScreen(camera, width, height, new Vector2(arc.X - side, arc.Y - 0.28f), new Vector2(arc.X + side, arc.Y + side));
         Box lane = OnScreen(camera, width, height, new Vector2(-reach, SectionTemplates.SPAWN_Y - half), new Vector2(reach, SectionTemplates.SPAWN_Y + half));
         foreach ((string name, Box box) in parts.Where(static p => p.Name != "hint"))
         {
-            Assert.False(box.Overlaps(lockBox), $"{name} {box} covers the lock {lockBox}");
+            Assert.False(box.Overlaps(lockBox), $"{name} {box} covers the lock {lockBox} (score '{hud.scoreText!.text}')");
+            Assert.False(box.Overlaps(shackleBox), $"{name} {box} covers the lock's shackle {shackleBox} (score '{hud.scoreText!.text}')");
             Assert.False(box.Overlaps(lane), $"{name} {box} covers the waiting cube's lane {lane}");
         }
     }

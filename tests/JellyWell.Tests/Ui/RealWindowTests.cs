@@ -11,6 +11,7 @@ using StbImageSharp;
 namespace JellyWell.Tests.Ui;
 
 /// <summary>The game started as a player starts it, clicked with X's own input tool.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class RealWindowTests : IDisposable
 {
     /// <summary>Where the last picture is kept for a person to look at.</summary>

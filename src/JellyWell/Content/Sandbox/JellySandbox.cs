@@ -10,10 +10,14 @@ namespace JellyWell.Content.Sandbox;
 /// <summary>
 /// A bare well with the game's configuration and physics, for trying cubes out: tests, benchmarks and
 /// pictures build their heaps here. Cubes wait low in the well and are fired upward, as in play.
+/// Like a host, it makes its scene the running one on the creating thread until disposed, so calls
+/// into its cubes between frames reach its own configuration.
 /// </summary>
-public sealed class JellySandbox
+public sealed class JellySandbox : IDisposable
 {
     public const float WALL = 1f;
+
+    private SceneScope lifetime;
 
     private JellySandbox(Scene scene, MainConfig config, LevelController level, float width, float height)
     {
@@ -63,8 +67,11 @@ public sealed class JellySandbox
         var sandbox = new JellySandbox(scene, config, level, width, height);
         sandbox.BuildWell(width, height);
         scene.Begin();
+        sandbox.lifetime = scene.Enter();
         return sandbox;
     }
+
+    public void Dispose() => lifetime.Dispose();
 
     /// <summary>
     /// A short well with a heap resting against its ceiling: large numbers on top, small ones, the bomb
