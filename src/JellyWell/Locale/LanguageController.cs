@@ -7,7 +7,11 @@ namespace JellyWell.Locale;
 /// <summary>The language the game shows its texts in; switching it re-labels everything at once and is saved.</summary>
 public sealed class LanguageController : Component
 {
-    public static LanguageController instance = null!;
+    public static LanguageController instance
+    {
+        get => SceneSingleton<LanguageController>.Instance!;
+        set => SceneSingleton<LanguageController>.Instance = value;
+    }
 
     public Language language = Language.English;
 
@@ -25,7 +29,7 @@ public sealed class LanguageController : Component
         }
 
         language = value;
-        if (PreferencesController.instance is { } prefs)
+        if (SceneSingleton<PreferencesController>.In(Scene) is { } prefs)
         {
             prefs.preferences.language = Texts.Code(value);
             prefs.Save();
@@ -47,8 +51,11 @@ public sealed class LanguageController : Component
         }
     }
 
-    /// <summary>The text in the scene's language, or as it is when no language controller runs.</summary>
-    public static string Translate(string english) => instance is { } l ? l.T(english) : english;
+    /// <summary>The text in the language of <paramref name="from"/>'s scene, or as it is when that scene has no language controller.</summary>
+    public static string Translate(Component from, string english) => Of(from)?.T(english) ?? english;
+
+    /// <summary>The language controller of <paramref name="from"/>'s scene, whichever scene runs now.</summary>
+    public static LanguageController? Of(Component from) => from.gameObject.scene is { } scene ? SceneSingleton<LanguageController>.In(scene) : null;
 
     protected override void Awake()
     {

@@ -18,7 +18,7 @@ public sealed class LocalizedText : Component
         label ??= GetComponent<UiText>();
         if (label is not null && (label.text == english || label.text == Texts.Of(english, Language.Chinese)))
         {
-            label.text = LanguageController.Translate(english);
+            label.text = LanguageController.Translate(this, english);
         }
     }
 

@@ -12,7 +12,11 @@ public sealed class PreferencesController : Component
 {
     public const string PREFERENCES_FILE = "/preferences.json";
 
-    public static PreferencesController instance = null!;
+    public static PreferencesController instance
+    {
+        get => SceneSingleton<PreferencesController>.Instance!;
+        set => SceneSingleton<PreferencesController>.Instance = value;
+    }
 
     /// <summary>The system's language name ("zh-CN", "en-US"); decides the language until the player chooses one (scene setting).</summary>
     public string systemLocale = "";

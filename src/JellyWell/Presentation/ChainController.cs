@@ -55,7 +55,7 @@ public sealed class ChainController : Component
         {
             if (chainLength == chainWaypoints[i])
             {
-                CreateTextPopup(LanguageController.Translate(waypointWords[i]), LevelPosition(), enqueue: true);
+                CreateTextPopup(LanguageController.Translate(this, waypointWords[i]), LevelPosition(), enqueue: true);
             }
         }
     }

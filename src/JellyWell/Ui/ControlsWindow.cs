@@ -27,7 +27,7 @@ public sealed class ControlsWindow : Window
     public override void CloseWindow()
     {
         base.CloseWindow();
-        UiController.instance.OnWindowClosed();
+        Ui?.OnWindowClosed();
     }
 
     protected override void Awake() => okButton?.onClick.AddListener(CloseWindow);

@@ -45,7 +45,7 @@ public sealed class IngameUiController : Component
     public void OnBestScoreChanged(int best)
     {
         shownBest = best;
-        Show(bestScoreText, LanguageController.Translate(LevelFailedWindow.BEST_PREFIX) + StringUtils.FormalizeNumber(best));
+        Show(bestScoreText, LanguageController.Translate(this, LevelFailedWindow.BEST_PREFIX) + StringUtils.FormalizeNumber(best));
     }
 
     public void OnBombsChanged(int bombs) => Show(bomsCountText, bombs.ToString(CultureInfo.InvariantCulture));

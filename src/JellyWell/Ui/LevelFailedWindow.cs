@@ -32,14 +32,14 @@ public sealed class LevelFailedWindow : Window
         shownScore = score;
         if (scoreText is not null)
         {
-            scoreText.text = LanguageController.Translate(SCORE_PREFIX) + StringUtils.FormalizeNumber(score);
+            scoreText.text = LanguageController.Translate(this, SCORE_PREFIX) + StringUtils.FormalizeNumber(score);
         }
 
         highScoreHint?.SetActive(GameController.instance.levelController.IsHighscore());
         if (bestText is not null)
         {
-            int best = Math.Max(score, StatsController.instance?.bestScore ?? 0);
-            bestText.text = LanguageController.Translate(BEST_PREFIX) + StringUtils.FormalizeNumber(best);
+            int best = Math.Max(score, SceneSingleton<StatsController>.In(Scene)?.bestScore ?? 0);
+            bestText.text = LanguageController.Translate(this, BEST_PREFIX) + StringUtils.FormalizeNumber(best);
         }
     }
 

@@ -22,7 +22,7 @@ public sealed class LevelPanel : Component
         if (levelText is not null)
         {
             shownLevel = level;
-            levelText.text = LanguageController.Translate(LEVEL_PREFIX) + (level + 1).ToString(CultureInfo.InvariantCulture);
+            levelText.text = LanguageController.Translate(this, LEVEL_PREFIX) + (level + 1).ToString(CultureInfo.InvariantCulture);
         }
     }
 

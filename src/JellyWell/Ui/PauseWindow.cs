@@ -25,11 +25,11 @@ public sealed class PauseWindow : Window
 
     public void OnResumeButton() => CloseWindow();
 
-    public void OnSettingsButton() => UiController.instance.OnShowSettingsWindow();
+    public void OnSettingsButton() => Ui!.OnShowSettingsWindow();
 
-    public void OnStatisticsButton() => UiController.instance.OnShowStatisticsWindow();
+    public void OnStatisticsButton() => Ui!.OnShowStatisticsWindow();
 
-    public void OnControlsButton() => UiController.instance.OnShowControlsWindow();
+    public void OnControlsButton() => Ui!.OnShowControlsWindow();
 
     /// <summary>Ends the game as closing the window does: the host sends the quit, which saves.</summary>
     public void OnQuitButton() => Scene.RequestQuit();
@@ -37,7 +37,7 @@ public sealed class PauseWindow : Window
     public override void CloseWindow()
     {
         base.CloseWindow();
-        UiController.instance.OnWindowClosed();
+        Ui?.OnWindowClosed();
     }
 
     protected override void Awake()

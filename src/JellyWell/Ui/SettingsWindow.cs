@@ -1,4 +1,5 @@
 using JellyWell.Audio;
+using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
 using JellyWell.Locale;
 using JellyWell.Preferences;
@@ -33,7 +34,7 @@ public sealed class SettingsWindow : Window
         SetToggle(vibration, data.settingsVibration);
         SetToggle(sounds, data.settingsSounds);
         SetToggle(music, data.settingsMusic);
-        PlayerPreferences prefs = PreferencesController.instance?.preferences ?? new PlayerPreferences();
+        PlayerPreferences prefs = SceneSingleton<PreferencesController>.In(Scene)?.preferences ?? new PlayerPreferences();
         effectsVolume?.SetWithoutNotify(prefs.effectsVolume);
         musicVolume?.SetWithoutNotify(prefs.musicVolume);
         Focus(-1);
@@ -43,7 +44,7 @@ public sealed class SettingsWindow : Window
     /// <summary>Switches between the two languages; every text follows at once and the choice is saved.</summary>
     public void OnLanguageButton()
     {
-        if (LanguageController.instance is { } languages)
+        if (LanguageController.Of(this) is { } languages)
         {
             languages.SetLanguage(languages.language == Language.English ? Language.Chinese : Language.English);
         }
@@ -53,7 +54,7 @@ public sealed class SettingsWindow : Window
 
     public void OnEffectsVolumeChanged(int percent)
     {
-        if (SoundController.instance is { } sound)
+        if (SceneSingleton<SoundController>.In(Scene) is { } sound)
         {
             sound.effectsLevel = percent / (float)PlayerPreferences.MAX_VOLUME;
         }
@@ -63,7 +64,7 @@ public sealed class SettingsWindow : Window
 
     public void OnMusicVolumeChanged(int percent)
     {
-        if (SoundController.instance is { } sound)
+        if (SceneSingleton<SoundController>.In(Scene) is { } sound)
         {
             sound.musicLevel = percent / (float)PlayerPreferences.MAX_VOLUME;
         }
@@ -101,13 +102,13 @@ public sealed class SettingsWindow : Window
     {
         if (languageText is not null)
         {
-            languageText.text = Texts.NameOf(LanguageController.instance?.language ?? Language.English);
+            languageText.text = Texts.NameOf(LanguageController.Of(this)?.language ?? Language.English);
         }
     }
 
-    private static void SavePreferences(Action<PlayerPreferences> change)
+    private void SavePreferences(Action<PlayerPreferences> change)
     {
-        if (PreferencesController.instance is { } prefs)
+        if (SceneSingleton<PreferencesController>.In(Scene) is { } prefs)
         {
             change(prefs.preferences);
             prefs.Save();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
 using JellyWell.Locale;
 using JellyWell.Stats;
@@ -28,6 +29,9 @@ public sealed class StatisticsWindow : Window
         ("First played", static s => s.firstPlayedUtc.Length >= 10 ? s.firstPlayedUtc[..10] : "-"),
     ];
 
+    /// <summary>The row of the time played, whose units follow the language.</summary>
+    public const int TIME_ROW = 6;
+
     /// <summary>The figures' labels in the order of <see cref="Rows"/>.</summary>
     public UiText[] values = [];
     public UiButton? okButton;
@@ -47,10 +51,11 @@ public sealed class StatisticsWindow : Window
     /// <summary>Shows the figures as they are now.</summary>
     public void Refresh()
     {
-        GameStats stats = StatsController.instance?.stats ?? new GameStats();
+        GameStats stats = SceneSingleton<StatsController>.In(Scene)?.stats ?? new GameStats();
+        Language language = LanguageController.Of(this)?.language ?? Language.English;
         for (int i = 0; i < values.Length && i < Rows.Count; i++)
         {
-            values[i].text = Rows[i].Value(stats);
+            values[i].text = i == TIME_ROW ? Duration(stats.secondsPlayed, language) : Rows[i].Value(stats);
         }
     }
 
@@ -62,7 +67,7 @@ public sealed class StatisticsWindow : Window
             return;
         }
 
-        StatsController.instance?.ResetStats();
+        SceneSingleton<StatsController>.In(Scene)?.ResetStats();
         SetConfirming(false);
         Refresh();
     }
@@ -73,12 +78,13 @@ public sealed class StatisticsWindow : Window
     {
         SetConfirming(false);
         base.CloseWindow();
-        UiController.instance.OnWindowClosed();
+        Ui?.OnWindowClosed();
     }
 
     /// <summary>"45 s", "12 min 05 s", "3 h 07 min".</summary>
-    public static string Duration(double seconds)
+    public static string Duration(double seconds, Language language = Language.English)
     {
+        string T(string english) => Texts.Of(english, language);
         long s = (long)Math.Clamp(seconds, 0, 1e12);
         string Two(long n) => n.ToString("00", CultureInfo.InvariantCulture);
         return s switch
@@ -89,7 +95,7 @@ public sealed class StatisticsWindow : Window
         };
     }
 
-    private static string T(string english) => LanguageController.Translate(english);
+    private string T(string english) => LanguageController.Translate(this, english);
 
     protected override void Awake()
     {

@@ -1,4 +1,5 @@
 using JellyWell.Audio;
+using JellyWell.Engine.Scenes;
 using JellyWell.Hosting;
 using JellyWell.Preferences;
 using JellyWell.Tests.Hosting;
@@ -51,7 +52,7 @@ public sealed class VolumeTests : IDisposable
             ui.Tap(musicSlider.minusButton!);
             ui.Tap(musicSlider.minusButton!);
             Assert.Equal(80, musicSlider.value);
-            Assert.Equal(0.8f, SoundController.instance!.musicLevel, 4);
+            Assert.Equal(0.8f, SceneSingleton<SoundController>.In(ui.Scene)!.musicLevel, 4);
 
             ui.Tap(ui.Settings.effectsVolume!.segments[2]);
             Assert.Equal(30, ui.Settings.effectsVolume.value);
@@ -72,9 +73,10 @@ public sealed class VolumeTests : IDisposable
         }
 
         using var again = new GameUiProbe(dataDir: folder.Path);
-        PlayerPreferences prefs = PreferencesController.instance.preferences;
+        PlayerPreferences prefs = SceneSingleton<PreferencesController>.In(again.Scene)!.preferences;
+        SoundController sound = SceneSingleton<SoundController>.In(again.Scene)!;
         Assert.Equal((70, 40), (prefs.musicVolume, prefs.effectsVolume));
-        Assert.Equal((0.7f, 0.4f), (SoundController.instance!.musicLevel, SoundController.instance.effectsLevel));
+        Assert.Equal((0.7f, 0.4f), (sound.musicLevel, sound.effectsLevel));
         again.Ui.OnShowSettingsWindow();
         Assert.Equal((70, 40), (again.Settings.musicVolume!.value, again.Settings.effectsVolume!.value));
     }

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
 using JellyWell.Locale;
 using JellyWell.Presentation;
@@ -48,7 +49,7 @@ public sealed partial class LanguageTests
             ui.Tap(ui.Settings.okButton!);
         }
 
-        Assert.Equal(expected, LanguageController.instance.language);
+        Assert.Equal(expected, SceneSingleton<LanguageController>.In(ui.Scene)!.language);
 
         // Every window open once, so the texts they fill on opening are there too.
         ui.Run.Level.score = 1234;
