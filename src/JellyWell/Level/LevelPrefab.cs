@@ -60,6 +60,32 @@ public sealed class LevelPrefab : Component
         }
     }
 
+    private List<BoxCollider2D>? loseAreas;
+
+    /// <summary>The lose line's trigger areas tagged "lose", found once.</summary>
+    public IReadOnlyList<BoxCollider2D> LoseAreas
+    {
+        get
+        {
+            if (loseAreas is null)
+            {
+                loseAreas = new List<BoxCollider2D>();
+                if (loseLine is not null)
+                {
+                    foreach (BoxCollider2D box in loseLine.GetComponentsInChildren<BoxCollider2D>(includeInactive: true))
+                    {
+                        if (box.isTrigger && box.CompareTag("lose"))
+                        {
+                            loseAreas.Add(box);
+                        }
+                    }
+                }
+            }
+
+            return loseAreas;
+        }
+    }
+
     public void AddCube(CubePrefab cube) => cubes.Add(cube);
 
     public void RemoveCube(CubePrefab cube)

@@ -38,6 +38,7 @@ public static class Texts
         ["Statistics"] = "统计",
         ["Controls"] = "操作",
         ["Quit"] = "退出",
+        ["Watch your best run"] = "观看最佳回放",
 
         // Statistics
         ["Runs played"] = "已玩局数",

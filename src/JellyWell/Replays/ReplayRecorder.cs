@@ -25,6 +25,9 @@ public sealed class ReplayRecorder : Component
 
     public ReplayRecording recording = ReplayRecording.Files;
 
+    /// <summary>A replay file the player asked to watch, for the host to take (<see cref="TakeWatchRequest"/>).</summary>
+    public string? watchRequested;
+
     private readonly List<ReplayInput> inputs = new(INPUT_CAPACITY);
     private readonly List<Window> windows = new();
     private readonly List<bool> windowOpen = new();
@@ -50,6 +53,14 @@ public sealed class ReplayRecorder : Component
 
     /// <summary>Where the last run went, once written.</summary>
     public string? LastWritten { get; private set; }
+
+    /// <summary>The replay the player asked to watch since the last call, if any.</summary>
+    public string? TakeWatchRequest()
+    {
+        string? path = watchRequested;
+        watchRequested = null;
+        return path;
+    }
 
     /// <summary>Waits for the runs handed to the background to be on disk.</summary>
     public void Flush()
@@ -196,6 +207,7 @@ public sealed class ReplayRecorder : Component
         var replay = new Replay
         {
             GameVersion = GameInfo.Version,
+            GameBuild = GameInfo.Build,
             Seed = seed,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,

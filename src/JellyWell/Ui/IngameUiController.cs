@@ -48,9 +48,18 @@ public sealed class IngameUiController : Component
         Show(bestScoreText, LanguageController.Translate(this, LevelFailedWindow.BEST_PREFIX) + StringUtils.FormalizeNumber(best));
     }
 
-    public void OnBombsChanged(int bombs) => Show(bomsCountText, bombs.ToString(CultureInfo.InvariantCulture));
+    /// <summary>Shows the count; a button with none left looks disabled and takes no press.</summary>
+    public void OnBombsChanged(int bombs)
+    {
+        Show(bomsCountText, bombs.ToString(CultureInfo.InvariantCulture));
+        Enable(bombsButton, bombs);
+    }
 
-    public void OnJokersChanged(int hearts) => Show(jokersCountText, hearts.ToString(CultureInfo.InvariantCulture));
+    public void OnJokersChanged(int hearts)
+    {
+        Show(jokersCountText, hearts.ToString(CultureInfo.InvariantCulture));
+        Enable(jokersButton, hearts);
+    }
 
     public void OnShowHint() => hintPanel?.SetActive(true);
 
@@ -94,6 +103,14 @@ public sealed class IngameUiController : Component
         bombsButton?.onClick.AddListener(OnBombClicked);
         settingsButton?.onClick.AddListener(OnSettingsClicked);
         cheatLevelEndButton?.onClick.AddListener(OnCheatLevelEnd);
+    }
+
+    private static void Enable(UiButton? button, int count)
+    {
+        if (button is not null)
+        {
+            button.interactable = count > 0;
+        }
     }
 
     private static void Show(UiText? label, string text)

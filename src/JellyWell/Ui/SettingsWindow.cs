@@ -26,7 +26,7 @@ public sealed class SettingsWindow : Window
     /// <summary>Which volume the arrows move: 0 effects, 1 music, −1 none yet.</summary>
     public int focused = -1;
 
-    /// <summary>Toggles are set with notification, so one that showed another value runs its handler once.</summary>
+    /// <summary>The toggles show the stored values; showing them changes nothing (no save, no sound, no music restart).</summary>
     public void OnShow()
     {
         Show();
@@ -177,7 +177,7 @@ public sealed class SettingsWindow : Window
     {
         if (toggle is not null)
         {
-            toggle.isOn = value;
+            toggle.SetIsOnWithoutNotify(value);
         }
     }
 

@@ -38,20 +38,20 @@ public sealed class HudTests : IDisposable
     }
 
     [Theory]
-    [InlineData("bomb", 0)]
-    [InlineData("joker", 0)]
-    [InlineData("bomb", -2)]
-    public void A_booster_button_does_nothing_at_a_count_of_zero_or_below(string kind, int left)
+    [InlineData("bomb", 0, 0)]
+    [InlineData("joker", 0, 0)]
+    [InlineData("bomb", -2, 0)] // a count set below zero stays at zero
+    public void A_booster_button_does_nothing_at_a_count_of_zero_or_below(string kind, int set, int left)
     {
         CubePrefab cube = ui.Run.WaitForNumberedCube();
         (UiButton button, UiText count, Func<int> held) = Booster(kind);
         if (kind == "bomb")
         {
-            ui.Run.Game.itemBombs = left;
+            ui.Run.Game.itemBombs = set;
         }
         else
         {
-            ui.Run.Game.itemJokers = left;
+            ui.Run.Game.itemJokers = set;
         }
 
         ui.Tap(button);
