@@ -1,15 +1,18 @@
 using System.Numerics;
 using JellyWell.Engine.Persistence;
+using JellyWell.Replays;
 using JellyWell.Save;
+using JellyWell.Tests.Replays;
 using JellyWell.Tests.Persistence;
 using SharpFuzz;
 
 namespace JellyWell.Fuzz;
 
 /// <summary>
-/// The save-file fuzz target. Without arguments it serves afl-fuzz (run it through afl-fuzz, see
-/// fuzz/README.md); "replay FILE|DIR..." judges saved inputs once each, for crashes afl-fuzz found;
-/// "seeds DIR" writes the seed corpus.
+/// The fuzz targets. Without arguments it serves afl-fuzz with the save-file reader, with "replays"
+/// alone the replay reader (run them through afl-fuzz, see fuzz/README.md); "replay FILE|DIR..." and
+/// "replays FILE|DIR..." judge saved inputs once each, for crashes afl-fuzz found; "seeds DIR" and
+/// "replay-seeds DIR" write the seed corpora.
 /// </summary>
 internal static class Program
 {
@@ -26,10 +29,23 @@ internal static class Program
             return 0;
         }
 
+        if (args is ["replays"])
+        {
+            Fuzzer.OutOfProcess.Run(stream =>
+            {
+                using var copy = new MemoryStream();
+                stream.CopyTo(copy);
+                ReplayFileOracle.Check(copy.ToArray());
+            });
+            return 0;
+        }
+
         return args[0] switch
         {
             "replay" when args.Length > 1 => Replay(args[1..]),
+            "replays" => JudgeReplays(args[1..]),
             "seeds" when args.Length == 2 => WriteSeeds(args[1]),
+            "replay-seeds" when args.Length == 2 => WriteReplaySeeds(args[1]),
             _ => Usage(),
         };
     }
@@ -39,6 +55,9 @@ internal static class Program
         Console.Error.WriteLine("usage: JellyWell.Fuzz                      (under afl-fuzz)");
         Console.Error.WriteLine("       JellyWell.Fuzz replay FILE|DIR...   judge inputs once each");
         Console.Error.WriteLine("       JellyWell.Fuzz seeds DIR            write the seed corpus");
+        Console.Error.WriteLine("       JellyWell.Fuzz replays              (under afl-fuzz, the replay reader)");
+        Console.Error.WriteLine("       JellyWell.Fuzz replays FILE|DIR...  judge replay inputs once each");
+        Console.Error.WriteLine("       JellyWell.Fuzz replay-seeds DIR     write the replay seed corpus");
         return 2;
     }
 
@@ -62,6 +81,60 @@ internal static class Program
         }
 
         return findings == 0 ? 0 : 1;
+    }
+
+    private static IEnumerable<string> Files(string[] paths) =>
+        paths.SelectMany(p => Directory.Exists(p) ? Directory.EnumerateFiles(p).Order(StringComparer.Ordinal) : (IEnumerable<string>)[p]);
+
+    private static int JudgeReplays(string[] paths)
+    {
+        int findings = 0;
+        foreach (string file in Files(paths))
+        {
+            try
+            {
+                Replay? replay = ReplayFileOracle.Check(File.ReadAllBytes(file));
+                Console.WriteLine($"{file}: {(replay is null ? "refused" : $"a replay of {replay.Inputs.Count} inputs")}");
+            }
+            catch (ReplayFileFinding e)
+            {
+                findings++;
+                Console.WriteLine($"{file}: FINDING {e.Message}");
+            }
+        }
+
+        return findings == 0 ? 0 : 1;
+    }
+
+    /// <summary>A short run with every kind of input and a start file, and one that ended at "try again".</summary>
+    private static int WriteReplaySeeds(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        ReplayInput[] inputs =
+        [
+            new(0, ReplayInputKind.Drag, 0.5), new(12, ReplayInputKind.Release), new(40, ReplayInputKind.Down, 940, 166),
+            new(40, ReplayInputKind.Up, 940.25, 166), new(40, ReplayInputKind.Open, Name: "Settings Window"), new(60, ReplayInputKind.Back),
+            new(60, ReplayInputKind.Close, Name: "Settings Window"), new(70, ReplayInputKind.Menu), new(80, ReplayInputKind.Pause),
+            new(80, ReplayInputKind.Resume), new(90, ReplayInputKind.Quit),
+        ];
+        Replay Seed(IReadOnlyList<ReplayInput> list, ReplayEnd end, int run, int runStart) => new()
+        {
+            GameVersion = "1.0.0+0000000000000000000000000000000000000000",
+            GameBuild = "0123456789ab",
+            Seed = 3,
+            ScreenWidth = 540,
+            ScreenHeight = 960,
+            Started = new DateTime(2026, 1, 31, 12, 0, 0, DateTimeKind.Utc),
+            Run = run,
+            RunStart = runStart,
+            StartFiles = [new ReplayStartFile("gameData.dat", NrbfWriter.Serialize(new GameData { level = 2 }))],
+            Inputs = list,
+            End = end,
+        };
+
+        File.WriteAllBytes(Path.Combine(folder, "every-input.jsonl"), ReplayWriter.Write(Seed(inputs, new ReplayEnd(ReplayEndKind.Quit, 90, 24, true, new string('a', 64)), 0, 0)));
+        File.WriteAllBytes(Path.Combine(folder, "retry.jsonl"), ReplayWriter.Write(Seed(inputs[..4], new ReplayEnd(ReplayEndKind.Retry, 50, 8, false, new string('b', 64)), 1, 20)));
+        return 0;
     }
 
     private static int WriteSeeds(string folder)

@@ -14,4 +14,12 @@ public static class GameInfo
     /// </summary>
     public static string Version { get; } =
         typeof(GameInfo).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
+    /// <summary>
+    /// Which build of the game and engine code this is, 12 hex digits: the compiler's module ids of both
+    /// assemblies, which change with any change to their code, so that a build with uncommitted changes
+    /// is told apart from the commit it started from.
+    /// </summary>
+    public static string Build { get; } = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(
+        [.. typeof(GameInfo).Assembly.ManifestModule.ModuleVersionId.ToByteArray(), .. typeof(Engine.Scenes.Scene).Assembly.ManifestModule.ModuleVersionId.ToByteArray()]))[..12];
 }

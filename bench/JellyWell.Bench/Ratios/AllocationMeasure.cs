@@ -1,6 +1,7 @@
 using JellyWell.Content.Sandbox;
 using JellyWell.Engine.Rendering;
 using JellyWell.Hosting;
+using JellyWell.Replays;
 
 namespace JellyWell.Bench.Ratios;
 
@@ -18,6 +19,18 @@ public static class AllocationMeasure
             using (var host = new HeadlessHost(new GameOptions(folder) { NoAnalytics = true }, logToStderr: false))
             {
                 Report("3. allocations, headless game, waiting cube", PerFrame(host.Step));
+            }
+
+            // Recording a replay, with a slide delivered every frame.
+            using (var host = new HeadlessHost(new GameOptions(Directory.CreateTempSubdirectory("jellywell-alloc-").FullName) { NoAnalytics = true, Replays = ReplayRecording.Memory }, logToStderr: false))
+            {
+                float step = 0.001f;
+                Report("3. allocations, headless game, waiting cube slid every frame, recording a replay", PerFrame(() =>
+                {
+                    host.Drag(step);
+                    step = -step;
+                    host.Step();
+                }));
             }
 
             // Steady play: the bot fires, cubes merge, levels end and start again.

@@ -18,7 +18,7 @@ namespace JellyWell.Desktop.Hosting;
 /// rumbles, pause on focus loss and quit on close. With a <see cref="ScreenshotRequest"/> it runs
 /// that many frames, saves the picture and closes.
 /// </summary>
-public sealed class DesktopGame : Game
+public sealed partial class DesktopGame : Game
 {
     private readonly GraphicsDeviceManager graphics;
     private readonly GameOptions options;
@@ -203,7 +203,13 @@ public sealed class DesktopGame : Game
 
         // Every update, paused or not: a rumble must end on time and the device must not run dry.
         haptics?.Update();
+        if (UpdateViewer(keys))
+        {
+            return;
+        }
+
         RunFrame();
+        TakeWatchRequest();
         audio?.Pump();
         recorder?.AudioDone();
         if (scene.QuitRequested)
@@ -215,6 +221,11 @@ public sealed class DesktopGame : Game
     protected override void Draw(GameTime gameTime)
     {
         if (scene is null || painter is null)
+        {
+            return;
+        }
+
+        if (DrawViewer())
         {
             return;
         }
@@ -300,6 +311,7 @@ public sealed class DesktopGame : Game
             audio = null;
             haptics?.Dispose();
             haptics = null;
+            viewer?.Dispose();
             scene?.Log.Dispose();
         }
 
@@ -372,7 +384,7 @@ public sealed class DesktopGame : Game
     private void SetPaused(bool value)
     {
         // Only changes are news: the first activation of a new window is not a resume.
-        if (scene is null || paused == value || screenshot is not null)
+        if (scene is null || screenshot is not null || FocusWhileWatching(value) || paused == value)
         {
             return;
         }

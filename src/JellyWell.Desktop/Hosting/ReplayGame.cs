@@ -38,7 +38,7 @@ public sealed class ReplayGame : Game
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(GameClock.FrameSeconds);
         IsMouseVisible = true;
-        Window.Title = $"{JellyWell.GameInfo.Title} – Replay";
+        Window.Title = $"{JellyWell.GameInfo.Title} - Replay";
     }
 
     /// <summary>Asks the window to close from any thread (a signal handler).</summary>

@@ -51,13 +51,14 @@ public sealed class ReplayViewer : IDisposable
 
     public void ChangeSpeed(int step) => Speed = ReplaySpeeds.Step(Speed, step);
 
-    /// <summary>Plays the run again from its start.</summary>
+    /// <summary>Plays the run again from its start, running.</summary>
     public void Restart()
     {
         int width = Scene.Ui.ScreenWidth;
         int height = Scene.Ui.ScreenHeight;
         End();
         pausedAtFrame = false;
+        Paused = false;
         Begin(width, height);
     }
 
@@ -97,7 +98,7 @@ public sealed class ReplayViewer : IDisposable
         Scene s = Scene;
         DrawList list = renderer.Build(s);
         painter.Paint(list, s.FindObjectOfType<Camera2D>());
-        painter.PaintOverlay(Overlay(s.Ui.ScreenWidth));
+        painter.PaintOverlay(Overlay(s));
     }
 
     /// <summary>The scene's draw list of the last <see cref="Paint"/>, for a picture of the window.</summary>
@@ -120,15 +121,20 @@ public sealed class ReplayViewer : IDisposable
         return $"{seconds / 60}:{seconds % 60:00}";
     }
 
-    private DrawList Overlay(int screenWidth)
+    /// <summary>A caption on a dark band at the foot of the window, between the booster buttons.</summary>
+    private DrawList Overlay(Scene shown)
     {
         overlay.Clear();
         overlay.SetSpace(DrawSpace.Screen);
-        float size = Math.Clamp(screenWidth / 30f, 12f, 40f);
-        var at = new EngineVector2(size * 0.5f, size * 0.5f);
+        int width = shown.Ui.ScreenWidth;
+        int height = shown.Ui.ScreenHeight;
+        float size = Math.Clamp(Math.Min(width / 30f, height / 48f), 10f, 32f);
         string text = Caption();
-        overlay.AddRect(at - new EngineVector2(size * 0.3f, size * 0.2f), at + new EngineVector2(size * (0.55f * text.Length) + (size * 0.3f), size * 1.4f), new EngineColor(0f, 0f, 0f, 0.55f));
-        overlay.AddText(new TextItem(text, at, size, EngineColor.White, TextAlign.TopLeft));
+        EngineVector2 measured = shown.Ui.TextMeasurer.Measure(text, size);
+        var centre = new EngineVector2(width * 0.5f, height - (size * 1.2f));
+        var half = new EngineVector2((measured.X * 0.5f) + (size * 0.5f), size * 0.8f);
+        overlay.AddRect(centre - half, centre + half, new EngineColor(0f, 0f, 0f, 0.6f));
+        overlay.AddText(new TextItem(text, centre, size, EngineColor.White, TextAlign.Center, LayoutSize: size));
         overlay.Finish();
         return overlay;
     }

@@ -93,7 +93,8 @@ public partial class CubePrefab
         }
         else if (other.CompareTag("joker") && other.GetComponent<JokerPrefab>() is { } joker)
         {
-            if (isAiming || joker.isAiming)
+            // A cube with no double (2^30) leaves the joker as it is.
+            if (isAiming || joker.isAiming || !LevelController.CanDouble(number))
             {
                 return;
             }

@@ -98,7 +98,8 @@ public partial class CubePrefab
         CubePrefab? chosen = null;
         foreach (CubePrefab candidate in lc.levelPrefab.cubes)
         {
-            if (candidate is null || !candidate.IsAlive || candidate.isAiming || candidate.justCreated || candidate == this || candidate.number != number)
+            if (candidate is null || !candidate.IsAlive || candidate.isAiming || candidate.justCreated || candidate == this || candidate.number != number
+                || !LevelController.CanMerge(this, candidate))
             {
                 continue;
             }

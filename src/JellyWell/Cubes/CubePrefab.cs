@@ -231,7 +231,11 @@ public partial class CubePrefab : Component
         defaultScale = transform.localScale;
     }
 
-    protected override void Update() => UpdateImmunity();
+    protected override void Update()
+    {
+        UpdateImmunity();
+        ReportIfResting();
+    }
 
     private float SizeFactor => MathF.Pow(1.1f, pow - 1);
 }

@@ -1,3 +1,5 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using JellyWell.Replays;
 
@@ -67,7 +69,7 @@ public sealed class ReplayCheck
             json["drift"] = Drift;
         }
 
-        return json.ToJsonString();
+        return json.ToJsonString(new JsonSerializerOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 
     /// <summary>How a game is started to play <paramref name="replay"/>: its seed and screen, no analytics, recording to memory.</summary>
@@ -94,9 +96,14 @@ public sealed class ReplayCheck
             where += $"; first difference: {first}";
         }
 
-        return recorded.GameVersion == GameInfo.Version
-            ? $"drifted with the same game version ({GameInfo.Version}): {where}"
-            : $"recorded by game version {recorded.GameVersion}, played by {GameInfo.Version}, which plays it differently: {where}";
+        if (recorded.GameVersion != GameInfo.Version)
+        {
+            return $"recorded by game version {recorded.GameVersion}, played by {GameInfo.Version}, which plays it differently: {where}";
+        }
+
+        return recorded.GameBuild != GameInfo.Build
+            ? $"recorded by another build of game version {GameInfo.Version} (build {recorded.GameBuild}, this is {GameInfo.Build}), which plays it differently: {where}"
+            : $"drifted in the same build of the game ({GameInfo.Version}, build {GameInfo.Build}): {where}";
     }
 
     private static string? FirstDifference(IReadOnlyList<ReplayInput> recorded, IReadOnlyList<ReplayInput> again)

@@ -2,6 +2,7 @@ using System.Numerics;
 using JellyWell.Audio;
 using JellyWell.Cubes;
 using JellyWell.Engine.Scenes;
+using JellyWell.Save;
 using JellyWell.Session;
 using JellyWell.Ui;
 
@@ -51,24 +52,17 @@ public sealed partial class LevelController
         }
     }
 
-    /// <summary>The cube drawn for after the waiting one (drawn now when none was); a random booster is paid for as it comes up.</summary>
+    /// <summary>
+    /// The cube drawn for after the waiting one (drawn now when none was). A booster drawn then is paid
+    /// for only when fired; one whose count has fallen to 0 since it was drawn comes as a numbered cube.
+    /// </summary>
     public CubePrefab? TakeNextCube()
     {
         CubePrefab? template = nextCube ?? GetRandomCube(fireNumber, lastCubeNumber);
         nextCube = null;
-        if (template is null)
+        if (template is not null && !CanPayFor(template))
         {
-            return null;
-        }
-
-        GameController game = GameController.instance;
-        if (template.CompareTag("bomb"))
-        {
-            game.itemBombs--;
-        }
-        else if (template.CompareTag("joker"))
-        {
-            game.itemJokers--;
+            template = CubeSet.GetCubePrefab(fireNumber, lastCubeNumber);
         }
 
         return template;
@@ -96,21 +90,35 @@ public sealed partial class LevelController
         }
     }
 
-    /// <summary>A random template for shot <paramref name="shot"/>: a bomb, a joker or a numbered cube that differs from <paramref name="after"/> where it can.</summary>
+    /// <summary>
+    /// A random template for shot <paramref name="shot"/>: by chance a bomb or a joker, while the player
+    /// holds one to pay with when it is fired; otherwise, and at a count of 0, a numbered cube that
+    /// differs from <paramref name="after"/> where it can.
+    /// </summary>
     public CubePrefab? GetRandomCube(int shot, int after)
     {
         float r = Random.Value;
+        GameData data = GameController.instance.gameData;
         if (r <= bombSpawnrate)
         {
-            return CubeSet.GetBombPrefab();
+            if (data.itemBombs > 0)
+            {
+                return CubeSet.GetBombPrefab();
+            }
         }
-
-        if (r - bombSpawnrate <= jokerSpawnRate)
+        else if (r - bombSpawnrate <= jokerSpawnRate && data.itemJokers > 0)
         {
             return CubeSet.GetJokerPrefab();
         }
 
         return CubeSet.GetCubePrefab(shot, after);
+    }
+
+    /// <summary>Whether the player holds one of the booster <paramref name="template"/> is; numbered cubes cost nothing.</summary>
+    public static bool CanPayFor(CubePrefab template)
+    {
+        GameData data = GameController.instance.gameData;
+        return template.CompareTag("bomb") ? data.itemBombs > 0 : !template.CompareTag("joker") || data.itemJokers > 0;
     }
 
     public CubePrefab? GetJoker() => CubeSet.GetJokerPrefab();

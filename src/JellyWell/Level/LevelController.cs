@@ -51,6 +51,8 @@ public sealed partial class LevelController : Component
     public float reviveHeight;
     public int counter = MERGE_SCAN_INTERVAL;
 
+    // A merge made the target while a level change ran; the change's end looks again.
+    private bool completionHeld;
     private bool failedOnRestore;
 
     public int score
@@ -84,6 +86,7 @@ public sealed partial class LevelController : Component
 
     public void ResetLevelFlags()
     {
+        completionHeld = false;
         isFailed = false;
         isCompleted = false;
         cubeFired = true;
@@ -105,6 +108,11 @@ public sealed partial class LevelController : Component
 
             // The window opens in the first frame, once the UI listens.
             failedOnRestore = saves.HasFailedRun();
+        }
+        else
+        {
+            // A mark left without its snapshot (the files cleared by hand) must not fail a later one.
+            saves?.ClearFailedRun();
         }
 
         ApplySky(config);
@@ -163,19 +171,43 @@ public sealed partial class LevelController : Component
                 }
             }
 
+            // A target made while the change ran was held back; it completes now if it still stands, and that change brings the next cube.
+            bool held = completionHeld;
+            completionHeld = false;
+            if (held && TargetMade())
+            {
+                CompleteLevel();
+                if (levelChanging)
+                {
+                    return;
+                }
+            }
+
             CreateCube(CubeType.Normal);
         }
 
         Action destroyLevel = DestroyLevel;
+        CameraController? cameraController = CameraController.instance is { IsAlive: true } c ? c : null;
+        bool emptied = false;
         previousLevel.noCubesLeft.AddListener(() =>
         {
-            TimeUtils.instance.CallLater(destroyLevel, 3f);
-            Destroy(previousLevel.gameObject);
+            if (!emptied)
+            {
+                emptied = true;
+                TimeUtils.instance.CallLater(destroyLevel, 3f);
+            }
+
+            // The old section and its confetti stay in view until the camera has glided away from them.
+            if (cameraController is not { IsAlive: true, isGliding: true })
+            {
+                Destroy(previousLevel.gameObject);
+            }
         });
         float glide = 0f;
-        if (CameraController.instance is { } cameraController)
+        if (cameraController is not null)
         {
-            cameraController.LiftCamera(LEVEL_HEIGHT);
+            // To the new section's own height, wherever the camera stands now.
+            cameraController.LiftCameraToSection(nextLevel.transform);
             glide = cameraController.liftDuration;
         }
 
@@ -223,10 +255,20 @@ public sealed partial class LevelController : Component
         SaveController.instance?.SaveFailedRun(this);
     }
 
+    /// <summary>
+    /// Completes the section; dropped while a window is open. While a level change runs it waits: the
+    /// change's end looks at the target again, so one change follows another and never overlaps it.
+    /// </summary>
     public void CompleteLevel()
     {
         if (UiController.instance.anyWindowIsActive)
         {
+            return;
+        }
+
+        if (levelChanging)
+        {
+            completionHeld = true;
             return;
         }
 
@@ -253,6 +295,25 @@ public sealed partial class LevelController : Component
         {
             Instantiate(config.confettiEffect2, levelPrefab.point2.position + new Vector3(0f, 2f, 0f), section);
         }
+    }
+
+    /// <summary>Whether a numbered cube of the section bears the target number or more.</summary>
+    public bool TargetMade()
+    {
+        if (levelPrefab is null)
+        {
+            return false;
+        }
+
+        foreach (CubePrefab c in levelPrefab.cubes)
+        {
+            if (c is not null && c.IsAlive && !c.isCleared && !c.isAiming && c.CompareTag("cube") && c.number >= levelTargetBall)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Clears the low part of the heap; the waiting cube and the score stay.</summary>
@@ -309,6 +370,17 @@ public sealed partial class LevelController : Component
 
     /// <summary>Writes the level snapshot; nothing is written while there is no section.</summary>
     public void SaveState() => SaveController.instance?.SaveLevel(this);
+
+    /// <summary>After a revive, or the back key on the game-over window, the run can be lost again.</summary>
+    public void OnLevelFailedWindowClosed() => isFailed = false;
+
+    protected override void Start()
+    {
+        if (GameController.instance?.events is { } events)
+        {
+            events.levelFailedWindowClosed.AddListener(OnLevelFailedWindowClosed);
+        }
+    }
 
     protected override void Update()
     {

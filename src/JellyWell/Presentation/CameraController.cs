@@ -36,6 +36,11 @@ public sealed class CameraController : Component
     public float liftDuration = 2f;
     public float currentShakeMagnitude;
 
+    /// <summary>Height of the camera over the origin of the section it shows: where it stood on creation, over the first section.</summary>
+    public float sectionViewHeight;
+
+    private Coroutine? glide;
+
     /// <summary>While the camera glides to a new section; words wait for it to arrive.</summary>
     public bool isGliding => Time.Time < glideEnd;
 
@@ -43,11 +48,25 @@ public sealed class CameraController : Component
     private double glideEnd = double.NegativeInfinity;
 
     /// <summary>Glides the camera <paramref name="height"/> units up over <see cref="liftDuration"/>.</summary>
-    public void LiftCamera(float height)
+    public void LiftCamera(float height) => LiftCameraTo(transform.position.Y + height);
+
+    /// <summary>
+    /// Glides the camera to the height <paramref name="y"/> over <see cref="liftDuration"/>; a glide still
+    /// running is stopped, so the camera always ends on the last height asked for.
+    /// </summary>
+    public void LiftCameraTo(float y)
     {
-        Vector3 target = transform.position + new Vector3(0f, height, 0f);
-        StartCoroutine(LerpPosition(target, liftDuration));
+        if (glide is not null)
+        {
+            StopCoroutine(glide);
+        }
+
+        Vector3 at = transform.position;
+        glide = StartCoroutine(LerpPosition(new Vector3(at.X, y, at.Z), liftDuration));
     }
+
+    /// <summary>Glides to the height from which the camera shows <paramref name="section"/> as it showed the first one.</summary>
+    public void LiftCameraToSection(Transform section) => LiftCameraTo(section.position.Y + sectionViewHeight);
 
     /// <summary>A straight glide from where the camera stands at its first step; it ends exactly on <paramref name="target"/>.</summary>
     public IEnumerator LerpPosition(Vector3 target, float duration)
@@ -122,6 +141,7 @@ public sealed class CameraController : Component
         instance = this;
         gradientComponent = GetComponent<GradientBackground>();
         cameraDefaultPosition = transform.position;
+        sectionViewHeight = transform.position.Y;
     }
 
     protected override void Start()

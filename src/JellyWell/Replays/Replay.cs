@@ -14,6 +14,9 @@ public sealed class Replay
     /// <summary>The game's version (<see cref="GameInfo.Version"/>) that recorded the run.</summary>
     public required string GameVersion { get; init; }
 
+    /// <summary>The build of that version (<see cref="GameInfo.Build"/>).</summary>
+    public required string GameBuild { get; init; }
+
     public required int Seed { get; init; }
 
     /// <summary>The window's size in pixels when the session began; a check lays its UI out for it.</summary>

@@ -179,6 +179,7 @@ public static class ReplayReader
         return new Replay
         {
             GameVersion = header.Game,
+            GameBuild = header.Build,
             Seed = header.Seed,
             ScreenWidth = header.Width,
             ScreenHeight = header.Height,
@@ -208,6 +209,7 @@ public static class ReplayReader
         }
 
         string game = Name(root, "game", lineNumber);
+        string build = Name(root, "build", lineNumber);
         int seed = Int(root, "seed", lineNumber, int.MinValue, int.MaxValue);
         if (!root.TryGetProperty("screen", out JsonElement screen) || screen.ValueKind != JsonValueKind.Array || screen.GetArrayLength() != 2
             || !screen[0].TryGetInt32(out int width) || !screen[1].TryGetInt32(out int height)
@@ -225,7 +227,7 @@ public static class ReplayReader
 
         int run = Int(root, "run", lineNumber, 0, int.MaxValue);
         int runStart = Int(root, "runStart", lineNumber, 0, ReplayLimits.MAX_FRAMES);
-        return new Header(game, seed, width, height, started, run, runStart);
+        return new Header(game, build, seed, width, height, started, run, runStart);
     }
 
     private static ReplayStartFile ReadFile(JsonElement root, int lineNumber)
@@ -406,5 +408,5 @@ public static class ReplayReader
         return line.Length > 80 ? line[..80] + "…" : line;
     }
 
-    private sealed record Header(string Game, int Seed, int Width, int Height, DateTime Started, int Run, int RunStart);
+    private sealed record Header(string Game, string Build, int Seed, int Width, int Height, DateTime Started, int Run, int RunStart);
 }

@@ -25,6 +25,9 @@ public sealed class ReplayRecorder : Component
 
     public ReplayRecording recording = ReplayRecording.Files;
 
+    /// <summary>A replay file the player asked to watch, for the host to take (<see cref="TakeWatchRequest"/>).</summary>
+    public string? watchRequested;
+
     private readonly List<ReplayInput> inputs = new(INPUT_CAPACITY);
     private readonly List<Window> windows = new();
     private readonly List<bool> windowOpen = new();
@@ -50,6 +53,14 @@ public sealed class ReplayRecorder : Component
 
     /// <summary>Where the last run went, once written.</summary>
     public string? LastWritten { get; private set; }
+
+    /// <summary>The replay the player asked to watch since the last call, if any.</summary>
+    public string? TakeWatchRequest()
+    {
+        string? path = watchRequested;
+        watchRequested = null;
+        return path;
+    }
 
     /// <summary>Waits for the runs handed to the background to be on disk.</summary>
     public void Flush()
@@ -155,8 +166,9 @@ public sealed class ReplayRecorder : Component
                 Add(new ReplayInput(frame, e.Kind == GestureKind.Down ? ReplayInputKind.Down : ReplayInputKind.Up, x, y));
                 break;
 
-            // A pointer moving without a press only changes which control is highlighted.
-            case GestureKind.Move:
+            // A pointer moving without a press only changes which control is highlighted; the arrows
+            // only move through a window's controls, which change no play.
+            case GestureKind.Move or GestureKind.Navigate:
                 break;
         }
     }
@@ -195,6 +207,7 @@ public sealed class ReplayRecorder : Component
         var replay = new Replay
         {
             GameVersion = GameInfo.Version,
+            GameBuild = GameInfo.Build,
             Seed = seed,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,

@@ -1,5 +1,6 @@
 using JellyWell.Engine.Persistence;
 using JellyWell.Save;
+using JellyWell.Stats;
 
 namespace JellyWell.Replays;
 
@@ -7,7 +8,8 @@ namespace JellyWell.Replays;
 public static class ReplayStartFiles
 {
     /// <summary>Names in the data folder, without the leading "/".</summary>
-    public static readonly IReadOnlyList<string> Names = [SaveController.DATA_SAVE_FILE[1..], SaveController.LEVEL_SAVE_FILE[1..]];
+    public static readonly IReadOnlyList<string> Names =
+        [SaveController.DATA_SAVE_FILE[1..], SaveController.LEVEL_SAVE_FILE[1..], SaveController.FAILED_RUN_FILE[1..], StatsController.STATS_FILE[1..]];
 
     /// <summary>
     /// Reads the files from <paramref name="dataFolder"/>. A missing or unreadable file, or one over the

@@ -18,6 +18,7 @@ public static class ReplayWriter
         json.WriteString("format", ReplayFormat.NAME);
         json.WriteNumber("version", Replay.FORMAT_VERSION);
         json.WriteString("game", replay.GameVersion);
+        json.WriteString("build", replay.GameBuild);
         json.WriteNumber("seed", replay.Seed);
         json.WriteStartArray("screen");
         json.WriteNumberValue(replay.ScreenWidth);

@@ -52,23 +52,25 @@ public sealed class GameController : Component
         }
     }
 
+    /// <summary>Bombs the player holds; a count never goes below 0.</summary>
     public int itemBombs
     {
         get => gameData.itemBombs;
         set
         {
-            gameData.itemBombs = value;
-            events.bombNumberChanged.Raise(value);
+            gameData.itemBombs = Math.Max(0, value);
+            events.bombNumberChanged.Raise(gameData.itemBombs);
         }
     }
 
+    /// <summary>Jokers the player holds; a count never goes below 0.</summary>
     public int itemJokers
     {
         get => gameData.itemJokers;
         set
         {
-            gameData.itemJokers = value;
-            events.jokerNumberChanged.Raise(value);
+            gameData.itemJokers = Math.Max(0, value);
+            events.jokerNumberChanged.Raise(gameData.itemJokers);
         }
     }
 
@@ -212,6 +214,10 @@ public sealed class GameController : Component
     {
         StartupAnalyticsClient.Initialize();
         SaveController.instance.Load(ref gameData, SaveController.DATA_SAVE_FILE);
+
+        // Older runs could spend boosters they did not hold; such a debt is forgiven.
+        gameData.itemBombs = Math.Max(0, gameData.itemBombs);
+        gameData.itemJokers = Math.Max(0, gameData.itemJokers);
         events.levelCompleted.AddListener(OnLevelCompleted);
         events.levelFailed.AddListener(OnLevelFailed);
         gameData.gameStarts++;

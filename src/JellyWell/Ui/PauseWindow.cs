@@ -1,4 +1,5 @@
 using JellyWell.Engine.Ui;
+using JellyWell.Replays;
 
 namespace JellyWell.Ui;
 
@@ -14,19 +15,43 @@ public sealed class PauseWindow : Window
         new("Resume", static w => w.OnResumeButton(), GameUiBuilder.Go),
         new("Settings", static w => w.OnSettingsButton(), GameUiBuilder.Calm),
         new("Statistics", static w => w.OnStatisticsButton(), GameUiBuilder.Calm),
+        new("Controls", static w => w.OnControlsButton(), GameUiBuilder.Calm),
+        new(WATCH_BEST_RUN, static w => w.OnWatchBestRunButton(), GameUiBuilder.Gold),
         new("Quit", static w => w.OnQuitButton(), GameUiBuilder.Ink),
     ];
+
+    public const string WATCH_BEST_RUN = "Watch your best run";
 
     /// <summary>The buttons in the order of <see cref="Items"/>.</summary>
     public UiButton[] buttons = [];
 
-    public void OnShow() => Show();
+    /// <summary>Opens the menu; the replay button can only be pressed when a run was recorded and is there to watch.</summary>
+    public void OnShow()
+    {
+        Show();
+        int watch = IndexOf(WATCH_BEST_RUN);
+        if (watch >= 0 && watch < buttons.Length)
+        {
+            buttons[watch].interactable = Scene.FindObjectOfType<ReplayRecorder>() is not null && new ReplayStore(Scene.PersistentDataPath).FindBest() is not null;
+        }
+    }
+
+    /// <summary>Asks the host to show the best recorded run; the menu stays open beneath it.</summary>
+    public void OnWatchBestRunButton()
+    {
+        if (Scene.FindObjectOfType<ReplayRecorder>() is { } recorder && new ReplayStore(Scene.PersistentDataPath).FindBest() is { } best)
+        {
+            recorder.watchRequested = best;
+        }
+    }
 
     public void OnResumeButton() => CloseWindow();
 
-    public void OnSettingsButton() => UiController.instance.OnShowSettingsWindow();
+    public void OnSettingsButton() => Ui!.OnShowSettingsWindow();
 
-    public void OnStatisticsButton() => UiController.instance.OnShowStatisticsWindow();
+    public void OnStatisticsButton() => Ui!.OnShowStatisticsWindow();
+
+    public void OnControlsButton() => Ui!.OnShowControlsWindow();
 
     /// <summary>Ends the game as closing the window does: the host sends the quit, which saves.</summary>
     public void OnQuitButton() => Scene.RequestQuit();
@@ -34,7 +59,20 @@ public sealed class PauseWindow : Window
     public override void CloseWindow()
     {
         base.CloseWindow();
-        UiController.instance.OnWindowClosed();
+        Ui?.OnWindowClosed();
+    }
+
+    private static int IndexOf(string caption)
+    {
+        for (int i = 0; i < Items.Count; i++)
+        {
+            if (Items[i].Caption == caption)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     protected override void Awake()

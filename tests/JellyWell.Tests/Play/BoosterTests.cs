@@ -1,4 +1,6 @@
 using JellyWell.Cubes;
+using JellyWell.Save;
+using UiNs = JellyWell.Engine.Ui;
 
 namespace JellyWell.Tests.Play;
 
@@ -58,32 +60,98 @@ public sealed class BoosterTests : IDisposable
         Assert.Same(bomb, run.Level.cube);
     }
 
-    [Fact]
-    public void A_button_does_nothing_while_its_count_is_below_one()
+    public static TheoryData<string, string, int, string, int> Ledger => new()
     {
-        CubePrefab cube = run.WaitForNumberedCube();
-        run.Game.itemBombs = 0;
-        run.Hud.OnBombClicked();
-        Assert.Same(cube, run.Level.cube);
+        // how the booster comes, its kind, the count held, what waits, the count after it is fired
+        { "random", "bomb", 5, "bomb", 4 },
+        { "random", "joker", 5, "joker", 4 },
+        { "random", "bomb", 0, "cube", 0 },
+        { "random", "joker", 0, "cube", 0 },
+        { "button", "bomb", 1, "bomb", 0 },
+        { "button", "joker", 0, "cube", 0 },
+        { "replaced", "bomb", 3, "joker", 3 },
+        { "level change", "joker", 3, "joker", 2 }, // the cleared one was free; the one drawn after it comes
+    };
+
+    /// <summary>
+    /// A booster is paid for once, when fired, however it came; one cleared unfired costs nothing; a
+    /// count of 0 gives numbered cubes instead and its button does nothing.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Ledger))]
+    public void A_booster_is_paid_for_once_when_fired_and_a_count_never_goes_below_zero(string how, string kind, int held, string waits, int after)
+    {
+        run.WaitForNumberedCube();
+        SetCount(kind, held);
+        string other = kind == "bomb" ? "joker" : "bomb";
+        int otherHeld = Count(other);
+        switch (how)
+        {
+            case "random":
+                ComesUp(kind);
+                break;
+            case "button":
+                Press(kind);
+                break;
+            case "replaced":
+                // A random booster replaced by the other one's button.
+                ComesUp(kind);
+                run.WaitForReadyCube();
+                Press(other);
+                break;
+            case "level change":
+                ComesUp(kind);
+                run.WaitForReadyCube();
+                Assert.True(run.Level.cube!.CompareTag(kind));
+                run.AddCube(32, -0.5f, 0f);
+                run.AddCube(32, 0.5f, 0f);
+                run.Host.RunUntil(() => run.Level.levelChanging, maxFrames: 10);
+                SpawnRate(kind, 0f);
+                break;
+        }
+
+        CubePrefab waiting = run.WaitForReadyCube(maxFrames: 1200);
+        Assert.True(waiting.CompareTag(waits), $"{waiting.tag} waits");
+        Assert.Equal(held, Count(kind));
+        Assert.Equal(held > 0, Button(kind).interactable);
+
+        run.Fire();
+        Assert.Equal(after, Count(kind));
+        Assert.Equal(waits == other ? otherHeld - 1 : otherHeld, Count(other));
+        Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture), Label(kind).text);
     }
 
     [Fact]
-    public void A_random_bomb_costs_one_when_it_comes_up_and_one_more_when_fired()
+    public void A_button_at_zero_looks_disabled_and_does_nothing_and_comes_back_with_a_count()
     {
-        run.WaitForNumberedCube();
-        (int bombs, int jokers) = Counts();
-        run.Level.bombSpawnrate = 1f;
+        CubePrefab cube = run.WaitForNumberedCube();
+        run.Game.itemBombs = 0;
+        Assert.False(run.Hud.bombsButton!.interactable);
+        Assert.Equal(UiNs.UiSelectionState.Disabled, run.Hud.bombsButton.currentState);
+        run.Hud.OnBombClicked();
+        Assert.Same(cube, run.Level.cube);
 
-        // The cube after the waiting one was drawn already; the bomb is drawn for the shot after it.
-        run.Fire();
-        Assert.Equal((bombs, jokers), Counts());
-        run.Fire();
-        CubePrefab bomb = run.WaitForReadyCube();
+        run.Game.itemBombs = 2;
+        Assert.True(run.Hud.bombsButton.interactable);
+    }
 
-        Assert.True(bomb.CompareTag("bomb"));
-        Assert.Equal((bombs - 1, jokers), Counts());
-        run.Fire();
-        Assert.Equal(bombs - 2, run.Game.itemBombs);
+    [Theory]
+    [InlineData(-5, 0)]
+    [InlineData(-1, 0)]
+    [InlineData(7, 7)]
+    public void A_saved_count_below_zero_loads_as_zero(int saved, int loaded)
+    {
+        string folder = run.DataDir + "/negative";
+        Directory.CreateDirectory(folder);
+        var data = new GameData { itemBombs = saved, itemJokers = saved };
+        new SaveControllerAbstract<GameData>(folder).Save(data, SaveController.DATA_SAVE_FILE);
+
+        using var restarted = new GameRun(dataDir: folder);
+        restarted.Host.Step();
+        Assert.Equal((loaded, loaded), (restarted.Game.itemBombs, restarted.Game.itemJokers));
+        string shown = loaded.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal((shown, shown), (restarted.Hud.bomsCountText!.text, restarted.Hud.jokersCountText!.text));
+        Assert.Equal(loaded > 0, restarted.Hud.bombsButton!.interactable);
     }
 
     private void Press(string kind)
@@ -99,4 +167,42 @@ public sealed class BoosterTests : IDisposable
     }
 
     private (int Bombs, int Jokers) Counts() => (run.Game.itemBombs, run.Game.itemJokers);
+
+    private int Count(string kind) => kind == "bomb" ? run.Game.itemBombs : run.Game.itemJokers;
+
+    private void SetCount(string kind, int count)
+    {
+        if (kind == "bomb")
+        {
+            run.Game.itemBombs = count;
+        }
+        else
+        {
+            run.Game.itemJokers = count;
+        }
+    }
+
+    /// <summary>Makes every random cube a <paramref name="kind"/> and fires until the first such draw waits (the next cube is drawn one ahead).</summary>
+    private void ComesUp(string kind)
+    {
+        SpawnRate(kind, 1f);
+        run.Fire();
+        run.Fire();
+    }
+
+    private void SpawnRate(string kind, float rate)
+    {
+        if (kind == "bomb")
+        {
+            run.Level.bombSpawnrate = rate;
+        }
+        else
+        {
+            run.Level.jokerSpawnRate = rate;
+        }
+    }
+
+    private UiNs.UiButton Button(string kind) => (kind == "bomb" ? run.Hud.bombsButton : run.Hud.jokersButton)!;
+
+    private UiNs.UiText Label(string kind) => (kind == "bomb" ? run.Hud.bomsCountText : run.Hud.jokersCountText)!;
 }

@@ -67,10 +67,13 @@ public sealed class LevelStartTests : IDisposable
         Assert.All(heap, c => Assert.Same(run.Section.transform, c.transform.parent));
 
         // The camera drops with the old section and glides back up in 2 s, while the carried cubes rise out
-        // of the old section; once it is empty it goes, and about 3.1 s later a cube waits.
+        // of the old section; once it is empty and the glide is over it goes, and about 3.1 s after it
+        // emptied a cube waits.
         Assert.Equal(cameraAt.Y - LevelController.LEVEL_HEIGHT, camera.position.Y, 4);
         int start = run.Host.Frames;
         int gone = -1;
+        int emptied = -1;
+        old.noCubesLeft.AddListener(() => emptied = emptied < 0 ? run.Host.Frames + 1 : emptied);
         while (run.Level.cube is null && run.Host.Frames - start < 1200)
         {
             run.Host.Step();
@@ -87,7 +90,8 @@ public sealed class LevelStartTests : IDisposable
         }
 
         Assert.True(gone > start, "the old section was destroyed");
-        Assert.InRange(run.Host.Frames - gone, 183, 190);
+        Assert.True(gone - start >= 120 && gone >= emptied, $"the old section went {gone - start} frames into the glide, emptied at {emptied - start}");
+        Assert.InRange(run.Host.Frames - emptied, 183, 190);
         Assert.False(run.Level.levelChanging);
         Assert.All(heap, c => Assert.True(c.IsAlive && c.GetRealPos().Y > SectionTemplates.LOSE_LINE_Y, $"{c.name} {c.IsAlive} {c.GetRealPos()}"));
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using JellyWell.Content;
 using JellyWell.Cubes;
 using JellyWell.Engine.Scenes;
 using JellyWell.Level;
@@ -227,6 +228,75 @@ public sealed class MergeTests : IDisposable
 
         Assert.Equal(int.MaxValue, run.Level.score);
         Assert.True(watch.Merges[0].Result.gameObject.IsDestroyed);
+    }
+
+    public static TheoryData<string, string, bool> Unmergeable => new()
+    {
+        // the two cubes, and whether both are still there after a minute
+        { "joker", "joker", true },
+        { "joker", "bomb", false }, // the bomb goes off at the joker, as it does at any joker
+        { "2^30", "2^30", true },
+        { "2^30", "joker", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unmergeable))]
+    public void Two_cubes_that_cannot_merge_touch_for_a_minute_without_a_merge_a_log_line_or_a_haptic(string first, string second, bool bothStay)
+    {
+        run.WaitForNumberedCube();
+        foreach (CubePrefab c in run.Heap())
+        {
+            run.Section.RemoveCube(c);
+        }
+
+        var lines = new List<string>();
+        run.Host.Scene.Log.LineWritten += lines.Add;
+        int heavy = run.Host.Haptics.Count(JellyWell.Engine.Haptics.HapticImpact.Medium);
+        CubePrefab a = Place(first, -0.7f);
+        CubePrefab b = Place(second, -0.7f + a.GetSizeX() + 0.5f);
+        Assert.True(a.IsTouching(b));
+
+        run.Host.Step(3600);
+
+        Assert.Equal(0, run.Events["cubesCollapsed"]);
+        Assert.Empty(lines);
+        Assert.Equal(heavy, run.Host.Haptics.Count(JellyWell.Engine.Haptics.HapticImpact.Medium));
+        Assert.Equal(bothStay, a.IsAlive && b.IsAlive);
+        Assert.True(first != "joker" || !bothStay || a.number == CubeSet.JOKER_NUMBER, "a joker keeps its own number");
+    }
+
+    [Fact]
+    public void The_scan_passes_over_a_touching_pair_that_cannot_merge_and_merges_a_later_one_in_the_same_pass()
+    {
+        run.WaitForNumberedCube();
+        CubePrefab[] top = [Frozen(run.AddCube(1 << 30, -0.8f, 1f)), Frozen(run.AddCube(1 << 30, 0.8f, 1f))];
+        Assert.True(top[0].IsTouching(top[1]));
+        CubePrefab[] low = [Frozen(run.AddCube(4, -0.45f, -1f)), Frozen(run.AddCube(4, 0.45f, -1f))];
+        var watch = new MergeWatch(run);
+
+        run.Level.CheckNearCubes();
+
+        MergeWatch.Merge merge = Assert.Single(watch.Merges);
+        Assert.Equal(8, merge.Number);
+        Assert.Equal(low, merge.Pair.OrderBy(c => Array.IndexOf(low, c)));
+        Assert.All(top, static c => Assert.False(c.isCleared));
+    }
+
+    /// <summary>A free cube placed in the section as a merge places one: a joker, a bomb or a numbered cube ("2^30").</summary>
+    private CubePrefab Place(string kind, float x)
+    {
+        CubeSetConfig set = MainConfig.instance.cubeSet!;
+        if (kind == "2^30")
+        {
+            return run.AddCube(1 << 30, x, -0.8f);
+        }
+
+        CubePrefab template = kind == "joker" ? set.jokerPrefab! : set.bombPrefab!;
+        GameObject made = run.Host.Scene.Instantiate(template.gameObject, new Vector3(x, -0.8f, 0f), run.Section.transform);
+        CubePrefab cube = made.GetComponent<CubePrefab>()!;
+        cube.levelController = run.Level;
+        run.Section.AddCube(cube);
+        return cube;
     }
 
     private static CubePrefab Frozen(CubePrefab cube)

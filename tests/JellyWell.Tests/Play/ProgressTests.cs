@@ -22,7 +22,7 @@ public sealed class ProgressTests : IDisposable
 
         using var second = new GameRun(dataDir: data.Path);
         Assert.Equal("Level 2", second.Level.levelGO!.name);
-        Assert.Equal(7, second.Game.itemBombs - CostOfFirstCube(second, "bomb"));
+        Assert.Equal(7, second.Game.itemBombs);
         GameData saved = second.ReadProgress();
         Assert.Equal((2, 1, 1), (saved.gameStarts, saved.level, saved.levelStarts));
     }
@@ -47,7 +47,7 @@ public sealed class ProgressTests : IDisposable
         using var second = new GameRun(dataDir: data.Path);
         Assert.Equal(36, second.Level.score);
         Assert.Equal(cubes + 1, second.Section.cubes.Count);
-        Assert.Equal(42, second.Game.itemJokers - CostOfFirstCube(second, "joker"));
+        Assert.Equal(42, second.Game.itemJokers);
     }
 
     [Fact]
@@ -61,8 +61,4 @@ public sealed class ProgressTests : IDisposable
         Assert.True(File.Exists(run.SnapshotFile));
         Assert.NotEqual(3, run.ReadProgress().itemBombs);
     }
-
-    // A booster that came up at random at the start has already been taken off its count.
-    private static int CostOfFirstCube(GameRun run, string kind) =>
-        run.Level.cube is { } c && c.CompareTag(kind) ? -1 : 0;
 }

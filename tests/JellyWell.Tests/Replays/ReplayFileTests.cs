@@ -1,4 +1,5 @@
 using System.Text;
+using CsCheck;
 using JellyWell.Replays;
 using JellyWell.Tests.Hosting;
 
@@ -17,10 +18,60 @@ public sealed class ReplayFileTests
         Assert.True(ReplayReader.TryRead(ReplayWriter.Write(sample), out Replay? read, out string problem), problem);
 
         Assert.Equal(
-            (sample.GameVersion, sample.Seed, sample.ScreenWidth, sample.ScreenHeight, sample.Started, sample.Run, sample.RunStart, sample.End),
-            (read!.GameVersion, read.Seed, read.ScreenWidth, read.ScreenHeight, read.Started, read.Run, read.RunStart, read.End));
+            (sample.GameVersion, sample.GameBuild, sample.Seed, sample.ScreenWidth, sample.ScreenHeight, sample.Started, sample.Run, sample.RunStart, sample.End),
+            (read!.GameVersion, read.GameBuild, read.Seed, read.ScreenWidth, read.ScreenHeight, read.Started, read.Run, read.RunStart, read.End));
         Assert.Equal(sample.Inputs, read.Inputs);
         Assert.Equal(sample.StartFiles.Select(f => (f.Name, Convert.ToHexString(f.Bytes))), read.StartFiles.Select(f => (f.Name, Convert.ToHexString(f.Bytes))));
+    }
+
+    [Fact]
+    public void Randomly_damaged_replays_are_read_whole_or_refused_in_one_line_and_never_throw()
+    {
+        byte[] valid = ReplayWriter.Write(Sample());
+        Gen<(int Kind, int At, byte Value)> damage = Gen.Select(Gen.Int[0, 3], Gen.Int[0, int.MaxValue], Gen.Byte);
+        int read = 0;
+        damage.Array[1, 4].Sample(damages =>
+        {
+            byte[] data = valid;
+            foreach ((int kind, int at, byte value) in damages)
+            {
+                data = Damage(data, kind, at, value);
+            }
+
+            if (ReplayFileOracle.Check(data) is not null)
+            {
+                Interlocked.Increment(ref read);
+            }
+        }, iter: 5_000);
+
+        // Some damage leaves a replay: a digit changed, a line repeated.
+        Assert.InRange(read, 1, 4_999);
+    }
+
+    /// <summary>A byte changed, a cut, a byte put in, or a line repeated further on.</summary>
+    private static byte[] Damage(byte[] data, int kind, int at, byte value)
+    {
+        if (data.Length == 0)
+        {
+            return data;
+        }
+
+        int i = at % data.Length;
+        switch (kind)
+        {
+            case 0:
+                byte[] changed = (byte[])data.Clone();
+                changed[i] = value;
+                return changed;
+            case 1:
+                return data[..i];
+            case 2:
+                return [.. data[..i], value, .. data[i..]];
+            default:
+                int start = Array.LastIndexOf(data, (byte)'\n', Math.Max(0, i - 1)) + 1;
+                int end = Array.IndexOf(data, (byte)'\n', i);
+                return end < 0 ? data : [.. data[..(end + 1)], .. data[start..(end + 1)], .. data[(end + 1)..]];
+        }
     }
 
     [Fact]
@@ -121,6 +172,7 @@ public sealed class ReplayFileTests
     private static Replay Sample() => new()
     {
         GameVersion = "1.0.0+abc",
+        GameBuild = "0123456789ab",
         Seed = 7,
         ScreenWidth = 540,
         ScreenHeight = 960,

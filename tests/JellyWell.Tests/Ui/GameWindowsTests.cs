@@ -1,8 +1,10 @@
 using System.Numerics;
+using JellyWell.Audio;
 using JellyWell.Content;
 using JellyWell.Cubes;
 using JellyWell.Engine.Ui;
 using JellyWell.Save;
+using JellyWell.Tests.Hosting;
 using JellyWell.Ui;
 
 namespace JellyWell.Tests.Ui;
@@ -51,22 +53,35 @@ public sealed class GameWindowsTests : IDisposable
     }
 
     [Fact]
-    public void The_settings_window_shows_the_stored_values_and_ok_only_closes()
+    public void The_settings_window_shows_the_stored_values_without_changing_anything_and_ok_only_closes()
     {
-        ui.Run.Game.gameData.settingsMusic = false;
-        ui.Tap(ui.Hud.settingsButton!);
-        Assert.Equal((true, true, false), (ui.Settings.vibration!.isOn, ui.Settings.sounds!.isOn, ui.Settings.music!.isOn));
+        using var folder = new TempFolder();
+        new SaveControllerAbstract<GameData>(folder.Path).Save(new GameData { settingsMusic = false, settingsSounds = false }, SaveController.DATA_SAVE_FILE);
+        using var game = new GameUiProbe(dataDir: folder.Path);
+        game.Run.Host.Step();
+        byte[] file = File.ReadAllBytes(game.Run.ProgressFile);
+        string[] changes = ["settingsVibrationChanged", "settingsSoundChanged", "settingsMusicChanged"];
+        int[] raised = changes.Select(e => game.Run.Events[e]).ToArray();
+        var played = new List<string>();
+        game.Run.Game.events.playSound.AddListener(played.Add);
+        Assert.False(SoundController.instance!.musicSource.isPlaying);
 
-        // Showing a stored value the toggle did not show ran its handler once, which saved it.
-        Assert.False(ui.Run.ReadProgress().settingsMusic);
-        int closed = ui.Run.Events["settingsWindowClosed"];
+        game.Tap(game.Hud.settingsButton!);
+        Assert.Equal((true, false, false), (game.Settings.vibration!.isOn, game.Settings.sounds!.isOn, game.Settings.music!.isOn));
+        game.WaitUntilOpen(game.Settings);
 
-        ui.WaitUntilOpen(ui.Settings);
-        ui.Tap(ui.Settings.okButton!);
-        Assert.False(ui.Settings.gameObject.activeSelf);
-        Assert.Equal(closed + 1, ui.Run.Events["settingsWindowClosed"]);
-        Assert.False(ui.Run.Game.paused);
-        Assert.False(ui.Run.ReadProgress().settingsMusic);
+        // Showing the stored values ran no change handler: nothing saved, raised, played or started.
+        Assert.Equal(file, File.ReadAllBytes(game.Run.ProgressFile));
+        Assert.Equal(raised, changes.Select(e => game.Run.Events[e]));
+        Assert.Empty(played);
+        Assert.False(SoundController.instance.musicSource.isPlaying);
+        int closed = game.Run.Events["settingsWindowClosed"];
+
+        game.Tap(game.Settings.okButton!);
+        Assert.False(game.Settings.gameObject.activeSelf);
+        Assert.Equal(closed + 1, game.Run.Events["settingsWindowClosed"]);
+        Assert.False(game.Run.Game.paused);
+        Assert.Equal(file, File.ReadAllBytes(game.Run.ProgressFile));
     }
 
     [Fact]
@@ -177,7 +192,11 @@ public sealed class GameWindowsTests : IDisposable
         Assert.Equal(closed + 1, ui.Run.Events["levelFailedWindowClosed"]);
         Assert.Equal(0, ui.Run.Events["levelFailed"]);
         Assert.False(low.gameObject.IsDestroyed);
-        Assert.True(ui.Run.Level.isFailed);
+
+        // The lose zone is armed again: the run is still lost while a cube lies there.
+        Assert.False(ui.Run.Level.isFailed);
+        ui.Run.Host.RunUntil(() => ui.LevelFailed.gameObject.activeSelf, maxFrames: 10);
+        Assert.Equal(2, ui.Run.Events["showLevelFailedWindow"]);
     }
 
     [Theory]
