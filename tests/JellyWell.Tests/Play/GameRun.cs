@@ -19,7 +19,8 @@ public sealed class GameRun : IDisposable
 
     private readonly TempFolder? ownFolder;
 
-    public GameRun(int seed = 1, string? dataDir = null, bool autoplay = false, ReplayRecording replays = ReplayRecording.Off)
+    /// <param name="locale">The system language a first start follows; fixed, so the machine's own does not matter.</param>
+    public GameRun(int seed = 1, string? dataDir = null, bool autoplay = false, ReplayRecording replays = ReplayRecording.Off, string locale = "en-US")
     {
         if (dataDir is null)
         {
@@ -28,7 +29,7 @@ public sealed class GameRun : IDisposable
         }
 
         DataDir = dataDir;
-        Host = new HeadlessHost(new GameOptions(dataDir) { Seed = seed, Autoplay = autoplay, Replays = replays }, logToStderr: false);
+        Host = new HeadlessHost(new GameOptions(dataDir) { Seed = seed, Autoplay = autoplay, Replays = replays, Locale = locale }, logToStderr: false);
     }
 
     public string DataDir { get; }

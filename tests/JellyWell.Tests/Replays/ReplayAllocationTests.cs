@@ -3,6 +3,7 @@ using JellyWell.Tests.Play;
 
 namespace JellyWell.Tests.Replays;
 
+[Collection(WholeProcessCollection.Name)]
 public sealed class ReplayAllocationTests
 {
     private const int WARM_UP = 300;
