@@ -14,6 +14,7 @@ public static class Texts
         ["Level "] = "关卡 ",
         ["Best "] = "最高分 ",
         ["Next"] = "下一个",
+        ["This run"] = "本局",
         ["Drag or ←/→ to aim · release or Space to shoot"] = "拖动或按 ←/→ 瞄准 · 松开或按空格发射",
         ["End"] = "结束",
 

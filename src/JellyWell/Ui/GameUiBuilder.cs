@@ -53,7 +53,9 @@ public static class GameUiBuilder
         safe.Stretch();
         safe.gameObject.AddComponent<PinToSafeArea>();
 
-        IngameUiController hud = BuildHud(Frame(safe.transform, "HUD", worldAspect));
+        UiRect hudFrame = Frame(safe.transform, "HUD", worldAspect);
+        IngameUiController hud = BuildHud(hudFrame);
+        BuildSideBars(safe, hudFrame, hud);
         LevelFailedWindow failed = BuildLevelFailed(safe.transform, worldAspect);
 
         // Drawn in creation order: what the pause menu opens lies over it.
@@ -93,7 +95,7 @@ public static class GameUiBuilder
         hud.jokersButton = Booster(frame.transform, "Jokers Button", BottomRight, new Vector2(-28f, 20f), out UiRect jokerFace, out hud.jokersCountText);
         JokerIcon(jokerFace.transform);
 
-        BuildNextCubePreview(frame.transform);
+        hud.nextCubePreview = BuildNextCubePreview(frame.transform, BottomRight, new Vector2(-118f, 330f));
 
         UiRect hint = Note(frame.transform, "Hint Panel", Centre, new Vector2(0f, -190f), new Vector2(760f, 190f), Ink.WithAlpha(0.72f), new Vector2(40f, 24f), IngameUiController.HINT, 54);
         hint.gameObject.SetActive(false);
@@ -394,9 +396,51 @@ public static class GameUiBuilder
     }
 
     /// <summary>Beside the launcher, between the right marker and the wall.</summary>
-    private static NextCubePreview BuildNextCubePreview(Transform parent)
+    /// <summary>The bars beside the world on wide windows: the best score and the next cube on the left, the run's figures on the right.</summary>
+    private static void BuildSideBars(UiRect safe, UiRect frame, IngameUiController hud)
     {
-        UiRect box = Box(parent, "Next Cube", BottomRight, Centre, new Vector2(-118f, 330f), new Vector2(120f, 190f));
+        SideBars bars = safe.gameObject.AddComponent<SideBars>();
+        bars.frame = frame;
+        bars.narrowOnly = [hud.bestScoreText!.gameObject, hud.nextCubePreview!.gameObject];
+
+        UiRect left = Box(safe.transform, "Left Bar", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(300f, 900f));
+        Bar(left);
+        UiRect best = Box(left.transform, "Best Score", Top, Top, new Vector2(0f, -60f), new Vector2(280f, 90f));
+        bars.bestText = Label(best, LevelFailedWindow.BEST_PREFIX + "0", 56, TextAnchor.MiddleCenter, Ink);
+        NextCubePreview next = BuildNextCubePreview(left.transform, Centre, new Vector2(0f, -80f));
+        next.transform.localScale = new Vector3(1.8f, 1.8f, 1f);
+
+        UiRect right = Box(safe.transform, "Right Bar", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(300f, 900f));
+        Bar(right);
+        UiRect title = Box(right.transform, "Title", Top, Top, new Vector2(0f, -50f), new Vector2(280f, 90f));
+        Label(title, "This run", 56, TextAnchor.MiddleCenter, Ink);
+        string[] captions = ["Merges", "Longest chain", "Highest cube", "Time played"];
+        bars.runValues = new UiText[captions.Length];
+        for (int i = 0; i < captions.Length; i++)
+        {
+            UiRect caption = Box(right.transform, captions[i], Top, Top, new Vector2(0f, -180f - (i * 170f)), new Vector2(280f, 60f));
+            Label(caption, captions[i], 40, TextAnchor.MiddleCenter, Outline);
+            UiRect value = Box(right.transform, captions[i] + " Value", Top, Top, new Vector2(0f, -240f - (i * 170f)), new Vector2(280f, 80f));
+            bars.runValues[i] = Label(value, "0", 60, TextAnchor.MiddleCenter, Calm);
+        }
+
+        bars.left = left;
+        bars.right = right;
+        left.gameObject.SetActive(false);
+        right.gameObject.SetActive(false);
+    }
+
+    private static void Bar(UiRect bar)
+    {
+        UiImage back = bar.gameObject.AddComponent<UiImage>();
+        back.color = Panel.WithAlpha(0.85f);
+        back.cornerRadius = 48f;
+        back.raycastTarget = false;
+    }
+
+    private static NextCubePreview BuildNextCubePreview(Transform parent, Vector2 anchor, Vector2 position)
+    {
+        UiRect box = Box(parent, "Next Cube", anchor, Centre, position, new Vector2(120f, 190f));
         NextCubePreview preview = box.gameObject.AddComponent<NextCubePreview>();
         UiRect caption = Box(box.transform, "Caption", Top, Top, Vector2.Zero, new Vector2(120f, 56f));
         Label(caption, "Next", 40, TextAnchor.MiddleCenter, Color.White).outlineColor = Outline;

@@ -28,6 +28,9 @@ public sealed class IngameUiController : Component
     public UiButton? settingsButton;
     public LevelPanel? levelPanel;
     public UiButton? cheatLevelEndButton;
+
+    /// <summary>The next cube beside the launcher; on wide windows it moves to the side bar.</summary>
+    public NextCubePreview? nextCubePreview;
     private int shownBest;
 
     /// <summary>Shows the values the game starts with; called once before the first level starts.</summary>
