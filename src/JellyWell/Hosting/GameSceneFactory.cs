@@ -39,7 +39,7 @@ public static class GameSceneFactory
         SectionTemplates.AddShaft(camera);
 
         MainConfig config = scene.Create("Main Config").AddComponent<MainConfig>();
-        GameConfiguration.Configure(config);
+        GameConfiguration.Configure(config, options.Balance);
         PhysicsMaterial2D? normal = config.normalMat;
         config.levels = LevelContent.Build(exponent => CubeSet.BuildNumbered(exponent, normal));
 
@@ -64,6 +64,8 @@ public static class GameSceneFactory
         ui.statisticsWindow = interfaceParts.Statistics;
         LevelController level = game.AddComponent<LevelController>();
         level.reviveHeight = SectionTemplates.REVIVE_HEIGHT;
+        level.bombSpawnrate = options.Balance.BombSpawnRate;
+        level.jokerSpawnRate = options.Balance.JokerSpawnRate;
         game.AddComponent<GameController>();
         scene.Create("Chain Controller").AddComponent<ChainController>();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using JellyWell.Content;
 using JellyWell.Cubes;
 using JellyWell.Hosting;
 using JellyWell.Level;
@@ -19,7 +20,7 @@ public sealed class GameRun : IDisposable
 
     private readonly TempFolder? ownFolder;
 
-    public GameRun(int seed = 1, string? dataDir = null, bool autoplay = false, ReplayRecording replays = ReplayRecording.Off)
+    public GameRun(int seed = 1, string? dataDir = null, bool autoplay = false, ReplayRecording replays = ReplayRecording.Off, PlayBalance? balance = null)
     {
         if (dataDir is null)
         {
@@ -28,7 +29,7 @@ public sealed class GameRun : IDisposable
         }
 
         DataDir = dataDir;
-        Host = new HeadlessHost(new GameOptions(dataDir) { Seed = seed, Autoplay = autoplay, Replays = replays }, logToStderr: false);
+        Host = new HeadlessHost(new GameOptions(dataDir) { Seed = seed, Autoplay = autoplay, Replays = replays, Balance = balance ?? PlayBalance.Shipped }, logToStderr: false);
     }
 
     public string DataDir { get; }
