@@ -17,7 +17,11 @@ public sealed class ChildProcessCollection
     public const string Name = "Child processes";
 }
 
-/// <summary>Tests that weigh the whole process's managed heap: any other test running beside them would weigh in, so they run alone, after the rest.</summary>
+/// <summary>
+/// Tests that weigh the process's managed heap or count a frame's allocations: another test running
+/// beside them weighs in, or sets off collections that empty the runtime's shared pools, so they run
+/// alone, after the rest.
+/// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WholeProcessCollection
 {

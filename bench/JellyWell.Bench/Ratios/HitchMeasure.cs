@@ -61,16 +61,18 @@ public static class HitchMeasure
 
         // The profile: the slowest frames part by part, and which part was the largest in every frame over twice the median.
         Note($"hitch profile ({all.Length} frames, median {Ms(median)}; parts in ms):");
+        void Line(Frame f, double ms) =>
+            Note($"  frame {f.Number}: {Ms(ms)} = {f.Parts(header, firstPart)}; {f.Bytes} B allocated{f.Extra}{(f.Focus == "-" ? "" : $", focus {f.Focus}")}; events {f.Events}");
         foreach (Frame f in all.OrderByDescending(f => f.TotalMs).Take(SLOWEST_SHOWN))
         {
-            Note($"  frame {f.Number}: {Ms(f.TotalMs)} = {f.Parts(header, firstPart)}; {f.Bytes} B allocated{f.Extra}{(f.Focus == "-" ? "" : $", focus {f.Focus}")}; events {f.Events}");
+            Line(f, f.TotalMs);
         }
 
         // The swap waits for the software renderer, whose stalls hide the game's own slow frames.
         Note("  the slowest without the buffer swap:");
         foreach (Frame f in all.OrderByDescending(f => f.TotalMs - f.PresentMs).Take(SLOWEST_SHOWN / 2))
         {
-            Note($"  frame {f.Number}: {Ms(f.TotalMs - f.PresentMs)} = {f.Parts(header, firstPart)}; {f.Bytes} B allocated{f.Extra}{(f.Focus == "-" ? "" : $", focus {f.Focus}")}; events {f.Events}");
+            Line(f, f.TotalMs - f.PresentMs);
         }
 
         var over = all.Where(f => f.TotalMs > WORST_TO_MEDIAN_GOAL * median).ToArray();

@@ -19,6 +19,10 @@ public sealed class DesktopInput : IDisposable
 
     private const float STICK_DEAD_ZONE = 0.2f;
 
+    private static readonly (Keys Key, int X, int Y)[] Arrows = [(Keys.Left, -1, 0), (Keys.Right, 1, 0), (Keys.Up, 0, 1), (Keys.Down, 0, -1)];
+
+    private static readonly (Buttons Button, int X, int Y)[] PadArrows = [(Buttons.DPadLeft, -1, 0), (Buttons.DPadRight, 1, 0), (Buttons.DPadUp, 0, 1), (Buttons.DPadDown, 0, -1)];
+
     private MouseState lastMouse;
     private KeyboardState lastKeys;
     private GamePadState lastPad;
@@ -228,6 +232,15 @@ public sealed class DesktopInput : IDisposable
         {
             input.QueueMenu();
         }
+
+        // Besides sliding the cube in play, the arrows move through a window's controls.
+        foreach ((Keys key, int x, int y) in Arrows)
+        {
+            if (WasPressed(key, keys))
+            {
+                input.QueueNavigate(x, y);
+            }
+        }
     }
 
     private void PollPad(GestureInput input, GamePadState pad)
@@ -256,6 +269,14 @@ public sealed class DesktopInput : IDisposable
         if (pad.Buttons.Start == ButtonState.Pressed && lastPad.Buttons.Start != ButtonState.Pressed)
         {
             input.QueueMenu();
+        }
+
+        foreach ((Buttons button, int dx, int dy) in PadArrows)
+        {
+            if (pad.IsButtonDown(button) && !lastPad.IsButtonDown(button))
+            {
+                input.QueueNavigate(dx, dy);
+            }
         }
     }
 }

@@ -71,10 +71,28 @@ public sealed class AudioMixer
         source.mixer = null;
     }
 
-    /// <summary>As <see cref="MixSource"/>, for a clip whose samples come a block at a time through a scratch copy.</summary>
-    private bool MixStreamed(AudioSource s, StreamedSamples stream, int channels, Span<float> output, int frames)
+    /// <summary>
+    /// Adds one source to the buffer; false once it has finished. A streamed clip's samples come a
+    /// block at a time, copied into the scratch buffer first.
+    /// </summary>
+    private bool MixSource(AudioSource s, Span<float> output, int frames)
     {
-        if (scratch.Length < frames * channels)
+        AudioClip? clip = s.clip;
+        if (clip is null)
+        {
+            return false;
+        }
+
+        StreamedSamples? stream = clip.Stream;
+        float[] data = stream is null ? clip.Samples : [];
+        int channels = clip.channels;
+        int total = stream?.Frames ?? data.Length / channels;
+        if (total == 0)
+        {
+            return false;
+        }
+
+        if (stream is not null && scratch.Length < frames * channels)
         {
             scratch = new float[frames * channels];
         }
@@ -84,76 +102,13 @@ public sealed class AudioMixer
         int done = 0;
         while (done < frames)
         {
-            int n = stream.Copy(pos, scratch.AsSpan(0, (frames - done) * channels));
-            Span<float> o = output.Slice(done * 2, n * 2);
-            ReadOnlySpan<float> src = scratch.AsSpan(0, n * channels);
-            if (channels == 1)
-            {
-                for (int i = 0; i < n; i++)
-                {
-                    float x = src[i] * v;
-                    o[2 * i] += x;
-                    o[(2 * i) + 1] += x;
-                }
-            }
-            else
-            {
-                for (int i = 0; i < src.Length; i++)
-                {
-                    o[i] += src[i] * v;
-                }
-            }
-
-            done += n;
-            pos += n;
-            if (pos == stream.Frames)
-            {
-                if (!s.loop)
-                {
-                    s.position = 0;
-                    return false;
-                }
-
-                pos = 0;
-            }
-        }
-
-        s.position = pos;
-        return true;
-    }
-
-    /// <summary>Adds one source to the buffer; false once it has finished.</summary>
-    private bool MixSource(AudioSource s, Span<float> output, int frames)
-    {
-        AudioClip? clip = s.clip;
-        if (clip is null)
-        {
-            return false;
-        }
-
-        if (clip.Stream is { } stream)
-        {
-            return MixStreamed(s, stream, clip.channels, output, frames);
-        }
-
-        float[] data = clip.Samples;
-        int channels = clip.channels;
-        int total = data.Length / channels;
-        if (total == 0)
-        {
-            return false;
-        }
-
-        float v = s.volume;
-        int pos = s.position;
-        int done = 0;
-        while (done < frames)
-        {
-            int n = Math.Min(frames - done, total - pos);
+            ReadOnlySpan<float> src = stream is null
+                ? data.AsSpan(pos * channels, Math.Min(frames - done, total - pos) * channels)
+                : scratch.AsSpan(0, stream.Copy(pos, scratch.AsSpan(0, (frames - done) * channels)) * channels);
+            int n = src.Length / channels;
             Span<float> o = output.Slice(done * 2, n * 2);
             if (channels == 1)
             {
-                ReadOnlySpan<float> src = data.AsSpan(pos, n);
                 for (int i = 0; i < src.Length; i++)
                 {
                     float x = src[i] * v;
@@ -163,7 +118,6 @@ public sealed class AudioMixer
             }
             else
             {
-                ReadOnlySpan<float> src = data.AsSpan(pos * 2, n * 2);
                 for (int i = 0; i < src.Length; i++)
                 {
                     o[i] += src[i] * v;

@@ -19,6 +19,8 @@ public sealed class UiSystem
     private UiSelectable? hovered;
     private int backFrame = -1;
     private int menuFrame = -1;
+    private int navigateFrame = -1;
+    private (int X, int Y) navigation;
 
     internal UiSystem(Scene scene)
     {
@@ -30,6 +32,11 @@ public sealed class UiSystem
         input.PointerMoved += SendPointerMove;
         input.BackPressed += SendBack;
         input.MenuPressed += () => menuFrame = scene.Clock.FrameCount;
+        input.Navigate += (x, y) =>
+        {
+            navigateFrame = scene.Clock.FrameCount;
+            navigation = (x, y);
+        };
         SafeArea = new Rect(0f, 0f, ScreenWidth, ScreenHeight);
     }
 
@@ -53,6 +60,9 @@ public sealed class UiSystem
 
     /// <summary>True during the frame in which the menu key went down.</summary>
     public bool MenuPressedThisFrame => menuFrame == scene.Clock.FrameCount;
+
+    /// <summary>The arrow pressed in this frame (the last one when several were), or (0, 0).</summary>
+    public (int X, int Y) NavigationThisFrame => navigateFrame == scene.Clock.FrameCount ? navigation : (0, 0);
 
     /// <summary>Active root canvases, in registration order.</summary>
     public IReadOnlyList<UiCanvas> Canvases => canvases;

@@ -3,6 +3,8 @@ using JellyWell.Engine.Scenes;
 using JellyWell.Save;
 using JellyWell.Session;
 
+using JellyWell.Preferences;
+
 namespace JellyWell.Audio;
 
 /// <summary>
@@ -51,6 +53,36 @@ public sealed class SoundController : Component
 
     private bool _soundEnabled = true;
     private bool _musicEnabled = true;
+    private float _musicLevel = 1f;
+    private float _effectsLevel = 1f;
+
+    /// <summary>The music's volume slider, 0 to 1, on top of the clip list's own level; the switch still silences it.</summary>
+    public float musicLevel
+    {
+        get => _musicLevel;
+        set
+        {
+            _musicLevel = Math.Clamp(value, 0f, 1f);
+            if (musicSource is not null)
+            {
+                musicSource.volume = audioData.musicVolume * _musicLevel;
+            }
+        }
+    }
+
+    /// <summary>The effects' volume slider, 0 to 1; it reaches the ones playing too.</summary>
+    public float effectsLevel
+    {
+        get => _effectsLevel;
+        set
+        {
+            _effectsLevel = Math.Clamp(value, 0f, 1f);
+            foreach (AudioSource source in audioSources)
+            {
+                source.volume = _effectsLevel;
+            }
+        }
+    }
 
     /// <summary>Effects allowed; turning them off stops the ones playing.</summary>
     public bool soundEnabled
@@ -90,6 +122,12 @@ public sealed class SoundController : Component
         GameData data = GameController.instance.gameData;
         _musicEnabled = data.settingsMusic;
         _soundEnabled = data.settingsSounds;
+        if (PreferencesController.instance is { } prefs)
+        {
+            _musicLevel = prefs.preferences.musicVolume / (float)PlayerPreferences.MAX_VOLUME;
+            _effectsLevel = prefs.preferences.effectsVolume / (float)PlayerPreferences.MAX_VOLUME;
+        }
+
         OnPlayMusic(SOUND_MUSIC);
     }
 
@@ -103,7 +141,7 @@ public sealed class SoundController : Component
 
         AudioClip? clip = audioData.GetAudioClip(musicId);
         musicSource.Stop();
-        musicSource.volume = audioData.musicVolume;
+        musicSource.volume = audioData.musicVolume * _musicLevel;
         musicSource.clip = clip;
         musicSource.loop = true;
         musicSource.Play();
@@ -132,6 +170,7 @@ public sealed class SoundController : Component
         AudioSource source = GetAudioSource();
         source.clip = clip;
         source.loop = false;
+        source.volume = _effectsLevel;
         source.Play();
     }
 

@@ -1,6 +1,8 @@
 using JellyWell.Content;
 using JellyWell.Replays;
 
+using JellyWell.Locale;
+
 namespace JellyWell.Hosting;
 
 /// <summary>How a host starts the game: the random seed, where files go, and switches for automated runs.</summary>
@@ -27,6 +29,9 @@ public sealed record GameOptions
 
     /// <summary>Keeps analytics events inside the process.</summary>
     public bool NoAnalytics { get; init; }
+
+    /// <summary>The system's language ("zh-CN", "en-US"), which a first start follows.</summary>
+    public string Locale { get; init; } = Texts.SystemLocale;
 
     /// <summary>Leaves the statistics file alone; autoplay always does.</summary>
     public bool NoStats { get; init; }

@@ -10,6 +10,8 @@ using JellyWell.Platform;
 using JellyWell.Presentation;
 using JellyWell.Replays;
 using JellyWell.Save;
+using JellyWell.Locale;
+using JellyWell.Preferences;
 using JellyWell.Session;
 using JellyWell.Stats;
 using JellyWell.Ui;
@@ -44,6 +46,11 @@ public static class GameSceneFactory
         config.levels = LevelContent.Build(exponent => CubeSet.BuildNumbered(exponent, normal));
 
         scene.Create("Save Controller").AddComponent<SaveController>();
+
+        // Before the interface: its labels take their language when they are created.
+        GameObject preferences = scene.Create("Preferences");
+        preferences.AddComponent<PreferencesController>().systemLocale = options.Locale;
+        preferences.AddComponent<LanguageController>();
         scene.Create("Time Utils").AddComponent<TimeUtils>();
         scene.Create("Skybox Utils").AddComponent<SkyboxUtils>();
         GameObject sound = scene.Create("Sound Controller");
@@ -62,6 +69,7 @@ public static class GameSceneFactory
         ui.settingsWindow = interfaceParts.Settings;
         ui.pauseWindow = interfaceParts.Pause;
         ui.statisticsWindow = interfaceParts.Statistics;
+        ui.controlsWindow = interfaceParts.Controls;
         LevelController level = game.AddComponent<LevelController>();
         level.reviveHeight = SectionTemplates.REVIVE_HEIGHT;
         level.bombSpawnrate = options.Balance.BombSpawnRate;

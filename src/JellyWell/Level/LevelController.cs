@@ -109,6 +109,11 @@ public sealed partial class LevelController : Component
             // The window opens in the first frame, once the UI listens.
             failedOnRestore = saves.HasFailedRun();
         }
+        else
+        {
+            // A mark left without its snapshot (the files cleared by hand) must not fail a later one.
+            saves?.ClearFailedRun();
+        }
 
         ApplySky(config);
         CreateCube(CubeType.Normal);

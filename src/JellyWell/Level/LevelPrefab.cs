@@ -15,10 +15,12 @@ namespace JellyWell.Level;
 public sealed class LevelPrefab : Component
 {
     /// <summary>
-    /// Most cubes a snapshot restores. A well holds about twenty of the smallest cubes, and a glide
-    /// carries two sections' worth; beyond a few times that a file is not a heap that was played.
+    /// Most cubes a snapshot restores: two sections packed wall to wall and floor to ceiling with the
+    /// smallest cubes (a well is 5.6 by 10.1 units, a cube 1.22 by 1.55), more than any heap that was
+    /// played. Overlapping cubes cost the physics their count squared, so a hostile file of thousands
+    /// must not reach it.
     /// </summary>
-    public const int MAX_RESTORED_CUBES = 200;
+    public const int MAX_RESTORED_CUBES = 64;
 
     private static readonly SceneLocal<int> LevelCounter = new();
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using JellyWell.Engine.Scenes;
 using JellyWell.Level;
+using JellyWell.Locale;
 using JellyWell.Session;
 
 namespace JellyWell.Presentation;
@@ -54,7 +55,7 @@ public sealed class ChainController : Component
         {
             if (chainLength == chainWaypoints[i])
             {
-                CreateTextPopup(waypointWords[i], LevelPosition(), enqueue: true);
+                CreateTextPopup(LanguageController.Translate(this, waypointWords[i]), LevelPosition(), enqueue: true);
             }
         }
     }

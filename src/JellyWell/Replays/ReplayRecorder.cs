@@ -166,8 +166,9 @@ public sealed class ReplayRecorder : Component
                 Add(new ReplayInput(frame, e.Kind == GestureKind.Down ? ReplayInputKind.Down : ReplayInputKind.Up, x, y));
                 break;
 
-            // A pointer moving without a press only changes which control is highlighted.
-            case GestureKind.Move:
+            // A pointer moving without a press only changes which control is highlighted; the arrows
+            // only move through a window's controls, which change no play.
+            case GestureKind.Move or GestureKind.Navigate:
                 break;
         }
     }

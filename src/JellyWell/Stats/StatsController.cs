@@ -27,6 +27,9 @@ public sealed class StatsController : Component
 
     public GameStats stats = new();
 
+    /// <summary>The run in play; a try again starts it afresh (a restored heap goes on with a fresh count).</summary>
+    public RunStats run = new();
+
     /// <summary>Raised with the best score whenever it changes, and once at start.</summary>
     public readonly IntEvent bestScoreChanged = new();
 
@@ -58,14 +61,17 @@ public sealed class StatsController : Component
     public void OnCubesCollapsed(GameObject made)
     {
         stats.merges++;
+        run.merges++;
         if (made.GetComponent<CubePrefab>() is { } cube && cube.CompareTag("cube"))
         {
             stats.highestCube = Math.Max(stats.highestCube, cube.number);
+            run.highestCube = Math.Max(run.highestCube, cube.number);
         }
 
         if (chain is not null)
         {
             stats.longestChain = Math.Max(stats.longestChain, (int)chain.chainLength);
+            run.longestChain = Math.Max(run.longestChain, (int)chain.chainLength);
         }
     }
 
@@ -79,6 +85,7 @@ public sealed class StatsController : Component
     public void OnLevelFailed()
     {
         stats.runsPlayed++;
+        run = new RunStats();
         Save();
     }
 
@@ -121,6 +128,7 @@ public sealed class StatsController : Component
         if (!Time.IsStopped)
         {
             stats.secondsPlayed += Time.DeltaTime;
+            run.seconds += Time.DeltaTime;
         }
     }
 

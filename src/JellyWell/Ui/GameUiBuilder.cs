@@ -2,6 +2,7 @@ using System.Numerics;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
+using JellyWell.Locale;
 
 namespace JellyWell.Ui;
 
@@ -36,7 +37,7 @@ public static class GameUiBuilder
     private static readonly Vector2 BottomRight = new(1f, 0f);
 
     /// <summary>What the scene composition wires to the UI controller.</summary>
-    public readonly record struct Parts(UiCanvas Canvas, IngameUiController Hud, LevelFailedWindow LevelFailed, SettingsWindow Settings, PauseWindow Pause, StatisticsWindow Statistics);
+    public readonly record struct Parts(UiCanvas Canvas, IngameUiController Hud, LevelFailedWindow LevelFailed, SettingsWindow Settings, PauseWindow Pause, StatisticsWindow Statistics, ControlsWindow Controls);
 
     /// <param name="worldAspect">The camera's width over height, which the HUD frame follows.</param>
     public static Parts Build(Scene scene, float worldAspect)
@@ -52,14 +53,17 @@ public static class GameUiBuilder
         safe.Stretch();
         safe.gameObject.AddComponent<PinToSafeArea>();
 
-        IngameUiController hud = BuildHud(Frame(safe.transform, "HUD", worldAspect));
+        UiRect hudFrame = Frame(safe.transform, "HUD", worldAspect);
+        IngameUiController hud = BuildHud(hudFrame);
+        BuildSideBars(safe, hudFrame, hud);
         LevelFailedWindow failed = BuildLevelFailed(safe.transform, worldAspect);
 
         // Drawn in creation order: what the pause menu opens lies over it.
         PauseWindow pause = BuildPause(safe.transform, worldAspect);
         SettingsWindow settings = BuildSettings(safe.transform, worldAspect);
         StatisticsWindow statistics = BuildStatistics(safe.transform, worldAspect);
-        return new Parts(canvas, hud, failed, settings, pause, statistics);
+        ControlsWindow controls = BuildControls(safe.transform, worldAspect);
+        return new Parts(canvas, hud, failed, settings, pause, statistics, controls);
     }
 
     private static IngameUiController BuildHud(UiRect frame)
@@ -91,9 +95,9 @@ public static class GameUiBuilder
         hud.jokersButton = Booster(frame.transform, "Jokers Button", BottomRight, new Vector2(-28f, 20f), out UiRect jokerFace, out hud.jokersCountText);
         JokerIcon(jokerFace.transform);
 
-        BuildNextCubePreview(frame.transform);
+        hud.nextCubePreview = BuildNextCubePreview(frame.transform, BottomRight, new Vector2(-118f, 330f));
 
-        UiRect hint = Note(frame.transform, "Hint Panel", Centre, new Vector2(0f, -190f), new Vector2(760f, 190f), Ink.WithAlpha(0.72f), new Vector2(40f, 24f), "Drag to aim\nRelease to shoot", 60);
+        UiRect hint = Note(frame.transform, "Hint Panel", Centre, new Vector2(0f, -190f), new Vector2(760f, 190f), Ink.WithAlpha(0.72f), new Vector2(40f, 24f), IngameUiController.HINT, 54);
         hint.gameObject.SetActive(false);
         hud.hintPanel = hint.gameObject;
 
@@ -167,17 +171,67 @@ public static class GameUiBuilder
         return window;
     }
 
+    private static ControlsWindow BuildControls(Transform parent, float worldAspect)
+    {
+        const float Step = 100f;
+        var rows = ControlsWindow.Rows;
+        ControlsWindow window = WindowShell<ControlsWindow>(parent, "Controls Window", worldAspect, new Vector2(1000f, 480f + ((rows.Count + 1) * Step)), "Controls");
+        UiRect panel = window.contentHandler!;
+        float[] columns = [40f, 290f, 520f, 750f];
+        float[] widths = [240f, 220f, 220f, 220f];
+        var cells = new List<UiText>();
+        void Cell(string name, int column, float y, string text, Color color, TextAnchor alignment)
+        {
+            UiRect box = Box(panel.transform, name, TopLeft, TopLeft, new Vector2(columns[column], y), new Vector2(widths[column], 80f));
+            cells.Add(Label(box, text, 40, alignment, color, min: 8));
+        }
+
+        for (int d = 0; d < ControlsWindow.Devices.Count; d++)
+        {
+            Cell("Device " + ControlsWindow.Devices[d], d + 1, -190f, ControlsWindow.Devices[d], Calm, TextAnchor.MiddleCenter);
+        }
+
+        for (int i = 0; i < rows.Count; i++)
+        {
+            float y = -190f - ((i + 1) * Step);
+            (string action, string mouse, string keyboard, string gamepad) = rows[i];
+            Cell(action, 0, y, action, Ink, TextAnchor.MiddleLeft);
+            Cell(action + " Mouse", 1, y, mouse, Outline, TextAnchor.MiddleCenter);
+            Cell(action + " Keyboard", 2, y, keyboard, Outline, TextAnchor.MiddleCenter);
+            Cell(action + " Gamepad", 3, y, gamepad, Outline, TextAnchor.MiddleCenter);
+        }
+
+        panel.gameObject.AddComponent<LinkedTexts>().m_TextList = cells.ToArray();
+        window.okButton = TextButton(panel.transform, "OK Button", new Vector2(0f, -230f - ((rows.Count + 1) * Step)), new Vector2(420f, 140f), "OK", Go);
+        window.gameObject.SetActive(false);
+        return window;
+    }
+
     private static SettingsWindow BuildSettings(Transform parent, float worldAspect)
     {
-        SettingsWindow window = WindowShell<SettingsWindow>(parent, "Settings Window", worldAspect, new Vector2(860f, 900f), "Settings");
+        SettingsWindow window = WindowShell<SettingsWindow>(parent, "Settings Window", worldAspect, new Vector2(880f, 1220f), "Settings");
         UiRect panel = window.contentHandler!;
-        UiText[] captions = new UiText[3];
-        window.vibration = SwitchRow(panel.transform, "Vibration", -220f, out captions[0]);
-        window.sounds = SwitchRow(panel.transform, "Sounds", -370f, out captions[1]);
-        window.music = SwitchRow(panel.transform, "Music", -520f, out captions[2]);
+        UiText[] captions = new UiText[4];
+        window.vibration = SwitchRow(panel.transform, "Vibration", -200f, out captions[0]);
+        window.sounds = SwitchRow(panel.transform, "Sounds", -330f, out captions[1]);
+        window.effectsVolume = Slider(panel.transform, "Effects Volume", -440f);
+        window.music = SwitchRow(panel.transform, "Music", -580f, out captions[2]);
+        window.musicVolume = Slider(panel.transform, "Music Volume", -690f);
+
+        UiRect languageRow = Box(panel.transform, "Language Row", Top, Top, new Vector2(0f, -830f), new Vector2(720f, 110f));
+        UiRect languageCaption = Box(languageRow.transform, "Caption", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(360f, 90f));
+        captions[3] = Label(languageCaption, "Language", 64, TextAnchor.MiddleLeft, Ink);
+        UiRect languageBox = Box(languageRow.transform, "Language Button", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(300f, 100f));
+        UiImage languageBack = languageBox.gameObject.AddComponent<UiImage>();
+        languageBack.color = Calm;
+        languageBack.cornerRadius = 50f;
+        window.languageButton = languageBox.gameObject.AddComponent<UiButton>();
+        UiRect languageText = UiRect.Create("Caption", languageBox.transform);
+        languageText.Stretch(30f, 14f, 30f, 14f);
+        window.languageText = Label<Touchable>(languageText, "English", 56, TextAnchor.MiddleCenter, Color.White);
         panel.gameObject.AddComponent<LinkedTexts>().m_TextList = captions;
 
-        window.okButton = TextButton(panel.transform, "OK Button", new Vector2(0f, -720f), new Vector2(420f, 140f), "OK", Go);
+        window.okButton = TextButton(panel.transform, "OK Button", new Vector2(0f, -1020f), new Vector2(420f, 140f), "OK", Go);
         window.gameObject.SetActive(false);
         return window;
     }
@@ -235,6 +289,50 @@ public static class GameUiBuilder
     {
         UiRect title = Box(panel.transform, "Title", Top, Top, new Vector2(0f, -50f), new Vector2(720f, 120f));
         Label(title, text, 96, TextAnchor.MiddleCenter, Ink);
+    }
+
+    /// <summary>A volume row under its switch: −, ten segments, +, and the percentage.</summary>
+    private static VolumeSlider Slider(Transform panel, string name, float y)
+    {
+        UiRect row = Box(panel, name, Top, Top, new Vector2(0f, y), new Vector2(720f, 96f));
+        VolumeSlider slider = row.gameObject.AddComponent<VolumeSlider>();
+        UiRect focus = UiRect.Create("Focus", row.transform);
+        focus.Stretch(-14f, -8f, -14f, -8f);
+        UiImage ring = focus.gameObject.AddComponent<UiImage>();
+        ring.color = Gold.WithAlpha(0.35f);
+        ring.cornerRadius = 28f;
+        ring.raycastTarget = false;
+        slider.focusFrame = focus.gameObject;
+
+        slider.minusButton = SmallButton(row.transform, "Minus", new Vector2(0f, 0.5f), new Vector2(45f, 0f), "−");
+        slider.plusButton = SmallButton(row.transform, "Plus", new Vector2(0f, 0.5f), new Vector2(575f, 0f), "+");
+        slider.segments = new UiImage[VolumeSlider.MAX / VolumeSlider.STEP];
+        for (int i = 0; i < slider.segments.Length; i++)
+        {
+            UiRect cell = Box(row.transform, "Segment " + (i + 1), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(104f + (i * 42f), 0f), new Vector2(36f, 30f + (i * 4f)));
+            UiImage bar = cell.gameObject.AddComponent<UiImage>();
+            bar.color = SwitchOff;
+            bar.cornerRadius = 8f;
+            cell.gameObject.AddComponent<UiButton>();
+            slider.segments[i] = bar;
+        }
+
+        UiRect percent = Box(row.transform, "Percent", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(100f, 70f));
+        slider.percentText = Label(percent, "100 %", 40, TextAnchor.MiddleRight, Ink, min: 8);
+        return slider;
+    }
+
+    private static UiButton SmallButton(Transform parent, string name, Vector2 anchor, Vector2 centre, string sign)
+    {
+        UiRect box = Box(parent, name, anchor, new Vector2(0.5f, 0.5f), centre, new Vector2(80f, 80f));
+        UiImage back = box.gameObject.AddComponent<UiImage>();
+        back.color = Ink;
+        back.shape = UiImageShape.Ellipse;
+        UiButton button = box.gameObject.AddComponent<UiButton>();
+        UiRect text = UiRect.Create("Sign", box.transform);
+        text.Stretch(10f, 6f, 10f, 10f);
+        Label(text, sign, 60, TextAnchor.MiddleCenter, Color.White);
+        return button;
     }
 
     private static UiToggle SwitchRow(Transform panel, string caption, float y, out UiText label)
@@ -298,9 +396,51 @@ public static class GameUiBuilder
     }
 
     /// <summary>Beside the launcher, between the right marker and the wall.</summary>
-    private static NextCubePreview BuildNextCubePreview(Transform parent)
+    /// <summary>The bars beside the world on wide windows: the best score and the next cube on the left, the run's figures on the right.</summary>
+    private static void BuildSideBars(UiRect safe, UiRect frame, IngameUiController hud)
     {
-        UiRect box = Box(parent, "Next Cube", BottomRight, Centre, new Vector2(-118f, 330f), new Vector2(120f, 190f));
+        SideBars bars = safe.gameObject.AddComponent<SideBars>();
+        bars.frame = frame;
+        bars.narrowOnly = [hud.bestScoreText!.gameObject, hud.nextCubePreview!.gameObject];
+
+        UiRect left = Box(safe.transform, "Left Bar", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(300f, 900f));
+        Bar(left);
+        UiRect best = Box(left.transform, "Best Score", Top, Top, new Vector2(0f, -60f), new Vector2(280f, 90f));
+        bars.bestText = Label(best, LevelFailedWindow.BEST_PREFIX + "0", 56, TextAnchor.MiddleCenter, Ink);
+        NextCubePreview next = BuildNextCubePreview(left.transform, Centre, new Vector2(0f, -80f));
+        next.transform.localScale = new Vector3(1.8f, 1.8f, 1f);
+
+        UiRect right = Box(safe.transform, "Right Bar", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(300f, 900f));
+        Bar(right);
+        UiRect title = Box(right.transform, "Title", Top, Top, new Vector2(0f, -50f), new Vector2(280f, 90f));
+        Label(title, "This run", 56, TextAnchor.MiddleCenter, Ink);
+        string[] captions = ["Merges", "Longest chain", "Highest cube", "Time played"];
+        bars.runValues = new UiText[captions.Length];
+        for (int i = 0; i < captions.Length; i++)
+        {
+            UiRect caption = Box(right.transform, captions[i], Top, Top, new Vector2(0f, -180f - (i * 170f)), new Vector2(280f, 60f));
+            Label(caption, captions[i], 40, TextAnchor.MiddleCenter, Outline);
+            UiRect value = Box(right.transform, captions[i] + " Value", Top, Top, new Vector2(0f, -240f - (i * 170f)), new Vector2(280f, 80f));
+            bars.runValues[i] = Label(value, "0", 60, TextAnchor.MiddleCenter, Calm);
+        }
+
+        bars.left = left;
+        bars.right = right;
+        left.gameObject.SetActive(false);
+        right.gameObject.SetActive(false);
+    }
+
+    private static void Bar(UiRect bar)
+    {
+        UiImage back = bar.gameObject.AddComponent<UiImage>();
+        back.color = Panel.WithAlpha(0.85f);
+        back.cornerRadius = 48f;
+        back.raycastTarget = false;
+    }
+
+    private static NextCubePreview BuildNextCubePreview(Transform parent, Vector2 anchor, Vector2 position)
+    {
+        UiRect box = Box(parent, "Next Cube", anchor, Centre, position, new Vector2(120f, 190f));
         NextCubePreview preview = box.gameObject.AddComponent<NextCubePreview>();
         UiRect caption = Box(box.transform, "Caption", Top, Top, Vector2.Zero, new Vector2(120f, 56f));
         Label(caption, "Next", 40, TextAnchor.MiddleCenter, Color.White).outlineColor = Outline;
@@ -422,6 +562,11 @@ public static class GameUiBuilder
     {
         T label = rect.gameObject.AddComponent<T>();
         label.text = text;
+        if (Texts.Has(text))
+        {
+            rect.gameObject.AddComponent<LocalizedText>().english = text;
+        }
+
         label.color = color;
         label.alignment = alignment;
         label.horizontalOverflow = wrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;

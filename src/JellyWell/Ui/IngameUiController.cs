@@ -1,6 +1,7 @@
 using System.Globalization;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
+using JellyWell.Locale;
 using JellyWell.Session;
 using JellyWell.Stats;
 using JellyWell.Utils;
@@ -13,6 +14,8 @@ namespace JellyWell.Ui;
 /// </summary>
 public sealed class IngameUiController : Component
 {
+    public const string HINT = "Drag or ←/→ to aim · release or Space to shoot";
+
     public GameObject? hintPanel;
     public UiText? scoreText;
 
@@ -26,6 +29,10 @@ public sealed class IngameUiController : Component
     public LevelPanel? levelPanel;
     public UiButton? cheatLevelEndButton;
 
+    /// <summary>The next cube beside the launcher; on wide windows it moves to the side bar.</summary>
+    public NextCubePreview? nextCubePreview;
+    private int shownBest;
+
     /// <summary>Shows the values the game starts with; called once before the first level starts.</summary>
     public void SetStartData()
     {
@@ -38,7 +45,11 @@ public sealed class IngameUiController : Component
 
     public void OnScoreChanged(int score) => Show(scoreText, StringUtils.FormalizeNumber(score));
 
-    public void OnBestScoreChanged(int best) => Show(bestScoreText, LevelFailedWindow.BEST_PREFIX + StringUtils.FormalizeNumber(best));
+    public void OnBestScoreChanged(int best)
+    {
+        shownBest = best;
+        Show(bestScoreText, LanguageController.Translate(this, LevelFailedWindow.BEST_PREFIX) + StringUtils.FormalizeNumber(best));
+    }
 
     /// <summary>Shows the count; a button with none left looks disabled and takes no press.</summary>
     public void OnBombsChanged(int bombs)
@@ -90,6 +101,7 @@ public sealed class IngameUiController : Component
         events.jokerNumberChanged.AddListener(OnJokersChanged);
         events.bombNumberChanged.AddListener(OnBombsChanged);
         StatsController.instance?.bestScoreChanged.AddListener(OnBestScoreChanged);
+        LanguageController.instance?.languageChanged.AddListener(() => OnBestScoreChanged(shownBest));
         jokersButton?.onClick.AddListener(OnJokerClicked);
         bombsButton?.onClick.AddListener(OnBombClicked);
         settingsButton?.onClick.AddListener(OnSettingsClicked);

@@ -1,5 +1,6 @@
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
+using JellyWell.Locale;
 using JellyWell.Session;
 using JellyWell.Stats;
 using JellyWell.Utils;
@@ -31,14 +32,14 @@ public sealed class LevelFailedWindow : Window
         shownScore = score;
         if (scoreText is not null)
         {
-            scoreText.text = SCORE_PREFIX + StringUtils.FormalizeNumber(score);
+            scoreText.text = LanguageController.Translate(this, SCORE_PREFIX) + StringUtils.FormalizeNumber(score);
         }
 
         highScoreHint?.SetActive(GameController.instance.levelController.IsHighscore());
         if (bestText is not null)
         {
-            int best = Math.Max(score, StatsController.instance?.bestScore ?? 0);
-            bestText.text = BEST_PREFIX + StringUtils.FormalizeNumber(best);
+            int best = Math.Max(score, SceneSingleton<StatsController>.In(Scene)?.bestScore ?? 0);
+            bestText.text = LanguageController.Translate(this, BEST_PREFIX) + StringUtils.FormalizeNumber(best);
         }
     }
 

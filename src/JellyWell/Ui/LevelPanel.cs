@@ -1,6 +1,7 @@
 using System.Globalization;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
+using JellyWell.Locale;
 using JellyWell.Session;
 
 namespace JellyWell.Ui;
@@ -8,9 +9,11 @@ namespace JellyWell.Ui;
 /// <summary>The HUD's level label; it counts sub-levels from 1.</summary>
 public sealed class LevelPanel : Component
 {
-    public const string LEVEL_PREFIX = "关卡 ";
+    /// <summary>The label's word in English; in Chinese it reads "关卡 ".</summary>
+    public const string LEVEL_PREFIX = "Level ";
 
     public UiText? levelText;
+    private int shownLevel;
 
     public void UpdateOnStart() => SetLevelText(GameController.instance.gameData.subLevel);
 
@@ -18,11 +21,16 @@ public sealed class LevelPanel : Component
     {
         if (levelText is not null)
         {
-            levelText.text = LEVEL_PREFIX + (level + 1).ToString(CultureInfo.InvariantCulture);
+            shownLevel = level;
+            levelText.text = LanguageController.Translate(this, LEVEL_PREFIX) + (level + 1).ToString(CultureInfo.InvariantCulture);
         }
     }
 
     public void OnSubLevelChanged(int subLevel) => SetLevelText(subLevel);
 
-    protected override void Start() => GameController.instance.events.subLevelChanged.AddListener(OnSubLevelChanged);
+    protected override void Start()
+    {
+        GameController.instance.events.subLevelChanged.AddListener(OnSubLevelChanged);
+        LanguageController.instance?.languageChanged.AddListener(() => SetLevelText(shownLevel));
+    }
 }

@@ -15,6 +15,7 @@ public sealed class PauseWindow : Window
         new("Resume", static w => w.OnResumeButton(), GameUiBuilder.Go),
         new("Settings", static w => w.OnSettingsButton(), GameUiBuilder.Calm),
         new("Statistics", static w => w.OnStatisticsButton(), GameUiBuilder.Calm),
+        new("Controls", static w => w.OnControlsButton(), GameUiBuilder.Calm),
         new(WATCH_BEST_RUN, static w => w.OnWatchBestRunButton(), GameUiBuilder.Gold),
         new("Quit", static w => w.OnQuitButton(), GameUiBuilder.Ink),
     ];
@@ -46,9 +47,11 @@ public sealed class PauseWindow : Window
 
     public void OnResumeButton() => CloseWindow();
 
-    public void OnSettingsButton() => UiController.instance.OnShowSettingsWindow();
+    public void OnSettingsButton() => Ui!.OnShowSettingsWindow();
 
-    public void OnStatisticsButton() => UiController.instance.OnShowStatisticsWindow();
+    public void OnStatisticsButton() => Ui!.OnShowStatisticsWindow();
+
+    public void OnControlsButton() => Ui!.OnShowControlsWindow();
 
     /// <summary>Ends the game as closing the window does: the host sends the quit, which saves.</summary>
     public void OnQuitButton() => Scene.RequestQuit();
@@ -56,7 +59,7 @@ public sealed class PauseWindow : Window
     public override void CloseWindow()
     {
         base.CloseWindow();
-        UiController.instance.OnWindowClosed();
+        Ui?.OnWindowClosed();
     }
 
     private static int IndexOf(string caption)

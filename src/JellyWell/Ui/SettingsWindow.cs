@@ -1,17 +1,30 @@
 using JellyWell.Audio;
+using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
+using JellyWell.Locale;
+using JellyWell.Preferences;
 using JellyWell.Save;
 using JellyWell.Session;
 
 namespace JellyWell.Ui;
 
-/// <summary>The settings window: vibration, sounds and music, each saved the moment it changes.</summary>
+/// <summary>
+/// The settings window: vibration, sounds and music with their volumes, and the language, each saved
+/// the moment it changes. Up and down move the keyboard's focus between the volumes, left and right move the one in focus.
+/// </summary>
 public sealed class SettingsWindow : Window
 {
     public UiButton? okButton;
     public UiToggle? vibration;
     public UiToggle? sounds;
     public UiToggle? music;
+    public VolumeSlider? effectsVolume;
+    public VolumeSlider? musicVolume;
+    public UiButton? languageButton;
+    public UiText? languageText;
+
+    /// <summary>Which volume the arrows move: 0 effects, 1 music, −1 none yet.</summary>
+    public int focused = -1;
 
     /// <summary>The toggles show the stored values; showing them changes nothing (no save, no sound, no music restart).</summary>
     public void OnShow()
@@ -21,6 +34,85 @@ public sealed class SettingsWindow : Window
         SetToggle(vibration, data.settingsVibration);
         SetToggle(sounds, data.settingsSounds);
         SetToggle(music, data.settingsMusic);
+        PlayerPreferences prefs = SceneSingleton<PreferencesController>.In(Scene)?.preferences ?? new PlayerPreferences();
+        effectsVolume?.SetWithoutNotify(prefs.effectsVolume);
+        musicVolume?.SetWithoutNotify(prefs.musicVolume);
+        Focus(-1);
+        ShowLanguage();
+    }
+
+    /// <summary>Switches between the two languages; every text follows at once and the choice is saved.</summary>
+    public void OnLanguageButton()
+    {
+        if (LanguageController.Of(this) is { } languages)
+        {
+            languages.SetLanguage(languages.language == Language.English ? Language.Chinese : Language.English);
+        }
+
+        ShowLanguage();
+    }
+
+    public void OnEffectsVolumeChanged(int percent)
+    {
+        if (SceneSingleton<SoundController>.In(Scene) is { } sound)
+        {
+            sound.effectsLevel = percent / (float)PlayerPreferences.MAX_VOLUME;
+        }
+
+        SavePreferences(p => p.effectsVolume = percent);
+    }
+
+    public void OnMusicVolumeChanged(int percent)
+    {
+        if (SceneSingleton<SoundController>.In(Scene) is { } sound)
+        {
+            sound.musicLevel = percent / (float)PlayerPreferences.MAX_VOLUME;
+        }
+
+        SavePreferences(p => p.musicVolume = percent);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        (int x, int y) = Scene.Ui.NavigationThisFrame;
+        if (y != 0)
+        {
+            Focus(focused < 0 ? (y < 0 ? 0 : 1) : (focused + 1) % 2);
+        }
+        else if (x != 0)
+        {
+            if (focused < 0)
+            {
+                Focus(0);
+            }
+
+            (focused == 0 ? effectsVolume : musicVolume)?.Step(x);
+        }
+    }
+
+    private void Focus(int which)
+    {
+        focused = which;
+        effectsVolume?.SetFocused(which == 0);
+        musicVolume?.SetFocused(which == 1);
+    }
+
+    private void ShowLanguage()
+    {
+        if (languageText is not null)
+        {
+            languageText.text = Texts.NameOf(LanguageController.Of(this)?.language ?? Language.English);
+        }
+    }
+
+    private void SavePreferences(Action<PlayerPreferences> change)
+    {
+        if (SceneSingleton<PreferencesController>.In(Scene) is { } prefs)
+        {
+            change(prefs.preferences);
+            prefs.Save();
+        }
     }
 
     public void OnOkButton() => CloseWindow();
@@ -69,6 +161,16 @@ public sealed class SettingsWindow : Window
         vibration?.onValueChanged.AddListener(OnVibrationChanged);
         sounds?.onValueChanged.AddListener(OnSoundsChanged);
         music?.onValueChanged.AddListener(OnMusicChanged);
+        languageButton?.onClick.AddListener(OnLanguageButton);
+        if (effectsVolume is not null)
+        {
+            effectsVolume.onValueChanged = OnEffectsVolumeChanged;
+        }
+
+        if (musicVolume is not null)
+        {
+            musicVolume.onValueChanged = OnMusicVolumeChanged;
+        }
     }
 
     private static void SetToggle(UiToggle? toggle, bool value)

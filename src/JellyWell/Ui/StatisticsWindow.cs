@@ -1,5 +1,7 @@
 using System.Globalization;
+using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
+using JellyWell.Locale;
 using JellyWell.Stats;
 using JellyWell.Utils;
 
@@ -27,6 +29,9 @@ public sealed class StatisticsWindow : Window
         ("First played", static s => s.firstPlayedUtc.Length >= 10 ? s.firstPlayedUtc[..10] : "-"),
     ];
 
+    /// <summary>The row of the time played, whose units follow the language.</summary>
+    public const int TIME_ROW = 6;
+
     /// <summary>The figures' labels in the order of <see cref="Rows"/>.</summary>
     public UiText[] values = [];
     public UiButton? okButton;
@@ -46,10 +51,11 @@ public sealed class StatisticsWindow : Window
     /// <summary>Shows the figures as they are now.</summary>
     public void Refresh()
     {
-        GameStats stats = StatsController.instance?.stats ?? new GameStats();
+        GameStats stats = SceneSingleton<StatsController>.In(Scene)?.stats ?? new GameStats();
+        Language language = LanguageController.Of(this)?.language ?? Language.English;
         for (int i = 0; i < values.Length && i < Rows.Count; i++)
         {
-            values[i].text = Rows[i].Value(stats);
+            values[i].text = i == TIME_ROW ? Duration(stats.secondsPlayed, language) : Rows[i].Value(stats);
         }
     }
 
@@ -61,7 +67,7 @@ public sealed class StatisticsWindow : Window
             return;
         }
 
-        StatsController.instance?.ResetStats();
+        SceneSingleton<StatsController>.In(Scene)?.ResetStats();
         SetConfirming(false);
         Refresh();
     }
@@ -72,24 +78,32 @@ public sealed class StatisticsWindow : Window
     {
         SetConfirming(false);
         base.CloseWindow();
-        UiController.instance.OnWindowClosed();
+        Ui?.OnWindowClosed();
     }
 
     /// <summary>"45 s", "12 min 05 s", "3 h 07 min".</summary>
-    public static string Duration(double seconds)
+    public static string Duration(double seconds, Language language = Language.English)
     {
+        string T(string english) => Texts.Of(english, language);
         long s = (long)Math.Clamp(seconds, 0, 1e12);
         string Two(long n) => n.ToString("00", CultureInfo.InvariantCulture);
         return s switch
         {
-            < 60 => s.ToString(CultureInfo.InvariantCulture) + " s",
-            < 3600 => (s / 60).ToString(CultureInfo.InvariantCulture) + " min " + Two(s % 60) + " s",
-            _ => (s / 3600).ToString(CultureInfo.InvariantCulture) + " h " + Two(s / 60 % 60) + " min",
+            < 60 => s.ToString(CultureInfo.InvariantCulture) + T(" s"),
+            < 3600 => (s / 60).ToString(CultureInfo.InvariantCulture) + T(" min ") + Two(s % 60) + T(" s"),
+            _ => (s / 3600).ToString(CultureInfo.InvariantCulture) + T(" h ") + Two(s / 60 % 60) + T(" min ").TrimEnd(),
         };
     }
 
+    private string T(string english) => LanguageController.Translate(this, english);
+
     protected override void Awake()
     {
+        LanguageController.instance?.languageChanged.AddListener(() =>
+        {
+            SetConfirming(confirming);
+            Refresh();
+        });
         okButton?.onClick.AddListener(OnOkButton);
         resetButton?.onClick.AddListener(OnResetButton);
     }
@@ -99,7 +113,7 @@ public sealed class StatisticsWindow : Window
         confirming = value;
         if (resetCaption is not null)
         {
-            resetCaption.text = value ? CONFIRM_CAPTION : RESET_CAPTION;
+            resetCaption.text = T(value ? CONFIRM_CAPTION : RESET_CAPTION);
         }
     }
 }

@@ -24,6 +24,7 @@ public sealed class UiController : Component
     public SettingsWindow? settingsWindow;
     public PauseWindow? pauseWindow;
     public StatisticsWindow? statisticsWindow;
+    public ControlsWindow? controlsWindow;
     public bool anyWindowIsActive;
 
     // In opening order: the last one is in front and takes the back key.
@@ -54,6 +55,12 @@ public sealed class UiController : Component
     public void OnShowStatisticsWindow()
     {
         Required(statisticsWindow, nameof(statisticsWindow)).OnShow();
+        SetAnyWindowActive();
+    }
+
+    public void OnShowControlsWindow()
+    {
+        Required(controlsWindow, nameof(controlsWindow)).OnShow();
         SetAnyWindowActive();
     }
 

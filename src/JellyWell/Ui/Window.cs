@@ -35,7 +35,7 @@ public abstract class Window : Component
         }
 
         gameObject.SetActive(true);
-        UiController.instance?.WindowShown(this);
+        Ui?.WindowShown(this);
         if (fade is { } f)
         {
             f.color = defaultFadeColor.WithAlpha(0f);
@@ -62,6 +62,9 @@ public abstract class Window : Component
             Tweens.Complete(content.transform);
         }
     }
+
+    /// <summary>The interface root of this window's scene, whichever scene runs now.</summary>
+    protected UiController? Ui => gameObject.scene is { } scene ? SceneSingleton<UiController>.In(scene) : null;
 
     public virtual void OnFadeAppear()
     {
@@ -111,7 +114,7 @@ public abstract class Window : Component
     /// <summary>Only the window in front answers the back key, once per press.</summary>
     protected override void Update()
     {
-        if (Scene.Ui.BackPressedThisFrame && UiController.instance is { } ui && ui.TakeBack(this))
+        if (Scene.Ui.BackPressedThisFrame && Ui is { } ui && ui.TakeBack(this))
         {
             OnBackPressed();
         }
@@ -120,7 +123,7 @@ public abstract class Window : Component
     protected override void OnDisable()
     {
         Time.Release(this);
-        UiController.instance?.WindowHidden(this);
+        Ui?.WindowHidden(this);
     }
 
     private Tween FadeTo(UiImage image, float alpha, float seconds)

@@ -6,23 +6,15 @@ namespace JellyWell.Tests.Persistence;
 /// </summary>
 public sealed class MonoFactAttribute : FactAttribute
 {
-    public MonoFactAttribute()
-    {
-        if (!MonoPeer.Installed && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
-        {
-            Skip = "needs mono and mcs (Debian's mono-runtime and mono-mcs), which .ci/run installs";
-        }
-    }
+    public MonoFactAttribute() => Skip = SkipReason;
+
+    internal static string? SkipReason => !MonoPeer.Installed && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))
+        ? "needs mono and mcs (Debian's mono-runtime and mono-mcs), which .ci/run installs"
+        : null;
 }
 
 /// <summary>A table of tests against the Mono formatter peer, skipped or run as <see cref="MonoFactAttribute"/> says.</summary>
 public sealed class MonoTheoryAttribute : TheoryAttribute
 {
-    public MonoTheoryAttribute()
-    {
-        if (!MonoPeer.Installed && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
-        {
-            Skip = "needs mono and mcs (Debian's mono-runtime and mono-mcs), which .ci/run installs";
-        }
-    }
+    public MonoTheoryAttribute() => Skip = MonoFactAttribute.SkipReason;
 }

@@ -165,6 +165,22 @@ public sealed class QuitAnyMomentTests : IDisposable
         Assert.Equal(choice == "try again" ? 0 : score, third.Level.score);
     }
 
+    [Fact]
+    public void A_failed_run_mark_left_without_its_snapshot_fails_no_later_run()
+    {
+        File.WriteAllText(data.Path + SaveController.FAILED_RUN_FILE, "failed\n");
+        using (var first = new GameRun(seed: 2, dataDir: data.Path))
+        {
+            first.Host.Step(10);
+            first.Host.Pause();
+            Assert.True(File.Exists(first.SnapshotFile));
+        }
+
+        using var second = new GameRun(seed: 7, dataDir: data.Path);
+        second.Host.Step();
+        Assert.False(second.Level.isFailed || second.Ui.anyWindowIsActive, "a stale mark opened the game-over window");
+    }
+
     private static CubePrefab Place(GameRun run, CubePrefab template, float x)
     {
         CubePrefab cube = run.Host.Scene.Instantiate(template.gameObject, new Vector3(x, 1f, 0f), run.Section.transform).GetComponent<CubePrefab>()!;

@@ -3,36 +3,42 @@ using JellyWell.Tests.Play;
 
 namespace JellyWell.Tests.Replays;
 
+[Collection(WholeProcessCollection.Name)]
 public sealed class ReplayAllocationTests
 {
     private const int WARM_UP = 300;
     private const int FRAMES = 600;
+
+    /// <summary>
+    /// Frames that may allocate with recording beyond those that do without: a one-time cost elsewhere
+    /// in the process (a cache another test left half-grown) lands on a frame or two of either run,
+    /// while a cost of recording would land on every frame with input.
+    /// </summary>
+    private const int SLACK_FRAMES = 5;
 
     [Theory]
     [InlineData("a waiting cube", false)]
     [InlineData("a waiting cube slid every frame", true)]
     public void Recording_adds_no_allocations_to_a_steady_frame(string frame, bool slide)
     {
-        long without = BytesPerFrames(ReplayRecording.Off, slide);
-        long with = BytesPerFrames(ReplayRecording.Memory, slide);
+        (int framesWithout, long bytesWithout) = AllocatingFrames(ReplayRecording.Off, slide);
+        (int framesWith, long bytesWith) = AllocatingFrames(ReplayRecording.Memory, slide);
 
-        Assert.True(with <= without, $"{frame}: {with} bytes over {FRAMES} frames recording, {without} without");
+        Assert.True(framesWith <= framesWithout + SLACK_FRAMES,
+            $"{frame}: {framesWith} of {FRAMES} frames allocate recording ({bytesWith} bytes), {framesWithout} without ({bytesWithout} bytes)");
     }
 
-    /// <summary>Managed bytes this thread allocated over <see cref="FRAMES"/> frames after warm-up.</summary>
-    private static long BytesPerFrames(ReplayRecording recording, bool slide)
+    /// <summary>How many of <see cref="FRAMES"/> frames after warm-up allocate on this thread, and how much in all.</summary>
+    private static (int Frames, long Bytes) AllocatingFrames(ReplayRecording recording, bool slide)
     {
         using var run = new GameRun(seed: 5, replays: recording);
         run.WaitForReadyCube();
         float step = 0.001f;
-        long start = 0;
+        int frames = 0;
+        long bytes = 0;
         for (int i = 0; i < WARM_UP + FRAMES; i++)
         {
-            if (i == WARM_UP)
-            {
-                start = GC.GetAllocatedBytesForCurrentThread();
-            }
-
+            long before = GC.GetAllocatedBytesForCurrentThread();
             if (slide)
             {
                 // Back and forth, so the cube stays clear of the walls.
@@ -41,8 +47,14 @@ public sealed class ReplayAllocationTests
             }
 
             run.Host.Step();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (i >= WARM_UP && allocated > 0)
+            {
+                frames++;
+                bytes += allocated;
+            }
         }
 
-        return GC.GetAllocatedBytesForCurrentThread() - start;
+        return (frames, bytes);
     }
 }

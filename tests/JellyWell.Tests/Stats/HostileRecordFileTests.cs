@@ -1,3 +1,4 @@
+using JellyWell.Engine.Scenes;
 using JellyWell.Stats;
 using JellyWell.Tests.Hosting;
 using JellyWell.Tests.Play;
@@ -56,7 +57,7 @@ public sealed class HostileRecordFileTests : IDisposable
         string path = folder.Path + StatsController.STATS_FILE;
         File.WriteAllText(path, """{ "runsPlayed": -5, "merges": -1, "bestScore": 40, "futureField": { "a": 1 } }""");
         using var run = new GameRun(dataDir: folder.Path);
-        GameStats stats = StatsController.instance.stats;
+        GameStats stats = SceneSingleton<StatsController>.In(run.Host.Scene)!.stats;
         Assert.Equal((1, 0L, 40), (stats.runsPlayed, stats.merges, stats.bestScore));
         Assert.False(File.Exists(path + ".bad"));
     }
@@ -65,7 +66,7 @@ public sealed class HostileRecordFileTests : IDisposable
     {
         using (var run = new GameRun(dataDir: folder.Path))
         {
-            GameStats stats = StatsController.instance.stats;
+            GameStats stats = SceneSingleton<StatsController>.In(run.Host.Scene)!.stats;
             Assert.True(stats.runsPlayed == 1 && stats.merges == 0 && stats.secondsPlayed < 1, what);
             run.Host.Step(5);
             Assert.True(run.Level.cube is not null || run.Level.cubeFired, what);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using JellyWell.Engine.Scenes;
 using JellyWell.Hosting;
 using JellyWell.Stats;
 using JellyWell.Tests.Hosting;
@@ -34,7 +35,7 @@ public sealed class StatisticsTests : IDisposable
             run.Ui.levelFailedWindow!.OnTryAgainButton();
             Shoot(run, 10);
 
-            StatsController stats = StatsController.instance;
+            StatsController stats = SceneSingleton<StatsController>.In(run.Host.Scene)!;
             merges = run.Events["cubesCollapsed"];
             best = Math.Max(firstScore, run.Level.playerScore);
             highest = watch.Merges.Max(static m => m.Number);
@@ -50,7 +51,7 @@ public sealed class StatisticsTests : IDisposable
 
         // The heap was saved on quit: the same run goes on, so no run is added.
         using var again = new GameRun(seed: 2, dataDir: folder.Path);
-        Assert.Equal(Describe(saved), Describe(StatsController.instance.stats));
+        Assert.Equal(Describe(saved), Describe(SceneSingleton<StatsController>.In(again.Host.Scene)!.stats));
         Assert.Equal(LevelFailedWindow.BEST_PREFIX + StringsOf(best), again.Hud.bestScoreText!.text);
     }
 
@@ -65,7 +66,7 @@ public sealed class StatisticsTests : IDisposable
 
         File.Delete(folder.Path + JellyWell.Save.SaveController.LEVEL_SAVE_FILE);
         using var again = new GameRun(dataDir: folder.Path);
-        Assert.Equal(2, StatsController.instance.stats.runsPlayed);
+        Assert.Equal(2, SceneSingleton<StatsController>.In(again.Host.Scene)!.stats.runsPlayed);
     }
 
     public static TheoryData<string> Untouching => new(["--no-stats", "autoplay"]);
@@ -115,7 +116,7 @@ public sealed class StatisticsTests : IDisposable
 
         ui.Tap(window.resetButton!);
         Assert.Equal(StatisticsWindow.CONFIRM_CAPTION, window.resetCaption!.text);
-        Assert.Equal(500, StatsController.instance.stats.merges);
+        Assert.Equal(500, SceneSingleton<StatsController>.In(ui.Scene)!.stats.merges);
         ui.Tap(window.okButton!);
 
         ui.Ui.OnShowStatisticsWindow();
@@ -123,7 +124,7 @@ public sealed class StatisticsTests : IDisposable
         Assert.Equal(StatisticsWindow.RESET_CAPTION, window.resetCaption.text);
         ui.Tap(window.resetButton!);
         ui.Tap(window.resetButton!);
-        Assert.Equal((1, 0L, 0), (StatsController.instance.stats.runsPlayed, StatsController.instance.stats.merges, StatsController.instance.bestScore));
+        Assert.Equal((1, 0L, 0), (SceneSingleton<StatsController>.In(ui.Scene)!.stats.runsPlayed, SceneSingleton<StatsController>.In(ui.Scene)!.stats.merges, SceneSingleton<StatsController>.In(ui.Scene)!.bestScore));
         Assert.Equal("0", window.values[3].text);
         Assert.Contains("\"merges\": 0", File.ReadAllText(StatsFile));
     }

@@ -28,6 +28,9 @@ public sealed class GameLabelFitTests : IDisposable
         { "level", "关卡 1", 540, 960 },
         { "level", "关卡 2147483647", 540, 960 },
         { "level", "关卡 12", 400, 400 },
+        { "level", "Level 2147483647", 540, 960 },
+        { "best", "Best 2,147,483,647", 540, 960 },
+        { "best", "最高分 2,147,483,647", 400, 400 },
         { "failed score", "Your score: \n0", 540, 960 },
         { "failed score", "Your score: \n2,147,483,647", 540, 960 },
         { "failed score", "Your score: \n1,234,567", 1280, 720 },
@@ -141,6 +144,7 @@ public sealed class GameLabelFitTests : IDisposable
             "bombs" => hud.bomsCountText!,
             "jokers" => hud.jokersCountText!,
             "level" => hud.levelPanel!.levelText!,
+            "best" => hud.bestScoreText!,
             _ => ui.levelFailedWindow!.scoreText!,
         };
     }

@@ -37,7 +37,7 @@ public sealed class GameLayoutTests : IDisposable
         using HeadlessHost host = Start(width, height);
         host.RunUntil(() => UiController.instance.ingameUi!.hintPanel!.activeSelf, maxFrames: 5);
         IngameUiController hud = UiController.instance.ingameUi!;
-        Assert.Equal("关卡 1", hud.levelPanel!.levelText!.text);
+        Assert.Equal("Level 1", hud.levelPanel!.levelText!.text);
 
         // The widest scores are the longest: seven digits and more, up to the largest there is.
         foreach (int score in new[] { 0, 1234567, 888888888, int.MaxValue })

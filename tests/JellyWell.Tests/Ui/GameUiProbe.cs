@@ -10,7 +10,7 @@ namespace JellyWell.Tests.Ui;
 /// <summary>The game's interface in a headless run, reached as a player reaches it: by tapping window pixels.</summary>
 internal sealed class GameUiProbe : IDisposable
 {
-    public GameUiProbe(int seed = 1, string? dataDir = null) => Run = new GameRun(seed, dataDir);
+    public GameUiProbe(int seed = 1, string? dataDir = null, string locale = "en-US") => Run = new GameRun(seed, dataDir, locale: locale);
 
     public GameUiProbe(GameRun run) => Run = run;
 
@@ -28,7 +28,7 @@ internal sealed class GameUiProbe : IDisposable
 
     /// <summary>The game in a window of the given size, without the play helpers of <see cref="GameRun"/>.</summary>
     public static HeadlessHost Start(string dataDir, int width = GameOptions.DEFAULT_SCREEN_WIDTH, int height = GameOptions.DEFAULT_SCREEN_HEIGHT) =>
-        new(new GameOptions(dataDir) { ScreenWidth = width, ScreenHeight = height }, logToStderr: false);
+        new(new GameOptions(dataDir) { ScreenWidth = width, ScreenHeight = height, Locale = "en-US" }, logToStderr: false);
 
     /// <summary>The window pixel (origin top-left, y down) at the centre of an element as it is laid out now.</summary>
     public static Vector2 Pixel(Component element)

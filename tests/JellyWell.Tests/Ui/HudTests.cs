@@ -73,18 +73,22 @@ public sealed class HudTests : IDisposable
         Assert.Equal(shown, ui.Hud.scoreText!.text);
     }
 
-    [Fact]
-    public void The_level_label_counts_sub_levels_from_one_and_starts_again_after_a_restart()
+    [Theory]
+    [InlineData("en-US", "Level ")]
+    [InlineData("zh-CN", "关卡 ")]
+    public void The_level_label_counts_sub_levels_from_one_and_starts_again_after_a_restart(string locale, string word)
     {
-        UiText label = ui.Hud.levelPanel!.levelText!;
-        Assert.Equal("关卡 1", label.text);
+        // The class's own probe is English; the game made last owns the scene's single instances.
+        using var probe = new GameUiProbe(locale: locale);
+        UiText label = probe.Hud.levelPanel!.levelText!;
+        Assert.Equal(word + "1", label.text);
 
-        ui.Run.Game.subLevel++;
-        ui.Run.Game.subLevel++;
-        Assert.Equal("关卡 3", label.text);
+        probe.Run.Game.subLevel++;
+        probe.Run.Game.subLevel++;
+        Assert.Equal(word + "3", label.text);
 
-        ui.Run.Game.events.levelFailed.Raise();
-        Assert.Equal("关卡 1", label.text);
+        probe.Run.Game.events.levelFailed.Raise();
+        Assert.Equal(word + "1", label.text);
     }
 
     [Fact]
@@ -107,7 +111,7 @@ public sealed class HudTests : IDisposable
         Assert.InRange(second.Game.itemJokers, 11, 12);
         Assert.Equal(second.Game.itemBombs.ToString(CultureInfo.InvariantCulture), hud.bomsCountText!.text);
         Assert.Equal(second.Game.itemJokers.ToString(CultureInfo.InvariantCulture), hud.jokersCountText!.text);
-        Assert.Equal("关卡 5", hud.levelPanel!.levelText!.text);
+        Assert.Equal("Level 5", hud.levelPanel!.levelText!.text);
         Assert.Equal("0", hud.scoreText!.text);
     }
 

@@ -164,13 +164,18 @@ public sealed class RealWindowTests : IDisposable
         AssertLetterboxed(image, UiController.instance.ingameUi!.settingsButton!);
     }
 
-    /// <summary>Bars either side of the world's 9:16 column, and the settings button drawn where the layout puts it, inside the column.</summary>
+    /// <summary>
+    /// Bars either side of the world's 9:16 column, their panels (best score, next cube, the run's
+    /// figures) in the middle of them, and the settings button drawn where the layout puts it, inside the column.
+    /// </summary>
     private static void AssertLetterboxed(ImageResult image, Component settingsButton)
     {
         float column = image.Height * 9f / 16f;
         float from = (image.Width - column) / 2f;
-        Assert.Equal((18, 20, 32), Pixel(image, (int)(from / 2f), image.Height / 2));
-        Assert.Equal((18, 20, 32), Pixel(image, (int)(image.Width - (from / 2f)), image.Height / 2));
+        Assert.Equal((18, 20, 32), Pixel(image, (int)(from / 2f), 8));
+        Assert.Equal((18, 20, 32), Pixel(image, (int)(image.Width - (from / 2f)), 8));
+        Assert.NotEqual((18, 20, 32), Pixel(image, (int)(from / 2f), image.Height / 2));
+        Assert.NotEqual((18, 20, 32), Pixel(image, (int)(image.Width - (from / 2f)), image.Height / 2));
         Assert.NotEqual((18, 20, 32), Pixel(image, image.Width / 2, image.Height / 2));
 
         (float left, float top, float right, float bottom) = GameUiProbe.Bounds(settingsButton);

@@ -1,0 +1,29 @@
+using JellyWell.Save;
+
+namespace JellyWell.Preferences;
+
+/// <summary>The player's choices beyond the progress record, kept in "preferences.json" beside the saves.</summary>
+public sealed class PlayerPreferences : IJsonRecord
+{
+    public const int MAX_VOLUME = 100;
+
+    /// <summary>"en" or "zh"; empty until chosen, when the system's language decides.</summary>
+    public string language = "";
+
+    /// <summary>Percent, 0 to 100.</summary>
+    public int musicVolume = MAX_VOLUME;
+
+    public int effectsVolume = MAX_VOLUME;
+
+    public bool Sanitize()
+    {
+        if (language is null || language.Length > 16)
+        {
+            return false;
+        }
+
+        musicVolume = Math.Clamp(musicVolume, 0, MAX_VOLUME);
+        effectsVolume = Math.Clamp(effectsVolume, 0, MAX_VOLUME);
+        return true;
+    }
+}
