@@ -63,7 +63,14 @@ public sealed class SideBars : Component
     {
         Fit();
 
-        // Kept current while hidden too, so the bars show the right words the moment they appear.
+        // Hidden bars write nothing (the clock would make a string a second); they are filled the
+        // frame they appear, before it is drawn.
+        if (!wide)
+        {
+            shownFigures = (-1, -1, -1, -1, -1, Language.English);
+            return;
+        }
+
         if (SceneSingleton<StatsController>.In(Scene) is not { } stats)
         {
             return;
