@@ -63,14 +63,7 @@ public sealed class SideBars : Component
     {
         Fit();
 
-        // Hidden bars write nothing (the clock would make a string a second); they are filled the
-        // frame they appear, before it is drawn.
-        if (!wide)
-        {
-            shownFigures = (-1, -1, -1, -1, -1, Language.English);
-            return;
-        }
-
+        // Kept current while hidden too, so the bars show the right words the moment they appear.
         if (SceneSingleton<StatsController>.In(Scene) is not { } stats)
         {
             return;
@@ -78,7 +71,8 @@ public sealed class SideBars : Component
 
         RunStats run = stats.run;
         Language language = LanguageController.Of(this)?.language ?? Language.English;
-        var now = (stats.bestScore, run.merges, run.longestChain, run.highestCube, (long)run.seconds, language);
+        // Hidden bars do not follow the clock, which would make a string a second; they catch up the frame they appear.
+        var now = (stats.bestScore, run.merges, run.longestChain, run.highestCube, wide ? (long)run.seconds : -1L, language);
         if (now == shownFigures)
         {
             // Nothing to write: a quiet frame makes no new strings.
