@@ -13,9 +13,6 @@ namespace JellyWell.Tests.Reliability;
 [Collection(WholeProcessCollection.Name)]
 public sealed class SteadyFrameAllocationTests
 {
-    private const int WARM_UP = 300;
-    private const int FRAMES = 600;
-
     [Fact]
     public void A_frame_of_a_settled_heap_allocates_nothing()
     {
@@ -43,23 +40,9 @@ public sealed class SteadyFrameAllocationTests
 
     private static void AssertAllocatesNothing(string what, Action frame)
     {
-        for (int i = 0; i < WARM_UP; i++)
-        {
-            frame();
-        }
+        long[] bytes = FrameAllocations.Measure(frame);
+        string[] allocating = [.. bytes.Select((b, i) => (b, i)).Where(f => f.b > 0).Select(f => $"frame {FrameAllocations.WARM_UP + f.i}: {f.b} bytes")];
 
-        var allocating = new List<string>();
-        for (int i = 0; i < FRAMES; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            frame();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes > 0)
-            {
-                allocating.Add($"frame {WARM_UP + i}: {bytes} bytes");
-            }
-        }
-
-        Assert.True(allocating.Count == 0, $"{what}: {allocating.Count} of {FRAMES} frames allocate ({string.Join(", ", allocating.Take(5))})");
+        Assert.True(allocating.Length == 0, $"{what}: {allocating.Length} of {bytes.Length} frames allocate ({string.Join(", ", allocating.Take(5))})");
     }
 }
