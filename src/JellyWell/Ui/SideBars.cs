@@ -63,8 +63,8 @@ public sealed class SideBars : Component
     {
         Fit();
 
-        // Kept current while hidden too, so the bars show the right words the moment they appear.
-        if (SceneSingleton<StatsController>.In(Scene) is not { } stats)
+        // Hidden bars are written the frame they show, before it is drawn: a narrow window makes no strings.
+        if (!wide || SceneSingleton<StatsController>.In(Scene) is not { } stats)
         {
             return;
         }
