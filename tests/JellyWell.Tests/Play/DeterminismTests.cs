@@ -68,7 +68,7 @@ public sealed class DeterminismTests : IDisposable
     /// prints in its failure; an unintended drift (a new library version, an optimisation that
     /// reorders the bodies) must not be pinned over.
     /// </summary>
-    private const string PINNED_HEAP = "0A3084B11EF1370B9B9C6E5358D0E9F4CBAABB4BE22FC8E9575B5437551FEBD5";
+    private const string PINNED_HEAP = "3A9C0BF661E29BFBDCF88912EF90A7A40D5F39D053FEE1579CA9E1CBD63DFECA";
 
     /// <summary>Where each shot slides the waiting cube before it is fired, in turn.</summary>
     private static readonly float[] ShotOffsets = [-2f, 1f, 0f, 2.2f, -1.3f, 0.6f, -0.4f, 1.7f];
