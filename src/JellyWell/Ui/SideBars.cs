@@ -63,15 +63,19 @@ public sealed class SideBars : Component
     {
         Fit();
 
-        // Hidden bars are written the frame they show, before it is drawn: a narrow window makes no strings.
-        if (!wide || SceneSingleton<StatsController>.In(Scene) is not { } stats)
+        // Kept current while hidden too, so the bars show the right words the moment they appear.
+        if (SceneSingleton<StatsController>.In(Scene) is not { } stats)
         {
             return;
         }
 
         RunStats run = stats.run;
         Language language = LanguageController.Of(this)?.language ?? Language.English;
-        var now = (stats.bestScore, run.merges, run.longestChain, run.highestCube, (long)run.seconds, language);
+
+        // Except the clock: hidden bars would make its string every second for nobody, and this runs
+        // before the frame they show in is drawn.
+        long seconds = wide || shownFigures.Item5 < 0 ? (long)run.seconds : shownFigures.Item5;
+        var now = (stats.bestScore, run.merges, run.longestChain, run.highestCube, seconds, language);
         if (now == shownFigures)
         {
             // Nothing to write: a quiet frame makes no new strings.
