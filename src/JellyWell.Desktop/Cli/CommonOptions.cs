@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using JellyWell.Engine.Persistence;
+using JellyWell.Content;
 using JellyWell.Hosting;
 
 namespace JellyWell.Desktop.Cli;
@@ -41,6 +42,24 @@ public static class CommonOptions
         Description = "Let the game play itself: aim each cube at a chosen spot and fire it",
     };
 
+    /// <summary>A named configuration of booster chances and spawn lists.</summary>
+    public static readonly Option<PlayBalance> Balance = new("--balance")
+    {
+        Description = "Booster chances and spawn lists: shipped (the default) or described (one cube in ten a bomb, three in ten a joker)",
+        HelpName = "NAME",
+        CustomParser = static r =>
+        {
+            string text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+            if (PlayBalance.Named(text) is { } balance)
+            {
+                return balance;
+            }
+
+            r.AddError($"--balance must be one of {string.Join(", ", PlayBalance.All.Select(static b => b.Name))}, not '{text}'");
+            return PlayBalance.Shipped;
+        },
+    };
+
     /// <summary>The window's size, which the UI is laid out for; "WxH" in pixels.</summary>
     public static readonly Option<(int Width, int Height)> WindowSize = new("--window-size")
     {
@@ -66,7 +85,7 @@ public static class CommonOptions
     };
 
     /// <summary>The options of the commands that play: in the window, headless and in a screenshot.</summary>
-    public static IReadOnlyList<Option> PlayOptions { get; } = [Seed, NoAnalytics, NoStats, Autoplay, WindowSize];
+    public static IReadOnlyList<Option> PlayOptions { get; } = [Seed, NoAnalytics, NoStats, Autoplay, WindowSize, Balance];
 
     public const int MIN_WINDOW_SIDE = 100;
     public const int MAX_WINDOW_SIDE = 8192;
@@ -125,6 +144,7 @@ public static class CommonOptions
             NoAnalytics = result.GetValue(NoAnalytics),
             NoStats = result.GetValue(NoStats),
             Autoplay = result.GetValue(Autoplay),
+            Balance = result.GetResult(Balance) is null ? PlayBalance.Shipped : result.GetValue(Balance)!,
             ScreenWidth = width,
             ScreenHeight = height,
         };

@@ -21,37 +21,9 @@ public static class WindowHost
         string named = RequireDisplay();
         PrefetchMusic();
         SdlVideo.PreferNamedDisplay();
-        ReplayGame game;
-        try
-        {
-            game = new ReplayGame(replay, speed, pauseAt, folder);
-        }
-        catch (Exception e) when (IsWindowFailure(e))
-        {
-            throw WindowFailed(named, e.Message, e);
-        }
-
-        using (game)
-        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close))
-        using (PosixSignalRegistration.Create(PosixSignal.SIGINT, Close))
-        {
-            try
-            {
-                game.Run();
-            }
-            catch (Exception e) when (IsWindowFailure(e))
-            {
-                throw WindowFailed(named, e.Message, e);
-            }
-        }
-
+        using ReplayGame game = Open(() => new ReplayGame(replay, speed, pauseAt, folder), named);
+        RunToClose(game, game.RequestClose, named);
         return 0;
-
-        void Close(PosixSignalContext context)
-        {
-            context.Cancel = true;
-            game.RequestClose();
-        }
     }
 
     public static int Screenshot(GameOptions options, int frames, string path, IReadOnlyList<ScriptAction> script) =>
@@ -80,10 +52,24 @@ public static class WindowHost
 
         PrefetchMusic();
         SdlVideo.PreferNamedDisplay();
-        DesktopGame game;
+        using DesktopGame game = Open(() => new DesktopGame(options, screenshot), named);
+        RunToClose(game, game.RequestClose, named);
+        if (game.Failure is not null)
+        {
+            throw new CliError(game.Failure);
+        }
+
+        return 0;
+    }
+
+    /// <summary>Creates the window; one that cannot be made, or would not reach the display, is the user's error.</summary>
+    private static T Open<T>(Func<T> create, string named)
+        where T : Microsoft.Xna.Framework.Game
+    {
+        T game;
         try
         {
-            game = new DesktopGame(options, screenshot);
+            game = create();
         }
         catch (Exception e) when (IsWindowFailure(e))
         {
@@ -96,7 +82,12 @@ public static class WindowHost
             throw WindowFailed(named, "the display cannot be reached", null);
         }
 
-        using (game)
+        return game;
+    }
+
+    /// <summary>Runs the window until it closes; SIGTERM and Ctrl+C close it as its close button does.</summary>
+    private static void RunToClose(Microsoft.Xna.Framework.Game game, Action requestClose, string named)
+    {
         using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close))
         using (PosixSignalRegistration.Create(PosixSignal.SIGINT, Close))
         {
@@ -108,19 +99,12 @@ public static class WindowHost
             {
                 throw WindowFailed(named, e.Message, e);
             }
-
-            if (game.Failure is not null)
-            {
-                throw new CliError(game.Failure);
-            }
         }
-
-        return 0;
 
         void Close(PosixSignalContext context)
         {
             context.Cancel = true;
-            game.RequestClose();
+            requestClose();
         }
     }
 

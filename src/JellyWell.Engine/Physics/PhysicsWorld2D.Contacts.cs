@@ -85,7 +85,7 @@ public sealed partial class PhysicsWorld2D
     }
 
     private static bool CanReceive(Collider2D c)
-        => !c.IsDestroyed && c.gameObject.scene is not null && c.gameObject.activeInHierarchy && !IsDoomed(c.gameObject);
+        => !c.IsDestroyed && c.gameObject.scene is not null && c.gameObject.activeInHierarchy && !c.gameObject.IsDying;
 
     private bool OnBeginContact(Contact contact)
     {

@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld2D
         rb.lastPosition = b.Position;
         rb.lastRotation = b.Rotation;
         rb.depth = DepthOf(t);
-        rb.doomed = IsDoomed(rb.gameObject);
+        rb.doomed = rb.gameObject.IsDying;
         int at = bodies.Count;
         while (at > 0 && bodies[at - 1].depth > rb.depth)
         {
@@ -99,7 +99,7 @@ public sealed partial class PhysicsWorld2D
         rb.OnBodyRemoved();
         foreach (Collider2D c in reattach)
         {
-            if (c.isActiveAndEnabled && !IsDoomed(c.gameObject))
+            if (c.isActiveAndEnabled && !c.gameObject.IsDying)
             {
                 AttachCollider(c);
             }
@@ -341,19 +341,6 @@ public sealed partial class PhysicsWorld2D
         }
 
         return null;
-    }
-
-    private static bool IsDoomed(GameObject obj)
-    {
-        for (Transform? t = obj.transform; t is not null; t = t.parent)
-        {
-            if (t.gameObject.IsDestroyed)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private static int DepthOf(Transform t)

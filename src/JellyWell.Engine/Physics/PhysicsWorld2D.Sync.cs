@@ -96,7 +96,7 @@ public sealed partial class PhysicsWorld2D
             Collider2D c = statics[i];
             Body b = c.staticBody!;
             Transform t = c.transform;
-            if (IsDoomed(c.gameObject))
+            if (c.gameObject.IsDying)
             {
                 if (b.Enabled)
                 {

@@ -354,7 +354,14 @@ public sealed class ParticleEmitter : Renderer2D
 
         Vector3 p = transform.position;
         int frame = gameObject.scene?.Clock.FrameCount ?? 0;
-        return HashCode.Combine(frame, p.X, p.Y, gameObject.scene?.Random.Seed ?? 0);
+        // Not HashCode: it is seeded per process, and effects must repeat for a seed and input as play does.
+        return Mix(Mix(Mix(Mix(17, frame), BitConverter.SingleToInt32Bits(p.X)), BitConverter.SingleToInt32Bits(p.Y)), gameObject.scene?.Random.Seed ?? 0);
+    }
+
+    private static int Mix(int hash, int value)
+    {
+        uint x = unchecked((uint)((hash * 31) + value) * 0x9E3779B1u);
+        return (int)(x ^ (x >> 16));
     }
 
     private static void AddDisc(DrawList list, Vector2 centre, float r, Color inner, Color rim)

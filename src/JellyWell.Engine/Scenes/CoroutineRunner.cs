@@ -51,17 +51,6 @@ public sealed class CoroutineRunner
         }
     }
 
-    internal void StopAllOf(GameObject target)
-    {
-        for (int i = 0; i < running.Count; i++)
-        {
-            if (running[i].owner.gameObject == target)
-            {
-                running[i].IsFinished = true;
-            }
-        }
-    }
-
     internal void Tick()
     {
         int frame = clock.FrameCount;

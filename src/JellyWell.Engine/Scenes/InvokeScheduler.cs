@@ -39,8 +39,6 @@ public sealed class InvokeScheduler
         pending.RemoveRange(kept, pending.Count - kept);
     }
 
-    internal void CancelAllOf(GameObject target) => pending.RemoveAll(p => p.Owner.gameObject == target);
-
     internal bool IsPending(Component owner, string methodName)
     {
         for (int i = 0; i < pending.Count; i++)

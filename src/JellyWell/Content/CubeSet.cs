@@ -7,7 +7,7 @@ namespace JellyWell.Content;
 
 /// <summary>
 /// The cube set: one jelly template for every power of two from 2 to 2^30, the bomb and the joker,
-/// and spawn lists that start small and move up as the player fires more cubes.
+/// and spawn lists that start small and move up as the player fires more cubes (see <see cref="PlayBalance"/>).
 /// </summary>
 public static class CubeSet
 {
@@ -22,26 +22,20 @@ public static class CubeSet
     /// <summary>Size step of the boosters: a little larger than the smallest cubes, so they read as special.</summary>
     public const int BOOSTER_POW = 2;
 
-    // Weights per spawn list, as (exponent, copies): the early game is mostly 2s and 4s, later lists
-    // drop the smallest numbers and add larger ones as the targets double.
-    private static readonly (int Exponent, int Copies)[] Early = { (1, 4), (2, 3), (3, 2), (4, 1) };
-    private static readonly (int Exponent, int Copies)[] Medium = { (1, 2), (2, 3), (3, 3), (4, 2), (5, 1) };
-    private static readonly (int Exponent, int Copies)[] Hard = { (2, 2), (3, 3), (4, 3), (5, 2), (6, 1) };
-    private static readonly (int Exponent, int Copies)[] SuperHard = { (3, 2), (4, 3), (5, 3), (6, 2), (7, 1) };
-
-    /// <summary>Builds the whole set with its own templates; give each scene its own.</summary>
-    public static CubeSetConfig Create(PhysicsMaterial2D normal)
+    /// <summary>Builds the whole set with its own templates, its spawn lists from <paramref name="balance"/> (shipped when none); give each scene its own.</summary>
+    public static CubeSetConfig Create(PhysicsMaterial2D normal, PlayBalance? balance = null)
     {
+        balance ??= PlayBalance.Shipped;
         var set = new CubeSetConfig();
         for (int e = 1; e <= MAX_EXPONENT; e++)
         {
             set.cubesAll.Add(BuildNumbered(e, normal).GetComponent<CubePrefab>()!);
         }
 
-        Fill(set.cubesForSpawn, set, Early);
-        Fill(set.cubesForSpawnMedium, set, Medium);
-        Fill(set.cubesForSpawnHard, set, Hard);
-        Fill(set.cubesForSpawnSuperHard, set, SuperHard);
+        Fill(set.cubesForSpawn, set, balance.Early);
+        Fill(set.cubesForSpawnMedium, set, balance.Medium);
+        Fill(set.cubesForSpawnHard, set, balance.Hard);
+        Fill(set.cubesForSpawnSuperHard, set, balance.SuperHard);
         set.bombPrefab = JellyCubeBuilder.Build<BombPrefab>("Bomb", "bomb", BOMB_NUMBER, BOOSTER_POW, CubeLook.Bomb, normal).GetComponent<BombPrefab>();
         set.jokerPrefab = JellyCubeBuilder.Build<JokerPrefab>("Joker", "joker", JOKER_NUMBER, BOOSTER_POW, CubeLook.Joker, normal).GetComponent<JokerPrefab>();
         return set;

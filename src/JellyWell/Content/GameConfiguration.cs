@@ -7,12 +7,12 @@ namespace JellyWell.Content;
 /// <summary>Fills the scene's configuration component with the authored content and sets the project's physics.</summary>
 public static class GameConfiguration
 {
-    /// <summary>Gives <paramref name="config"/> its cube set, friction materials, aim marker, effects and popups, all new.</summary>
-    public static void Configure(MainConfig config)
+    /// <summary>Gives <paramref name="config"/> its cube set (spawn lists of <paramref name="balance"/>), friction materials, aim marker, effects and popups, all new.</summary>
+    public static void Configure(MainConfig config, PlayBalance? balance = null)
     {
         config.normalMat = PhysicsMaterials.CreateNormal();
         config.noFriction = PhysicsMaterials.CreateNoFriction();
-        config.cubeSet = CubeSet.Create(config.normalMat);
+        config.cubeSet = CubeSet.Create(config.normalMat, balance);
         config.AimPrefab = AimMarker.Create();
         config.victoryEffect = VictoryEffect.Create();
         config.confettiEffect1 = ConfettiEffect.CreateLeft();

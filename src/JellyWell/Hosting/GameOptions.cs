@@ -1,3 +1,4 @@
+using JellyWell.Content;
 using JellyWell.Replays;
 
 using JellyWell.Locale;
@@ -34,6 +35,9 @@ public sealed record GameOptions
 
     /// <summary>Leaves the statistics file alone; autoplay always does.</summary>
     public bool NoStats { get; init; }
+
+    /// <summary>Booster chances and spawn lists: the shipped ones unless a named configuration is asked for.</summary>
+    public PlayBalance Balance { get; init; } = PlayBalance.Shipped;
 
     /// <summary>Whether each run is recorded as a replay, and where to.</summary>
     public ReplayRecording Replays { get; init; }

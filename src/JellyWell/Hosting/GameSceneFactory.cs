@@ -41,7 +41,7 @@ public static class GameSceneFactory
         SectionTemplates.AddShaft(camera);
 
         MainConfig config = scene.Create("Main Config").AddComponent<MainConfig>();
-        GameConfiguration.Configure(config);
+        GameConfiguration.Configure(config, options.Balance);
         PhysicsMaterial2D? normal = config.normalMat;
         config.levels = LevelContent.Build(exponent => CubeSet.BuildNumbered(exponent, normal));
 
@@ -72,6 +72,8 @@ public static class GameSceneFactory
         ui.controlsWindow = interfaceParts.Controls;
         LevelController level = game.AddComponent<LevelController>();
         level.reviveHeight = SectionTemplates.REVIVE_HEIGHT;
+        level.bombSpawnrate = options.Balance.BombSpawnRate;
+        level.jokerSpawnRate = options.Balance.JokerSpawnRate;
         game.AddComponent<GameController>();
         scene.Create("Chain Controller").AddComponent<ChainController>();
 

@@ -55,6 +55,7 @@ public sealed class CliTests : IDisposable
     [InlineData("headless --frames lots --data-dir {dir}", "--frames takes a whole number, not 'lots'")]
     [InlineData("headless --frames 99999999999 --data-dir {dir}", "--frames takes a whole number from -2147483648 to 2147483647, not '99999999999'")]
     [InlineData("headless --frames 5 --seed x --data-dir {dir}", "--seed takes a whole number, not 'x'")]
+    [InlineData("headless --frames 5 --balance easy --data-dir {dir}", "--balance must be one of shipped, described, not 'easy'")]
     [InlineData("replay {missing} --speed fast --data-dir {dir}", "--speed takes a number, not 'fast'")]
     [InlineData("replay {missing} --pause-at x --data-dir {dir}", "--pause-at takes a whole number, not 'x'")]
     [InlineData("save", "save needs a command: 'save dump FILE' prints a save file, 'save clear' deletes both")]

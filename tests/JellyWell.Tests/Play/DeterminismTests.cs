@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using JellyWell.Cubes;
+using JellyWell.Hosting;
 using JellyWell.Save;
 using JellyWell.Tests.Hosting;
 
@@ -58,10 +60,49 @@ public sealed class DeterminismTests : IDisposable
     private static List<(int Number, Vector3 At)> Heap(GameRun run) =>
         run.Heap().Where(c => c.CompareTag("cube")).Select(c => (c.number, c.GetRealPos())).ToList();
 
+    /// <summary>
+    /// The heap a fixed seed and script end on, pinned. It changes whenever play changes: physics
+    /// settings, spawning, merging, the cube templates, the random draws. Update it only when such a
+    /// change is intended, with the hash that
+    /// <c>dotnet test --filter FullyQualifiedName~DeterminismTests.A_scripted_game_ends_on_the_pinned_heap</c>
+    /// prints in its failure; an unintended drift (a new library version, an optimisation that
+    /// reorders the bodies) must not be pinned over.
+    /// </summary>
+    private const string PINNED_HEAP = "3A9C0BF661E29BFBDCF88912EF90A7A40D5F39D053FEE1579CA9E1CBD63DFECA";
+
+    /// <summary>Where each shot slides the waiting cube before it is fired, in turn.</summary>
+    private static readonly float[] ShotOffsets = [-2f, 1f, 0f, 2.2f, -1.3f, 0.6f, -0.4f, 1.7f];
+
+    [Fact]
+    public void A_scripted_game_ends_on_the_pinned_heap()
+    {
+        var script = new StringBuilder();
+        for (int shot = 0; shot < 36; shot++)
+        {
+            int frame = 60 + (shot * 70);
+            script.Append(frame).Append(" drag ").Append(ShotOffsets[shot % ShotOffsets.Length].ToString(CultureInfo.InvariantCulture)).Append('\n');
+            script.Append(frame + 2).Append(" release\n");
+        }
+
+        using var run = new GameRun(seed: 20261225, dataDir: Path.Combine(data.Path, "pinned"));
+        run.Host.Play(ScriptParser.Parse(script.ToString()), frames: 2700);
+
+        Assert.True(run.Events["cubesCollapsed"] >= 5, $"the game played ({run.Events["cubesCollapsed"]} merges)");
+        Assert.True(run.Heap().Count >= 3, $"a heap of {run.Heap().Count} cubes");
+        string hash = HeapHash(run);
+        Assert.True(hash == PINNED_HEAP, $"the heap hashes to {hash}, pinned {PINNED_HEAP}");
+    }
+
     private static (string Hash, int Merges) PlayAndHash(string folder)
     {
         using var run = new GameRun(seed: 11, dataDir: folder, autoplay: true);
         run.Host.Step(3000);
+        return (HeapHash(run), run.Events["cubesCollapsed"]);
+    }
+
+    /// <summary>SHA-256 of the score, the level, and every cube's number, tag and the exact bits of its points.</summary>
+    private static string HeapHash(GameRun run)
+    {
         var text = new StringBuilder();
         text.Append(run.Level.score).Append(' ').Append(run.Game.level).Append(' ').Append(run.Level.subLevel).Append('\n');
         foreach (CubePrefab c in run.Section.cubes)
@@ -75,7 +116,7 @@ public sealed class DeterminismTests : IDisposable
             text.Append('\n');
         }
 
-        return (Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString()))), run.Events["cubesCollapsed"]);
+        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
     }
 
     private static string Bits(Vector3 v) =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using JellyWell.Content;
 using JellyWell.Cubes;
 using JellyWell.Hosting;
 using JellyWell.Level;
@@ -20,7 +21,7 @@ public sealed class GameRun : IDisposable
     private readonly TempFolder? ownFolder;
 
     /// <param name="locale">The system language a first start follows; fixed, so the machine's own does not matter.</param>
-    public GameRun(int seed = 1, string? dataDir = null, bool autoplay = false, ReplayRecording replays = ReplayRecording.Off, string locale = "en-US")
+    public GameRun(int seed = 1, string? dataDir = null, bool autoplay = false, ReplayRecording replays = ReplayRecording.Off, string locale = "en-US", PlayBalance? balance = null)
     {
         if (dataDir is null)
         {
@@ -29,7 +30,7 @@ public sealed class GameRun : IDisposable
         }
 
         DataDir = dataDir;
-        Host = new HeadlessHost(new GameOptions(dataDir) { Seed = seed, Autoplay = autoplay, Replays = replays, Locale = locale }, logToStderr: false);
+        Host = new HeadlessHost(new GameOptions(dataDir) { Seed = seed, Autoplay = autoplay, Replays = replays, Locale = locale, Balance = balance ?? PlayBalance.Shipped }, logToStderr: false);
     }
 
     public string DataDir { get; }

@@ -7,9 +7,9 @@ namespace JellyWell.Tests.Rendering;
 /// <summary>Bursts, motion, colour and size over life, the pool, clean-up and drawing of the particle emitter.</summary>
 public class ParticleEmitterTests
 {
-    private static (Scene Scene, ParticleEmitter Emitter) Single(Action<ParticleEmitter> setup, Vector3 at = default)
+    private static (Scene Scene, ParticleEmitter Emitter) Single(Action<ParticleEmitter> setup, Vector3 at = default, Scene? into = null)
     {
-        var scene = new Scene(3);
+        Scene scene = into ?? new Scene(3);
         GameObject obj = scene.Create("Emitter");
         obj.transform.position = at;
         ParticleEmitter e = obj.AddComponent<ParticleEmitter>();
@@ -151,9 +151,11 @@ public class ParticleEmitterTests
     [Fact]
     public void An_emitter_on_the_pool_of_one_that_is_gone_draws_what_the_first_drew()
     {
+        // One game: spare pools are kept per game.
+        var game = new Scene(3);
         List<DrawList.Vertex[]> Play(int seed)
         {
-            (Scene scene, ParticleEmitter e) = Single(e =>
+            (Scene scene, ParticleEmitter e) = Single(into: game, setup: e =>
             {
                 e.seed = seed;
                 e.burstCount = 12;
@@ -207,6 +209,23 @@ public class ParticleEmitterTests
         Assert.Equal(7, a.AliveCount);
         Assert.Equal(4, b.AliveCount);
         Assert.Equal(0, t.AliveCount);
+    }
+
+    private static readonly (float X, float Y) PINNED_CENTRE = (0.0567867756f, 1.66781282f);
+
+    [Fact]
+    public void An_effect_without_a_seed_of_its_own_bursts_the_same_in_every_process()
+    {
+        // Pinned, as the heap is: a seed taken from a per-process value would move it on the next run.
+        (Scene scene, ParticleEmitter _) = Single(at: new Vector3(1f, 2f, 0f), setup: e =>
+        {
+            e.spread = 360f;
+            e.speedMin = e.speedMax = 2f;
+        });
+        Frames(scene, 30);
+
+        (Vector2 centre, _, _) = FirstDisc(scene);
+        Assert.Equal(PINNED_CENTRE, (centre.X, centre.Y));
     }
 
     [Fact]
