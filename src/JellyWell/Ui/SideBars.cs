@@ -71,7 +71,10 @@ public sealed class SideBars : Component
 
         RunStats run = stats.run;
         Language language = LanguageController.Of(this)?.language ?? Language.English;
-        var now = (stats.bestScore, run.merges, run.longestChain, run.highestCube, (long)run.seconds, language);
+        // Hidden, the bars follow only the best score and the language, which seldom change.
+        var now = wide
+            ? (stats.bestScore, run.merges, run.longestChain, run.highestCube, (long)run.seconds, language)
+            : (stats.bestScore, -1, -1, -1, -1L, language);
         if (now == shownFigures)
         {
             // Nothing to write: a quiet frame makes no new strings.
