@@ -71,10 +71,8 @@ public sealed class SideBars : Component
 
         RunStats run = stats.run;
         Language language = LanguageController.Of(this)?.language ?? Language.English;
-        // Hidden, the bars follow only the best score and the language, which seldom change.
-        var now = wide
-            ? (stats.bestScore, run.merges, run.longestChain, run.highestCube, (long)run.seconds, language)
-            : (stats.bestScore, -1, -1, -1, -1L, language);
+        // Hidden bars do not follow the clock, which would make a string a second; they catch up the frame they appear.
+        var now = (stats.bestScore, run.merges, run.longestChain, run.highestCube, wide ? (long)run.seconds : -1L, language);
         if (now == shownFigures)
         {
             // Nothing to write: a quiet frame makes no new strings.
