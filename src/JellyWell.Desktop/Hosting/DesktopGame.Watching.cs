@@ -39,7 +39,7 @@ public sealed partial class DesktopGame
         viewer = new ReplayViewer(replay!, speed: 1d, pauseAt: null, pp.BackBufferWidth, pp.BackBufferHeight);
     }
 
-    /// <summary>One update while watching; false when no viewer is open.</summary>
+    /// <summary>One update while watching, or the one that ends it; false when no viewer is open.</summary>
     private bool UpdateViewer(KeyboardState keys)
     {
         if (viewer is null)
@@ -49,8 +49,9 @@ public sealed partial class DesktopGame
 
         if (ReplayKeys.Handle(viewer, input, keys) == ReplayKeys.Outcome.Quit)
         {
+            // The Escape that ends watching is spent: the game must not take it as its own back key.
             EndWatching();
-            return false;
+            return true;
         }
 
         PresentationParameters pp = GraphicsDevice.PresentationParameters;

@@ -63,13 +63,16 @@ public sealed class ReplayStore
         return list;
     }
 
-    /// <summary>The complete replay with the highest score (the latest of equals), or none.</summary>
+    /// <summary>
+    /// The complete replay with the highest score, or none. Of equal scores the earliest wins: a run
+    /// restored from a snapshot carries the score of the run that earned it.
+    /// </summary>
     public string? FindBest()
     {
         ReplaySummary? best = null;
         foreach (ReplaySummary s in List())
         {
-            if (s.End is { } end && (best?.End is null || end.Score >= best.End.Score))
+            if (s.End is { } end && (best?.End is null || end.Score > best.End.Score))
             {
                 best = s;
             }

@@ -71,11 +71,8 @@ public sealed class SideBars : Component
 
         RunStats run = stats.run;
         Language language = LanguageController.Of(this)?.language ?? Language.English;
-
-        // Except the clock: hidden bars would make its string every second for nobody, and this runs
-        // before the frame they show in is drawn.
-        long seconds = wide || shownFigures.Item5 < 0 ? (long)run.seconds : shownFigures.Item5;
-        var now = (stats.bestScore, run.merges, run.longestChain, run.highestCube, seconds, language);
+        // Hidden bars do not follow the clock, which would make a string a second; they catch up the frame they appear.
+        var now = (stats.bestScore, run.merges, run.longestChain, run.highestCube, wide ? (long)run.seconds : -1L, language);
         if (now == shownFigures)
         {
             // Nothing to write: a quiet frame makes no new strings.

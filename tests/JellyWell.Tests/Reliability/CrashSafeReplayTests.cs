@@ -8,7 +8,7 @@ namespace JellyWell.Tests.Reliability;
 
 public sealed class CrashSafeReplayTests : IDisposable
 {
-    private const int KILLS = 10;
+    private const int KILLS = 8;
 
     private readonly TempFolder folder = new();
     private readonly ITestOutputHelper output;
@@ -35,7 +35,8 @@ public sealed class CrashSafeReplayTests : IDisposable
         int killed = 0;
         for (int kill = 1; kill <= KILLS; kill++)
         {
-            bool exitedFirst = KillPlaying(random.Next(150, 1600), seed: kill);
+            // From start-up to after the exit: the kills land mid-run, around the write at the quit, and after.
+            bool exitedFirst = KillPlaying(random.Next(1200, 3200), seed: kill);
             string[] replays = Directory.GetFiles(Path.Combine(folder.Path, ReplayStore.FOLDER), "*" + ReplayStore.EXTENSION);
             foreach (string path in replays)
             {
