@@ -6,10 +6,10 @@ internal static class FrameAllocations
     public const int WARM_UP = 300;
     public const int FRAMES = 600;
 
-    /// <summary>Runs <see cref="WARM_UP"/> frames, then returns the bytes each of the next <see cref="FRAMES"/> allocated.</summary>
-    public static long[] Measure(Action frame)
+    /// <summary>Runs <paramref name="warmUp"/> frames, then returns the bytes each of the next <see cref="FRAMES"/> allocated.</summary>
+    public static long[] Measure(Action frame, int warmUp = WARM_UP)
     {
-        for (int i = 0; i < WARM_UP; i++)
+        for (int i = 0; i < warmUp; i++)
         {
             frame();
         }

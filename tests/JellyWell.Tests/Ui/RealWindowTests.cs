@@ -138,6 +138,8 @@ public sealed class RealWindowTests : IDisposable
         // The frame that met the new size may have been drawn before the layout followed it.
         ImageResult image = Snapshot(app, log, ++n);
 
+        // The first picture at the new size can be drawn before a frame has laid the interface out for it.
+        image = Snapshot(app, log, ++n);
         File.Copy(Path.Combine(data.Path, $"screenshot-{n}.png"), RESIZED_PICTURE, overwrite: true);
         using HeadlessHost layout = GameUiProbe.Start(data.File("layout"), 1000, 600);
         AssertLetterboxed(image, UiController.instance.ingameUi!.settingsButton!);
