@@ -245,11 +245,19 @@ internal static class TemplateCloner
         public readonly List<(Component From, Component To)> pairs = new();
         private readonly Dictionary<object, bool> reaches = new(ReferenceEqualityComparer.Instance);
 
+        // The objects one outermost question found not to reach, and whether that rested on an open cycle.
+        private readonly List<object> answeredNo = new();
+        private int depth;
+        private bool leanedOnCycle;
+
         public void Clear()
         {
             map.Clear();
             pairs.Clear();
             reaches.Clear();
+            answeredNo.Clear();
+            depth = 0;
+            leanedOnCycle = false;
         }
 
         public T Map<T>(T value) => value is null ? value : (T)MapValue(value)!;
@@ -439,11 +447,50 @@ internal static class TemplateCloner
 
             if (reaches.TryGetValue(value, out bool known))
             {
+                leanedOnCycle |= !known && depth > 0;
                 return known;
             }
 
             // A cycle counts as not reaching until proven otherwise.
             reaches[value] = false;
+            depth++;
+            bool result;
+            try
+            {
+                result = ReachesThrough(value, type);
+            }
+            finally
+            {
+                depth--;
+            }
+
+            reaches[value] = result;
+            if (!result)
+            {
+                answeredNo.Add(value);
+            }
+
+            if (depth == 0)
+            {
+                // A "no" given while a cycle was still open may be wrong once the cycle turned out to
+                // reach (A -> B -> A, A into the tree): forget those, so they are asked again.
+                if (result && leanedOnCycle)
+                {
+                    foreach (object no in answeredNo)
+                    {
+                        reaches.Remove(no);
+                    }
+                }
+
+                answeredNo.Clear();
+                leanedOnCycle = false;
+            }
+
+            return result;
+        }
+
+        private bool ReachesThrough(object value, Type type)
+        {
             bool result = false;
             if (value is IEnumerable items && (value is Array || CollectionCopierFor(type) is not null))
             {
@@ -468,7 +515,6 @@ internal static class TemplateCloner
                 }
             }
 
-            reaches[value] = result;
             return result;
         }
     }

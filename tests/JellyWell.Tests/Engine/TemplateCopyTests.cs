@@ -26,6 +26,13 @@ public class TemplateCopyTests
         public Vector3 diff;
     }
 
+    /// <summary>Plain records in a ring; only one of them points into the tree, after its link onward.</summary>
+    public sealed class Ring
+    {
+        public Ring? next;
+        public Transform? at;
+    }
+
     public struct Link
     {
         public Transform? to;
@@ -45,6 +52,7 @@ public class TemplateCopyTests
         public Marker[] array = Array.Empty<Marker>();
         public List<Pair> pairs = new();
         public Link link;
+        public Ring? ring;
         public Dictionary<string, Marker> byName = new();
         public HashSet<Marker> set = new();
         public Action? bound;
@@ -105,6 +113,8 @@ public class TemplateCopyTests
             holder.array = new[] { inChild };
             holder.pairs.Add(new Pair { master = gfx.transform, diff = new Vector3(1f, 2f, 0f) });
             holder.link = new Link { to = gfx.transform, weight = 0.5f };
+            holder.ring = new Ring { at = gfx.transform, next = new Ring() };
+            holder.ring.next.next = holder.ring;
             holder.byName["a"] = inChild;
             holder.set.Add(sibling);
             holder.bound = sibling.Hit;
@@ -219,6 +229,21 @@ public class TemplateCopyTests
         Assert.Same(innerCopy.gameObject, RootOf(innerCopy.inChild!));
         Assert.Same(innerCopy.gameObject, RootOf(innerCopy.list[0]));
         Assert.NotSame(inner.holder, innerCopy);
+    }
+
+    [Fact]
+    public void A_ring_of_records_is_copied_whole_and_closes_on_the_copy()
+    {
+        var f = new Fixture();
+        Holder copy = f.Copy();
+
+        Ring first = copy.ring!;
+        Ring second = first.next!;
+        Assert.NotSame(f.holder.ring, first);
+        Assert.NotSame(f.holder.ring!.next, second);
+        Assert.Same(first, second.next);
+        Assert.Same(copy.gameObject, RootOf(first.at!));
+        Assert.Same(f.holder.ring, f.holder.ring.next!.next);
     }
 
     [Fact]
