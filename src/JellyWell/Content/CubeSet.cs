@@ -36,8 +36,8 @@ public static class CubeSet
         Fill(set.cubesForSpawnMedium, set, balance.Medium);
         Fill(set.cubesForSpawnHard, set, balance.Hard);
         Fill(set.cubesForSpawnSuperHard, set, balance.SuperHard);
-        set.bombPrefab = JellyCubeBuilder.Build<BombPrefab>("Bomb", "bomb", BOMB_NUMBER, BOOSTER_POW, CubeLook.Bomb, normal).GetComponent<BombPrefab>();
-        set.jokerPrefab = JellyCubeBuilder.Build<JokerPrefab>("Joker", "joker", JOKER_NUMBER, BOOSTER_POW, CubeLook.Joker, normal).GetComponent<JokerPrefab>();
+        set.bombPrefab = JellyCubeBuilder.Build<BombPrefab>("Bomb", Tags.BOMB, BOMB_NUMBER, BOOSTER_POW, CubeLook.Bomb, normal).GetComponent<BombPrefab>();
+        set.jokerPrefab = JellyCubeBuilder.Build<JokerPrefab>("Joker", Tags.JOKER, JOKER_NUMBER, BOOSTER_POW, CubeLook.Joker, normal).GetComponent<JokerPrefab>();
         return set;
     }
 
@@ -45,7 +45,7 @@ public static class CubeSet
     public static GameObject BuildNumbered(int exponent, PhysicsMaterial2D? normal)
     {
         int number = 1 << exponent;
-        return JellyCubeBuilder.Build<CubePrefab>("Cube " + number, "cube", number, JellyTuning.PowFor(exponent), CubeLook.ForExponent(exponent), normal);
+        return JellyCubeBuilder.Build<CubePrefab>("Cube " + number, Tags.CUBE, number, JellyTuning.PowFor(exponent), CubeLook.ForExponent(exponent), normal);
     }
 
     private static void Fill(List<CubePrefab> list, CubeSetConfig set, (int Exponent, int Copies)[] weights)

@@ -133,13 +133,13 @@ public static class SectionTemplates
         dashes.sortingOrder = SORT_LINES;
         Rect(Child(loseLine, "Danger Glow", new Vector2(0f, -DANGER_GLOW_DEPTH / 2f)), new Vector2(WELL_HALF_WIDTH * 2f, DANGER_GLOW_DEPTH), LoseGlow, LoseGlow.WithAlpha(0f), SORT_LINES);
         GameObject loseZone = Child(loseLine, "Lose Zone", new Vector2(0f, -LOSE_ZONE_DEPTH / 2f));
-        loseZone.tag = "lose";
+        loseZone.tag = Tags.LOSE;
         BoxCollider2D loseTrigger = loseZone.AddComponent<BoxCollider2D>();
         loseTrigger.size = new Vector2(WELL_HALF_WIDTH * 2f, LOSE_ZONE_DEPTH);
         loseTrigger.isTrigger = true;
 
         GameObject area = Child(root, "Level Area", Vector2.Zero);
-        area.tag = "level";
+        area.tag = Tags.LEVEL;
         BoxCollider2D areaTrigger = area.AddComponent<BoxCollider2D>();
         areaTrigger.size = new Vector2(WELL_HALF_WIDTH * 2f, LevelController.LEVEL_HEIGHT);
         areaTrigger.isTrigger = true;

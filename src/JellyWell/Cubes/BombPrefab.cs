@@ -9,7 +9,7 @@ public class BombPrefab : CubePrefab
     /// <summary>Radius in world units of the explosion this bomb causes.</summary>
     public float explosionRadius = 1.2f;
 
-    private readonly List<string> explosionTrigger = new() { "bomb", "joker" };
+    private readonly List<string> explosionTrigger = new() { Tags.BOMB, Tags.JOKER };
 
     /// <summary>Whether touching <paramref name="obj"/> sets the bomb off by itself.</summary>
     public bool IsExplosionTrigger(GameObject obj) => explosionTrigger.Contains(obj.tag);

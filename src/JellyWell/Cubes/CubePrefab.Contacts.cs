@@ -63,7 +63,7 @@ public partial class CubePrefab
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
         GameObject other = collision.gameObject;
-        if (other.CompareTag("cube") && other.GetComponent<CubePrefab>() is { } cube && cube.number == number)
+        if (other.CompareTag(Tags.CUBE) && other.GetComponent<CubePrefab>() is { } cube && cube.number == number)
         {
             if (isAiming || cube.isAiming)
             {
@@ -79,7 +79,7 @@ public partial class CubePrefab
             levelController?.CollapseCubes(this, cube);
             needFirstTap = false;
         }
-        else if (other.CompareTag("bomb") && other.GetComponent<BombPrefab>() is { } bomb)
+        else if (other.CompareTag(Tags.BOMB) && other.GetComponent<BombPrefab>() is { } bomb)
         {
             // A cleared bomb has gone off already in this step.
             if (isAiming || bomb.isAiming || bomb.isCleared)
@@ -88,10 +88,10 @@ public partial class CubePrefab
             }
 
             needFirstTap = false;
-            GameController.instance?.events?.playSound.Raise("SOUND_BOMB_EXPLOSION");
+            GameController.instance?.events?.playSound.Raise(SoundController.SOUND_BOMB_EXPLOSION);
             levelController?.CreateExplosion(bomb.transform.position, bomb.explosionRadius);
         }
-        else if (other.CompareTag("joker") && other.GetComponent<JokerPrefab>() is { } joker)
+        else if (other.CompareTag(Tags.JOKER) && other.GetComponent<JokerPrefab>() is { } joker)
         {
             // A cube with no double (2^30) leaves the joker as it is.
             if (isAiming || joker.isAiming || !LevelController.CanDouble(number))
@@ -99,7 +99,7 @@ public partial class CubePrefab
                 return;
             }
 
-            GameController.instance?.events?.playSound.Raise("SOUND_JOKER_EXPLOSION");
+            GameController.instance?.events?.playSound.Raise(SoundController.SOUND_JOKER_EXPLOSION);
             joker.number = number;
             levelController?.CollapseCubes(this, joker);
             needFirstTap = false;
@@ -120,7 +120,7 @@ public partial class CubePrefab
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (EnterLoseZone(other) || !other.CompareTag("level"))
+        if (EnterLoseZone(other) || !other.CompareTag(Tags.LEVEL))
         {
             return;
         }
@@ -135,11 +135,11 @@ public partial class CubePrefab
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
-        if (other.CompareTag("lose"))
+        if (other.CompareTag(Tags.LOSE))
         {
             touchingLoseZone = false;
         }
-        else if (other.CompareTag("level") && touchingLevel is not null && touchingLevel == SectionOf(other))
+        else if (other.CompareTag(Tags.LEVEL) && touchingLevel is not null && touchingLevel == SectionOf(other))
         {
             resetTouchingLevel();
         }
@@ -152,7 +152,7 @@ public partial class CubePrefab
     /// <summary>Handles an entry into a "lose" area; false for any other area.</summary>
     private bool EnterLoseZone(Collider2D other)
     {
-        if (!other.CompareTag("lose"))
+        if (!other.CompareTag(Tags.LOSE))
         {
             return false;
         }

@@ -175,19 +175,19 @@ public sealed class AutoPlayer : Component
 
     private static bool Wanted(CubePrefab cube, CubePrefab target)
     {
-        if (cube.CompareTag("cube"))
+        if (cube.CompareTag(Tags.CUBE))
         {
-            return target.CompareTag("cube") && target.number == cube.number;
+            return target.CompareTag(Tags.CUBE) && target.number == cube.number;
         }
 
         // A joker takes the number of what it meets, a bomb clears what it meets: numbered cubes only.
-        return target.CompareTag("cube");
+        return target.CompareTag(Tags.CUBE);
     }
 
     /// <summary>Prefers, for a joker, the larger number; for a numbered cube or a bomb, the lower cube (nearer the lose zone).</summary>
     private static bool Better(CubePrefab cube, CubePrefab candidate, CubePrefab current)
     {
-        if (cube.CompareTag("joker") && candidate.number != current.number)
+        if (cube.CompareTag(Tags.JOKER) && candidate.number != current.number)
         {
             return candidate.number > current.number;
         }

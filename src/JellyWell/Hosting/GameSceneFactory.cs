@@ -31,7 +31,7 @@ public static class GameSceneFactory
         // Scene starts run in creation order: the HUD and the UI root must listen before the game controller
         // starts the first level, and every single-instance service exists before anyone starts.
         GameObject camera = scene.Create("Main Camera");
-        camera.tag = "MainCamera";
+        camera.tag = Tags.MAIN_CAMERA;
         camera.transform.position = new Vector3(0f, 0f, -10f);
         Camera2D view = camera.AddComponent<Camera2D>();
         view.orthographicSize = CAMERA_SIZE;

@@ -63,7 +63,7 @@ public sealed class HeadlessReport
     public string ToJson() => JsonSerializer.Serialize(this, HeadlessReportJson.Default.HeadlessReport);
 
     /// <summary>Report kind of a cube: its tag, with numbered cubes called "normal".</summary>
-    public static string KindOf(CubePrefab cube) => cube.CompareTag("bomb") ? "bomb" : cube.CompareTag("joker") ? "joker" : "normal";
+    public static string KindOf(CubePrefab cube) => cube.CompareTag(Tags.BOMB) ? "bomb" : cube.CompareTag(Tags.JOKER) ? "joker" : "normal";
 
     private static List<HeadlessReportCube> CubesOf(LevelController? level)
     {

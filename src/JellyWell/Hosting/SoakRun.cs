@@ -67,7 +67,7 @@ public sealed class SoakRun
         };
         if (storedCubes >= 0)
         {
-            bool shown = host.Scene.FindGameObjectsWithTag("cube").Count >= storedCubes;
+            bool shown = host.Scene.FindGameObjectsWithTag(Tags.CUBE).Count >= storedCubes;
             report.SnapshotsRestored += shown ? 1 : 0;
             report.SnapshotsLost += shown ? 0 : 1;
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using JellyWell.Audio;
+using JellyWell.Content.Sounds;
 using JellyWell.Cubes;
 using JellyWell.Engine.Scenes;
 using JellyWell.Presentation;
@@ -71,7 +72,7 @@ public sealed partial class LevelController
         levelPrefab.RemoveCube(cube1);
         levelPrefab.RemoveCube(cube2);
         EventsController events = GameController.instance.events;
-        events.playSound.Raise("SOUND_CUBE_MERGE" + doubled.ToString(CultureInfo.InvariantCulture));
+        events.playSound.Raise(SoundBank.MergeId(doubled));
         events.cubesCollapsed.Raise(newCube.gameObject);
         if (newCube.number == levelTargetBall)
         {
@@ -85,7 +86,7 @@ public sealed partial class LevelController
     /// </summary>
     public static bool CanMerge(CubePrefab cube1, CubePrefab cube2)
     {
-        if (cube1.CompareTag("bomb") || cube2.CompareTag("bomb") || (cube1.CompareTag("joker") && cube2.CompareTag("joker")))
+        if (cube1.CompareTag(Tags.BOMB) || cube2.CompareTag(Tags.BOMB) || (cube1.CompareTag(Tags.JOKER) && cube2.CompareTag(Tags.JOKER)))
         {
             return false;
         }

@@ -118,7 +118,7 @@ public sealed partial class LevelController
     public static bool CanPayFor(CubePrefab template)
     {
         GameData data = GameController.instance.gameData;
-        return template.CompareTag("bomb") ? data.itemBombs > 0 : !template.CompareTag("joker") || data.itemJokers > 0;
+        return template.CompareTag(Tags.BOMB) ? data.itemBombs > 0 : !template.CompareTag(Tags.JOKER) || data.itemJokers > 0;
     }
 
     public CubePrefab? GetJoker() => CubeSet.GetJokerPrefab();
@@ -127,7 +127,7 @@ public sealed partial class LevelController
 
     public void SpawnJoker()
     {
-        if (levelChanging || (cube is not null && cube.CompareTag("joker")))
+        if (levelChanging || (cube is not null && cube.CompareTag(Tags.JOKER)))
         {
             return;
         }
@@ -139,7 +139,7 @@ public sealed partial class LevelController
 
     public void SpawnBomb()
     {
-        if (levelChanging || (cube is not null && cube.CompareTag("bomb")))
+        if (levelChanging || (cube is not null && cube.CompareTag(Tags.BOMB)))
         {
             return;
         }
@@ -193,16 +193,16 @@ public sealed partial class LevelController
         }
 
         GameController game = GameController.instance;
-        if (cube.CompareTag("bomb"))
+        if (cube.CompareTag(Tags.BOMB))
         {
             game.itemBombs--;
         }
-        else if (cube.CompareTag("joker"))
+        else if (cube.CompareTag(Tags.JOKER))
         {
             game.itemJokers--;
         }
 
-        game.events.playSound.Raise("SOUND_CUBE_SHOT");
+        game.events.playSound.Raise(SoundController.SOUND_CUBE_SHOT);
         cube.OnFired();
         cube.isAiming = false;
         Tweens.Complete(cube.gameObject, withCallbacks: false);

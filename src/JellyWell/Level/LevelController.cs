@@ -123,7 +123,7 @@ public sealed partial class LevelController : Component
     {
         ResetLevelFlags();
         levelChanging = true;
-        GameController.instance.events.playSound.Raise("SOUND_LEVEL_CHANGE");
+        GameController.instance.events.playSound.Raise(SoundController.SOUND_LEVEL_CHANGE);
         LevelPrefab previousLevel = levelPrefab
             ?? throw new InvalidOperationException("an animated level start needs a current section to stack on");
         if (cube is not null)
@@ -250,7 +250,7 @@ public sealed partial class LevelController : Component
         isFailed = true;
         EventsController events = GameController.instance.events;
         events.showLevelFailedWindow.Raise();
-        events.playSound.Raise("SOUND_LEVEL_FAILED");
+        events.playSound.Raise(SoundController.SOUND_LEVEL_FAILED);
         ReportLevelEnd(false);
         SaveController.instance?.SaveFailedRun(this);
     }
@@ -307,7 +307,7 @@ public sealed partial class LevelController : Component
 
         foreach (CubePrefab c in levelPrefab.cubes)
         {
-            if (c is not null && c.IsAlive && !c.isCleared && !c.isAiming && c.CompareTag("cube") && c.number >= levelTargetBall)
+            if (c is not null && c.IsAlive && !c.isCleared && !c.isAiming && c.CompareTag(Tags.CUBE) && c.number >= levelTargetBall)
             {
                 return true;
             }

@@ -76,7 +76,7 @@ public sealed class LevelPrefab : Component
                 {
                     foreach (BoxCollider2D box in loseLine.GetComponentsInChildren<BoxCollider2D>(includeInactive: true))
                     {
-                        if (box.isTrigger && box.CompareTag("lose"))
+                        if (box.isTrigger && box.CompareTag(Tags.LOSE))
                         {
                             loseAreas.Add(box);
                         }

@@ -171,7 +171,7 @@ public sealed class CameraController : Component
 
     private Transform? MainCamera()
     {
-        GameObject? tagged = Scene.FindWithTag("MainCamera");
+        GameObject? tagged = Scene.FindWithTag(Tags.MAIN_CAMERA);
         return tagged?.transform ?? Scene.FindObjectOfType<Camera2D>()?.transform;
     }
 }

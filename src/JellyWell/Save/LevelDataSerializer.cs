@@ -86,7 +86,7 @@ public static class LevelDataSerializer
         return top;
     }
 
-    private static bool IsStored(CubePrefab cube) => cube.CompareTag("cube") || cube.CompareTag("bomb") || cube.CompareTag("joker");
+    private static bool IsStored(CubePrefab cube) => cube.CompareTag(Tags.CUBE) || cube.CompareTag(Tags.BOMB) || cube.CompareTag(Tags.JOKER);
 
     private static void Move(CubeData entry, Vector3 by, bool hasHero)
     {

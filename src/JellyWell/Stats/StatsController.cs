@@ -62,7 +62,7 @@ public sealed class StatsController : Component
     {
         stats.merges++;
         run.merges++;
-        if (made.GetComponent<CubePrefab>() is { } cube && cube.CompareTag("cube"))
+        if (made.GetComponent<CubePrefab>() is { } cube && cube.CompareTag(Tags.CUBE))
         {
             stats.highestCube = Math.Max(stats.highestCube, cube.number);
             run.highestCube = Math.Max(run.highestCube, cube.number);

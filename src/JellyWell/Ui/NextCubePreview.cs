@@ -26,8 +26,8 @@ public sealed class NextCubePreview : Component
     public void Show(CubePrefab? next)
     {
         shown = next;
-        bool bomb = next is not null && next.CompareTag("bomb");
-        bool joker = next is not null && next.CompareTag("joker");
+        bool bomb = next is not null && next.CompareTag(Tags.BOMB);
+        bool joker = next is not null && next.CompareTag(Tags.JOKER);
         bool number = next is not null && !bomb && !joker;
         numberFace?.SetActive(number);
         bombFace?.SetActive(bomb);
