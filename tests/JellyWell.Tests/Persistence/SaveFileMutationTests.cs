@@ -86,7 +86,7 @@ public sealed class SaveFileMutationTests
     [Fact]
     public void A_damaged_file_loads_as_what_it_holds_or_as_the_defaults_and_stays_on_disk_as_it_was()
     {
-        using var folder = new Save.TempFolder();
+        using var folder = new TempFolder();
         GenDamagedFile.Sample((file, damages) =>
         {
             byte[] bytes = Damaged(file, damages);
@@ -115,7 +115,7 @@ public sealed class SaveFileMutationTests
     [MemberData(nameof(SnapshotsWithHoles))]
     public void A_snapshot_with_holes_the_restore_would_trip_over_loads_as_an_empty_one(string what, LevelData holes)
     {
-        using var folder = new Save.TempFolder();
+        using var folder = new TempFolder();
         var scene = new Scene(1) { PersistentDataPath = folder.Path };
         SaveController saver = scene.Create("save").AddComponent<SaveController>();
         scene.Begin();

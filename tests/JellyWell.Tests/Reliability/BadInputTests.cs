@@ -25,7 +25,7 @@ public sealed class BadInputTests : IDisposable
 
     private static readonly Gen<string[]> GenScript = GenLine.Array[0, 12];
 
-    private readonly Hosting.TempFolder temp = new();
+    private readonly TempFolder temp = new();
 
     public void Dispose() => temp.Dispose();
 

@@ -5,7 +5,7 @@ namespace JellyWell.Tests.Reliability;
 [Collection(ChildProcessCollection.Name)]
 public sealed class DeterminismTests : IDisposable
 {
-    private readonly Hosting.TempFolder temp = new();
+    private readonly TempFolder temp = new();
 
     public void Dispose() => temp.Dispose();
 

@@ -12,7 +12,7 @@ namespace JellyWell.Tests.Reliability;
 [Collection(ChildProcessCollection.Name)]
 public sealed class FaultTests : IDisposable
 {
-    private readonly Hosting.TempFolder temp = new();
+    private readonly TempFolder temp = new();
     private readonly string data;
 
     public FaultTests()

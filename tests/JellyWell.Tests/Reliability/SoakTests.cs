@@ -6,7 +6,7 @@ namespace JellyWell.Tests.Reliability;
 [Collection(WholeProcessCollection.Name)]
 public sealed class SoakTests : IDisposable
 {
-    private readonly Hosting.TempFolder temp = new();
+    private readonly TempFolder temp = new();
     private readonly ITestOutputHelper output;
 
     public SoakTests(ITestOutputHelper output) => this.output = output;
