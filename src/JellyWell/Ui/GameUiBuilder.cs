@@ -132,12 +132,12 @@ public static class GameUiBuilder
     {
         const float Step = 170f;
         IReadOnlyList<PauseMenuItem> items = PauseWindow.Items;
-        PauseWindow window = WindowShell<PauseWindow>(parent, "Pause Window", worldAspect, new Vector2(860f, 260f + (items.Count * Step)), "Paused");
+        PauseWindow window = WindowShell<PauseWindow>(parent, "Pause Window", worldAspect, new Vector2(920f, 260f + (items.Count * Step)), "Paused");
         UiRect panel = window.contentHandler!;
         window.buttons = new UiButton[items.Count];
         for (int i = 0; i < items.Count; i++)
         {
-            window.buttons[i] = TextButton(panel.transform, items[i].Caption + " Button", new Vector2(0f, -210f - (i * Step)), new Vector2(640f, 140f), items[i].Caption, items[i].Colour);
+            window.buttons[i] = TextButton(panel.transform, items[i].Caption + " Button", new Vector2(0f, -210f - (i * Step)), new Vector2(780f, 140f), items[i].Caption, items[i].Colour);
         }
 
         Link(panel.gameObject, window.buttons);

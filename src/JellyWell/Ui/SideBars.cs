@@ -63,50 +63,38 @@ public sealed class SideBars : Component
     {
         Fit();
 
+        // Kept current while hidden too, so the bars show the right words the moment they appear.
         if (SceneSingleton<StatsController>.In(Scene) is not { } stats)
         {
             return;
         }
 
-        // Hidden bars follow only the language: the run's clock would make a new string every second on
-        // narrow windows, where nobody sees it. The figures catch up the frame the bars appear.
-        Language language = LanguageController.Of(this)?.language ?? Language.English;
-        if (!wide && shownFigures.Item6 == language)
-        {
-            return;
-        }
-
         RunStats run = stats.run;
-        var now = (stats.bestScore, run.merges, run.longestChain, run.highestCube, (long)run.seconds, language);
+        Language language = LanguageController.Of(this)?.language ?? Language.English;
+        // Hidden bars do not follow the clock, which would make a string a second; they catch up the frame they appear.
+        var now = (stats.bestScore, run.merges, run.longestChain, run.highestCube, wide ? (long)run.seconds : -1L, language);
         if (now == shownFigures)
         {
             // Nothing to write: a quiet frame makes no new strings.
             return;
         }
 
-        var shown = shownFigures;
         shownFigures = now;
-        bool relabel = shown.Item6 != language;
-        if (bestText is not null && (relabel || shown.Item1 != now.Item1))
+        if (bestText is not null)
         {
             bestText.text = Texts.Of(LevelFailedWindow.BEST_PREFIX, language) + StringUtils.FormalizeNumber(stats.bestScore);
         }
 
-        // Only the figures that changed get a new string: the clock ticks every second, the rest rarely.
-        SetValue(0, relabel || shown.Item2 != now.Item2, run.merges);
-        SetValue(1, relabel || shown.Item3 != now.Item3, run.longestChain);
-        SetValue(2, relabel || shown.Item4 != now.Item4, run.highestCube);
-        if (runValues.Length > 3 && (relabel || shown.Item5 != now.Item5))
+        string[] values =
+        [
+            StringUtils.FormalizeNumber(run.merges),
+            StringUtils.FormalizeNumber(run.longestChain),
+            StringUtils.FormalizeNumber(run.highestCube),
+            StatisticsWindow.Duration(run.seconds, language),
+        ];
+        for (int i = 0; i < runValues.Length && i < values.Length; i++)
         {
-            runValues[3].text = StatisticsWindow.Duration(run.seconds, language);
-        }
-    }
-
-    private void SetValue(int index, bool changed, int value)
-    {
-        if (changed && index < runValues.Length)
-        {
-            runValues[index].text = StringUtils.FormalizeNumber(value);
+            runValues[i].text = values[i];
         }
     }
 }

@@ -42,13 +42,8 @@ public sealed class RealWindowTests : IDisposable
 
         // The window animates in; take pictures until one shows it fully open, the sky behind fully dimmed.
         (int R, int G, int B) sky = Pixel(before, 10, 10);
-        ImageResult after;
         int n = 1;
-        do
-        {
-            after = Snapshot(app, log, ++n);
-        }
-        while (Pixel(after, 10, 10).R > sky.R / 3);
+        ImageResult after = SnapshotUntil(app, log, ref n, image => Pixel(image, 10, 10).R <= sky.R / 3, "the sky behind the settings window fully dimmed");
 
         File.Copy(Path.Combine(data.Path, $"screenshot-{n}.png"), PICTURE, overwrite: true);
         Assert.Equal((255, 255, 255), Pixel(after, 270, 480));
@@ -137,14 +132,14 @@ public sealed class RealWindowTests : IDisposable
         XdoTool(app, "windowsize", "--sync", window, "1000", "600");
 
         string log = Path.Combine(data.Path, SceneSetup.LOG_FILE);
-        ImageResult image;
         int n = 0;
-        do
-        {
-            image = Snapshot(app, log, ++n);
-        }
-        while ((image.Width, image.Height) != (1000, 600));
+        SnapshotUntil(app, log, ref n, image => (image.Width, image.Height) == (1000, 600), "a picture at the new size");
 
+        // The frame that met the new size may have been drawn before the layout followed it.
+        ImageResult image = Snapshot(app, log, ++n);
+
+        // The first picture at the new size can be drawn before a frame has laid the interface out for it.
+        image = Snapshot(app, log, ++n);
         File.Copy(Path.Combine(data.Path, $"screenshot-{n}.png"), RESIZED_PICTURE, overwrite: true);
         using HeadlessHost layout = GameUiProbe.Start(data.File("layout"), 1000, 600);
         AssertLetterboxed(image, UiController.instance.ingameUi!.settingsButton!);
@@ -191,6 +186,22 @@ public sealed class RealWindowTests : IDisposable
         XdoTool(app, "key", "F12");
         WaitFor(app, () => ReadShared(log).Contains("saved " + picture, StringComparison.Ordinal), $"snapshot {number}");
         return ImageResult.FromMemory(File.ReadAllBytes(picture), ColorComponents.RedGreenBlue);
+    }
+
+    /// <summary>Takes pictures until one shows <paramref name="what"/>; fails after 30.</summary>
+    private ImageResult SnapshotUntil(AppProcess app, string log, ref int number, Func<ImageResult, bool> shows, string what)
+    {
+        for (int tries = 0; tries < 30; tries++)
+        {
+            ImageResult image = Snapshot(app, log, ++number);
+            if (shows(image))
+            {
+                return image;
+            }
+        }
+
+        Assert.Fail($"no picture of {what} in 30 tries");
+        return null!;
     }
 
     /// <summary>Where the settings button is in a 540×960 window, from the same layout the game makes.</summary>
