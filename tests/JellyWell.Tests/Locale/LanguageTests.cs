@@ -1,5 +1,7 @@
 using System.Text.RegularExpressions;
 using JellyWell.Engine.Scenes;
+using JellyWell.Hosting;
+using JellyWell.Tests.Hosting;
 using JellyWell.Engine.Ui;
 using JellyWell.Locale;
 using JellyWell.Presentation;
@@ -9,8 +11,12 @@ using JellyWell.Ui;
 namespace JellyWell.Tests.Locale;
 
 /// <summary>Every text the interface shows, in both languages, and the glyphs they need.</summary>
-public sealed partial class LanguageTests
+public sealed partial class LanguageTests : IDisposable
 {
+    private readonly TempFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
     // A word of the other language: two Latin letters in a row (key names on the keys excepted), or any CJK character.
     [GeneratedRegex(@"[A-Za-z]{2,}")]
     private static partial Regex LatinWord();
@@ -80,6 +86,45 @@ public sealed partial class LanguageTests
 
         string level = ui.Hud.levelPanel!.levelText!.text;
         Assert.Equal(expected == Language.Chinese ? "关卡 1" : "Level 1", level);
+    }
+
+    public static TheoryData<string, int, int> Sizes => new()
+    {
+        { "en-US", 540, 960 },
+        { "zh-CN", 540, 960 },
+        { "en-US", 400, 400 },
+        { "zh-CN", 400, 400 },
+        { "en-US", 1920, 1080 },
+        { "zh-CN", 1920, 1080 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Every_label_of_every_window_fits_its_box_in_both_languages(string locale, int width, int height)
+    {
+        using HeadlessHost host = new(new GameOptions(folder.Path) { ScreenWidth = width, ScreenHeight = height, Locale = locale }, logToStderr: false);
+        UiController ui = SceneSingleton<UiController>.In(host.Scene)!;
+        host.Step();
+        using (host.Scene.Enter())
+        {
+            ui.ingameUi!.OnCheatLevelEnd();
+            ui.OnShowPauseWindow();
+            ui.OnShowSettingsWindow();
+            ui.OnShowStatisticsWindow();
+            ui.statisticsWindow!.OnResetButton();
+            ui.OnShowControlsWindow();
+            ui.ingameUi.OnShowHint();
+        }
+
+        host.Step(60);
+        UiText[] shown = host.Scene.Components.OfType<UiText>().Where(static l => l.gameObject.activeInHierarchy).ToArray();
+        Assert.True(shown.Length > 40, $"only {shown.Length} labels are shown; the windows did not open");
+        foreach (UiText label in shown)
+        {
+            Rect r = label.rectTransform.rect;
+            bool fits = label.lines.All(l => l.width <= r.width + 0.01f) && label.textHeight <= r.height + 0.01f;
+            Assert.True(fits, $"'{label.text}' on {label.gameObject.name} overflows {r} at {width}x{height} ({locale})");
+        }
     }
 
     [Fact]
