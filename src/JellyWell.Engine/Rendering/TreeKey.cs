@@ -9,7 +9,7 @@ namespace JellyWell.Engine.Rendering;
 /// </summary>
 public sealed class TreeKey
 {
-    private Transform?[] points = [];
+    private Transform?[] points;
     private int count = -1;
     private Transform? root;
     private int checkedTree;
@@ -17,6 +17,9 @@ public sealed class TreeKey
 
     // Counts changes of the point list, so that a different list under the same tree version keys differently.
     private int generation;
+
+    /// <summary>Room for <paramref name="points"/> points from the start, so that the first frame a copy draws in allocates nothing.</summary>
+    public TreeKey(int points = 0) => this.points = points > 0 ? new Transform?[points] : [];
 
     /// <summary>
     /// Adds the tree version of <paramref name="tree"/> when every one of <paramref name="of"/> lies in

@@ -86,7 +86,7 @@ public sealed class CubeLabelRenderer : Renderer2D
         return true;
     }
 
-    protected override void OnCloned(Component source) => placeKey = new TreeKey();
+    protected override void OnCloned(Component source) => placeKey = new TreeKey(2);
 
     public override void Draw(DrawList list)
     {

@@ -69,7 +69,7 @@ public sealed class JellyRenderer : Renderer2D
         return true;
     }
 
-    protected override void OnCloned(Component source) => outlineKey = new TreeKey();
+    protected override void OnCloned(Component source) => outlineKey = new TreeKey(outline.Count);
 
     public override void Draw(DrawList list)
     {

@@ -19,18 +19,37 @@ public sealed class TextPopup : Component
 
     public void SetText(string text) => Label.text = text;
 
+    // Built paused when the word is made, so that the frame it shows in, often long after, allocates nothing.
+    private Sequence? animation;
+
     public void Animate()
     {
-        WorldText label = Label;
-        Tweens.Sequence(this)
-            .Append(Tweens.Scale(label.transform, GROW_SCALE, GROW_DURATION))
-            .Append(Tweens.Scale(label.transform, defaultScale, SHRINK_DURATION))
-            .Append(Tweens.Fade(label, 0f, FADE_DURATION).OnComplete(OnAnimComplete));
+        if (animation is not { IsStarted: false, IsKilled: false, IsComplete: false })
+        {
+            animation = Build();
+        }
+
+        animation.Play();
+        animation = null;
     }
 
     public void OnAnimComplete() => Destroy(gameObject);
 
-    protected override void Awake() => defaultScale = Label.transform.localScale;
+    protected override void Awake()
+    {
+        defaultScale = Label.transform.localScale;
+        animation = Build();
+        animation.Pause();
+    }
+
+    private Sequence Build()
+    {
+        WorldText label = Label;
+        return Tweens.Sequence(this)
+            .Append(Tweens.Scale(label.transform, GROW_SCALE, GROW_DURATION))
+            .Append(Tweens.Scale(label.transform, defaultScale, SHRINK_DURATION))
+            .Append(Tweens.Fade(label, 0f, FADE_DURATION).OnComplete(OnAnimComplete));
+    }
 
     private WorldText Label => scoreText ?? throw new InvalidOperationException($"text popup '{name}' has no label");
 }

@@ -97,7 +97,7 @@ public static class GameUiBuilder
 
         hud.nextCubePreview = BuildNextCubePreview(frame.transform, BottomRight, new Vector2(-118f, 330f));
 
-        UiRect hint = Note(frame.transform, "Hint Panel", Centre, new Vector2(0f, -190f), new Vector2(760f, 190f), Ink.WithAlpha(0.72f), new Vector2(40f, 24f), IngameUiController.HINT, 54);
+        UiRect hint = Note(frame.transform, "Hint Panel", Centre, new Vector2(0f, -190f), new Vector2(760f, 190f), Ink.WithAlpha(0.72f), new Vector2(40f, 24f), IngameUiController.HINT, 54, wrap: true);
         hint.gameObject.SetActive(false);
         hud.hintPanel = hint.gameObject;
 
@@ -263,7 +263,7 @@ public static class GameUiBuilder
     }
 
     /// <summary>A rounded panel with a line or two of text inset in it; taps pass through.</summary>
-    private static UiRect Note(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Vector2 inset, string text, int max)
+    private static UiRect Note(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Vector2 inset, string text, int max, bool wrap = false)
     {
         UiRect note = Box(parent, name, anchor, anchor, position, size);
         UiImage back = note.gameObject.AddComponent<UiImage>();
@@ -272,7 +272,7 @@ public static class GameUiBuilder
         back.raycastTarget = false;
         UiRect area = UiRect.Create("Text", note.transform);
         area.Stretch(inset.X, inset.Y, inset.X, inset.Y);
-        Label(area, text, max, TextAnchor.MiddleCenter, Color.White, wrap: text.Contains('\n', StringComparison.Ordinal));
+        Label(area, text, max, TextAnchor.MiddleCenter, Color.White, wrap: wrap || text.Contains('\n', StringComparison.Ordinal));
         return note;
     }
 

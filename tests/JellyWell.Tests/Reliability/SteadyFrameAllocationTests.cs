@@ -1,14 +1,17 @@
 using JellyWell.Content.Sandbox;
 using JellyWell.Engine.Rendering;
+using JellyWell.Engine.Scenes;
 using JellyWell.Hosting;
+using JellyWell.Presentation;
 using JellyWell.Tests.Hosting;
+using JellyWell.Tests.Play;
 
 namespace JellyWell.Tests.Reliability;
 
 /// <summary>
-/// Frames in which nothing changes allocate nothing: the settled heap and the cube waiting to be
-/// fired, each with its draw list built, as a host does. The benchmark measures the bytes; this
-/// fails at the first byte.
+/// Frames in which nothing changes allocate nothing: the settled heap, the cube waiting to be
+/// fired and praise words showing in turn, each with its draw list built, as a host does. The
+/// benchmark measures the bytes; this fails at the first byte.
 /// </summary>
 [Collection(WholeProcessCollection.Name)]
 public sealed class SteadyFrameAllocationTests
@@ -41,9 +44,44 @@ public sealed class SteadyFrameAllocationTests
         AssertAllocatesNothing("the game with a cube waiting", host.Step);
     }
 
-    private static void AssertAllocatesNothing(string what, Action frame)
+    [Fact]
+    public void The_frames_that_show_queued_praise_words_allocate_nothing()
     {
-        for (int i = 0; i < WARM_UP; i++)
+        using var run = new GameRun(seed: 2);
+        run.Host.Step(WARM_UP);
+        ChainController chain = run.Host.Scene.FindObjectOfType<ChainController>()!;
+        void Earn(params string[] words)
+        {
+            using SceneScope running = run.Host.Scene.Enter();
+            foreach (string word in words)
+            {
+                chain.CreateTextPopup(word, System.Numerics.Vector3.Zero, enqueue: true);
+            }
+        }
+
+        // A first word warms the draw list up for words; each later one is made when the chain earns
+        // it, and the frames it shows and goes in come after.
+        Earn("Epic!");
+        run.Host.Step(120);
+        Earn("Wow!", "Great!");
+
+        // Room for the words up front: the list itself must not allocate in a measured frame.
+        var shown = new List<string>(4);
+        AssertAllocatesNothing("two praise words in turn", () =>
+        {
+            run.Host.Step();
+            if (chain.textPopup is { IsAlive: true } p && p.gameObject.activeSelf && (shown.Count == 0 || shown[^1] != p.scoreText!.text))
+            {
+                shown.Add(p.scoreText!.text);
+            }
+        }, warmUp: 0);
+        Assert.Equal(["Wow!", "Great!"], shown);
+        Assert.Empty(chain.textPopupQueue);
+    }
+
+    private static void AssertAllocatesNothing(string what, Action frame, int warmUp = WARM_UP)
+    {
+        for (int i = 0; i < warmUp; i++)
         {
             frame();
         }
@@ -56,7 +94,7 @@ public sealed class SteadyFrameAllocationTests
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (bytes > 0)
             {
-                allocating.Add($"frame {WARM_UP + i}: {bytes} bytes");
+                allocating.Add($"frame {warmUp + i}: {bytes} bytes");
             }
         }
 
