@@ -229,6 +229,10 @@ public partial class CubePrefab : Component
         }
 
         defaultScale = transform.localScale;
+
+        // A copy's list is as long as the template's, empty: room for the first touches, which come in
+        // frames that otherwise allocate nothing.
+        otherTouchedCubes.EnsureCapacity(4);
     }
 
     protected override void Update()

@@ -16,9 +16,6 @@ namespace JellyWell.Tests.Reliability;
 [Collection(WholeProcessCollection.Name)]
 public sealed class SteadyFrameAllocationTests
 {
-    private const int WARM_UP = 300;
-    private const int FRAMES = 600;
-
     [Fact]
     public void A_frame_of_a_settled_heap_allocates_nothing()
     {
@@ -48,7 +45,7 @@ public sealed class SteadyFrameAllocationTests
     public void The_frames_that_show_queued_praise_words_allocate_nothing()
     {
         using var run = new GameRun(seed: 2);
-        run.Host.Step(WARM_UP);
+        run.Host.Step(FrameAllocations.WARM_UP);
         ChainController chain = run.Host.Scene.FindObjectOfType<ChainController>()!;
         void Earn(params string[] words)
         {
@@ -79,25 +76,11 @@ public sealed class SteadyFrameAllocationTests
         Assert.Empty(chain.textPopupQueue);
     }
 
-    private static void AssertAllocatesNothing(string what, Action frame, int warmUp = WARM_UP)
+    private static void AssertAllocatesNothing(string what, Action frame, int warmUp = FrameAllocations.WARM_UP)
     {
-        for (int i = 0; i < warmUp; i++)
-        {
-            frame();
-        }
+        long[] bytes = FrameAllocations.Measure(frame, warmUp);
+        string[] allocating = [.. bytes.Select((b, i) => (b, i)).Where(f => f.b > 0).Select(f => $"frame {warmUp + f.i}: {f.b} bytes")];
 
-        var allocating = new List<string>();
-        for (int i = 0; i < FRAMES; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            frame();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes > 0)
-            {
-                allocating.Add($"frame {warmUp + i}: {bytes} bytes");
-            }
-        }
-
-        Assert.True(allocating.Count == 0, $"{what}: {allocating.Count} of {FRAMES} frames allocate ({string.Join(", ", allocating.Take(5))})");
+        Assert.True(allocating.Length == 0, $"{what}: {allocating.Length} of {bytes.Length} frames allocate ({string.Join(", ", allocating.Take(5))})");
     }
 }

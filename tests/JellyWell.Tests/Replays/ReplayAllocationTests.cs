@@ -1,14 +1,12 @@
 using JellyWell.Replays;
 using JellyWell.Tests.Play;
+using JellyWell.Tests.Reliability;
 
 namespace JellyWell.Tests.Replays;
 
 [Collection(WholeProcessCollection.Name)]
 public sealed class ReplayAllocationTests
 {
-    private const int WARM_UP = 300;
-    private const int FRAMES = 600;
-
     /// <summary>
     /// Frames that may allocate with recording beyond those that do without: a one-time cost elsewhere
     /// in the process (a cache another test left half-grown) lands on a frame or two of either run,
@@ -25,20 +23,17 @@ public sealed class ReplayAllocationTests
         (int framesWith, long bytesWith) = AllocatingFrames(ReplayRecording.Memory, slide);
 
         Assert.True(framesWith <= framesWithout + SLACK_FRAMES,
-            $"{frame}: {framesWith} of {FRAMES} frames allocate recording ({bytesWith} bytes), {framesWithout} without ({bytesWithout} bytes)");
+            $"{frame}: {framesWith} of {FrameAllocations.FRAMES} frames allocate recording ({bytesWith} bytes), {framesWithout} without ({bytesWithout} bytes)");
     }
 
-    /// <summary>How many of <see cref="FRAMES"/> frames after warm-up allocate on this thread, and how much in all.</summary>
+    /// <summary>How many frames after warm-up allocate on this thread, and how much in all.</summary>
     private static (int Frames, long Bytes) AllocatingFrames(ReplayRecording recording, bool slide)
     {
         using var run = new GameRun(seed: 5, replays: recording);
         run.WaitForReadyCube();
         float step = 0.001f;
-        int frames = 0;
-        long bytes = 0;
-        for (int i = 0; i < WARM_UP + FRAMES; i++)
+        long[] bytes = FrameAllocations.Measure(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             if (slide)
             {
                 // Back and forth, so the cube stays clear of the walls.
@@ -47,14 +42,8 @@ public sealed class ReplayAllocationTests
             }
 
             run.Host.Step();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (i >= WARM_UP && allocated > 0)
-            {
-                frames++;
-                bytes += allocated;
-            }
-        }
+        });
 
-        return (frames, bytes);
+        return (bytes.Count(b => b > 0), bytes.Sum());
     }
 }
