@@ -72,37 +72,37 @@ public static class GameUiBuilder
 
         // The sky band above the walls holds the score, left of the lock's shackle so that no score
         // reaches it, above the level; the strip right of the lock holds the settings.
-        UiRect score = Box(frame.transform, "Score", TopLeft, TopLeft, new Vector2(84f, -4f), new Vector2(SCORE_WIDTH, 72f));
+        UiRect score = Box(frame.transform, "Score", anchor: TopLeft, pivot: TopLeft, position: new Vector2(84f, -4f), size: new Vector2(SCORE_WIDTH, 72f));
         hud.scoreText = Label(score, "0", 84, TextAnchor.MiddleLeft, Color.White);
         hud.scoreText.outlineColor = Outline;
 
-        UiRect levelBox = Box(frame.transform, "Level Panel", TopLeft, TopLeft, new Vector2(84f, -100f), new Vector2(300f, 76f));
+        UiRect levelBox = Box(frame.transform, "Level Panel", anchor: TopLeft, pivot: TopLeft, position: new Vector2(84f, -100f), size: new Vector2(300f, 76f));
         LevelPanel levelPanel = levelBox.gameObject.AddComponent<LevelPanel>();
         levelPanel.levelText = Label(levelBox, LevelPanel.LEVEL_PREFIX + "1", 60, TextAnchor.MiddleLeft, Ink);
         hud.levelPanel = levelPanel;
 
         // The score's own band is one line high; the best score takes the strip beside the lock, under the level.
-        UiRect best = Box(frame.transform, "Best Score", TopLeft, TopLeft, new Vector2(84f, -176f), new Vector2(300f, 52f));
+        UiRect best = Box(frame.transform, "Best Score", anchor: TopLeft, pivot: TopLeft, position: new Vector2(84f, -176f), size: new Vector2(300f, 52f));
         hud.bestScoreText = Label(best, LevelFailedWindow.BEST_PREFIX + "0", 44, TextAnchor.MiddleLeft, Ink);
 
-        UiButton settings = RoundButton(frame.transform, "Settings Button", TopRight, new Vector2(-84f, -110f), 112f, Ink);
+        UiButton settings = RoundButton(frame.transform, "Settings Button", corner: TopRight, position: new Vector2(-84f, -110f), 112f, Ink);
         Icon(settings.transform, "Gear", new Vector2(76f, 76f), GameIcons.Gear, Color.White);
         hud.settingsButton = settings;
 
         // Below the waiting cube, at the foot of the walls.
-        hud.bombsButton = Booster(frame.transform, "Bombs Button", BottomLeft, new Vector2(28f, 20f), out UiRect bombFace, out hud.bomsCountText);
+        hud.bombsButton = Booster(frame.transform, "Bombs Button", corner: BottomLeft, position: new Vector2(28f, 20f), out UiRect bombFace, out hud.bomsCountText);
         BombIcon(bombFace.transform);
-        hud.jokersButton = Booster(frame.transform, "Jokers Button", BottomRight, new Vector2(-28f, 20f), out UiRect jokerFace, out hud.jokersCountText);
+        hud.jokersButton = Booster(frame.transform, "Jokers Button", corner: BottomRight, position: new Vector2(-28f, 20f), out UiRect jokerFace, out hud.jokersCountText);
         JokerIcon(jokerFace.transform);
 
-        hud.nextCubePreview = BuildNextCubePreview(frame.transform, BottomRight, new Vector2(-118f, 330f));
+        hud.nextCubePreview = BuildNextCubePreview(frame.transform, anchor: BottomRight, position: new Vector2(-118f, 330f));
 
-        UiRect hint = Note(frame.transform, "Hint Panel", Centre, new Vector2(0f, -190f), new Vector2(760f, 190f), Ink.WithAlpha(0.72f), new Vector2(40f, 24f), IngameUiController.HINT, 54, wrap: true);
+        UiRect hint = Note(frame.transform, "Hint Panel", anchor: Centre, position: new Vector2(0f, -190f), size: new Vector2(760f, 190f), Ink.WithAlpha(0.72f), inset: new Vector2(40f, 24f), IngameUiController.HINT, 54, wrap: true);
         hint.gameObject.SetActive(false);
         hud.hintPanel = hint.gameObject;
 
         // A test control: wired, never shown.
-        UiButton cheat = TextButton(frame.transform, "Cheat Level End Button", new Vector2(0f, 0f), new Vector2(300f, 100f), "End", Badge);
+        UiButton cheat = TextButton(frame.transform, "Cheat Level End Button", position: new Vector2(0f, 0f), size: new Vector2(300f, 100f), "End", Badge);
         cheat.gameObject.SetActive(false);
         hud.cheatLevelEndButton = cheat;
         return hud;
@@ -112,17 +112,17 @@ public static class GameUiBuilder
     {
         LevelFailedWindow window = WindowShell<LevelFailedWindow>(parent, "Level Failed Window", worldAspect, new Vector2(860f, 980f), "Game Over");
         UiRect panel = window.contentHandler!;
-        UiRect score = Box(panel.transform, "Score", Top, Top, new Vector2(0f, -200f), new Vector2(720f, 220f));
+        UiRect score = Box(panel.transform, "Score", anchor: Top, pivot: Top, position: new Vector2(0f, -200f), size: new Vector2(720f, 220f));
         window.scoreText = Label(score, LevelFailedWindow.SCORE_PREFIX + "0", 84, TextAnchor.MiddleCenter, Ink, wrap: true);
 
-        UiRect best = Note(panel.transform, "High Score Hint", Top, new Vector2(0f, -430f), new Vector2(560f, 90f), Gold, new Vector2(30f, 10f), "New best!", 56);
+        UiRect best = Note(panel.transform, "High Score Hint", anchor: Top, position: new Vector2(0f, -430f), size: new Vector2(560f, 90f), Gold, inset: new Vector2(30f, 10f), "New best!", 56);
         best.gameObject.SetActive(false);
         window.highScoreHint = best.gameObject;
-        UiRect bestLine = Box(panel.transform, "Best Score", Top, Top, new Vector2(0f, -528f), new Vector2(640f, 70f));
+        UiRect bestLine = Box(panel.transform, "Best Score", anchor: Top, pivot: Top, position: new Vector2(0f, -528f), size: new Vector2(640f, 70f));
         window.bestText = Label(bestLine, LevelFailedWindow.BEST_PREFIX + "0", 52, TextAnchor.MiddleCenter, Ink);
 
-        window.tryAgainButton = TextButton(panel.transform, "Try Again Button", new Vector2(0f, -620f), new Vector2(640f, 140f), "Try again", Go);
-        window.reviveButton = TextButton(panel.transform, "Revive Button", new Vector2(0f, -790f), new Vector2(640f, 140f), "Revive", Calm);
+        window.tryAgainButton = TextButton(panel.transform, "Try Again Button", position: new Vector2(0f, -620f), size: new Vector2(640f, 140f), "Try again", Go);
+        window.reviveButton = TextButton(panel.transform, "Revive Button", position: new Vector2(0f, -790f), size: new Vector2(640f, 140f), "Revive", Calm);
         Link(panel.gameObject, window.tryAgainButton, window.reviveButton);
         window.gameObject.SetActive(false);
         return window;
@@ -137,7 +137,7 @@ public static class GameUiBuilder
         window.buttons = new UiButton[items.Count];
         for (int i = 0; i < items.Count; i++)
         {
-            window.buttons[i] = TextButton(panel.transform, items[i].Caption + " Button", new Vector2(0f, -210f - (i * Step)), new Vector2(780f, 140f), items[i].Caption, items[i].Colour);
+            window.buttons[i] = TextButton(panel.transform, items[i].Caption + " Button", position: new Vector2(0f, -210f - (i * Step)), size: new Vector2(780f, 140f), items[i].Caption, items[i].Colour);
         }
 
         Link(panel.gameObject, window.buttons);
@@ -155,18 +155,18 @@ public static class GameUiBuilder
         var captions = new UiText[rows.Count];
         for (int i = 0; i < rows.Count; i++)
         {
-            UiRect row = Box(panel.transform, rows[i].Caption + " Row", Top, Top, new Vector2(0f, -200f - (i * Step)), new Vector2(760f, 80f));
-            UiRect caption = Box(row.transform, "Caption", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(470f, 70f));
+            UiRect row = Box(panel.transform, rows[i].Caption + " Row", anchor: Top, pivot: Top, position: new Vector2(0f, -200f - (i * Step)), size: new Vector2(760f, 80f));
+            UiRect caption = Box(row.transform, "Caption", anchor: new Vector2(0f, 0.5f), pivot: new Vector2(0f, 0.5f), position: Vector2.Zero, size: new Vector2(470f, 70f));
             captions[i] = Label(caption, rows[i].Caption, 48, TextAnchor.MiddleLeft, Ink);
-            UiRect value = Box(row.transform, "Value", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(280f, 70f));
+            UiRect value = Box(row.transform, "Value", anchor: new Vector2(1f, 0.5f), pivot: new Vector2(1f, 0.5f), position: Vector2.Zero, size: new Vector2(280f, 70f));
             window.values[i] = Label(value, "0", 48, TextAnchor.MiddleRight, Calm);
         }
 
         panel.gameObject.AddComponent<LinkedTexts>().m_TextList = captions;
         float buttons = -230f - (rows.Count * Step);
-        window.resetButton = TextButton(panel.transform, "Reset Button", new Vector2(-190f, buttons), new Vector2(340f, 130f), StatisticsWindow.RESET_CAPTION, Badge);
+        window.resetButton = TextButton(panel.transform, "Reset Button", position: new Vector2(-190f, buttons), size: new Vector2(340f, 130f), StatisticsWindow.RESET_CAPTION, Badge);
         window.resetCaption = window.resetButton.GetComponentInChildren<Touchable>(includeInactive: true);
-        window.okButton = TextButton(panel.transform, "OK Button", new Vector2(190f, buttons), new Vector2(340f, 130f), "OK", Go);
+        window.okButton = TextButton(panel.transform, "OK Button", position: new Vector2(190f, buttons), size: new Vector2(340f, 130f), "OK", Go);
         window.gameObject.SetActive(false);
         return window;
     }
@@ -182,7 +182,7 @@ public static class GameUiBuilder
         var cells = new List<UiText>();
         void Cell(string name, int column, float y, string text, Color color, TextAnchor alignment)
         {
-            UiRect box = Box(panel.transform, name, TopLeft, TopLeft, new Vector2(columns[column], y), new Vector2(widths[column], 80f));
+            UiRect box = Box(panel.transform, name, anchor: TopLeft, pivot: TopLeft, position: new Vector2(columns[column], y), size: new Vector2(widths[column], 80f));
             cells.Add(Label(box, text, 40, alignment, color, min: 8));
         }
 
@@ -202,7 +202,7 @@ public static class GameUiBuilder
         }
 
         panel.gameObject.AddComponent<LinkedTexts>().m_TextList = cells.ToArray();
-        window.okButton = TextButton(panel.transform, "OK Button", new Vector2(0f, -230f - ((rows.Count + 1) * Step)), new Vector2(420f, 140f), "OK", Go);
+        window.okButton = TextButton(panel.transform, "OK Button", position: new Vector2(0f, -230f - ((rows.Count + 1) * Step)), size: new Vector2(420f, 140f), "OK", Go);
         window.gameObject.SetActive(false);
         return window;
     }
@@ -218,10 +218,10 @@ public static class GameUiBuilder
         window.music = SwitchRow(panel.transform, "Music", -580f, out captions[2]);
         window.musicVolume = Slider(panel.transform, "Music Volume", -690f);
 
-        UiRect languageRow = Box(panel.transform, "Language Row", Top, Top, new Vector2(0f, -830f), new Vector2(720f, 110f));
-        UiRect languageCaption = Box(languageRow.transform, "Caption", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(360f, 90f));
+        UiRect languageRow = Box(panel.transform, "Language Row", anchor: Top, pivot: Top, position: new Vector2(0f, -830f), size: new Vector2(720f, 110f));
+        UiRect languageCaption = Box(languageRow.transform, "Caption", anchor: new Vector2(0f, 0.5f), pivot: new Vector2(0f, 0.5f), position: Vector2.Zero, size: new Vector2(360f, 90f));
         captions[3] = Label(languageCaption, "Language", 64, TextAnchor.MiddleLeft, Ink);
-        UiRect languageBox = Box(languageRow.transform, "Language Button", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(300f, 100f));
+        UiRect languageBox = Box(languageRow.transform, "Language Button", anchor: new Vector2(1f, 0.5f), pivot: new Vector2(1f, 0.5f), position: Vector2.Zero, size: new Vector2(300f, 100f));
         UiImage languageBack = languageBox.gameObject.AddComponent<UiImage>();
         languageBack.color = Calm;
         languageBack.cornerRadius = 50f;
@@ -231,7 +231,7 @@ public static class GameUiBuilder
         window.languageText = Label<Touchable>(languageText, "English", 56, TextAnchor.MiddleCenter, Color.White);
         panel.gameObject.AddComponent<LinkedTexts>().m_TextList = captions;
 
-        window.okButton = TextButton(panel.transform, "OK Button", new Vector2(0f, -1020f), new Vector2(420f, 140f), "OK", Go);
+        window.okButton = TextButton(panel.transform, "OK Button", position: new Vector2(0f, -1020f), size: new Vector2(420f, 140f), "OK", Go);
         window.gameObject.SetActive(false);
         return window;
     }
@@ -250,7 +250,7 @@ public static class GameUiBuilder
         fade.color = new Color(0f, 0.082f, 0.207f, 0.796f);
 
         UiRect frame = Frame(root.transform, "Frame", worldAspect);
-        UiRect panel = Box(frame.transform, "Panel", Centre, Centre, Vector2.Zero, panelSize);
+        UiRect panel = Box(frame.transform, "Panel", anchor: Centre, pivot: Centre, position: Vector2.Zero, size: panelSize);
         UiImage back = panel.gameObject.AddComponent<UiImage>();
         back.color = Panel;
         back.cornerRadius = 56f;
@@ -265,7 +265,7 @@ public static class GameUiBuilder
     /// <summary>A rounded panel with a line or two of text inset in it; taps pass through.</summary>
     private static UiRect Note(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Vector2 inset, string text, int max, bool wrap = false)
     {
-        UiRect note = Box(parent, name, anchor, anchor, position, size);
+        UiRect note = Box(parent, name, anchor: anchor, pivot: anchor, position: position, size: size);
         UiImage back = note.gameObject.AddComponent<UiImage>();
         back.color = color;
         back.cornerRadius = MathF.Min(45f, size.Y * 0.5f);
@@ -287,14 +287,14 @@ public static class GameUiBuilder
 
     private static void Title(UiRect panel, string text)
     {
-        UiRect title = Box(panel.transform, "Title", Top, Top, new Vector2(0f, -50f), new Vector2(720f, 120f));
+        UiRect title = Box(panel.transform, "Title", anchor: Top, pivot: Top, position: new Vector2(0f, -50f), size: new Vector2(720f, 120f));
         Label(title, text, 96, TextAnchor.MiddleCenter, Ink);
     }
 
     /// <summary>A volume row under its switch: −, ten segments, +, and the percentage.</summary>
     private static VolumeSlider Slider(Transform panel, string name, float y)
     {
-        UiRect row = Box(panel, name, Top, Top, new Vector2(0f, y), new Vector2(720f, 96f));
+        UiRect row = Box(panel, name, anchor: Top, pivot: Top, position: new Vector2(0f, y), size: new Vector2(720f, 96f));
         VolumeSlider slider = row.gameObject.AddComponent<VolumeSlider>();
         UiRect focus = UiRect.Create("Focus", row.transform);
         focus.Stretch(-14f, -8f, -14f, -8f);
@@ -304,12 +304,12 @@ public static class GameUiBuilder
         ring.raycastTarget = false;
         slider.focusFrame = focus.gameObject;
 
-        slider.minusButton = SmallButton(row.transform, "Minus", new Vector2(0f, 0.5f), new Vector2(45f, 0f), "−");
-        slider.plusButton = SmallButton(row.transform, "Plus", new Vector2(0f, 0.5f), new Vector2(575f, 0f), "+");
+        slider.minusButton = SmallButton(row.transform, "Minus", anchor: new Vector2(0f, 0.5f), centre: new Vector2(45f, 0f), "−");
+        slider.plusButton = SmallButton(row.transform, "Plus", anchor: new Vector2(0f, 0.5f), centre: new Vector2(575f, 0f), "+");
         slider.segments = new UiImage[VolumeSlider.MAX / VolumeSlider.STEP];
         for (int i = 0; i < slider.segments.Length; i++)
         {
-            UiRect cell = Box(row.transform, "Segment " + (i + 1), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(104f + (i * 42f), 0f), new Vector2(36f, 30f + (i * 4f)));
+            UiRect cell = Box(row.transform, "Segment " + (i + 1), anchor: new Vector2(0f, 0.5f), pivot: new Vector2(0f, 0.5f), position: new Vector2(104f + (i * 42f), 0f), size: new Vector2(36f, 30f + (i * 4f)));
             UiImage bar = cell.gameObject.AddComponent<UiImage>();
             bar.color = SwitchOff;
             bar.cornerRadius = 8f;
@@ -317,14 +317,14 @@ public static class GameUiBuilder
             slider.segments[i] = bar;
         }
 
-        UiRect percent = Box(row.transform, "Percent", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(100f, 70f));
+        UiRect percent = Box(row.transform, "Percent", anchor: new Vector2(1f, 0.5f), pivot: new Vector2(1f, 0.5f), position: Vector2.Zero, size: new Vector2(100f, 70f));
         slider.percentText = Label(percent, "100 %", 40, TextAnchor.MiddleRight, Ink, min: 8);
         return slider;
     }
 
     private static UiButton SmallButton(Transform parent, string name, Vector2 anchor, Vector2 centre, string sign)
     {
-        UiRect box = Box(parent, name, anchor, new Vector2(0.5f, 0.5f), centre, new Vector2(80f, 80f));
+        UiRect box = Box(parent, name, anchor: anchor, pivot: new Vector2(0.5f, 0.5f), position: centre, size: new Vector2(80f, 80f));
         UiImage back = box.gameObject.AddComponent<UiImage>();
         back.color = Ink;
         back.shape = UiImageShape.Ellipse;
@@ -337,11 +337,11 @@ public static class GameUiBuilder
 
     private static UiToggle SwitchRow(Transform panel, string caption, float y, out UiText label)
     {
-        UiRect row = Box(panel, caption + " Row", Top, Top, new Vector2(0f, y), new Vector2(720f, 110f));
-        UiRect text = Box(row.transform, "Caption", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(440f, 90f));
+        UiRect row = Box(panel, caption + " Row", anchor: Top, pivot: Top, position: new Vector2(0f, y), size: new Vector2(720f, 110f));
+        UiRect text = Box(row.transform, "Caption", anchor: new Vector2(0f, 0.5f), pivot: new Vector2(0f, 0.5f), position: Vector2.Zero, size: new Vector2(440f, 90f));
         label = Label(text, caption, 64, TextAnchor.MiddleLeft, Ink);
 
-        UiRect track = Box(row.transform, caption + " Toggle", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(180f, 96f));
+        UiRect track = Box(row.transform, caption + " Toggle", anchor: new Vector2(1f, 0.5f), pivot: new Vector2(1f, 0.5f), position: Vector2.Zero, size: new Vector2(180f, 96f));
         UiImage trackImage = track.gameObject.AddComponent<UiImage>();
         trackImage.color = SwitchOff;
         trackImage.cornerRadius = 48f;
@@ -353,7 +353,7 @@ public static class GameUiBuilder
         onImage.cornerRadius = 48f;
         onImage.raycastTarget = false;
 
-        UiRect knob = Box(track.transform, "Knob", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(76f, 76f));
+        UiRect knob = Box(track.transform, "Knob", anchor: new Vector2(0f, 0.5f), pivot: new Vector2(0f, 0.5f), position: new Vector2(10f, 0f), size: new Vector2(76f, 76f));
         UiImage knobImage = knob.gameObject.AddComponent<UiImage>();
         knobImage.shape = UiImageShape.Ellipse;
         knobImage.raycastTarget = false;
@@ -367,7 +367,7 @@ public static class GameUiBuilder
 
     private static UiButton Booster(Transform parent, string name, Vector2 corner, Vector2 position, out UiRect face, out UiText? count)
     {
-        UiRect box = Box(parent, name, corner, corner, position, new Vector2(156f, 156f));
+        UiRect box = Box(parent, name, anchor: corner, pivot: corner, position: position, size: new Vector2(156f, 156f));
         UiImage back = box.gameObject.AddComponent<UiImage>();
         back.color = Ink;
         back.cornerRadius = 40f;
@@ -379,12 +379,12 @@ public static class GameUiBuilder
         innerBack.cornerRadius = 30f;
         innerBack.raycastTarget = false;
 
-        face = Box(box.transform, "Icon", Centre, Centre, Vector2.Zero, new Vector2(104f, 104f));
+        face = Box(box.transform, "Icon", anchor: Centre, pivot: Centre, position: Vector2.Zero, size: new Vector2(104f, 104f));
 
         // The badge hangs over the button's inner upper corner, away from the window edge.
         Vector2 badgeCorner = corner.X < 0.5f ? TopRight : TopLeft;
         // A pill wide enough for four digits at a size that still reads on a small window.
-        UiRect badge = Box(box.transform, "Count Badge", badgeCorner, Centre, new Vector2(corner.X < 0.5f ? -10f : 10f, -10f), new Vector2(132f, 68f));
+        UiRect badge = Box(box.transform, "Count Badge", anchor: badgeCorner, pivot: Centre, position: new Vector2(corner.X < 0.5f ? -10f : 10f, -10f), size: new Vector2(132f, 68f));
         UiImage badgeBack = badge.gameObject.AddComponent<UiImage>();
         badgeBack.cornerRadius = 34f;
         badgeBack.color = Badge;
@@ -403,24 +403,24 @@ public static class GameUiBuilder
         bars.frame = frame;
         bars.narrowOnly = [hud.bestScoreText!.gameObject, hud.nextCubePreview!.gameObject];
 
-        UiRect left = Box(safe.transform, "Left Bar", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(300f, 900f));
+        UiRect left = Box(safe.transform, "Left Bar", anchor: new Vector2(0f, 0.5f), pivot: new Vector2(0f, 0.5f), position: new Vector2(20f, 0f), size: new Vector2(300f, 900f));
         Bar(left);
-        UiRect best = Box(left.transform, "Best Score", Top, Top, new Vector2(0f, -60f), new Vector2(280f, 90f));
+        UiRect best = Box(left.transform, "Best Score", anchor: Top, pivot: Top, position: new Vector2(0f, -60f), size: new Vector2(280f, 90f));
         bars.bestText = Label(best, LevelFailedWindow.BEST_PREFIX + "0", 56, TextAnchor.MiddleCenter, Ink);
-        NextCubePreview next = BuildNextCubePreview(left.transform, Centre, new Vector2(0f, -80f));
+        NextCubePreview next = BuildNextCubePreview(left.transform, anchor: Centre, position: new Vector2(0f, -80f));
         next.transform.localScale = new Vector3(1.8f, 1.8f, 1f);
 
-        UiRect right = Box(safe.transform, "Right Bar", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(300f, 900f));
+        UiRect right = Box(safe.transform, "Right Bar", anchor: new Vector2(1f, 0.5f), pivot: new Vector2(1f, 0.5f), position: new Vector2(-20f, 0f), size: new Vector2(300f, 900f));
         Bar(right);
-        UiRect title = Box(right.transform, "Title", Top, Top, new Vector2(0f, -50f), new Vector2(280f, 90f));
+        UiRect title = Box(right.transform, "Title", anchor: Top, pivot: Top, position: new Vector2(0f, -50f), size: new Vector2(280f, 90f));
         Label(title, "This run", 56, TextAnchor.MiddleCenter, Ink);
         string[] captions = ["Merges", "Longest chain", "Highest cube", "Time played"];
         bars.runValues = new UiText[captions.Length];
         for (int i = 0; i < captions.Length; i++)
         {
-            UiRect caption = Box(right.transform, captions[i], Top, Top, new Vector2(0f, -180f - (i * 170f)), new Vector2(280f, 60f));
+            UiRect caption = Box(right.transform, captions[i], anchor: Top, pivot: Top, position: new Vector2(0f, -180f - (i * 170f)), size: new Vector2(280f, 60f));
             Label(caption, captions[i], 40, TextAnchor.MiddleCenter, Outline);
-            UiRect value = Box(right.transform, captions[i] + " Value", Top, Top, new Vector2(0f, -240f - (i * 170f)), new Vector2(280f, 80f));
+            UiRect value = Box(right.transform, captions[i] + " Value", anchor: Top, pivot: Top, position: new Vector2(0f, -240f - (i * 170f)), size: new Vector2(280f, 80f));
             bars.runValues[i] = Label(value, "0", 60, TextAnchor.MiddleCenter, Calm);
         }
 
@@ -440,36 +440,36 @@ public static class GameUiBuilder
 
     private static NextCubePreview BuildNextCubePreview(Transform parent, Vector2 anchor, Vector2 position)
     {
-        UiRect box = Box(parent, "Next Cube", anchor, Centre, position, new Vector2(120f, 190f));
+        UiRect box = Box(parent, "Next Cube", anchor: anchor, pivot: Centre, position: position, size: new Vector2(120f, 190f));
         NextCubePreview preview = box.gameObject.AddComponent<NextCubePreview>();
-        UiRect caption = Box(box.transform, "Caption", Top, Top, Vector2.Zero, new Vector2(120f, 56f));
+        UiRect caption = Box(box.transform, "Caption", anchor: Top, pivot: Top, position: Vector2.Zero, size: new Vector2(120f, 56f));
         Label(caption, "Next", 40, TextAnchor.MiddleCenter, Color.White).outlineColor = Outline;
 
-        UiRect face = Box(box.transform, "Face", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(110f, 110f));
-        preview.rim = Image(face.transform, "Number", Centre, Vector2.Zero, new Vector2(110f, 110f), Ink);
+        UiRect face = Box(box.transform, "Face", anchor: new Vector2(0.5f, 0f), pivot: new Vector2(0.5f, 0f), position: new Vector2(0f, 10f), size: new Vector2(110f, 110f));
+        preview.rim = Image(face.transform, "Number", anchor: Centre, position: Vector2.Zero, size: new Vector2(110f, 110f), Ink);
         preview.rim.cornerRadius = 26f;
         preview.numberFace = preview.rim.gameObject;
-        preview.fill = Image(preview.rim.transform, "Fill", Centre, Vector2.Zero, new Vector2(94f, 94f), Light);
+        preview.fill = Image(preview.rim.transform, "Fill", anchor: Centre, position: Vector2.Zero, size: new Vector2(94f, 94f), Light);
         preview.fill.cornerRadius = 20f;
         UiRect digits = UiRect.Create("Label", preview.rim.transform);
         digits.Stretch(12f, 18f, 12f, 18f);
         preview.numberText = Label(digits, "2", 56, TextAnchor.MiddleCenter, Color.White, min: 8);
 
-        UiImage bomb = Image(face.transform, "Bomb", Centre, Vector2.Zero, new Vector2(110f, 110f), Color.FromHex("#E53935"));
+        UiImage bomb = Image(face.transform, "Bomb", anchor: Centre, position: Vector2.Zero, size: new Vector2(110f, 110f), Color.FromHex("#E53935"));
         bomb.cornerRadius = 26f;
-        Image(bomb.transform, "Fill", Centre, Vector2.Zero, new Vector2(94f, 94f), Color.FromHex("#3A3A46")).cornerRadius = 20f;
-        UiRect bombIcon = Box(bomb.transform, "Icon", Centre, Centre, Vector2.Zero, new Vector2(80f, 80f));
+        Image(bomb.transform, "Fill", anchor: Centre, position: Vector2.Zero, size: new Vector2(94f, 94f), Color.FromHex("#3A3A46")).cornerRadius = 20f;
+        UiRect bombIcon = Box(bomb.transform, "Icon", anchor: Centre, pivot: Centre, position: Vector2.Zero, size: new Vector2(80f, 80f));
         bombIcon.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
         BombIcon(bombIcon.transform);
         preview.bombFace = bomb.gameObject;
 
         // The joker's every colour at once, in bands under a white star.
-        UiImage joker = Image(face.transform, "Joker", Centre, Vector2.Zero, new Vector2(110f, 110f), Color.White);
+        UiImage joker = Image(face.transform, "Joker", anchor: Centre, position: Vector2.Zero, size: new Vector2(110f, 110f), Color.White);
         joker.cornerRadius = 26f;
         string[] bands = ["#E5484D", "#F2A516", "#3DB36B", "#3D7BE0", "#8E4EC6"];
         for (int i = 0; i < bands.Length; i++)
         {
-            Image(joker.transform, "Band " + i, Centre, new Vector2(0f, 36f - (i * 18f)), new Vector2(84f, 18f), Color.FromHex(bands[i]));
+            Image(joker.transform, "Band " + i, anchor: Centre, position: new Vector2(0f, 36f - (i * 18f)), size: new Vector2(84f, 18f), Color.FromHex(bands[i]));
         }
 
         Icon(joker.transform, "Star", new Vector2(70f, 70f), GameIcons.Star, Color.White);
@@ -479,19 +479,19 @@ public static class GameUiBuilder
 
     private static void BombIcon(Transform face)
     {
-        UiImage body = Image(face, "Body", Centre, new Vector2(-4f, -8f), new Vector2(84f, 84f), Color.FromHex("#15192B"));
+        UiImage body = Image(face, "Body", anchor: Centre, position: new Vector2(-4f, -8f), size: new Vector2(84f, 84f), Color.FromHex("#15192B"));
         body.shape = UiImageShape.Ellipse;
-        UiImage fuse = Image(face, "Fuse", Centre, new Vector2(26f, 34f), new Vector2(16f, 30f), Color.FromHex("#8C7B64"));
+        UiImage fuse = Image(face, "Fuse", anchor: Centre, position: new Vector2(26f, 34f), size: new Vector2(16f, 30f), Color.FromHex("#8C7B64"));
         fuse.transform.localRotation = -35f;
-        UiImage spark = Image(face, "Spark", Centre, new Vector2(36f, 46f), new Vector2(24f, 24f), Gold);
+        UiImage spark = Image(face, "Spark", anchor: Centre, position: new Vector2(36f, 46f), size: new Vector2(24f, 24f), Gold);
         spark.shape = UiImageShape.Ellipse;
     }
 
     private static void JokerIcon(Transform face)
     {
-        UiImage edge = Image(face, "Tile Edge", Centre, Vector2.Zero, new Vector2(86f, 86f), Ink);
+        UiImage edge = Image(face, "Tile Edge", anchor: Centre, position: Vector2.Zero, size: new Vector2(86f, 86f), Ink);
         edge.cornerRadius = 16f;
-        UiImage tile = Image(face, "Tile", Centre, Vector2.Zero, new Vector2(72f, 72f), Color.White);
+        UiImage tile = Image(face, "Tile", anchor: Centre, position: Vector2.Zero, size: new Vector2(72f, 72f), Color.White);
         tile.cornerRadius = 10f;
         UiRect mark = UiRect.Create("Mark", tile.transform);
         mark.Stretch(6f, 6f, 6f, 6f);
@@ -500,7 +500,7 @@ public static class GameUiBuilder
 
     private static UiButton RoundButton(Transform parent, string name, Vector2 corner, Vector2 position, float size, Color color)
     {
-        UiImage image = Image(parent, name, corner, position, new Vector2(size, size), color);
+        UiImage image = Image(parent, name, anchor: corner, position: position, size: new Vector2(size, size), color);
         image.shape = UiImageShape.Ellipse;
         image.raycastTarget = true;
         return image.gameObject.AddComponent<UiButton>();
@@ -508,7 +508,7 @@ public static class GameUiBuilder
 
     private static UiButton TextButton(Transform parent, string name, Vector2 position, Vector2 size, string caption, Color color)
     {
-        UiRect box = Box(parent, name, Top, Top, position, size);
+        UiRect box = Box(parent, name, anchor: Top, pivot: Top, position: position, size: size);
         UiImage back = box.gameObject.AddComponent<UiImage>();
         back.color = color;
         back.cornerRadius = size.Y * 0.5f;
@@ -526,7 +526,7 @@ public static class GameUiBuilder
 
     private static UiImage Icon(Transform parent, string name, Vector2 size, IReadOnlyList<Vector2> triangles, Color color)
     {
-        UiImage image = Image(parent, name, Centre, Vector2.Zero, size, color);
+        UiImage image = Image(parent, name, anchor: Centre, position: Vector2.Zero, size: size, color);
         image.shape = UiImageShape.Icon;
         image.icon = triangles;
         image.preserveAspect = true;
@@ -535,7 +535,7 @@ public static class GameUiBuilder
 
     private static UiImage Image(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
-        UiRect rect = Box(parent, name, anchor, anchor, position, size);
+        UiRect rect = Box(parent, name, anchor: anchor, pivot: anchor, position: position, size: size);
         UiImage image = rect.gameObject.AddComponent<UiImage>();
         image.color = color;
         image.raycastTarget = false;
