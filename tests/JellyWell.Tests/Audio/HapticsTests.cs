@@ -2,7 +2,6 @@ using JellyWell.Audio;
 using JellyWell.Engine.Haptics;
 using JellyWell.Hosting;
 using JellyWell.Session;
-using JellyWell.Tests.Hosting;
 
 namespace JellyWell.Tests.Audio;
 

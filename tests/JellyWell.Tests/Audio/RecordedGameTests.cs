@@ -3,7 +3,6 @@ using JellyWell.Content.Sounds;
 using JellyWell.Engine.Audio;
 using JellyWell.Hosting;
 using JellyWell.Session;
-using JellyWell.Tests.Hosting;
 
 namespace JellyWell.Tests.Audio;
 

@@ -2,7 +2,6 @@ using JellyWell.Audio;
 using JellyWell.Engine.Scenes;
 using JellyWell.Hosting;
 using JellyWell.Preferences;
-using JellyWell.Tests.Hosting;
 using JellyWell.Tests.Ui;
 using JellyWell.Ui;
 

@@ -1,7 +1,6 @@
 using System.Text.RegularExpressions;
 using JellyWell.Engine.Scenes;
 using JellyWell.Hosting;
-using JellyWell.Tests.Hosting;
 using JellyWell.Engine.Ui;
 using JellyWell.Locale;
 using JellyWell.Presentation;

@@ -1,6 +1,5 @@
 using JellyWell.Engine.Persistence;
 using JellyWell.Save;
-using JellyWell.Tests.Hosting;
 using JellyWell.Tests.Play;
 
 namespace JellyWell.Tests.Persistence;

@@ -5,7 +5,6 @@ using System.Text;
 using JellyWell.Cubes;
 using JellyWell.Hosting;
 using JellyWell.Save;
-using JellyWell.Tests.Hosting;
 
 namespace JellyWell.Tests.Play;
 

@@ -7,7 +7,6 @@ using JellyWell.Level;
 using JellyWell.Replays;
 using JellyWell.Save;
 using JellyWell.Session;
-using JellyWell.Tests.Hosting;
 using JellyWell.Ui;
 
 namespace JellyWell.Tests.Play;

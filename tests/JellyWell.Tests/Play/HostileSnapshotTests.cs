@@ -3,7 +3,6 @@ using JellyWell.Cubes;
 using JellyWell.Engine.Persistence;
 using JellyWell.Level;
 using JellyWell.Save;
-using JellyWell.Tests.Hosting;
 
 namespace JellyWell.Tests.Play;
 

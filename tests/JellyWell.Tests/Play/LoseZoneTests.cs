@@ -2,7 +2,6 @@ using System.Numerics;
 using JellyWell.Content;
 using JellyWell.Cubes;
 using JellyWell.Save;
-using JellyWell.Tests.Hosting;
 using JellyWell.Tests.Ui;
 
 namespace JellyWell.Tests.Play;

@@ -1,6 +1,5 @@
 using JellyWell.Hosting;
 using JellyWell.Save;
-using JellyWell.Tests.Hosting;
 
 namespace JellyWell.Tests.Play;
 

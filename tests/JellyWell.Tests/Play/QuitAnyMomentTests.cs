@@ -3,7 +3,6 @@ using JellyWell.Content;
 using JellyWell.Cubes;
 using JellyWell.Level;
 using JellyWell.Save;
-using JellyWell.Tests.Hosting;
 using JellyWell.Ui;
 
 namespace JellyWell.Tests.Play;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using JellyWell.Desktop.Cli;
-using JellyWell.Tests.Hosting;
 
 namespace JellyWell.Tests.Play;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using JellyWell.Cubes;
 using JellyWell.Level;
 using JellyWell.Save;
-using JellyWell.Tests.Hosting;
 
 namespace JellyWell.Tests.Play;
 

@@ -3,7 +3,6 @@ using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Hosting;
 using JellyWell.Presentation;
-using JellyWell.Tests.Hosting;
 using JellyWell.Tests.Play;
 
 namespace JellyWell.Tests.Reliability;

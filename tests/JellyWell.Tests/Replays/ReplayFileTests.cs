@@ -1,7 +1,6 @@
 using System.Text;
 using CsCheck;
 using JellyWell.Replays;
-using JellyWell.Tests.Hosting;
 
 namespace JellyWell.Tests.Replays;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using JellyWell.Hosting;
 using JellyWell.Replays;
-using JellyWell.Tests.Hosting;
 using JellyWell.Tests.Play;
 using JellyWell.Tests.Ui;
 

@@ -1,5 +1,4 @@
 using JellyWell.Replays;
-using JellyWell.Tests.Hosting;
 using JellyWell.Tests.Play;
 using JellyWell.Tests.Ui;
 using JellyWell.Ui;

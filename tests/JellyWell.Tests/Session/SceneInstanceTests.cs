@@ -5,7 +5,6 @@ using JellyWell.Level;
 using JellyWell.Presentation;
 using JellyWell.Save;
 using JellyWell.Session;
-using JellyWell.Tests.Hosting;
 using JellyWell.Ui;
 
 namespace JellyWell.Tests.Session;

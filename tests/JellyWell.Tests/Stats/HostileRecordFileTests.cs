@@ -1,6 +1,5 @@
 using JellyWell.Engine.Scenes;
 using JellyWell.Stats;
-using JellyWell.Tests.Hosting;
 using JellyWell.Tests.Play;
 
 namespace JellyWell.Tests.Stats;

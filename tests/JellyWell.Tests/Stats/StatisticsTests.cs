@@ -2,7 +2,6 @@ using System.Text.Json;
 using JellyWell.Engine.Scenes;
 using JellyWell.Hosting;
 using JellyWell.Stats;
-using JellyWell.Tests.Hosting;
 using JellyWell.Tests.Play;
 using JellyWell.Tests.Ui;
 using JellyWell.Ui;

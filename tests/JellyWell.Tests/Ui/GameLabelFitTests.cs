@@ -2,7 +2,6 @@ using System.Numerics;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
 using JellyWell.Hosting;
-using JellyWell.Tests.Hosting;
 using JellyWell.Ui;
 
 namespace JellyWell.Tests.Ui;

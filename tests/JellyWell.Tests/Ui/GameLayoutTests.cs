@@ -8,7 +8,6 @@ using JellyWell.Engine.Ui;
 using JellyWell.Hosting;
 using JellyWell.Level;
 using JellyWell.Presentation;
-using JellyWell.Tests.Hosting;
 using JellyWell.Ui;
 
 namespace JellyWell.Tests.Ui;

@@ -4,7 +4,6 @@ using JellyWell.Content;
 using JellyWell.Cubes;
 using JellyWell.Engine.Ui;
 using JellyWell.Save;
-using JellyWell.Tests.Hosting;
 using JellyWell.Ui;
 
 namespace JellyWell.Tests.Ui;

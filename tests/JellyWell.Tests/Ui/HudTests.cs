@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using JellyWell.Cubes;
 using JellyWell.Engine.Ui;
-using JellyWell.Tests.Hosting;
 using JellyWell.Tests.Play;
 using JellyWell.Ui;
 

@@ -1,7 +1,6 @@
 using JellyWell.Engine.Scenes;
 using JellyWell.Hosting;
 using JellyWell.Stats;
-using JellyWell.Tests.Hosting;
 using JellyWell.Ui;
 
 namespace JellyWell.Tests.Ui;

@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text.Json;
 using JellyWell.Desktop.Cli;
 using JellyWell.Hosting;
-using JellyWell.Tests.Hosting;
 using JellyWell.Ui;
 
 namespace JellyWell.Tests.Ui;
