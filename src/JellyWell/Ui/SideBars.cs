@@ -79,22 +79,30 @@ public sealed class SideBars : Component
             return;
         }
 
+        var shown = shownFigures;
         shownFigures = now;
-        if (bestText is not null)
+
+        // Only the figures that changed get a new string; a new language rewrites them all.
+        bool all = shown.Item6 != language;
+        if (bestText is not null && (all || shown.Item1 != now.Item1))
         {
             bestText.text = Texts.Of(LevelFailedWindow.BEST_PREFIX, language) + StringUtils.FormalizeNumber(stats.bestScore);
         }
 
-        string[] values =
-        [
-            StringUtils.FormalizeNumber(run.merges),
-            StringUtils.FormalizeNumber(run.longestChain),
-            StringUtils.FormalizeNumber(run.highestCube),
-            StatisticsWindow.Duration(run.seconds, language),
-        ];
-        for (int i = 0; i < runValues.Length && i < values.Length; i++)
+        Write(0, all || shown.Item2 != now.Item2, run.merges);
+        Write(1, all || shown.Item3 != now.Item3, run.longestChain);
+        Write(2, all || shown.Item4 != now.Item4, run.highestCube);
+        if (runValues.Length > 3 && (all || shown.Item5 != now.Item5))
         {
-            runValues[i].text = values[i];
+            runValues[3].text = StatisticsWindow.Duration(run.seconds, language);
+        }
+    }
+
+    private void Write(int index, bool changed, int value)
+    {
+        if (changed && index < runValues.Length)
+        {
+            runValues[index].text = StringUtils.FormalizeNumber(value);
         }
     }
 }
