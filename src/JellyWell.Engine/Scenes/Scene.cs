@@ -53,7 +53,11 @@ public sealed class Scene
     /// quit or wakes, enables or disables a component, and by hosts (<see cref="Enter"/>) for their
     /// calls between frames; each puts back the scene before it when it returns.
     /// </summary>
-    public static Scene? Current => current;
+    [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
+    public static Scene? Current => Running;
+
+    /// <summary>The thread's running scene for the engine's own use; a closed scene is never it.</summary>
+    internal static Scene? Running => current is { IsClosed: false } ? current : null;
 
     public GameClock Clock { get; }
 
@@ -88,6 +92,22 @@ public sealed class Scene
 
     /// <summary>Set by a host that times the parts of each frame; null, the frame marks nothing.</summary>
     public FrameMarks? Marks { get; set; }
+
+    /// <summary>Set by <see cref="Close"/>: the scene's host is gone and it never runs again on any thread.</summary>
+    public bool IsClosed { get; private set; }
+
+    /// <summary>Its host is done with it: it stops being the running scene of every thread.</summary>
+    public void Close() => IsClosed = true;
+
+    /// <summary>The scene's live <typeparamref name="T"/> (the one that registered in its awake), or null.</summary>
+    public T? Find<T>()
+        where T : Component => SceneSingleton<T>.In(this);
+
+    /// <summary>The scene's live <typeparamref name="T"/>; throws naming who needed it when there is none.</summary>
+    public T Require<T>(object? forWhom = null)
+        where T : Component
+        => Find<T>() ?? throw new InvalidOperationException(
+            $"{forWhom?.GetType().Name ?? "the caller"} needs a {typeof(T).Name} in its scene and there is none");
 
     /// <summary>True once <see cref="Begin"/> has run the creation and scene-start steps.</summary>
     public bool HasBegun => begun;
