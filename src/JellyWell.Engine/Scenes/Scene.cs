@@ -18,7 +18,7 @@ namespace JellyWell.Engine.Scenes;
 /// </summary>
 public sealed class Scene
 {
-    // The scene whose frame, start or pause runs on this thread: what the game's instance statics read.
+    // The scene a host or test entered on this thread, for its own reads of the game's instances.
     [ThreadStatic]
     private static Scene? current;
 
@@ -49,9 +49,8 @@ public sealed class Scene
     }
 
     /// <summary>
-    /// The scene running on this thread: set while this scene begins, runs a frame, hears of a pause or
-    /// quit or wakes, enables or disables a component, and by hosts (<see cref="Enter"/>) for their
-    /// calls between frames; each puts back the scene before it when it returns.
+    /// The scene a host or test entered on this thread (<see cref="Enter"/>) and has not left or
+    /// closed. The scene never enters itself: its components ask their own scene for what they need.
     /// </summary>
     [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
     public static Scene? Current => Running;
@@ -157,7 +156,6 @@ public sealed class Scene
     /// </summary>
     public void Begin()
     {
-        using SceneScope running = Enter();
         if (begun)
         {
             return;
@@ -285,7 +283,6 @@ public sealed class Scene
     /// </summary>
     public void Frame(float unscaledSeconds = GameClock.FrameSeconds)
     {
-        using SceneScope running = Enter();
         Begin();
         Clock.Advance(unscaledSeconds);
         Input.Dispatch();
@@ -325,7 +322,6 @@ public sealed class Scene
     /// <summary>Tells every live component that the app was paused or resumed.</summary>
     public void SendApplicationPause(bool paused)
     {
-        using SceneScope running = Enter();
         scratch.Clear();
         scratch.AddRange(live);
         foreach (Component c in scratch)
@@ -339,7 +335,6 @@ public sealed class Scene
 
     public void SendApplicationQuit()
     {
-        using SceneScope running = Enter();
         scratch.Clear();
         scratch.AddRange(live);
         foreach (Component c in scratch)
@@ -353,7 +348,6 @@ public sealed class Scene
 
     internal void Adopt(GameObject obj)
     {
-        using SceneScope running = Enter();
         List<Component> arrived = RentList();
         Enter(obj, arrived);
         if (!begun)
@@ -399,7 +393,6 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
-        using SceneScope running = Enter();
         Live(c);
         ComponentsVersion++;
         startQueue.Add(c);
@@ -411,7 +404,6 @@ public sealed class Scene
 
     internal void OnActiveChanged(GameObject obj, bool wasActive)
     {
-        using SceneScope running = Enter();
         ActivityVersion++;
         bool isActive = obj.activeInHierarchy;
         if (wasActive == isActive)
@@ -443,7 +435,6 @@ public sealed class Scene
 
     internal void OnEnabledChanged(Component c, bool wasActiveAndEnabled)
     {
-        using SceneScope running = Enter();
         ActivityVersion++;
         if (!begun || !c.Awoken)
         {

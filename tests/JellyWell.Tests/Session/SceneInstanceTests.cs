@@ -14,7 +14,7 @@ public sealed class SceneInstanceTests
 {
     private const int Frames = 1500;
 
-    /// <summary>Every frame, asks each one-per-scene instance whose scene it belongs to.</summary>
+    /// <summary>Every frame, asks its own scene for each one-per-scene instance and checks whose scene it belongs to.</summary>
     private sealed class InstanceProbe : Component
     {
         public int frames;
@@ -23,14 +23,14 @@ public sealed class SceneInstanceTests
         protected internal override void Update()
         {
             frames++;
-            Check(nameof(GameController), GameController.instance);
-            Check(nameof(MainConfig), MainConfig.instance);
-            Check(nameof(SaveController), SaveController.instance);
-            Check(nameof(UiController), UiController.instance);
-            Check(nameof(TimeUtils), TimeUtils.instance);
-            Check(nameof(SoundController), SoundController.instance);
-            Check(nameof(CameraController), CameraController.instance);
-            Check(nameof(SkyboxUtils), SkyboxUtils.instance);
+            Check(nameof(GameController), Find<GameController>());
+            Check(nameof(MainConfig), Find<MainConfig>());
+            Check(nameof(SaveController), Find<SaveController>());
+            Check(nameof(UiController), Find<UiController>());
+            Check(nameof(TimeUtils), Find<TimeUtils>());
+            Check(nameof(SoundController), Find<SoundController>());
+            Check(nameof(CameraController), Find<CameraController>());
+            Check(nameof(SkyboxUtils), Find<SkyboxUtils>());
         }
 
         private void Check(string what, Component? instance)
