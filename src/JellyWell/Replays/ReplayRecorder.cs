@@ -1,5 +1,6 @@
 using JellyWell.Engine.Input;
 using JellyWell.Engine.Scenes;
+using JellyWell.Level;
 using JellyWell.Session;
 using JellyWell.Ui;
 
@@ -153,7 +154,7 @@ public sealed class ReplayRecorder : Component
         switch (e.Kind)
         {
             case GestureKind.Drag:
-                Add(new ReplayInput(frame, ReplayInputKind.Drag, e.Position.X / (double)GestureInput.DragUnitsPerWorldUnit, e.Position.Y / (double)GestureInput.DragUnitsPerWorldUnit));
+                Add(new ReplayInput(frame, ReplayInputKind.Drag, e.Position.X / (double)LevelController.DRAG_UNITS, e.Position.Y / (double)LevelController.DRAG_UNITS));
                 break;
             case GestureKind.Release:
                 Add(new ReplayInput(frame, ReplayInputKind.Release));
