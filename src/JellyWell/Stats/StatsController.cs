@@ -143,7 +143,7 @@ public sealed class StatsController : Component
 
     protected override void OnApplicationQuit() => Save();
 
-    private static string NowUtc() => DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
+    private string NowUtc() => Time.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
 
     // Collaborators from this component's own scene, looked up at first use.
     private GameController? game;
