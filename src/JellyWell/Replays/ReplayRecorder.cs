@@ -70,7 +70,9 @@ public sealed class ReplayRecorder : Component
     /// <summary>Waits for the runs handed to the background to be on disk.</summary>
     public void Flush()
     {
+#pragma warning disable RS0030 // Only on quit, when the process is about to end and the run must be on disk first.
         writing.GetAwaiter().GetResult();
+#pragma warning restore RS0030
         ReportFailures();
     }
 
