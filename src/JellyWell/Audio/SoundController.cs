@@ -1,8 +1,8 @@
 using JellyWell.Engine.Audio;
 using JellyWell.Engine.Scenes;
+using JellyWell.Events;
 using JellyWell.Save;
 using JellyWell.Session;
-
 using JellyWell.Preferences;
 
 namespace JellyWell.Audio;

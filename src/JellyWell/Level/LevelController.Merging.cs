@@ -4,8 +4,8 @@ using JellyWell.Audio;
 using JellyWell.Content.Sounds;
 using JellyWell.Cubes;
 using JellyWell.Engine.Scenes;
+using JellyWell.Events;
 using JellyWell.Presentation;
-using JellyWell.Session;
 
 namespace JellyWell.Level;
 

@@ -3,6 +3,7 @@ using JellyWell.Audio;
 using JellyWell.Cubes;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
+using JellyWell.Events;
 using JellyWell.Presentation;
 using JellyWell.Save;
 using JellyWell.Session;
@@ -104,7 +105,7 @@ public sealed partial class LevelController : Component
         SaveController saves = Saves!;
         if (saves is not null && saves.HasLevelSave())
         {
-            saves.LoadLevel();
+            LoadLevel(saves.LoadLevelData());
 
             // The window opens in the first frame, once the UI listens.
             failedOnRestore = saves.HasFailedRun();
@@ -252,7 +253,7 @@ public sealed partial class LevelController : Component
         events.showLevelFailedWindow.Raise();
         events.playSound.Raise(SoundController.SOUND_LEVEL_FAILED);
         ReportLevelEnd(false);
-        Saves?.SaveFailedRun(this);
+        Saves?.SaveFailedRun(Snapshot());
     }
 
     /// <summary>
@@ -369,7 +370,10 @@ public sealed partial class LevelController : Component
     }
 
     /// <summary>Writes the level snapshot; nothing is written while there is no section.</summary>
-    public void SaveState() => Saves?.SaveLevel(this);
+    public void SaveState() => Saves?.SaveLevel(Snapshot());
+
+    /// <summary>The section as it stands, for the snapshot file; none without a section.</summary>
+    public LevelData? Snapshot() => levelPrefab is null ? null : LevelDataSerializer.Serialize(this);
 
     /// <summary>After a revive, or the back key on the game-over window, the run can be lost again.</summary>
     public void OnLevelFailedWindowClosed() => isFailed = false;

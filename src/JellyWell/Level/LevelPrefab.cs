@@ -3,8 +3,8 @@ using System.Numerics;
 using JellyWell.Cubes;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Scenes;
+using JellyWell.Events;
 using JellyWell.Save;
-using JellyWell.Session;
 
 namespace JellyWell.Level;
 
@@ -222,7 +222,7 @@ public sealed class LevelPrefab : Component
                         + " stored soft-body points, its template " + cube.softBody.points.Count.ToString(CultureInfo.InvariantCulture));
                 }
 
-                entry.softBodyData.Apply(cube.softBody);
+                cube.softBody.Restore(entry.softBodyData);
             }
 
             AddCube(cube);

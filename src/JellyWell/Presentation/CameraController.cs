@@ -3,6 +3,7 @@ using System.Numerics;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Tweening;
+using JellyWell.Events;
 using JellyWell.Session;
 
 namespace JellyWell.Presentation;

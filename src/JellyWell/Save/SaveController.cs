@@ -1,7 +1,5 @@
 using JellyWell.Engine.Persistence;
 using JellyWell.Engine.Scenes;
-using JellyWell.Level;
-using JellyWell.Session;
 
 namespace JellyWell.Save;
 
@@ -53,19 +51,14 @@ public sealed class SaveController : Component
 
     public void SaveLevelData(LevelData data) => levelSaver.Save(data, LEVEL_SAVE_FILE);
 
-    /// <summary>Writes the snapshot of <paramref name="levelController"/>'s section; without a controller or a section nothing is written.</summary>
-    public void SaveLevel(LevelController? levelController)
+    /// <summary>Writes <paramref name="snapshot"/>, the level's section as it stands; without one (no section) nothing is written.</summary>
+    public void SaveLevel(LevelData? snapshot)
     {
-        if (levelController?.levelPrefab is null)
+        if (snapshot is not null)
         {
-            return;
+            SaveLevelData(snapshot);
         }
-
-        SaveLevelData(LevelDataSerializer.Serialize(levelController));
     }
-
-    /// <summary>Hands the snapshot in "/levelData.dat" (an empty one when missing or unreadable) to the level controller to restore.</summary>
-    public void LoadLevel() => Game!.levelController.LoadLevel(LoadLevelData());
 
     public bool HasLevelSave() => levelSaver.HasSaveFile(LEVEL_SAVE_FILE);
 
@@ -80,9 +73,9 @@ public sealed class SaveController : Component
     /// Saves the snapshot of a run that has just failed and marks it so, at once: a quit or a crash
     /// while the game-over window is open must not undo the loss.
     /// </summary>
-    public void SaveFailedRun(LevelController levelController)
+    public void SaveFailedRun(LevelData? snapshot)
     {
-        SaveLevel(levelController);
+        SaveLevel(snapshot);
         try
         {
             DurableFile.Replace(levelSaver.FullPath(FAILED_RUN_FILE), "failed\n"u8);
@@ -104,20 +97,4 @@ public sealed class SaveController : Component
         gameDataSaver = new SaveControllerAbstract<GameData>(Scene.PersistentDataPath, Scene.Log);
         levelSaver = new SaveControllerAbstract<LevelData>(Scene.PersistentDataPath, Scene.Log);
     }
-
-    protected override void OnApplicationQuit()
-    {
-        if (Game is not { } game)
-        {
-            return;
-        }
-
-        game.levelController?.SaveState();
-        Save(game.gameData, DATA_SAVE_FILE);
-    }
-
-    // Collaborators from this component's own scene, looked up at first use.
-    private GameController? game;
-
-    private GameController? Game => Find(ref game);
 }

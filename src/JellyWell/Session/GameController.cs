@@ -1,6 +1,7 @@
 using System.Numerics;
 using JellyWell.Audio;
 using JellyWell.Engine.Scenes;
+using JellyWell.Events;
 using JellyWell.Level;
 using JellyWell.Platform;
 using JellyWell.Presentation;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using JellyWell.Cubes;
 using JellyWell.Engine.Scenes;
+using JellyWell.Events;
 using JellyWell.Presentation;
 using JellyWell.Save;
 using JellyWell.Session;

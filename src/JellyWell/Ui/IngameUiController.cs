@@ -1,6 +1,7 @@
 using System.Globalization;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
+using JellyWell.Events;
 using JellyWell.Locale;
 using JellyWell.Session;
 using JellyWell.Stats;

@@ -1,4 +1,5 @@
 using JellyWell.Engine.Scenes;
+using JellyWell.Events;
 using JellyWell.Session;
 
 namespace JellyWell.Ui;
