@@ -1,9 +1,8 @@
 using JellyWell.Engine.Audio;
 using JellyWell.Engine.Scenes;
 using JellyWell.Events;
-using JellyWell.Save;
-using JellyWell.Session;
 using JellyWell.Preferences;
+using JellyWell.Save;
 
 namespace JellyWell.Audio;
 
@@ -232,10 +231,10 @@ public sealed class SoundController : Component
     }
 
     // Collaborators from this component's own scene, looked up at first use.
-    private GameController? game;
+    private RunState? game;
     private PreferencesController? prefs;
 
-    private GameController Game => Require(ref game);
+    private RunState Game => Require(ref game);
 
     private PreferencesController? Prefs => Find(ref prefs);
 }

@@ -2,7 +2,6 @@ using JellyWell.Audio;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Scenes;
 using JellyWell.Level;
-using JellyWell.Session;
 
 namespace JellyWell.Cubes;
 

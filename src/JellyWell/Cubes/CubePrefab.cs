@@ -2,8 +2,8 @@ using System.Numerics;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Tweening;
+using JellyWell.Events;
 using JellyWell.Level;
-using JellyWell.Session;
 
 namespace JellyWell.Cubes;
 
@@ -246,9 +246,9 @@ public partial class CubePrefab : Component
 
     // Collaborators from this component's own scene, looked up at first use.
     private MainConfig? config;
-    private GameController? game;
+    private RunState? game;
 
     private MainConfig? Config => Find(ref config);
 
-    private GameController? Game => Find(ref game);
+    private RunState? Game => Find(ref game);
 }

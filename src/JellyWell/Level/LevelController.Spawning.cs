@@ -2,9 +2,8 @@ using System.Numerics;
 using JellyWell.Audio;
 using JellyWell.Cubes;
 using JellyWell.Engine.Scenes;
+using JellyWell.Events;
 using JellyWell.Save;
-using JellyWell.Session;
-using JellyWell.Ui;
 
 namespace JellyWell.Level;
 
@@ -177,7 +176,7 @@ public sealed partial class LevelController
 
     public void ProcessInputFire()
     {
-        if (cube is null || cubeFired || Ui.anyWindowIsActive || levelChanging)
+        if (cube is null || cubeFired || Game!.anyWindowIsActive || levelChanging)
         {
             return;
         }
@@ -192,7 +191,7 @@ public sealed partial class LevelController
             return;
         }
 
-        GameController game = Game!;
+        RunState game = Game!;
         if (cube.CompareTag(Tags.BOMB))
         {
             game.itemBombs--;

@@ -6,8 +6,7 @@ using JellyWell.Engine.Scenes;
 using JellyWell.Events;
 using JellyWell.Presentation;
 using JellyWell.Save;
-using JellyWell.Session;
-using JellyWell.Ui;
+using JellyWell.Utils;
 
 namespace JellyWell.Level;
 
@@ -262,7 +261,7 @@ public sealed partial class LevelController : Component
     /// </summary>
     public void CompleteLevel()
     {
-        if (Ui.anyWindowIsActive)
+        if (Game!.anyWindowIsActive)
         {
             return;
         }
@@ -378,6 +377,9 @@ public sealed partial class LevelController : Component
     /// <summary>After a revive, or the back key on the game-over window, the run can be lost again.</summary>
     public void OnLevelFailedWindowClosed() => isFailed = false;
 
+    // The one of its scene: the interface and the statistics above it ask for it there.
+    protected override void Awake() => Scene.Register(this);
+
     protected override void Start()
     {
         if (Game?.events is { } events)
@@ -448,17 +450,16 @@ public sealed partial class LevelController : Component
 
     // Collaborators from this component's own scene, looked up at first use.
     private CameraController? cameraControl;
-    private GameController? game;
+    private RunState? game;
     private MainConfig? config;
     private SaveController? saves;
     private Skybox? sky;
     private SkyboxUtils? skyboxFade;
     private TimeUtils? timers;
-    private UiController? ui;
 
     private CameraController? CameraControl => Find(ref cameraControl);
 
-    private GameController? Game => Find(ref game);
+    private RunState? Game => Find(ref game);
 
     private MainConfig? Config => Find(ref config);
 
@@ -469,6 +470,4 @@ public sealed partial class LevelController : Component
     private SkyboxUtils? SkyboxFade => Find(ref skyboxFade);
 
     private TimeUtils Timers => Require(ref timers);
-
-    private UiController Ui => Require(ref ui);
 }

@@ -4,7 +4,6 @@ using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Tweening;
 using JellyWell.Events;
-using JellyWell.Session;
 
 namespace JellyWell.Presentation;
 
@@ -178,7 +177,7 @@ public sealed class CameraController : Component
     }
 
     // Collaborators from this component's own scene, looked up at first use.
-    private GameController? game;
+    private RunState? game;
 
-    private GameController Game => Require(ref game);
+    private RunState Game => Require(ref game);
 }

@@ -1,0 +1,56 @@
+using JellyWell.Engine.Scenes;
+using JellyWell.Save;
+
+namespace JellyWell.Events;
+
+/// <summary>
+/// The run as every subsystem sees it: the event hub, the progress record, whether the game is
+/// paused and whether a window holds it. The game controller is the one of a scene; subsystems
+/// below it ask for this (<c>Require&lt;RunState&gt;()</c>), so none of them depends on the session.
+/// </summary>
+public abstract class RunState : Component
+{
+    public GameData gameData = new();
+    public EventsController events = null!;
+    public bool paused;
+
+    /// <summary>A window is open (or closed less than a grace period ago): the waiting cube holds its fire.</summary>
+    public bool anyWindowIsActive;
+
+    /// <summary>Bombs the player holds; a count never goes below 0.</summary>
+    public int itemBombs
+    {
+        get => gameData.itemBombs;
+        set
+        {
+            gameData.itemBombs = Math.Max(0, value);
+            events.bombNumberChanged.Raise(gameData.itemBombs);
+        }
+    }
+
+    /// <summary>Jokers the player holds; a count never goes below 0.</summary>
+    public int itemJokers
+    {
+        get => gameData.itemJokers;
+        set
+        {
+            gameData.itemJokers = Math.Max(0, value);
+            events.jokerNumberChanged.Raise(gameData.itemJokers);
+        }
+    }
+
+    public void PauseGame()
+    {
+        Log("pausing game");
+        paused = true;
+    }
+
+    public void UnpauseGame()
+    {
+        Log("unpausing game");
+        paused = false;
+    }
+
+    /// <summary>Registers <paramref name="state"/> as its scene's run state too; a controller's own slot it sets itself.</summary>
+    protected static void Register(RunState? state) => SceneSingleton<RunState>.Instance = state;
+}
