@@ -70,12 +70,12 @@ public sealed class IngameUiController : Component
         shownBombs = bombs;
     }
 
-    public void OnJokersChanged(int hearts)
+    public void OnJokersChanged(int jokers)
     {
-        Show(jokersCountText, hearts.ToString(CultureInfo.InvariantCulture));
-        Enable(jokersButton, hearts);
-        Earned(jokersButton, shownJokers, hearts);
-        shownJokers = hearts;
+        Show(jokersCountText, jokers.ToString(CultureInfo.InvariantCulture));
+        Enable(jokersButton, jokers);
+        Earned(jokersButton, shownJokers, jokers);
+        shownJokers = jokers;
     }
 
     /// <summary>A count that went up was earned: its button pulses and a short chime plays.</summary>
