@@ -97,7 +97,9 @@ public static class GameSceneFactory
 
         if (options.Autoplay)
         {
-            scene.Create("Auto Player").AddComponent<AutoPlayer>().seed = options.Seed;
+            AutoPlayer bot = scene.Create("Auto Player").AddComponent<AutoPlayer>();
+            bot.seed = options.Seed;
+            bot.useBoosters = options.AutoplayBoosters;
         }
 
         scene.Create("Effect Pool").AddComponent<EffectPool>();
