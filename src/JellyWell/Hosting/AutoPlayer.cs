@@ -90,14 +90,14 @@ public sealed class AutoPlayer : Component
 
     protected override void Update()
     {
-        LevelController? level = GameController.instance?.levelController;
+        LevelController? level = Game?.levelController;
         if (level is null || choices is null)
         {
             return;
         }
 
         // Back from a pause, as a player presses the menu key once more; queued once, taken next frame.
-        if (UiController.instance?.TopWindow is PauseWindow)
+        if (Ui?.TopWindow is PauseWindow)
         {
             if (!resuming)
             {
@@ -169,13 +169,13 @@ public sealed class AutoPlayer : Component
     private void TryAgain()
     {
         Retries++;
-        if (UiController.instance?.levelFailedWindow is { tryAgainButton: { } button } window && window.gameObject.activeInHierarchy)
+        if (Ui?.levelFailedWindow is { tryAgainButton: { } button } window && window.gameObject.activeInHierarchy)
         {
             Tap(button);
             return;
         }
 
-        EventsController events = GameController.instance.events;
+        EventsController events = Game!.events;
         events.levelFailed.Raise();
         events.levelFailedWindowClosed.Raise();
     }
@@ -183,7 +183,12 @@ public sealed class AutoPlayer : Component
     /// <summary>Taps the bomb button, or the joker button when no bomb is left, as a player would; false with neither.</summary>
     private bool TakeBooster()
     {
-        GameController game = GameController.instance;
+        GameController? game = Game;
+        if (game is null)
+        {
+            return false;
+        }
+
         UiButton? button = game.gameData.itemBombs > 0 ? game.ingameUi?.bombsButton
             : game.gameData.itemJokers > 0 ? game.ingameUi?.jokersButton
             : null;
@@ -271,4 +276,12 @@ public sealed class AutoPlayer : Component
 
         return false;
     }
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private GameController? game;
+    private UiController? ui;
+
+    private GameController? Game => Find(ref game);
+
+    private UiController? Ui => Find(ref ui);
 }

@@ -105,7 +105,7 @@ public sealed partial class LevelController
     public CubePrefab? GetRandomCube(int shot, int after)
     {
         float r = Random.Value;
-        GameData data = GameController.instance.gameData;
+        GameData data = Game!.gameData;
         if (r <= bombSpawnrate)
         {
             if (!randomBoostersArePaid || data.itemBombs > 0)
@@ -122,9 +122,9 @@ public sealed partial class LevelController
     }
 
     /// <summary>Whether the player holds one of the booster <paramref name="template"/> is; numbered cubes cost nothing.</summary>
-    public static bool CanPayFor(CubePrefab template)
+    public bool CanPayFor(CubePrefab template)
     {
-        GameData data = GameController.instance.gameData;
+        GameData data = Game!.gameData;
         return template.CompareTag(Tags.BOMB) ? data.itemBombs > 0 : !template.CompareTag(Tags.JOKER) || data.itemJokers > 0;
     }
 
@@ -140,7 +140,7 @@ public sealed partial class LevelController
         }
 
         ClearCube();
-        TimeUtils.instance.StopCallLater(CreateNextCube);
+        Timers.StopCallLater(CreateNextCube);
         CreateCube(CubeType.Joker);
     }
 
@@ -152,7 +152,7 @@ public sealed partial class LevelController
         }
 
         ClearCube();
-        TimeUtils.instance.StopCallLater(CreateNextCube);
+        Timers.StopCallLater(CreateNextCube);
         CreateCube(CubeType.Bomb);
     }
 
@@ -184,7 +184,7 @@ public sealed partial class LevelController
 
     public void ProcessInputFire()
     {
-        if (cube is null || cubeFired || UiController.instance.anyWindowIsActive || levelChanging)
+        if (cube is null || cubeFired || Ui.anyWindowIsActive || levelChanging)
         {
             return;
         }
@@ -199,7 +199,7 @@ public sealed partial class LevelController
             return;
         }
 
-        GameController game = GameController.instance;
+        GameController game = Game!;
         bool paid = waitingIsFromStock || randomBoostersArePaid;
         if (paid && cube.CompareTag(Tags.BOMB))
         {
@@ -215,9 +215,9 @@ public sealed partial class LevelController
         cube.isAiming = false;
         Tweens.Complete(cube.gameObject, withCallbacks: false);
         ApplyForceToCube();
-        TapticsManagerCustom.Light();
-        TimeUtils.instance.StopCallLater(CreateNextCube);
-        TimeUtils.instance.CallLater(CreateNextCube, NEXT_CUBE_DELAY);
+        TapticsManagerCustom.Light(this);
+        Timers.StopCallLater(CreateNextCube);
+        Timers.CallLater(CreateNextCube, NEXT_CUBE_DELAY);
         cubeFired = true;
         cube = null;
         fireNumber++;
@@ -225,6 +225,6 @@ public sealed partial class LevelController
 
     public void ApplyForceToCube() => cube?.ApplyForce();
 
-    private static CubeSetConfig CubeSet => MainConfig.instance.cubeSet
+    private CubeSetConfig CubeSet => Config!.cubeSet
         ?? throw new InvalidOperationException("the configuration has no cube set");
 }
