@@ -33,8 +33,8 @@ public sealed class GestureInput
     /// <summary>The menu key (P, a gamepad's Start).</summary>
     public event Action? MenuPressed;
 
-    /// <summary>An arrow key or a pad's direction went down: x −1 left, +1 right; y −1 down, +1 up.</summary>
-    public event Action<int, int>? Navigate;
+    /// <summary>A key that moves through or presses a window's controls went down.</summary>
+    public event Action<UiKey>? KeyPressed;
 
     /// <summary>
     /// Every event as it is delivered, before its own listeners hear it, the frame's summed drag
@@ -62,7 +62,7 @@ public sealed class GestureInput
 
     public void QueueMenu() => queue.Add(new GestureEvent(GestureKind.Menu, default));
 
-    public void QueueNavigate(int x, int y) => queue.Add(new GestureEvent(GestureKind.Navigate, new Vector2(Math.Sign(x), Math.Sign(y))));
+    public void QueueKey(UiKey key) => queue.Add(new GestureEvent(GestureKind.Key, default, Key: key));
 
     /// <summary>Adds to this frame's drag, in drag units.</summary>
     public void QueueDrag(Vector2 delta)
@@ -80,7 +80,7 @@ public sealed class GestureInput
         for (int i = 0; i < n; i++)
         {
             GestureEvent e = queue[i];
-            if (e.Kind is not GestureKind.Release and not GestureKind.Back and not GestureKind.Menu and not GestureKind.Navigate)
+            if (e.Kind is not GestureKind.Release and not GestureKind.Back and not GestureKind.Menu and not GestureKind.Key)
             {
                 PointerPosition = e.Position;
             }
@@ -108,8 +108,8 @@ public sealed class GestureInput
                 case GestureKind.Menu:
                     MenuPressed?.Invoke();
                     break;
-                case GestureKind.Navigate:
-                    Navigate?.Invoke((int)e.Position.X, (int)e.Position.Y);
+                case GestureKind.Key:
+                    KeyPressed?.Invoke(e.Key);
                     break;
             }
         }
