@@ -25,6 +25,9 @@ public sealed class ReplayRecorder : Component
 
     public ReplayRecording recording = ReplayRecording.Files;
 
+    /// <summary>The name of the balance this game plays on, for the header: a check must play the same.</summary>
+    public string balance = Replay.SHIPPED_BALANCE;
+
     /// <summary>A replay file the player asked to watch, for the host to take (<see cref="TakeWatchRequest"/>).</summary>
     public string? watchRequested;
 
@@ -213,6 +216,7 @@ public sealed class ReplayRecorder : Component
             GameVersion = GameInfo.Version,
             GameBuild = GameInfo.Build,
             Seed = seed,
+            Balance = balance,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             Started = runStarted,
