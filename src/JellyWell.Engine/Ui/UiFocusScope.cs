@@ -29,10 +29,16 @@ public sealed class UiFocusScope : Component
     public float ringEdgeWidth = 4f;
 
     /// <summary>Room between the control's edge and the ring, in canvas units.</summary>
-    public float ringGap = 6f;
+    public float ringGap = 4f;
+
+    /// <summary>
+    /// The narrowest the band gets in window pixels, so a small window still shows it plainly; it
+    /// then grows inward, over the gap and the control's rim, never out over its neighbours.
+    /// </summary>
+    public float ringMinPixels = 6f;
 
     private List<UiSelectable> stops = new();
-    private Dictionary<UiSelectable, GameObject> rings = new();
+    private Dictionary<UiSelectable, UiRect> rings = new();
     private UiSelectable? current;
 
     /// <summary>The control that has the focus, if any.</summary>
@@ -140,7 +146,7 @@ public sealed class UiFocusScope : Component
     protected internal override void OnCloned(Component source)
     {
         stops = new List<UiSelectable>();
-        rings = new Dictionary<UiSelectable, GameObject>();
+        rings = new Dictionary<UiSelectable, UiRect>();
         current = null;
     }
 
@@ -186,7 +192,7 @@ public sealed class UiFocusScope : Component
             return;
         }
 
-        if (!rings.TryGetValue(target, out GameObject? ring) || !ring.IsAlive)
+        if (!rings.TryGetValue(target, out UiRect? ring) || !ring.IsAlive)
         {
             if (!shown)
             {
@@ -197,34 +203,68 @@ public sealed class UiFocusScope : Component
             rings[target] = ring;
         }
 
-        ring.SetActive(shown);
+        ring.gameObject.SetActive(shown);
+        if (shown)
+        {
+            Shape(ring, target);
+        }
+    }
+
+    /// <summary>The window may have changed size since the ring was shaped.</summary>
+    protected internal override void LateUpdate()
+    {
+        if (focused is { } f && rings.TryGetValue(f, out UiRect? ring) && ring.IsAlive)
+        {
+            Shape(ring, f);
+        }
     }
 
     /// <summary>A band around the control that follows its shape, drawn over its children and taking no pointer.</summary>
-    private GameObject MakeRing(UiSelectable target)
+    private UiRect MakeRing(UiSelectable target)
     {
-        UiImage? face = target.targetGraphic as UiImage;
-        bool round = face is { shape: UiImageShape.Ellipse };
-        float reach = ringGap + ringWidth;
-        float radius = (face?.cornerRadius ?? 0f) + reach;
-
         UiRect outer = UiRect.Create("Focus Ring", target.transform);
-        outer.Stretch(-reach, -reach, -reach, -reach);
-        Band(outer, ringEdgeColor, ringWidth, radius, round);
-
+        UiImage edge = outer.gameObject.AddComponent<UiImage>();
+        edge.color = ringEdgeColor;
+        edge.raycastTarget = false;
         UiRect inner = UiRect.Create("Band", outer.transform);
-        inner.Stretch(ringEdgeWidth, ringEdgeWidth, ringEdgeWidth, ringEdgeWidth);
-        Band(inner, ringColor, ringWidth - (2f * ringEdgeWidth), radius - ringEdgeWidth, round);
-        return outer.gameObject;
+        UiImage band = inner.gameObject.AddComponent<UiImage>();
+        band.color = ringColor;
+        band.raycastTarget = false;
+        Shape(outer, target);
+        return outer;
     }
 
-    private static void Band(UiRect rect, Color color, float width, float radius, bool round)
+    /// <summary>Sizes the ring for the canvas's scale now: the animations' scaling is left out, the window's is not.</summary>
+    private void Shape(UiRect outer, UiSelectable target)
     {
-        UiImage band = rect.gameObject.AddComponent<UiImage>();
-        band.color = color;
+        float pixelsPerUnit = 1f;
+        for (Transform? t = transform; t is not null; t = t.parent)
+        {
+            if (t.gameObject.GetComponent<UiCanvas>() is { isRootCanvas: true } canvas)
+            {
+                pixelsPerUnit = canvas.scaleFactor;
+            }
+        }
+
+        float least = ringMinPixels / MathF.Max(pixelsPerUnit, 1e-3f);
+        float width = MathF.Max(ringWidth, least);
+        float edgeWidth = MathF.Max(ringEdgeWidth, least / 6f);
+        float reach = ringGap + ringWidth;
+        UiImage? face = target.targetGraphic as UiImage;
+        bool round = face is { shape: UiImageShape.Ellipse };
+        float radius = (face?.cornerRadius ?? 0f) + reach;
+
+        outer.Stretch(-reach, -reach, -reach, -reach);
+        Band(outer.GetComponent<UiImage>()!, width, radius, round);
+        UiRect inner = outer.transform.Children[0].gameObject.GetComponent<UiRect>()!;
+        inner.Stretch(edgeWidth, edgeWidth, edgeWidth, edgeWidth);
+        Band(inner.GetComponent<UiImage>()!, width - (2f * edgeWidth), radius - edgeWidth, round);
+    }
+
+    private static void Band(UiImage band, float width, float radius, bool round)
+    {
         band.outlineWidth = width;
         band.cornerRadius = radius;
         band.shape = round ? UiImageShape.Ellipse : UiImageShape.Rectangle;
-        band.raycastTarget = false;
     }
 }
