@@ -17,6 +17,6 @@ public enum GestureKind
     /// <summary>A key for a window's controls went down; the event's key says which.</summary>
     Key,
 
-    /// <summary>The frame's summed drag, in drag units.</summary>
+    /// <summary>A slide; the position holds its delta.</summary>
     Drag,
 }

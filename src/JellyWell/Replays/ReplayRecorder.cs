@@ -1,5 +1,6 @@
 using JellyWell.Engine.Input;
 using JellyWell.Engine.Scenes;
+using JellyWell.Level;
 using JellyWell.Session;
 using JellyWell.Ui;
 
@@ -68,7 +69,9 @@ public sealed class ReplayRecorder : Component
     /// <summary>Waits for the runs handed to the background to be on disk.</summary>
     public void Flush()
     {
+#pragma warning disable RS0030 // Only on quit, when the process is about to end and the run must be on disk first.
         writing.GetAwaiter().GetResult();
+#pragma warning restore RS0030
         ReportFailures();
     }
 
@@ -153,7 +156,7 @@ public sealed class ReplayRecorder : Component
         switch (e.Kind)
         {
             case GestureKind.Drag:
-                Add(new ReplayInput(frame, ReplayInputKind.Drag, e.Position.X / (double)GestureInput.DragUnitsPerWorldUnit, e.Position.Y / (double)GestureInput.DragUnitsPerWorldUnit));
+                Add(new ReplayInput(frame, ReplayInputKind.Drag, e.Position.X / (double)LevelController.DRAG_UNITS, e.Position.Y / (double)LevelController.DRAG_UNITS));
                 break;
             case GestureKind.Release:
                 Add(new ReplayInput(frame, ReplayInputKind.Release));
