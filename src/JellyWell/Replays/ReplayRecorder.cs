@@ -45,6 +45,9 @@ public sealed class ReplayRecorder : Component
     private int screenHeight;
     private int run;
     private int runStart;
+
+    // The best score before the next run ends: what the session resumed from, then each run's end.
+    private int bestSoFar;
     private DateTime runStarted;
     private bool full;
     private bool quit;
@@ -95,6 +98,8 @@ public sealed class ReplayRecorder : Component
 
     protected override void Start()
     {
+        // After the game's start, which restored the heap: a resumed run's earlier sitting ended on this score.
+        bestSoFar = game.levelController.score;
         foreach (Component c in Scene.Components)
         {
             if (c is Window w)
@@ -203,6 +208,9 @@ public sealed class ReplayRecorder : Component
     private void EndRun(ReplayEndKind how)
     {
         int frames = Time.FrameCount;
+        int score = game.levelController.score;
+        bool best = score > Math.Max(bestSoFar, game.gameData.highScore);
+        bestSoFar = Math.Max(bestSoFar, score);
         if (recording == ReplayRecording.Off)
         {
             return;
@@ -214,7 +222,6 @@ public sealed class ReplayRecorder : Component
             return;
         }
 
-        int score = game.levelController.score;
         var replay = new Replay
         {
             GameVersion = GameInfo.Version,
@@ -228,7 +235,7 @@ public sealed class ReplayRecorder : Component
             RunStart = runStart,
             StartFiles = startFiles,
             Inputs = inputs.GetRange(0, inputs.Count),
-            End = new ReplayEnd(how, frames, score, score > game.gameData.highScore, HeapFingerprint.Of(game)),
+            End = new ReplayEnd(how, frames, score, best, HeapFingerprint.Of(game)),
         };
 
         if (recording == ReplayRecording.Memory)
