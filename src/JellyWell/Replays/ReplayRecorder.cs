@@ -173,14 +173,18 @@ public sealed class ReplayRecorder : Component
             case GestureKind.Menu:
                 Add(new ReplayInput(frame, ReplayInputKind.Menu));
                 break;
+            case GestureKind.Key:
+                Add(new ReplayInput(frame, ReplayInputKind.Key, Name: ReplayFormat.KeyName(e.Key)));
+                break;
             case GestureKind.Down or GestureKind.Up:
                 (double x, double y) = LayoutUnits.FromScreen(e.Position, Scene.Ui.ScreenWidth, Scene.Ui.ScreenHeight);
                 Add(new ReplayInput(frame, e.Kind == GestureKind.Down ? ReplayInputKind.Down : ReplayInputKind.Up, x, y));
                 break;
 
-            // A pointer moving without a press only changes which control is highlighted; the arrows
-            // only move through a window's controls, which change no play.
-            case GestureKind.Move or GestureKind.Navigate:
+            // In play a pointer moving without a press changes nothing; over a window it moves the focus that keys press.
+            case GestureKind.Move when Scene.Ui.FocusScope is not null:
+                (double mx, double my) = LayoutUnits.FromScreen(e.Position, Scene.Ui.ScreenWidth, Scene.Ui.ScreenHeight);
+                Add(new ReplayInput(frame, ReplayInputKind.Move, mx, my));
                 break;
         }
     }
