@@ -53,6 +53,13 @@ public static class SceneSetup
         scene.Begin();
     }
 
+    /// <summary>
+    /// <see cref="PrepareDataFolder"/>, then the folder's lock, which a process that plays or writes
+    /// in the folder holds until it ends: a second game on one folder would save over the first's.
+    /// </summary>
+    /// <exception cref="DataFolderInUseException">Another process plays in the folder.</exception>
+    public static DataFolderLock TakeDataFolder(string dataDir) => DataFolderLock.Take(PrepareDataFolder(dataDir));
+
     /// <summary>Creates the folder and proves it takes a file, so a bad folder fails here and not at the first save.</summary>
     public static string PrepareDataFolder(string dataDir)
     {
