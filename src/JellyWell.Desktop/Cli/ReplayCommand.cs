@@ -1,4 +1,5 @@
 using System.CommandLine;
+using JellyWell.Content;
 using JellyWell.Desktop.Hosting;
 using JellyWell.Hosting;
 using JellyWell.Replays;
@@ -71,6 +72,11 @@ public static class ReplayCommand
         if (!ReplayReader.TryReadFile(path, out Replay? replay, out string problem))
         {
             throw new CliError($"cannot play replay '{path}': {problem}");
+        }
+
+        if (PlayBalance.Named(replay!.Balance) is null)
+        {
+            throw new CliError($"cannot play replay '{path}': it was played on balance '{replay.Balance}', which this game does not have (it has {string.Join(", ", PlayBalance.All.Select(static b => b.Name))})");
         }
 
         return replay!;

@@ -1,6 +1,7 @@
 using JellyWell.Engine.Input;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Timing;
+using JellyWell.Level;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using EngineVector2 = System.Numerics.Vector2;
@@ -108,7 +109,7 @@ public sealed class DesktopInput : IDisposable
 
     /// <summary>Drag units for a slide at <paramref name="worldUnitsPerSecond"/> held for one frame.</summary>
     public static float SlidePerFrame(float worldUnitsPerSecond) =>
-        worldUnitsPerSecond * GameClock.FrameSeconds * GestureInput.DragUnitsPerWorldUnit;
+        worldUnitsPerSecond * GameClock.FrameSeconds * LevelController.DRAG_UNITS;
 
     private void PollMouse(GestureInput input, MouseState mouse, Camera2D? camera, Rectangle worldRect, Rectangle window)
     {
@@ -197,7 +198,7 @@ public sealed class DesktopInput : IDisposable
     private static void QueueSlide(GestureInput input, float pixels, Camera2D? camera, Rectangle worldRect)
     {
         float worldUnits = pixels * WorldUnitsPerPixel(camera, worldRect);
-        input.QueueDrag(new EngineVector2(worldUnits * GestureInput.DragUnitsPerWorldUnit, 0f));
+        input.QueueDrag(new EngineVector2(worldUnits * LevelController.DRAG_UNITS, 0f));
     }
 
     private void PollKeys(GestureInput input, KeyboardState keys)

@@ -4,21 +4,21 @@ namespace JellyWell.Engine.Input;
 
 /// <summary>
 /// The gesture layer: hosts queue raw pointer, drag and back-key events; at the start of each frame
-/// they are delivered to listeners in the order they arrived. Drag deltas are reported in drag units
-/// (world units times <see cref="DragUnitsPerWorldUnit"/>), summed per frame.
+/// they are delivered to listeners in the order they arrived, drags among them, so a slide and the
+/// lift that ends it act in that order. Drags are passed on in the units the host queued them in;
+/// drags that follow one another with nothing that acts between them arrive as one.
 /// </summary>
 public sealed class GestureInput
 {
-    /// <summary>How many drag units one world unit of sideways movement is.</summary>
-    public const float DragUnitsPerWorldUnit = 60f;
-
     private readonly List<GestureEvent> queue = new();
-    private Vector2 pendingDrag;
+
+    /// <summary>Where in <see cref="queue"/> a drag may still be added to, or −1.</summary>
+    private int openDrag = -1;
 
     /// <summary>A finger left the screen, with its over-UI answer.</summary>
     public event Action<Finger>? FingerUp;
 
-    /// <summary>The summed drag delta of the frame (only when not zero).</summary>
+    /// <summary>A drag delta (never zero), in its place among the frame's other events.</summary>
     public event Action<Vector2>? DragDelta;
 
     public event Action<Vector2>? PointerDown;
@@ -37,8 +37,8 @@ public sealed class GestureInput
     public event Action<int, int>? Navigate;
 
     /// <summary>
-    /// Every event as it is delivered, before its own listeners hear it, the frame's summed drag
-    /// last: what a recorder needs to play the frame's input again.
+    /// Every event as it is delivered, before its own listeners hear it: what a recorder needs to
+    /// play the frame's input again.
     /// </summary>
     public event Action<GestureEvent>? Delivered;
 
@@ -48,39 +48,64 @@ public sealed class GestureInput
     /// <summary>Where the pointer was last seen, in window pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    public void QueuePointerDown(Vector2 screen) => queue.Add(new GestureEvent(GestureKind.Down, screen));
+    public void QueuePointerDown(Vector2 screen) => Queue(new GestureEvent(GestureKind.Down, screen));
 
+    /// <summary>A pointer moving; it acts on nothing but highlights, so drags on either side of it still arrive as one.</summary>
     public void QueuePointerMove(Vector2 screen) => queue.Add(new GestureEvent(GestureKind.Move, screen));
 
     /// <summary>A pointer lift at a screen point: reaches UI listeners and becomes a finger-up.</summary>
-    public void QueuePointerUp(Vector2 screen, int finger = 0) => queue.Add(new GestureEvent(GestureKind.Up, screen, finger));
+    public void QueuePointerUp(Vector2 screen, int finger = 0) => Queue(new GestureEvent(GestureKind.Up, screen, finger));
 
     /// <summary>A finger-up that is known not to be over the UI (fire key, scripted release).</summary>
-    public void QueueRelease() => queue.Add(new GestureEvent(GestureKind.Release, PointerPosition));
+    public void QueueRelease() => Queue(new GestureEvent(GestureKind.Release, PointerPosition));
 
-    public void QueueBack() => queue.Add(new GestureEvent(GestureKind.Back, default));
+    public void QueueBack() => Queue(new GestureEvent(GestureKind.Back, default));
 
-    public void QueueMenu() => queue.Add(new GestureEvent(GestureKind.Menu, default));
+    public void QueueMenu() => Queue(new GestureEvent(GestureKind.Menu, default));
 
-    public void QueueNavigate(int x, int y) => queue.Add(new GestureEvent(GestureKind.Navigate, new Vector2(Math.Sign(x), Math.Sign(y))));
+    public void QueueNavigate(int x, int y) => Queue(new GestureEvent(GestureKind.Navigate, new Vector2(Math.Sign(x), Math.Sign(y))));
 
-    /// <summary>Adds to this frame's drag, in drag units.</summary>
+    /// <summary>A slide, after whatever was queued before it.</summary>
     public void QueueDrag(Vector2 delta)
     {
-        if (float.IsFinite(delta.X) && float.IsFinite(delta.Y))
+        if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Y))
         {
-            pendingDrag += delta;
+            return;
         }
+
+        if (openDrag >= 0)
+        {
+            GestureEvent open = queue[openDrag];
+            queue[openDrag] = open with { Position = open.Position + delta };
+            return;
+        }
+
+        openDrag = queue.Count;
+        queue.Add(new GestureEvent(GestureKind.Drag, delta));
+    }
+
+    /// <summary>An event that acts: a drag after it is a new slide.</summary>
+    private void Queue(in GestureEvent e)
+    {
+        openDrag = -1;
+        queue.Add(e);
     }
 
     internal void Dispatch()
     {
-        // Events are copied out first: a listener may queue more, which wait for the next frame.
+        // A listener may queue more, which waits for the next frame and never joins a drag of this one.
         int n = queue.Count;
+        openDrag = -1;
         for (int i = 0; i < n; i++)
         {
             GestureEvent e = queue[i];
-            if (e.Kind is not GestureKind.Release and not GestureKind.Back and not GestureKind.Menu and not GestureKind.Navigate)
+            if (e.Kind is GestureKind.Drag && e.Position == Vector2.Zero)
+            {
+                // Slides that cancelled out: nothing moved.
+                continue;
+            }
+
+            if (e.Kind is GestureKind.Down or GestureKind.Move or GestureKind.Up)
             {
                 PointerPosition = e.Position;
             }
@@ -111,16 +136,16 @@ public sealed class GestureInput
                 case GestureKind.Navigate:
                     Navigate?.Invoke((int)e.Position.X, (int)e.Position.Y);
                     break;
+                case GestureKind.Drag:
+                    DragDelta?.Invoke(e.Position);
+                    break;
             }
         }
 
         queue.RemoveRange(0, n);
-        Vector2 drag = pendingDrag;
-        pendingDrag = Vector2.Zero;
-        if (drag != Vector2.Zero)
+        if (openDrag >= 0)
         {
-            Delivered?.Invoke(new GestureEvent(GestureKind.Drag, drag));
-            DragDelta?.Invoke(drag);
+            openDrag -= n;
         }
     }
 }

@@ -17,6 +17,6 @@ public enum GestureKind
     /// <summary>An arrow went down; the position holds its direction (x −1 or +1, y −1 down or +1 up).</summary>
     Navigate,
 
-    /// <summary>The frame's summed drag, in drag units.</summary>
+    /// <summary>A slide; the position holds its delta.</summary>
     Drag,
 }

@@ -129,7 +129,7 @@ public sealed class AutoPlayer : Component
             return;
         }
 
-        // A lift is delivered before the frame's drag, so the slide goes first and the release a frame later.
+        // Aims in one frame and lifts in the next, as a hand does.
         if (aimed)
         {
             Scene.Input.QueueRelease();
@@ -145,7 +145,7 @@ public sealed class AutoPlayer : Component
         float x = chosen?.X ?? choices.Range(left, right);
         LastAim = (x, chosen?.Target);
         float dx = x - level.cube.transform.position.X;
-        Scene.Input.QueueDrag(new Vector2(dx * GestureInput.DragUnitsPerWorldUnit, 0f));
+        Scene.Input.QueueDrag(new Vector2(dx * LevelController.DRAG_UNITS, 0f));
         aimed = true;
     }
 

@@ -85,7 +85,9 @@ public static class GameSceneFactory
         if (options.Replays != ReplayRecording.Off)
         {
             // After the game controller, whose hub it listens to, and after every window it watches.
-            scene.Create("Replay Recorder").AddComponent<ReplayRecorder>().recording = options.Replays;
+            ReplayRecorder recorder = scene.Create("Replay Recorder").AddComponent<ReplayRecorder>();
+            recorder.recording = options.Replays;
+            recorder.balance = options.Balance.Name;
         }
 
         if (options.Autoplay)

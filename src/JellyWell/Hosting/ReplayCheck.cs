@@ -1,15 +1,17 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using JellyWell.Content;
 using JellyWell.Replays;
 
 namespace JellyWell.Hosting;
 
 /// <summary>
 /// Plays a replay headless, as fast as it goes, in a throw-away data folder holding the replay's
-/// start files, and compares the run's end with the recorded one: the frame count and the
-/// fingerprint of heap and score. The game records itself while it plays, so a drift is also
-/// placed at the first input or window that differs.
+/// start files, on the seed, balance and screen its header names, and compares every claim of the
+/// recorded end with the run's own: how it ended, at which frame, the score, whether it was a best,
+/// and the fingerprint of heap and score. An edited claim is named; a run that played otherwise is
+/// also placed at the first input or window that differs, since the game records itself while it plays.
 /// </summary>
 public sealed class ReplayCheck
 {
@@ -43,8 +45,8 @@ public sealed class ReplayCheck
 
             IReadOnlyList<Replay> runs = host.Scene.FindObjectOfType<ReplayRecorder>()!.Runs;
             Replay? again = runs.Count > replay.Run ? runs[replay.Run] : null;
-            bool matches = again is not null && again.End.Frames == replay.End.Frames && again.End.Hash == replay.End.Hash;
-            return new ReplayCheck(host.Report(), matches, matches ? null : Describe(replay, again));
+            string? drift = again is null || !again.End.Equals(replay.End) ? Describe(replay, again) : null;
+            return new ReplayCheck(host.Report(), drift is null, drift);
         }
         finally
         {
@@ -76,6 +78,7 @@ public sealed class ReplayCheck
     public static GameOptions OptionsFor(Replay replay, string dataDir, ReplayRecording recording = ReplayRecording.Memory) => new(dataDir)
     {
         Seed = replay.Seed,
+        Balance = PlayBalance.Named(replay.Balance) ?? throw new ArgumentException($"no play balance named '{replay.Balance}'", nameof(replay)),
         NoAnalytics = true,
         NoStats = true,
         ScreenWidth = replay.ScreenWidth,
@@ -85,11 +88,13 @@ public sealed class ReplayCheck
 
     private static string Describe(Replay recorded, Replay? again)
     {
-        string where = again is null
-            ? $"the run did not end by frame {recorded.End.Frames}"
-            : again.End.Frames != recorded.End.Frames
-                ? $"the run ended at frame {again.End.Frames}, recorded at frame {recorded.End.Frames}"
-                : "the run ended on another heap or score";
+        if (again is not null && again.End.Frames == recorded.End.Frames && again.End.Hash == recorded.End.Hash)
+        {
+            // Same frames, same heap and score: the game played it as recorded, and a claim beside them was edited.
+            return $"the end record does not tell the run as it played: {EditedClaims(recorded.End, again.End)}";
+        }
+
+        string where = again is null ? $"the run did not end by frame {recorded.End.Frames}" : EditedClaims(recorded.End, again.End);
         string? first = again is null ? null : FirstDifference(recorded.Inputs, again.Inputs);
         if (first is not null)
         {
@@ -104,6 +109,38 @@ public sealed class ReplayCheck
         return recorded.GameBuild != GameInfo.Build
             ? $"recorded by another build of game version {GameInfo.Version} (build {recorded.GameBuild}, this is {GameInfo.Build}), which plays it differently: {where}"
             : $"drifted in the same build of the game ({GameInfo.Version}, build {GameInfo.Build}): {where}";
+    }
+
+    /// <summary>Each claim of the recorded end that the replayed run does not bear out, by its name in the file.</summary>
+    private static string EditedClaims(ReplayEnd recorded, ReplayEnd played)
+    {
+        var claims = new List<string>();
+        if (recorded.How != played.How)
+        {
+            claims.Add($"\"end\" says {ReplayFormat.EndName(recorded.How)}, the run ended with {ReplayFormat.EndName(played.How)}");
+        }
+
+        if (recorded.Frames != played.Frames)
+        {
+            claims.Add($"\"frames\" says {recorded.Frames}, the run ended at frame {played.Frames}");
+        }
+
+        if (recorded.Score != played.Score)
+        {
+            claims.Add($"\"score\" says {recorded.Score}, the run scored {played.Score}");
+        }
+
+        if (recorded.Best != played.Best)
+        {
+            claims.Add($"\"best\" says {(recorded.Best ? "true" : "false")}, the run {(played.Best ? "was" : "was not")} a best");
+        }
+
+        if (recorded.Hash != played.Hash)
+        {
+            claims.Add($"\"hash\" says {recorded.Hash[..12]}…, the run ended on {played.Hash[..12]}…");
+        }
+
+        return string.Join("; ", claims);
     }
 
     private static string? FirstDifference(IReadOnlyList<ReplayInput> recorded, IReadOnlyList<ReplayInput> again)

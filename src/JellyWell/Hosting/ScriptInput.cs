@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using JellyWell.Engine.Input;
 using JellyWell.Engine.Scenes;
+using JellyWell.Level;
 
 namespace JellyWell.Hosting;
 
@@ -15,7 +16,7 @@ public static class ScriptInput
         switch (action.Kind)
         {
             case ScriptActionKind.Drag:
-                input.QueueDrag(new Vector2(action.X * GestureInput.DragUnitsPerWorldUnit, 0f));
+                input.QueueDrag(new Vector2(action.X * LevelController.DRAG_UNITS, 0f));
                 return true;
             case ScriptActionKind.Release:
                 input.QueueRelease();

@@ -14,7 +14,7 @@ public sealed partial class LevelController
     /// <summary>How close the waiting cube may come to a marker, in world units.</summary>
     public const float MARKER_MARGIN = 0.2f;
 
-    /// <summary>Drag units per world unit of sideways movement.</summary>
+    /// <summary>Drag units per world unit of sideways movement: every host queues its slides in these.</summary>
     public const float DRAG_UNITS = 60f;
 
     /// <summary>Seconds from a shot to the next cube's call (it runs about 0.1 s later).</summary>

@@ -19,6 +19,15 @@ public sealed class Replay
 
     public required int Seed { get; init; }
 
+    /// <summary>
+    /// The name of the play balance the run was played on. Files from before it was recorded were
+    /// all played on the shipped one.
+    /// </summary>
+    public string Balance { get; init; } = SHIPPED_BALANCE;
+
+    /// <summary>The balance the game ships with, by name; the replay layer names balances without knowing them.</summary>
+    public const string SHIPPED_BALANCE = "shipped";
+
     /// <summary>The window's size in pixels when the session began; a check lays its UI out for it.</summary>
     public required int ScreenWidth { get; init; }
 

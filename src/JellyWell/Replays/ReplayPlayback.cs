@@ -1,6 +1,7 @@
 using System.Numerics;
 using JellyWell.Engine.Input;
 using JellyWell.Engine.Scenes;
+using JellyWell.Level;
 
 namespace JellyWell.Replays;
 
@@ -64,7 +65,7 @@ public sealed class ReplayPlayback
         {
             case ReplayInputKind.Drag:
                 // In double: world units times 60 give back the float the recording divided.
-                gestures.QueueDrag(new Vector2((float)(input.X * GestureInput.DragUnitsPerWorldUnit), (float)(input.Y * GestureInput.DragUnitsPerWorldUnit)));
+                gestures.QueueDrag(new Vector2((float)(input.X * LevelController.DRAG_UNITS), (float)(input.Y * LevelController.DRAG_UNITS)));
                 break;
             case ReplayInputKind.Release:
                 gestures.QueueRelease();

@@ -181,6 +181,7 @@ public static class ReplayReader
             GameVersion = header.Game,
             GameBuild = header.Build,
             Seed = header.Seed,
+            Balance = header.Balance,
             ScreenWidth = header.Width,
             ScreenHeight = header.Height,
             Started = header.Started,
@@ -211,6 +212,7 @@ public static class ReplayReader
         string game = Name(root, "game", lineNumber);
         string build = Name(root, "build", lineNumber);
         int seed = Int(root, "seed", lineNumber, int.MinValue, int.MaxValue);
+        string balance = root.TryGetProperty("balance", out _) ? Name(root, "balance", lineNumber) : Replay.SHIPPED_BALANCE;
         if (!root.TryGetProperty("screen", out JsonElement screen) || screen.ValueKind != JsonValueKind.Array || screen.GetArrayLength() != 2
             || !screen[0].TryGetInt32(out int width) || !screen[1].TryGetInt32(out int height)
             || width is < ReplayLimits.MIN_SCREEN_SIDE or > ReplayLimits.MAX_SCREEN_SIDE
@@ -227,7 +229,7 @@ public static class ReplayReader
 
         int run = Int(root, "run", lineNumber, 0, int.MaxValue);
         int runStart = Int(root, "runStart", lineNumber, 0, ReplayLimits.MAX_FRAMES);
-        return new Header(game, build, seed, width, height, started, run, runStart);
+        return new Header(game, build, seed, balance, width, height, started, run, runStart);
     }
 
     private static ReplayStartFile ReadFile(JsonElement root, int lineNumber)
@@ -408,5 +410,5 @@ public static class ReplayReader
         return line.Length > 80 ? line[..80] + "…" : line;
     }
 
-    private sealed record Header(string Game, string Build, int Seed, int Width, int Height, DateTime Started, int Run, int RunStart);
+    private sealed record Header(string Game, string Build, int Seed, string Balance, int Width, int Height, DateTime Started, int Run, int RunStart);
 }

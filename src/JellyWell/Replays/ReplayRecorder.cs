@@ -1,5 +1,6 @@
 using JellyWell.Engine.Input;
 using JellyWell.Engine.Scenes;
+using JellyWell.Level;
 using JellyWell.Session;
 using JellyWell.Ui;
 
@@ -24,6 +25,9 @@ public sealed class ReplayRecorder : Component
     }
 
     public ReplayRecording recording = ReplayRecording.Files;
+
+    /// <summary>The name of the balance this game plays on, for the header: a check must play the same.</summary>
+    public string balance = Replay.SHIPPED_BALANCE;
 
     /// <summary>A replay file the player asked to watch, for the host to take (<see cref="TakeWatchRequest"/>).</summary>
     public string? watchRequested;
@@ -150,7 +154,7 @@ public sealed class ReplayRecorder : Component
         switch (e.Kind)
         {
             case GestureKind.Drag:
-                Add(new ReplayInput(frame, ReplayInputKind.Drag, e.Position.X / (double)GestureInput.DragUnitsPerWorldUnit, e.Position.Y / (double)GestureInput.DragUnitsPerWorldUnit));
+                Add(new ReplayInput(frame, ReplayInputKind.Drag, e.Position.X / (double)LevelController.DRAG_UNITS, e.Position.Y / (double)LevelController.DRAG_UNITS));
                 break;
             case GestureKind.Release:
                 Add(new ReplayInput(frame, ReplayInputKind.Release));
@@ -209,6 +213,7 @@ public sealed class ReplayRecorder : Component
             GameVersion = GameInfo.Version,
             GameBuild = GameInfo.Build,
             Seed = seed,
+            Balance = balance,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             Started = runStarted,

@@ -20,6 +20,7 @@ public static class ReplayWriter
         json.WriteString("game", replay.GameVersion);
         json.WriteString("build", replay.GameBuild);
         json.WriteNumber("seed", replay.Seed);
+        json.WriteString("balance", replay.Balance);
         json.WriteStartArray("screen");
         json.WriteNumberValue(replay.ScreenWidth);
         json.WriteNumberValue(replay.ScreenHeight);

@@ -47,6 +47,34 @@ public sealed class ShootingTests : IDisposable
         Assert.Equal(y, cube.transform.position.Y);
     }
 
+    /// <summary>Inputs of one frame, in the order they happened, and where the cube leaves from (offset from where it waited).</summary>
+    public static TheoryData<string, float> SameFrameInputs => new()
+    {
+        { "drag 1.5, release", 1.5f },
+        { "drag 1, drag 0.5, release", 1.5f },
+        { "release, drag 1.5", 0f },
+        { "drag -1, release, drag 2", -1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SameFrameInputs))]
+    public void Slides_and_a_release_in_one_frame_act_in_the_order_they_happened(string inputs, float leavesFrom)
+    {
+        CubePrefab cube = run.WaitForReadyCube();
+        float waitedAt = cube.transform.position.X;
+        var script = new System.Text.StringBuilder();
+        foreach (string input in inputs.Split(", "))
+        {
+            script.Append(run.Host.Frames).Append(' ').Append(input).Append('\n');
+        }
+
+        run.Host.Play(ScriptParser.Parse(script.ToString()), run.Host.Frames + 1);
+
+        Assert.Null(run.Level.cube);
+        Assert.False(cube.isAiming);
+        Assert.Equal(waitedAt + leavesFrom, cube.GetRealPos().X, 2);
+    }
+
     [Fact]
     public void Release_fires_upward_and_the_next_cube_follows_about_0_4_s_later_second_release_ignored()
     {

@@ -34,6 +34,12 @@ public sealed class ReplayPlayTests : IDisposable
             run.Host.Menu();
             run.Host.Step(30);
             run.FireAt(0.3f);
+
+            // A flick: slide and lift in one frame, played back in that order.
+            run.WaitForReadyCube();
+            run.Host.Drag(-0.8f);
+            run.Host.Release();
+            run.Host.Step();
             run.Host.Step(300);
             run.Host.Quit();
             expected = run.Host.Report().ToJson();
@@ -46,6 +52,7 @@ public sealed class ReplayPlayTests : IDisposable
         Assert.True(check.Matches, check.Drift);
         Assert.Equal(expected, check.Report.ToJson());
         Assert.Equal(ReplayEndKind.Quit, read!.End.How);
+        Assert.Contains(read.Inputs.Zip(read.Inputs.Skip(1)), p => p.First.Kind == ReplayInputKind.Drag && p.Second.Kind == ReplayInputKind.Release && p.First.Frame == p.Second.Frame);
         ReplayInputKind[] every = Enum.GetValues<ReplayInputKind>();
         Assert.Equal(every, every.Where(k => read.Inputs.Any(i => i.Kind == k)));
     }
