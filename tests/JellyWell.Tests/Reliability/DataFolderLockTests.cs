@@ -10,19 +10,21 @@ namespace JellyWell.Tests.Reliability;
 [Collection(ChildProcessCollection.Name)]
 public sealed class DataFolderLockTests : IDisposable
 {
-    private const int BEST = 3676;
+    internal const int BEST = 3676;
 
     private readonly TempFolder data = new();
 
-    public DataFolderLockTests() => new SaveControllerAbstract<GameData>(data.Path).Save(new GameData { highScore = BEST, level = 4 }, SaveController.DATA_SAVE_FILE);
+    public DataFolderLockTests() => SaveBest(data);
 
     public void Dispose() => data.Dispose();
+
+    internal static void SaveBest(TempFolder data) => new SaveControllerAbstract<GameData>(data.Path).Save(new GameData { highScore = BEST, level = 4 }, SaveController.DATA_SAVE_FILE);
 
     [Fact]
     public void A_second_headless_game_is_refused_naming_the_first_and_a_killed_game_frees_the_folder()
     {
         using AppProcess first = AppProcess.Start(["headless", "--frames", "10000000", "--data-dir", data.Path]);
-        WaitUntilHolding(first);
+        WaitUntilHolding(data, first);
 
         (int exit, string output, string error) = AppProcess.Run(["headless", "--frames", "5", "--data-dir", data.Path]);
         Assert.Equal((2, ""), (exit, output));
@@ -40,34 +42,7 @@ public sealed class DataFolderLockTests : IDisposable
         Kill(first);
         (exit, output, error) = AppProcess.Run(["headless", "--frames", "5", "--data-dir", data.Path]);
         Assert.True(exit == 0, $"after SIGKILL the folder stays locked: exit {exit}: {error}");
-        Assert.Equal(BEST, HighScore());
-    }
-
-    [WindowFact]
-    public void A_headless_game_beside_the_window_is_refused_and_the_window_beside_a_headless_game_too()
-    {
-        using (AppProcess window = AppProcess.Start(["--data-dir", data.Path]))
-        {
-            WaitUntilHolding(window);
-            (int exit, string output, string error) = AppProcess.Run(["headless", "--frames", "5", "--data-dir", data.Path]);
-            Assert.Equal((2, ""), (exit, output));
-            Assert.Equal($"jellywell: data folder '{data.Path}' is in use by another game (process {window.Id})", Assert.Single(Lines(error)));
-
-            Signal("TERM", window);
-            (exit, _, error) = window.WaitForExit();
-            Assert.True(exit == 0, $"window: exit {exit}: {error}");
-        }
-
-        using (AppProcess headless = AppProcess.Start(["headless", "--frames", "10000000", "--data-dir", data.Path]))
-        {
-            WaitUntilHolding(headless);
-            (int exit, string output, string error) = AppProcess.Run(["--data-dir", data.Path]);
-            Assert.Equal((2, ""), (exit, output));
-            Assert.Equal($"jellywell: data folder '{data.Path}' is in use by another game (process {headless.Id})", Assert.Single(Lines(error)));
-            Kill(headless);
-        }
-
-        Assert.Equal(BEST, HighScore());
+        Assert.Equal(BEST, HighScore(data));
     }
 
     [Fact]
@@ -91,18 +66,18 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.All(owned, f => Assert.True(File.Exists(f), $"{f} of a live process deleted"));
     }
 
-    private int HighScore()
+    internal static int HighScore(TempFolder data)
     {
         Assert.Equal(DurableFileRead.Ok, SaveControllerAbstract<GameData>.Read(data.File(SaveController.DATA_SAVE_FILE), out GameData? progress));
         return progress!.highScore;
     }
 
     /// <summary>Waits until the lock file names <paramref name="app"/>, which writes its id once it holds the lock.</summary>
-    private void WaitUntilHolding(AppProcess app)
+    internal static void WaitUntilHolding(TempFolder data, AppProcess app)
     {
         string expected = app.Id.ToString(CultureInfo.InvariantCulture);
         var clock = Stopwatch.StartNew();
-        while (ReadLockFile() != expected)
+        while (ReadLockFile(data) != expected)
         {
             Assert.False(app.HasExited, "the game ended before it took the folder");
             Assert.True(clock.Elapsed < AppProcess.HANG_LIMIT, "the game did not take the folder's lock");
@@ -110,16 +85,16 @@ public sealed class DataFolderLockTests : IDisposable
         }
     }
 
-    private string? ReadLockFile() =>
+    private static string? ReadLockFile(TempFolder data) =>
         DurableFile.Read(DataFolderLock.PathIn(data.Path), 64, out byte[] bytes) == DurableFileRead.Ok ? System.Text.Encoding.ASCII.GetString(bytes).Trim() : null;
 
-    private static void Kill(AppProcess app)
+    internal static void Kill(AppProcess app)
     {
         Signal("KILL", app);
         app.WaitForExit();
     }
 
-    private static void Signal(string signal, AppProcess app)
+    internal static void Signal(string signal, AppProcess app)
     {
         using Process kill = Process.Start("kill", [$"-{signal}", app.Id.ToString(CultureInfo.InvariantCulture)]);
         kill.WaitForExit();
@@ -133,5 +108,5 @@ public sealed class DataFolderLockTests : IDisposable
         return done.Id;
     }
 
-    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    internal static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
 }
