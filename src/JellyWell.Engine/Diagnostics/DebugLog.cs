@@ -1,3 +1,5 @@
+using JellyWell.Engine.Persistence;
+
 namespace JellyWell.Engine.Diagnostics;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace JellyWell.Engine.Diagnostics;
 /// </summary>
 public sealed class DebugLog : IDisposable
 {
-    private StreamWriter? file;
+    private FileStream? file;
 
     public bool WriteToStderr { get; set; } = true;
 
@@ -18,7 +20,7 @@ public sealed class DebugLog : IDisposable
         try
         {
             file?.Dispose();
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            file = AppendFile.Open(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -38,7 +40,8 @@ public sealed class DebugLog : IDisposable
         {
             try
             {
-                file.WriteLine(message);
+                // One write per line, newline included: a crash or a full disk tears no line in two.
+                AppendFile.AppendLines(file, System.Text.Encoding.UTF8.GetBytes(message + "\n"));
             }
             catch (Exception e) when (e is IOException or ArgumentOutOfRangeException)
             {
@@ -54,7 +57,7 @@ public sealed class DebugLog : IDisposable
     /// <summary>Lets go of the log file, whose handle would otherwise stay open (and its disk busy) until finalized.</summary>
     private void DropFile()
     {
-        StreamWriter? failed = file;
+        FileStream? failed = file;
         file = null;
         try
         {

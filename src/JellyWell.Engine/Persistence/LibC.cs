@@ -12,7 +12,9 @@ internal static class LibC
     private const string LIBRARY = "libc";
 
     private const int O_RDONLY = 0;
+    private const int O_WRONLY = 1;
     private const int O_RDWR = 2;
+    private const int ENXIO = 6;
     private const int LOCK_EX = 2;
     private const int LOCK_NB = 4;
     private const int ENOENT = 2;
@@ -54,6 +56,19 @@ internal static class LibC
         return fd >= 0 ? new SafeFileHandle(fd, ownsHandle: true) : throw Failure(path);
     }
 
+    /// <summary>
+    /// Opens <paramref name="path"/> for appending, creating it when missing, never through a link and
+    /// without waiting for a reader on a pipe (which is refused: it has none).
+    /// </summary>
+    /// <exception cref="NotRegularFileException">A link or a pipe is there.</exception>
+    /// <exception cref="UnauthorizedAccessException">It may not be written.</exception>
+    /// <exception cref="IOException">Any other failure.</exception>
+    public static SafeFileHandle OpenAppendNoFollow(string path)
+    {
+        int fd = open(Encode(path), O_WRONLY | Flags.Append | Flags.Create | Flags.NonBlock | Flags.NoFollow | Flags.CloseOnExec, Convert.ToInt32("644", 8));
+        return fd >= 0 ? new SafeFileHandle(fd, ownsHandle: true) : throw Failure(path);
+    }
+
     /// <summary>Takes the exclusive advisory lock of the open file without waiting; false when another open file holds it.</summary>
     public static bool TryLockExclusive(SafeFileHandle file)
     {
@@ -74,6 +89,7 @@ internal static class LibC
         {
             ENOENT or ENOTDIR => new FileNotFoundException(message, path),
             EACCES or EPERM => new UnauthorizedAccessException(message),
+            ENXIO => new NotRegularFileException("is a pipe or device"),
             _ when errno == Flags.TooManyLinks => new NotRegularFileException("is a link"),
             _ => new IOException(message, errno),
         };
@@ -106,6 +122,8 @@ internal static class LibC
         public static readonly int CloseOnExec = OperatingSystem.IsLinux() ? 0x80000 : OperatingSystem.IsMacOS() ? 0x1000000 : 0x100000;
 
         public static readonly int Create = OperatingSystem.IsLinux() ? 0x40 : 0x200;
+
+        public static readonly int Append = OperatingSystem.IsLinux() ? 0x400 : 0x8;
 
         /// <summary>EWOULDBLOCK.</summary>
         public static readonly int WouldBlock = OperatingSystem.IsLinux() ? 11 : 35;

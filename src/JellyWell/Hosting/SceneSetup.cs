@@ -29,8 +29,10 @@ public static class SceneSetup
     public static Scene Compose(GameOptions options, bool logToStderr = true)
     {
         string folder = PrepareDataFolder(options.DataDir);
+        List<string> tidied = DataFolderFiles.Tidy(folder);
         var log = new DebugLog { WriteToStderr = logToStderr };
         log.AttachFile(Path.Combine(folder, LOG_FILE));
+        tidied.ForEach(log.Log);
         var scene = new Scene(options.Seed, log) { PersistentDataPath = folder };
         scene.Ui.SetScreenSize(options.ScreenWidth, options.ScreenHeight);
         GameSceneFactory.Build(scene, options);
@@ -71,7 +73,11 @@ public static class SceneSetup
 
         try
         {
-            using var probe = new FileStream(Path.Combine(folder, LOG_FILE), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            using FileStream probe = AppendFile.Open(Path.Combine(folder, LOG_FILE));
+        }
+        catch (NotRegularFileException)
+        {
+            // The folder is not at fault; the start sets the thing aside before it logs.
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
