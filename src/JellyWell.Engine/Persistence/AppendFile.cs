@@ -39,6 +39,8 @@ public static class AppendFile
                 throw new NotRegularFileException("is a pipe or device");
             }
 
+            // The stream writes at its own position, which must start at the end where the system appends.
+            stream.Seek(0, SeekOrigin.End);
             return stream;
         }
         catch
@@ -83,18 +85,17 @@ public static class AppendFile
     /// <exception cref="IOException">It could not be read or cut.</exception>
     public static long CutTornLine(string path)
     {
-        FileStream file;
+        FileStream reader;
         try
         {
-            file = Open(path);
+            reader = RegularFile.OpenRead(path);
         }
         catch (FileNotFoundException)
         {
             return 0;
         }
 
-        using (file)
-        using (FileStream reader = RegularFile.OpenRead(path))
+        using (reader)
         {
             long length = reader.Length;
             long start = LastLineStart(reader, length);
@@ -105,12 +106,12 @@ public static class AppendFile
 
             using (FileStream bad = Open(path + TORN_SUFFIX))
             {
-                bad.Seek(0, SeekOrigin.End);
                 reader.Seek(start, SeekOrigin.Begin);
                 reader.CopyTo(bad);
                 bad.Write("\n"u8);
             }
 
+            using FileStream file = Open(path);
             file.SetLength(start);
             return length - start;
         }

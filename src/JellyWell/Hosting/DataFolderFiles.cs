@@ -11,7 +11,7 @@ namespace JellyWell.Hosting;
 /// The files the game keeps in its data folder, and the tidying a start does before anything reads
 /// them: whatever stands under their names and is not a regular file (a link, a folder, a pipe) is
 /// set aside as "NAME.bad" unread and unfollowed, so the game starts on defaults and saves anew;
-/// a torn last line of a file that grows by lines is cut off and kept.
+/// a torn last line of analytics is cut off and kept.
 /// </summary>
 public static class DataFolderFiles
 {
@@ -24,6 +24,12 @@ public static class DataFolderFiles
 
     /// <summary>The files that grow by whole lines.</summary>
     public static readonly IReadOnlyList<string> LineFiles = ["/" + EventAnalyticsClient.FILE_NAME, "/" + SceneSetup.LOG_FILE];
+
+    /// <summary>
+    /// Those whose torn last line is cut: analytics is read by programs, line by line. The log, read
+    /// by people, keeps its torn line, which the log itself ends before writing on.
+    /// </summary>
+    public static readonly IReadOnlyList<string> CutFiles = ["/" + EventAnalyticsClient.FILE_NAME];
 
     /// <summary>Tidies <paramref name="folder"/> as described above; returns one line for each thing it did or could not do.</summary>
     public static List<string> Tidy(string folder)
@@ -41,7 +47,7 @@ public static class DataFolderFiles
             SetAside(replays, "/" + ReplayStore.FOLDER, "is a link", notes);
         }
 
-        foreach (string name in LineFiles)
+        foreach (string name in CutFiles)
         {
             try
             {

@@ -12,10 +12,9 @@ public sealed class AppProcess : IDisposable
     private readonly Task<string> output;
     private readonly Task<string> error;
 
-    private AppProcess(IEnumerable<string> args, IDictionary<string, string?>? environment, bool asNobody = false)
+    private AppProcess(string folder, IEnumerable<string> args, IDictionary<string, string?>? environment, bool asNobody = false)
     {
-        // The desktop project is referenced by the tests, so its build sits beside this assembly.
-        string app = Path.Combine(AppContext.BaseDirectory, "JellyWell.Desktop.dll");
+        string app = Path.Combine(folder, "JellyWell.Desktop.dll");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         bool drop = asNobody && IsRoot;
         var start = new ProcessStartInfo(drop ? "setpriv" : dotnet)
@@ -27,7 +26,7 @@ public sealed class AppProcess : IDisposable
         };
         if (drop)
         {
-            foreach (string a in new[] { "--reuid=nobody", "--regid=nogroup", "--clear-groups", "--", dotnet })
+            foreach (string a in new[] { "--reuid=nobody", "--regid=nogroup", "--clear-groups", dotnet })
             {
                 start.ArgumentList.Add(a);
             }
@@ -60,7 +59,11 @@ public sealed class AppProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
-    public static AppProcess Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null) => new(args, environment);
+    // The desktop project is referenced by the tests, so its build sits beside this assembly.
+    public static AppProcess Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null) => new(AppContext.BaseDirectory, args, environment);
+
+    /// <summary>Starts the game kept in <paramref name="folder"/> rather than the build beside the tests.</summary>
+    public static AppProcess StartIn(string folder, IEnumerable<string> args, IDictionary<string, string?>? environment = null) => new(folder, args, environment);
 
     /// <summary>Whether this process runs as root, whom file permissions do not stop.</summary>
     public static bool IsRoot => Environment.UserName == "root";
@@ -72,14 +75,17 @@ public sealed class AppProcess : IDisposable
     /// </summary>
     public static (int Exit, string Output, string Error) RunAsUser(IEnumerable<string> args)
     {
-        using var app = new AppProcess(args, null, asNobody: true);
+        using var app = new AppProcess(AppContext.BaseDirectory, args, null, asNobody: true);
         return app.WaitForExit();
     }
 
     /// <summary>Runs to the end and returns the exit code with everything printed.</summary>
-    public static (int Exit, string Output, string Error) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    public static (int Exit, string Output, string Error) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null) =>
+        RunIn(AppContext.BaseDirectory, args, environment);
+
+    public static (int Exit, string Output, string Error) RunIn(string folder, IEnumerable<string> args, IDictionary<string, string?>? environment = null)
     {
-        using AppProcess app = Start(args, environment);
+        using AppProcess app = StartIn(folder, args, environment);
         return app.WaitForExit();
     }
 
