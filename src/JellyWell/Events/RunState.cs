@@ -17,24 +17,27 @@ public abstract class RunState : Component
     /// <summary>A window is open (or closed less than a grace period ago): the waiting cube holds its fire.</summary>
     public bool anyWindowIsActive;
 
-    /// <summary>Bombs the player holds; a count never goes below 0.</summary>
+    /// <summary>The most bombs, and the most jokers, the player can hold.</summary>
+    public int boosterCap = int.MaxValue;
+
+    /// <summary>Bombs the player holds; a count never goes below 0 nor above the cap.</summary>
     public int itemBombs
     {
         get => gameData.itemBombs;
         set
         {
-            gameData.itemBombs = Math.Max(0, value);
+            gameData.itemBombs = Math.Clamp(value, 0, boosterCap);
             events.bombNumberChanged.Raise(gameData.itemBombs);
         }
     }
 
-    /// <summary>Jokers the player holds; a count never goes below 0.</summary>
+    /// <summary>Jokers the player holds; a count never goes below 0 nor above the cap.</summary>
     public int itemJokers
     {
         get => gameData.itemJokers;
         set
         {
-            gameData.itemJokers = Math.Max(0, value);
+            gameData.itemJokers = Math.Clamp(value, 0, boosterCap);
             events.jokerNumberChanged.Raise(gameData.itemJokers);
         }
     }

@@ -55,6 +55,12 @@ public sealed class GameController : RunState
         }
     }
 
+    /// <summary>Bombs and jokers of each a game with no progress file starts with.</summary>
+    public int newGameBoosters = 100;
+
+    /// <summary>Bombs and jokers of each a completed section earns.</summary>
+    public int boostersPerSection;
+
     public void StartLevel()
     {
         LevelConfig config = Config.GetLevelConfig(level)
@@ -83,6 +89,12 @@ public sealed class GameController : RunState
     public void OnLevelCompleted()
     {
         level++;
+        if (boostersPerSection > 0)
+        {
+            itemBombs += boostersPerSection;
+            itemJokers += boostersPerSection;
+        }
+
         StartSubLevel();
 
         // The snapshot first: killed between the two writes, a restart still has this score and heap.
@@ -182,11 +194,17 @@ public sealed class GameController : RunState
     protected override void Start()
     {
         StartupAnalyticsClient.Initialize();
-        Saves!.Load(ref gameData, SaveController.DATA_SAVE_FILE);
+        bool newGame = !Saves!.gameDataSaver.HasSaveFile(SaveController.DATA_SAVE_FILE);
+        Saves.Load(ref gameData, SaveController.DATA_SAVE_FILE);
+        if (newGame)
+        {
+            gameData.itemBombs = newGameBoosters;
+            gameData.itemJokers = newGameBoosters;
+        }
 
-        // Older runs could spend boosters they did not hold; such a debt is forgiven.
-        gameData.itemBombs = Math.Max(0, gameData.itemBombs);
-        gameData.itemJokers = Math.Max(0, gameData.itemJokers);
+        // Older runs could spend boosters they did not hold, and older balances gave more than the cap.
+        gameData.itemBombs = Math.Clamp(gameData.itemBombs, 0, boosterCap);
+        gameData.itemJokers = Math.Clamp(gameData.itemJokers, 0, boosterCap);
         events.levelCompleted.AddListener(OnLevelCompleted);
         events.levelFailed.AddListener(OnLevelFailed);
         gameData.gameStarts++;

@@ -211,7 +211,7 @@ public sealed class RealWindowTests : IDisposable
         return GameUiProbe.Pixel(UiController.instance!.ingameUi!.settingsButton!);
     }
 
-    private static (int X, int Y) Origin(AppProcess app, string window)
+    internal static (int X, int Y) Origin(AppProcess app, string window)
     {
         Dictionary<string, string> shell = XdoTool(app, "getwindowgeometry", "--shell", window)
             .Split('\n', StringSplitOptions.RemoveEmptyEntries)
@@ -220,7 +220,7 @@ public sealed class RealWindowTests : IDisposable
         return (int.Parse(shell["X"], CultureInfo.InvariantCulture), int.Parse(shell["Y"], CultureInfo.InvariantCulture));
     }
 
-    private static string XdoTool(AppProcess app, params string[] args)
+    internal static string XdoTool(AppProcess app, params string[] args)
     {
         var start = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true };
         using Process tool = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
@@ -235,7 +235,7 @@ public sealed class RealWindowTests : IDisposable
         return output.Result.Trim();
     }
 
-    private static void WaitFor(AppProcess app, Func<bool> condition, string what)
+    internal static void WaitFor(AppProcess app, Func<bool> condition, string what)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
@@ -246,7 +246,7 @@ public sealed class RealWindowTests : IDisposable
         }
     }
 
-    private static string ReadShared(string path)
+    internal static string ReadShared(string path)
     {
         if (!File.Exists(path))
         {
