@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using JellyWell.Audio;
-using JellyWell.Content.Sounds;
 using JellyWell.Cubes;
 using JellyWell.Engine.Scenes;
 using JellyWell.Events;
@@ -72,7 +71,7 @@ public sealed partial class LevelController
         levelPrefab.RemoveCube(cube1);
         levelPrefab.RemoveCube(cube2);
         EventsController events = Game!.events;
-        events.playSound.Raise(SoundBank.MergeId(doubled));
+        events.playSound.Raise(SoundController.MergeId(doubled));
         events.cubesCollapsed.Raise(newCube.gameObject);
         if (newCube.number == levelTargetBall)
         {

@@ -13,15 +13,13 @@ public sealed partial class SubsystemOrderTests
     private static readonly string[] Order =
     [
         "Utils", "(root)", "Platform", "Save", "Events", "Preferences", "Locale", "Audio", "Presentation",
-        "Cubes", "Level", "Stats", "Ui", "Session", "Replays", "Content", "Hosting",
+        "Cubes", "Level", "Content", "Stats", "Ui", "Session", "Replays", "Hosting",
     ];
 
     // Uses against the order still to be cut.
     private static readonly string[] KnownBackEdges =
     [
         "Cubes -> Level", // a cube calls its level controller to merge and explode, reads the lose zone and the configuration
-        "Level -> Content", // the cube set's booster numbers and the sound bank's names
-        "Ui -> Content", // the cube palette and font faces
         "Ui -> Replays", // the pause window's "watch your best run"
     ];
 
