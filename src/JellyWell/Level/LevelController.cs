@@ -15,7 +15,7 @@ namespace JellyWell.Level;
 /// stacked on the old one, notices failure and completion, revives and saves the heap on pause and quit.
 /// The waiting cube and shooting are in the spawning part of this class.
 /// </summary>
-public sealed partial class LevelController : Component
+public sealed partial class LevelController : Component, ICubeLevel
 {
     /// <summary>How far a completed section moves down, and the new one's camera glide: one section's height.</summary>
     public const float LEVEL_HEIGHT = 10.08237f;
@@ -376,6 +376,14 @@ public sealed partial class LevelController : Component
 
     /// <summary>After a revive, or the back key on the game-over window, the run can be lost again.</summary>
     public void OnLevelFailedWindowClosed() => isFailed = false;
+
+    ICubeSection? ICubeLevel.Section => levelPrefab;
+
+    bool ICubeLevel.IsPlaying => !isFailed && !levelChanging;
+
+    float ICubeLevel.LuckyProbability => luckyProbability;
+
+    float ICubeLevel.LuckyCollapseRadius => luckyCollapseRadius;
 
     // The one of its scene: the interface and the statistics above it ask for it there.
     protected override void Awake() => Scene.Register(this);

@@ -19,7 +19,6 @@ public sealed partial class SubsystemOrderTests
     // Uses against the order still to be cut.
     private static readonly string[] KnownBackEdges =
     [
-        "Cubes -> Level", // a cube calls its level controller to merge and explode, reads the lose zone and the configuration
         "Ui -> Replays", // the pause window's "watch your best run"
     ];
 
