@@ -14,7 +14,7 @@ public static class CommonOptions
 {
     public static readonly Option<string?> DataDir = new("--data-dir")
     {
-        Description = "Folder for saves and the log (default: $XDG_DATA_HOME/jellywell, else ~/.local/share/jellywell)",
+        Description = $"Folder for saves and the log (default: {DataFolder.DefaultDescription})",
         HelpName = "DIR",
         Recursive = true,
     };
