@@ -18,9 +18,10 @@ public sealed class ReplayRecorder : Component
     /// <summary>Room for this many inputs from the start, so that recording in steady play allocates nothing.</summary>
     public const int INPUT_CAPACITY = 1 << 14;
 
-    public static ReplayRecorder instance
+    public static ReplayRecorder? instance
     {
-        get => SceneSingleton<ReplayRecorder>.Instance!;
+        [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
+        get => SceneSingleton<ReplayRecorder>.Instance;
         set => SceneSingleton<ReplayRecorder>.Instance = value;
     }
 
@@ -78,7 +79,7 @@ public sealed class ReplayRecorder : Component
     protected override void Awake()
     {
         instance = this;
-        game = GameController.instance ?? throw new InvalidOperationException("the replay recorder needs the game controller made before it");
+        game = Require<GameController>();
 
         // Before anyone starts: the game's start reads these files and then writes them.
         startFiles = ReplayStartFiles.Read(Scene.PersistentDataPath);

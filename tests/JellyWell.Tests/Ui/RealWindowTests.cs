@@ -58,7 +58,7 @@ public sealed class RealWindowTests : IDisposable
         JellyWell.Engine.Rendering.Color fill;
         using (HeadlessHost layout = GameUiProbe.Start(data.File("layout")))
         {
-            int number = JellyWell.Session.GameController.instance.levelController.cube!.number;
+            int number = JellyWell.Session.GameController.instance!.levelController.cube!.number;
             fill = CubePalette.FillFor(System.Numerics.BitOperations.Log2((uint)number));
         }
 
@@ -142,7 +142,7 @@ public sealed class RealWindowTests : IDisposable
         image = Snapshot(app, log, ++n);
         File.Copy(Path.Combine(data.Path, $"screenshot-{n}.png"), RESIZED_PICTURE, overwrite: true);
         using HeadlessHost layout = GameUiProbe.Start(data.File("layout"), 1000, 600);
-        AssertLetterboxed(image, UiController.instance.ingameUi!.settingsButton!);
+        AssertLetterboxed(image, UiController.instance!.ingameUi!.settingsButton!);
     }
 
     [WindowFact]
@@ -156,7 +156,7 @@ public sealed class RealWindowTests : IDisposable
         Assert.Equal((1280, 720), (image.Width, image.Height));
 
         using HeadlessHost layout = GameUiProbe.Start(data.File("layout"), 1280, 720);
-        AssertLetterboxed(image, UiController.instance.ingameUi!.settingsButton!);
+        AssertLetterboxed(image, UiController.instance!.ingameUi!.settingsButton!);
     }
 
     /// <summary>
@@ -208,7 +208,7 @@ public sealed class RealWindowTests : IDisposable
     private Vector2 SettingsButtonPixel()
     {
         using HeadlessHost host = GameUiProbe.Start(data.File("layout"));
-        return GameUiProbe.Pixel(UiController.instance.ingameUi!.settingsButton!);
+        return GameUiProbe.Pixel(UiController.instance!.ingameUi!.settingsButton!);
     }
 
     internal static (int X, int Y) Origin(AppProcess app, string window)
