@@ -47,7 +47,7 @@ public sealed class SystemLanguageWindowTests : IDisposable
         (float left, float top, float right, float bottom) label;
         using (HeadlessHost layout = GameUiProbe.Start(folder.File("layout")))
         {
-            label = GameUiProbe.Bounds(UiController.instance.ingameUi!.levelPanel!.levelText!);
+            label = GameUiProbe.Bounds(UiController.instance!.ingameUi!.levelPanel!.levelText!);
         }
 
         var seen = new List<(string Language, byte[] Label)>();
