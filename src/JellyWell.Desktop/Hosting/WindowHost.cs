@@ -11,8 +11,14 @@ public static class WindowHost
 {
     private static int musicPrefetched;
 
-    /// <summary>Plays in the window; every run is recorded as a replay in the data folder.</summary>
-    public static int Play(GameOptions options) => Run(options with { Replays = ReplayRecording.Files }, null);
+    /// <summary>
+    /// Plays in the window; every run is recorded as a replay in the data folder, its seed in the
+    /// header. Each start deals a fresh game unless a seed was given or the game plays itself.
+    /// </summary>
+    public static int Play(GameOptions options) =>
+        Run(options with { Replays = ReplayRecording.Files, Seed = options.SeedGiven || options.Autoplay ? options.Seed : FreshSeed() }, null);
+
+    private static int FreshSeed() => System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
 
     /// <summary>Watches <paramref name="replay"/> in a window; pictures (F12) go to the data folder.</summary>
     public static int Replay(GameOptions options, Replay replay, double speed, int? pauseAt)
