@@ -15,7 +15,8 @@ namespace JellyWell.Hosting;
 /// a reachable cube of the same number when there is one (a joker under the largest reachable cube, a
 /// bomb under the lowest), otherwise to a spot of its own choosing, and releases. When the run fails it
 /// tries again. Its choices use a generator of their own, so that autoplay does not change the game's
-/// own random numbers.
+/// own random numbers. A pause menu or any window the watcher opens holds it, as it holds play,
+/// unless <see cref="resumesPause"/> is set.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -29,6 +30,9 @@ public sealed class AutoPlayer : Component
     public float hitShare = 0.6f;
 
     public int seed;
+
+    /// <summary>Closes the pause menu as soon as it opens: for unattended runs whose pauses are part of the test.</summary>
+    public bool resumesPause;
 
     private GameRandom? choices;
     private float waited;
@@ -88,7 +92,8 @@ public sealed class AutoPlayer : Component
         }
 
         // Back from a pause, as a player presses the menu key once more; queued once, taken next frame.
-        if (Ui?.TopWindow is PauseWindow)
+        Window? top = Ui?.TopWindow;
+        if (top is PauseWindow && resumesPause)
         {
             if (!resuming)
             {
@@ -96,6 +101,12 @@ public sealed class AutoPlayer : Component
                 resuming = true;
             }
 
+            return;
+        }
+
+        // Whoever watches opened a window (the pause menu, settings over it): it is theirs to close.
+        if (top is not null and not LevelFailedWindow)
+        {
             return;
         }
 
