@@ -12,6 +12,9 @@ public sealed class SaveController : Component
     /// <summary>Beside the snapshot while the run it holds has failed and the game-over window waits for the player's choice.</summary>
     public const string FAILED_RUN_FILE = "/levelFailed.flag";
 
+    /// <summary>Beside the snapshot: the waiting and the next cube, written and removed with it.</summary>
+    public const string LAUNCHER_FILE = "/launcher.json";
+
     public static SaveController? instance
     {
         [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
@@ -21,6 +24,7 @@ public sealed class SaveController : Component
 
     public SaveControllerAbstract<GameData> gameDataSaver = null!;
     public SaveControllerAbstract<LevelData> levelSaver = null!;
+    private JsonRecordFile<LauncherCubes> launcherFile = null!;
 
     public void Load(ref GameData data, string filename) => gameDataSaver.Load(ref data, filename);
 
@@ -51,21 +55,34 @@ public sealed class SaveController : Component
 
     public void SaveLevelData(LevelData data) => levelSaver.Save(data, LEVEL_SAVE_FILE);
 
-    /// <summary>Writes <paramref name="snapshot"/>, the level's section as it stands; without one (no section) nothing is written.</summary>
-    public void SaveLevel(LevelData? snapshot)
+    /// <summary>
+    /// Writes <paramref name="snapshot"/>, the level's section as it stands, and the cubes that were on
+    /// the launcher with it; without a snapshot (no section) nothing is written.
+    /// </summary>
+    public void SaveLevel(LevelData? snapshot, LauncherCubes? launcher = null)
     {
-        if (snapshot is not null)
+        if (snapshot is null)
         {
-            SaveLevelData(snapshot);
+            return;
+        }
+
+        SaveLevelData(snapshot);
+        if (launcher is not null)
+        {
+            launcherFile.Save(launcher);
         }
     }
 
+    /// <summary>The cubes that were on the launcher when the snapshot was written; none known when the file is missing or damaged.</summary>
+    public LauncherCubes LoadLauncher() => launcherFile.Load();
+
     public bool HasLevelSave() => levelSaver.HasSaveFile(LEVEL_SAVE_FILE);
 
-    /// <summary>Deletes the snapshot, and with it the mark of a failed run, which belongs to it.</summary>
+    /// <summary>Deletes the snapshot, and with it the mark of a failed run and the launcher's cubes, which belong to it.</summary>
     public void DeleteLevelSave()
     {
         levelSaver.DeleteSaveFile(LEVEL_SAVE_FILE);
+        levelSaver.DeleteSaveFile(LAUNCHER_FILE);
         ClearFailedRun();
     }
 
@@ -73,9 +90,9 @@ public sealed class SaveController : Component
     /// Saves the snapshot of a run that has just failed and marks it so, at once: a quit or a crash
     /// while the game-over window is open must not undo the loss.
     /// </summary>
-    public void SaveFailedRun(LevelData? snapshot)
+    public void SaveFailedRun(LevelData? snapshot, LauncherCubes? launcher)
     {
-        SaveLevel(snapshot);
+        SaveLevel(snapshot, launcher);
         try
         {
             DurableFile.Replace(levelSaver.FullPath(FAILED_RUN_FILE), "failed\n"u8);
@@ -96,5 +113,6 @@ public sealed class SaveController : Component
         instance = this;
         gameDataSaver = new SaveControllerAbstract<GameData>(Scene.PersistentDataPath, Scene.Log);
         levelSaver = new SaveControllerAbstract<LevelData>(Scene.PersistentDataPath, Scene.Log);
+        launcherFile = new JsonRecordFile<LauncherCubes>(Scene.PersistentDataPath + LAUNCHER_FILE, Scene.Log);
     }
 }
