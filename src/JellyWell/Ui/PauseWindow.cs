@@ -1,5 +1,4 @@
 using JellyWell.Engine.Ui;
-using JellyWell.Replays;
 
 namespace JellyWell.Ui;
 
@@ -32,16 +31,16 @@ public sealed class PauseWindow : Window
         int watch = IndexOf(WATCH_BEST_RUN);
         if (watch >= 0 && watch < buttons.Length)
         {
-            buttons[watch].interactable = Scene.FindObjectOfType<ReplayRecorder>() is not null && new ReplayStore(Scene.PersistentDataPath).FindBest() is not null;
+            buttons[watch].interactable = Scene.FindObjectOfType<IRecordedRuns>() is { } runs && runs.FindBest() is not null;
         }
     }
 
     /// <summary>Asks the host to show the best recorded run; the menu stays open beneath it.</summary>
     public void OnWatchBestRunButton()
     {
-        if (Scene.FindObjectOfType<ReplayRecorder>() is { } recorder && new ReplayStore(Scene.PersistentDataPath).FindBest() is { } best)
+        if (Scene.FindObjectOfType<IRecordedRuns>() is { } runs && runs.FindBest() is { } best)
         {
-            recorder.watchRequested = best;
+            runs.Watch(best);
         }
     }
 

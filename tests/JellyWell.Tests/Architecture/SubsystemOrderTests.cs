@@ -4,8 +4,7 @@ namespace JellyWell.Tests.Architecture;
 
 /// <summary>
 /// The game's subsystems (the folders of src/JellyWell, each its own namespace) depend one way: each
-/// may use those before it in <see cref="Order"/>, never one after it, so there is no cycle among them
-/// once the few known uses against the order are cut.
+/// may use those before it in <see cref="Order"/>, never one after it, so there is no cycle among them.
 /// </summary>
 public sealed partial class SubsystemOrderTests
 {
@@ -14,12 +13,6 @@ public sealed partial class SubsystemOrderTests
     [
         "Utils", "(root)", "Platform", "Save", "Events", "Preferences", "Locale", "Audio", "Presentation",
         "Cubes", "Level", "Content", "Stats", "Ui", "Session", "Replays", "Hosting",
-    ];
-
-    // Uses against the order still to be cut.
-    private static readonly string[] KnownBackEdges =
-    [
-        "Ui -> Replays", // the pause window's "watch your best run"
     ];
 
     [GeneratedRegex(@"^namespace JellyWell(?:\.(\w+))?[\w.]*;", RegexOptions.Multiline)]
@@ -72,7 +65,7 @@ public sealed partial class SubsystemOrderTests
     }
 
     [Fact]
-    public void Subsystems_use_only_those_below_them_but_for_the_known_back_edges()
+    public void Subsystems_use_only_those_below_them()
     {
         List<string> against = Uses()
             .SelectMany(u => u.Value.Select(to => (From: u.Key, To: to)))
@@ -81,7 +74,7 @@ public sealed partial class SubsystemOrderTests
             .Order(StringComparer.Ordinal)
             .ToList();
 
-        // A new use against the order fails here; one that was cut must leave the list, so it stays cut.
-        Assert.Equal(KnownBackEdges, against);
+        // A subsystem that must use a higher one takes an interface or an event of its own instead.
+        Assert.Empty(against);
     }
 }
