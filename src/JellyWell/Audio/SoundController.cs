@@ -33,11 +33,13 @@ public sealed class SoundController : Component
     public const string SOUND_LEVEL_FAILED = "SOUND_LEVEL_FAILED";
     public const string SOUND_UI_BUTTON = "SOUND_UI_BUTTON";
     public const string SOUND_UI_BOOSTER_CLICK = "SOUND_UI_BOOSTER_CLICK";
+    public const string SOUND_BOOSTER_EARNED = "SOUND_BOOSTER_EARNED";
     public const string SOUND_UI_END_GAME_WINDOW = "SOUND_UI_END_GAME_WINDOW";
     public const string SOUND_UI_NEW_LEVEL_WINDOW = "SOUND_UI_NEW_LEVEL_WINDOW";
 
     public static SoundController? instance
     {
+        [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
         get => SceneSingleton<SoundController>.Instance;
         set => SceneSingleton<SoundController>.Instance = value;
     }
@@ -119,10 +121,10 @@ public sealed class SoundController : Component
     /// <summary>Takes the switches from the loaded progress record, without their side effects, and starts the music.</summary>
     public void Init()
     {
-        GameData data = GameController.instance.gameData;
+        GameData data = Game.gameData;
         _musicEnabled = data.settingsMusic;
         _soundEnabled = data.settingsSounds;
-        if (PreferencesController.instance is { } prefs)
+        if (Prefs is { } prefs)
         {
             _musicLevel = prefs.preferences.musicVolume / (float)PlayerPreferences.MAX_VOLUME;
             _effectsLevel = prefs.preferences.effectsVolume / (float)PlayerPreferences.MAX_VOLUME;
@@ -225,8 +227,16 @@ public sealed class SoundController : Component
 
     protected override void Start()
     {
-        EventsController events = GameController.instance.events;
+        EventsController events = Game.events;
         events.playSound.AddListener(OnPlaySound);
         events.playMusic.AddListener(OnPlayMusic);
     }
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private GameController? game;
+    private PreferencesController? prefs;
+
+    private GameController Game => Require(ref game);
+
+    private PreferencesController? Prefs => Find(ref prefs);
 }

@@ -18,9 +18,10 @@ public sealed class ReplayRecorder : Component
     /// <summary>Room for this many inputs from the start, so that recording in steady play allocates nothing.</summary>
     public const int INPUT_CAPACITY = 1 << 14;
 
-    public static ReplayRecorder instance
+    public static ReplayRecorder? instance
     {
-        get => SceneSingleton<ReplayRecorder>.Instance!;
+        [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
+        get => SceneSingleton<ReplayRecorder>.Instance;
         set => SceneSingleton<ReplayRecorder>.Instance = value;
     }
 
@@ -44,6 +45,9 @@ public sealed class ReplayRecorder : Component
     private int screenHeight;
     private int run;
     private int runStart;
+
+    // The best score before the next run ends: what the session resumed from, then each run's end.
+    private int bestSoFar;
     private DateTime runStarted;
     private bool full;
     private bool quit;
@@ -78,7 +82,7 @@ public sealed class ReplayRecorder : Component
     protected override void Awake()
     {
         instance = this;
-        game = GameController.instance ?? throw new InvalidOperationException("the replay recorder needs the game controller made before it");
+        game = Require<GameController>();
 
         // Before anyone starts: the game's start reads these files and then writes them.
         startFiles = ReplayStartFiles.Read(Scene.PersistentDataPath);
@@ -94,6 +98,8 @@ public sealed class ReplayRecorder : Component
 
     protected override void Start()
     {
+        // After the game's start, which restored the heap: a resumed run's earlier sitting ended on this score.
+        bestSoFar = game.levelController.score;
         foreach (Component c in Scene.Components)
         {
             if (c is Window w)
@@ -202,6 +208,9 @@ public sealed class ReplayRecorder : Component
     private void EndRun(ReplayEndKind how)
     {
         int frames = Time.FrameCount;
+        int score = game.levelController.score;
+        bool best = score > Math.Max(bestSoFar, game.gameData.highScore);
+        bestSoFar = Math.Max(bestSoFar, score);
         if (recording == ReplayRecording.Off)
         {
             return;
@@ -213,7 +222,14 @@ public sealed class ReplayRecorder : Component
             return;
         }
 
-        int score = game.levelController.score;
+        // The reader refuses such a run; not kept, rather than kept and unplayable.
+        (int From, int Frames) idle = ReplayLimits.LongestIdle(inputs, frames);
+        if (idle.Frames > ReplayLimits.MAX_IDLE_FRAMES)
+        {
+            Log($"replay: run not kept, {ReplayLimits.IdleProblem(idle)}");
+            return;
+        }
+
         var replay = new Replay
         {
             GameVersion = GameInfo.Version,
@@ -227,7 +243,7 @@ public sealed class ReplayRecorder : Component
             RunStart = runStart,
             StartFiles = startFiles,
             Inputs = inputs.GetRange(0, inputs.Count),
-            End = new ReplayEnd(how, frames, score, score > game.gameData.highScore, HeapFingerprint.Of(game)),
+            End = new ReplayEnd(how, frames, score, best, HeapFingerprint.Of(game)),
         };
 
         if (recording == ReplayRecording.Memory)

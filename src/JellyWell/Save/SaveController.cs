@@ -14,14 +14,19 @@ public sealed class SaveController : Component
     /// <summary>Beside the snapshot while the run it holds has failed and the game-over window waits for the player's choice.</summary>
     public const string FAILED_RUN_FILE = "/levelFailed.flag";
 
-    public static SaveController instance
+    /// <summary>Beside the snapshot: the waiting and the next cube, written and removed with it.</summary>
+    public const string LAUNCHER_FILE = "/launcher.json";
+
+    public static SaveController? instance
     {
-        get => SceneSingleton<SaveController>.Instance!;
+        [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
+        get => SceneSingleton<SaveController>.Instance;
         set => SceneSingleton<SaveController>.Instance = value;
     }
 
     public SaveControllerAbstract<GameData> gameDataSaver = null!;
     public SaveControllerAbstract<LevelData> levelSaver = null!;
+    private JsonRecordFile<LauncherCubes> launcherFile = null!;
 
     public void Load(ref GameData data, string filename) => gameDataSaver.Load(ref data, filename);
 
@@ -61,17 +66,22 @@ public sealed class SaveController : Component
         }
 
         SaveLevelData(LevelDataSerializer.Serialize(levelController));
+        launcherFile.Save(levelController.LauncherState());
     }
 
+    /// <summary>The cubes that were on the launcher when the snapshot was written; none known when the file is missing or damaged.</summary>
+    public LauncherCubes LoadLauncher() => launcherFile.Load();
+
     /// <summary>Hands the snapshot in "/levelData.dat" (an empty one when missing or unreadable) to the level controller to restore.</summary>
-    public void LoadLevel() => GameController.instance.levelController.LoadLevel(LoadLevelData());
+    public void LoadLevel() => Game!.levelController.LoadLevel(LoadLevelData());
 
     public bool HasLevelSave() => levelSaver.HasSaveFile(LEVEL_SAVE_FILE);
 
-    /// <summary>Deletes the snapshot, and with it the mark of a failed run, which belongs to it.</summary>
+    /// <summary>Deletes the snapshot, and with it the mark of a failed run and the launcher's cubes, which belong to it.</summary>
     public void DeleteLevelSave()
     {
         levelSaver.DeleteSaveFile(LEVEL_SAVE_FILE);
+        levelSaver.DeleteSaveFile(LAUNCHER_FILE);
         ClearFailedRun();
     }
 
@@ -102,11 +112,12 @@ public sealed class SaveController : Component
         instance = this;
         gameDataSaver = new SaveControllerAbstract<GameData>(Scene.PersistentDataPath, Scene.Log);
         levelSaver = new SaveControllerAbstract<LevelData>(Scene.PersistentDataPath, Scene.Log);
+        launcherFile = new JsonRecordFile<LauncherCubes>(Scene.PersistentDataPath + LAUNCHER_FILE, Scene.Log);
     }
 
     protected override void OnApplicationQuit()
     {
-        if (GameController.instance is not { } game)
+        if (Game is not { } game)
         {
             return;
         }
@@ -114,4 +125,9 @@ public sealed class SaveController : Component
         game.levelController?.SaveState();
         Save(game.gameData, DATA_SAVE_FILE);
     }
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private GameController? game;
+
+    private GameController? Game => Find(ref game);
 }

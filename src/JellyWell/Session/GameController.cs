@@ -15,9 +15,10 @@ namespace JellyWell.Session;
 /// </summary>
 public sealed class GameController : Component
 {
-    public static GameController instance
+    public static GameController? instance
     {
-        get => SceneSingleton<GameController>.Instance!;
+        [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
+        get => SceneSingleton<GameController>.Instance;
         set => SceneSingleton<GameController>.Instance = value;
     }
 
@@ -52,31 +53,40 @@ public sealed class GameController : Component
         }
     }
 
-    /// <summary>Bombs the player holds; a count never goes below 0.</summary>
+    /// <summary>Bombs and jokers of each a game with no progress file starts with.</summary>
+    public int newGameBoosters = 100;
+
+    /// <summary>Bombs and jokers of each a completed section earns.</summary>
+    public int boostersPerSection;
+
+    /// <summary>The most bombs, and the most jokers, the player can hold.</summary>
+    public int boosterCap = int.MaxValue;
+
+    /// <summary>Bombs the player holds; a count never goes below 0 nor above the cap.</summary>
     public int itemBombs
     {
         get => gameData.itemBombs;
         set
         {
-            gameData.itemBombs = Math.Max(0, value);
+            gameData.itemBombs = Math.Clamp(value, 0, boosterCap);
             events.bombNumberChanged.Raise(gameData.itemBombs);
         }
     }
 
-    /// <summary>Jokers the player holds; a count never goes below 0.</summary>
+    /// <summary>Jokers the player holds; a count never goes below 0 nor above the cap.</summary>
     public int itemJokers
     {
         get => gameData.itemJokers;
         set
         {
-            gameData.itemJokers = Math.Max(0, value);
+            gameData.itemJokers = Math.Clamp(value, 0, boosterCap);
             events.jokerNumberChanged.Raise(gameData.itemJokers);
         }
     }
 
     public void StartLevel()
     {
-        LevelConfig config = MainConfig.instance.GetLevelConfig(level)
+        LevelConfig config = Config.GetLevelConfig(level)
             ?? throw new InvalidOperationException("no level is configured");
         gameData.levelStarts++;
         levelController.StartLevel(config, gameData.gameStarts, level, subLevel, instant: true);
@@ -89,7 +99,7 @@ public sealed class GameController : Component
     {
         subLevel++;
         gameData.levelStarts++;
-        LevelConfig config = MainConfig.instance.GetEmptyLevel()
+        LevelConfig config = Config.GetEmptyLevel()
             ?? throw new InvalidOperationException("no empty section is configured");
         levelController.StartLevel(config, gameData.gameStarts, level, subLevel, instant: false);
         events.subLevelChanged.Raise(subLevel);
@@ -102,11 +112,17 @@ public sealed class GameController : Component
     public void OnLevelCompleted()
     {
         level++;
+        if (boostersPerSection > 0)
+        {
+            itemBombs += boostersPerSection;
+            itemJokers += boostersPerSection;
+        }
+
         StartSubLevel();
 
         // The snapshot first: killed between the two writes, a restart still has this score and heap.
         levelController.SaveState();
-        SaveController.instance.Save(gameData, SaveController.DATA_SAVE_FILE);
+        Saves!.Save(gameData, SaveController.DATA_SAVE_FILE);
     }
 
     /// <summary>The player chose to try again: the run ends and the next level of the list starts.</summary>
@@ -120,8 +136,8 @@ public sealed class GameController : Component
 
         levelController.score = 0;
         gameData.levelEnds++;
-        SaveController.instance.DeleteLevelSave();
-        SaveController.instance.Save(gameData, SaveController.DATA_SAVE_FILE);
+        Saves!.DeleteLevelSave();
+        Saves!.Save(gameData, SaveController.DATA_SAVE_FILE);
         level++;
         StartLevel();
     }
@@ -137,7 +153,7 @@ public sealed class GameController : Component
         level--;
         if (level < 0)
         {
-            level = (MainConfig.instance.levels?.levels.Count ?? 1) - 1;
+            level = (Config.levels?.levels.Count ?? 1) - 1;
         }
 
         StartLevel();
@@ -182,7 +198,7 @@ public sealed class GameController : Component
 
     public void OnAdFinished(string type, bool result) => Time.TimeScale = 1f;
 
-    public void SaveGame() => SaveController.instance.Save(gameData, SaveController.DATA_SAVE_FILE);
+    public void SaveGame() => Saves!.Save(gameData, SaveController.DATA_SAVE_FILE);
 
     public void InitSocialSdk()
     {
@@ -213,23 +229,29 @@ public sealed class GameController : Component
     protected override void Start()
     {
         StartupAnalyticsClient.Initialize();
-        SaveController.instance.Load(ref gameData, SaveController.DATA_SAVE_FILE);
+        bool newGame = !Saves!.gameDataSaver.HasSaveFile(SaveController.DATA_SAVE_FILE);
+        Saves.Load(ref gameData, SaveController.DATA_SAVE_FILE);
+        if (newGame)
+        {
+            gameData.itemBombs = newGameBoosters;
+            gameData.itemJokers = newGameBoosters;
+        }
 
-        // Older runs could spend boosters they did not hold; such a debt is forgiven.
-        gameData.itemBombs = Math.Max(0, gameData.itemBombs);
-        gameData.itemJokers = Math.Max(0, gameData.itemJokers);
+        // Older runs could spend boosters they did not hold, and older balances gave more than the cap.
+        gameData.itemBombs = Math.Clamp(gameData.itemBombs, 0, boosterCap);
+        gameData.itemJokers = Math.Clamp(gameData.itemJokers, 0, boosterCap);
         events.levelCompleted.AddListener(OnLevelCompleted);
         events.levelFailed.AddListener(OnLevelFailed);
         gameData.gameStarts++;
         ingameUi?.SetStartData();
-        SaveController.instance.Save(gameData, SaveController.DATA_SAVE_FILE);
-        SoundController.instance?.Init();
+        Saves!.Save(gameData, SaveController.DATA_SAVE_FILE);
+        Sound?.Init();
         StartLevel();
     }
 
     protected override void OnApplicationQuit()
     {
-        SaveController? saves = SaveController.instance;
+        SaveController? saves = Saves;
         if (levelController is not null && saves is not null)
         {
             levelController.SaveState();
@@ -237,4 +259,15 @@ public sealed class GameController : Component
 
         saves?.Save(gameData, SaveController.DATA_SAVE_FILE);
     }
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private MainConfig? config;
+    private SaveController? saves;
+    private SoundController? sound;
+
+    private MainConfig Config => Require(ref config);
+
+    private SaveController? Saves => Find(ref saves);
+
+    private SoundController? Sound => Find(ref sound);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using JellyWell.Audio;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
 using JellyWell.Locale;
@@ -33,10 +34,19 @@ public sealed class IngameUiController : Component
     public NextCubePreview? nextCubePreview;
     private int shownBest;
 
+    /// <summary>The counts on the buttons, -1 before the first: a count that goes up was earned.</summary>
+    private int shownBombs = -1;
+    private int shownJokers = -1;
+
+    /// <summary>How much an earned booster's button grows, and the seconds it takes to grow and settle.</summary>
+    public const float EARNED_PULSE_SCALE = 1.3f;
+    public const float EARNED_PULSE_GROW_SECONDS = 0.12f;
+    public const float EARNED_PULSE_SETTLE_SECONDS = 0.28f;
+
     /// <summary>Shows the values the game starts with; called once before the first level starts.</summary>
     public void SetStartData()
     {
-        GameController game = GameController.instance;
+        GameController game = Game!;
         OnScoreChanged(game.levelController.playerScore);
         OnBombsChanged(game.gameData.itemBombs);
         OnJokersChanged(game.gameData.itemJokers);
@@ -56,12 +66,32 @@ public sealed class IngameUiController : Component
     {
         Show(bomsCountText, bombs.ToString(CultureInfo.InvariantCulture));
         Enable(bombsButton, bombs);
+        Earned(bombsButton, shownBombs, bombs);
+        shownBombs = bombs;
     }
 
     public void OnJokersChanged(int jokers)
     {
         Show(jokersCountText, jokers.ToString(CultureInfo.InvariantCulture));
         Enable(jokersButton, jokers);
+        Earned(jokersButton, shownJokers, jokers);
+        shownJokers = jokers;
+    }
+
+    /// <summary>A count that went up was earned: its button pulses and a short chime plays.</summary>
+    private void Earned(UiButton? button, int shown, int count)
+    {
+        if (button is null || shown < 0 || count <= shown)
+        {
+            return;
+        }
+
+        Tweens.Kill(button.transform);
+        button.transform.localScale = System.Numerics.Vector3.One;
+        Tweens.Sequence(button.transform)
+            .Append(Tweens.Scale(button.transform, EARNED_PULSE_SCALE, EARNED_PULSE_GROW_SECONDS))
+            .Append(Tweens.Scale(button.transform, 1f, EARNED_PULSE_SETTLE_SECONDS));
+        Game?.events.playSound.Raise(SoundController.SOUND_BOOSTER_EARNED);
     }
 
     public void OnShowHint() => hintPanel?.SetActive(true);
@@ -71,7 +101,7 @@ public sealed class IngameUiController : Component
     /// <summary>The count is paid when the joker is fired, not here.</summary>
     public void OnJokerClicked()
     {
-        GameController game = GameController.instance;
+        GameController game = Game!;
         if (game.gameData.itemJokers >= 1)
         {
             game.levelController.SpawnJoker();
@@ -80,28 +110,28 @@ public sealed class IngameUiController : Component
 
     public void OnBombClicked()
     {
-        GameController game = GameController.instance;
+        GameController game = Game!;
         if (game.gameData.itemBombs >= 1)
         {
             game.levelController.SpawnBomb();
         }
     }
 
-    public void OnSettingsClicked() => GameController.instance.events.showSettingsWindow.Raise();
+    public void OnSettingsClicked() => Game!.events.showSettingsWindow.Raise();
 
     /// <summary>Opens the game-over window without failing the level.</summary>
-    public void OnCheatLevelEnd() => GameController.instance.events.showLevelFailedWindow.Raise();
+    public void OnCheatLevelEnd() => Game!.events.showLevelFailedWindow.Raise();
 
     protected override void Start()
     {
-        EventsController events = GameController.instance.events;
+        EventsController events = Game!.events;
         events.showHintPanel.AddListener(OnShowHint);
         events.hideHintPanel.AddListener(OnHideHint);
         events.scoreChanged.AddListener(OnScoreChanged);
         events.jokerNumberChanged.AddListener(OnJokersChanged);
         events.bombNumberChanged.AddListener(OnBombsChanged);
-        StatsController.instance?.bestScoreChanged.AddListener(OnBestScoreChanged);
-        LanguageController.instance?.languageChanged.AddListener(() => OnBestScoreChanged(shownBest));
+        Stats?.bestScoreChanged.AddListener(OnBestScoreChanged);
+        Lang?.languageChanged.AddListener(() => OnBestScoreChanged(shownBest));
         jokersButton?.onClick.AddListener(OnJokerClicked);
         bombsButton?.onClick.AddListener(OnBombClicked);
         settingsButton?.onClick.AddListener(OnSettingsClicked);
@@ -123,4 +153,15 @@ public sealed class IngameUiController : Component
             label.text = text;
         }
     }
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private GameController? game;
+    private LanguageController? lang;
+    private StatsController? stats;
+
+    private GameController? Game => Find(ref game);
+
+    private LanguageController? Lang => Find(ref lang);
+
+    private StatsController? Stats => Find(ref stats);
 }

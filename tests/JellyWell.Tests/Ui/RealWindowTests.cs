@@ -59,7 +59,7 @@ public sealed class RealWindowTests : IDisposable
         JellyWell.Engine.Rendering.Color fill;
         using (HeadlessHost layout = GameUiProbe.Start(data.File("layout")))
         {
-            int number = JellyWell.Session.GameController.instance.levelController.cube!.number;
+            int number = JellyWell.Session.GameController.instance!.levelController.cube!.number;
             fill = CubePalette.FillFor(System.Numerics.BitOperations.Log2((uint)number));
         }
 
@@ -143,7 +143,7 @@ public sealed class RealWindowTests : IDisposable
         image = Snapshot(app, log, ++n);
         File.Copy(Path.Combine(data.Path, $"screenshot-{n}.png"), RESIZED_PICTURE, overwrite: true);
         using HeadlessHost layout = GameUiProbe.Start(data.File("layout"), 1000, 600);
-        AssertLetterboxed(image, UiController.instance.ingameUi!.settingsButton!);
+        AssertLetterboxed(image, UiController.instance!.ingameUi!.settingsButton!);
     }
 
     [WindowFact]
@@ -157,7 +157,7 @@ public sealed class RealWindowTests : IDisposable
         Assert.Equal((1280, 720), (image.Width, image.Height));
 
         using HeadlessHost layout = GameUiProbe.Start(data.File("layout"), 1280, 720);
-        AssertLetterboxed(image, UiController.instance.ingameUi!.settingsButton!);
+        AssertLetterboxed(image, UiController.instance!.ingameUi!.settingsButton!);
     }
 
     /// <summary>
@@ -203,10 +203,10 @@ public sealed class RealWindowTests : IDisposable
     private Vector2 SettingsButtonPixel()
     {
         using HeadlessHost host = GameUiProbe.Start(data.File("layout"));
-        return GameUiProbe.Pixel(UiController.instance.ingameUi!.settingsButton!);
+        return GameUiProbe.Pixel(UiController.instance!.ingameUi!.settingsButton!);
     }
 
-    private static (int X, int Y) Origin(AppProcess app, string window)
+    internal static (int X, int Y) Origin(AppProcess app, string window)
     {
         Dictionary<string, string> shell = XdoTool(app, "getwindowgeometry", "--shell", window)
             .Split('\n', StringSplitOptions.RemoveEmptyEntries)
