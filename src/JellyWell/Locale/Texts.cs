@@ -31,6 +31,8 @@ public static class Texts
         ["Sounds"] = "音效",
         ["Music"] = "音乐",
         ["Language"] = "语言",
+        ["Reduce motion"] = "减少动效",
+        ["Text size"] = "文字大小",
         ["OK"] = "确定",
 
         // Pause menu

@@ -9,8 +9,8 @@ using JellyWell.Session;
 namespace JellyWell.Ui;
 
 /// <summary>
-/// The settings window: vibration, sounds and music with their volumes, and the language, each saved
-/// the moment it changes. Up and down move the keyboard's focus between the volumes, left and right move the one in focus.
+/// The settings window: vibration, sounds and music with their volumes, the language, less motion
+/// and the text size, each saved the moment it changes. Up and down move the keyboard's focus between the volumes, left and right move the one in focus.
 /// </summary>
 public sealed class SettingsWindow : Window
 {
@@ -22,6 +22,9 @@ public sealed class SettingsWindow : Window
     public VolumeSlider? musicVolume;
     public UiButton? languageButton;
     public UiText? languageText;
+    public UiToggle? reduceMotion;
+    public UiButton? textSizeButton;
+    public UiText? textSizeText;
 
     /// <summary>Which volume the arrows move: 0 effects, 1 music, −1 none yet.</summary>
     public int focused = -1;
@@ -37,8 +40,29 @@ public sealed class SettingsWindow : Window
         PlayerPreferences prefs = SceneSingleton<PreferencesController>.In(Scene)?.preferences ?? new PlayerPreferences();
         effectsVolume?.SetWithoutNotify(prefs.effectsVolume);
         musicVolume?.SetWithoutNotify(prefs.musicVolume);
+        SetToggle(reduceMotion, prefs.reduceMotion);
         Focus(-1);
         ShowLanguage();
+        ShowTextSize(prefs.textSize);
+    }
+
+    public void OnReduceMotionChanged(bool value) => SceneSingleton<PreferencesController>.In(Scene)?.SetReduceMotion(value);
+
+    /// <summary>Steps to the next text size; every label follows at once and the choice is saved.</summary>
+    public void OnTextSizeButton()
+    {
+        if (SceneSingleton<PreferencesController>.In(Scene) is { } prefs)
+        {
+            ShowTextSize(prefs.StepTextSize());
+        }
+    }
+
+    private void ShowTextSize(int percent)
+    {
+        if (textSizeText is not null)
+        {
+            textSizeText.text = percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+        }
     }
 
     /// <summary>Switches between the two languages; every text follows at once and the choice is saved.</summary>
@@ -162,6 +186,8 @@ public sealed class SettingsWindow : Window
         sounds?.onValueChanged.AddListener(OnSoundsChanged);
         music?.onValueChanged.AddListener(OnMusicChanged);
         languageButton?.onClick.AddListener(OnLanguageButton);
+        reduceMotion?.onValueChanged.AddListener(OnReduceMotionChanged);
+        textSizeButton?.onClick.AddListener(OnTextSizeButton);
         if (effectsVolume is not null)
         {
             effectsVolume.onValueChanged = OnEffectsVolumeChanged;
