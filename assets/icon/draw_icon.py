@@ -1,8 +1,11 @@
 #!/usr/bin/env python3
 """Draws the game's icon, a wobbly yellow jelly cube bearing a 2, with the standard library only.
 
-Writes jellywell.png (256 px, for desktop entries and the published folder) and Icon.bmp (64 px,
-32-bit with alpha, which the window takes as its icon). Run it again after changing the drawing.
+Writes jellywell.png (256 px, for desktop entries and the published folder), Icon.bmp (64 px,
+32-bit with alpha, which the window takes as its icon), jellywell.ico (16 to 256 px, the Windows
+program's icon) and jellywell.icns (128 to 1024 px, the macOS bundle's icon). Each size is drawn
+anew rather than scaled, so small ones stay sharp. Run it again after changing the drawing (the
+1024 px one takes a few minutes).
 """
 import math
 import os
@@ -116,9 +119,34 @@ def bmp(rows):
     return b"BM" + struct.pack("<IHHI", offset + len(pixels), 0, 0, offset) + header + pixels
 
 
+def ico(pngs):
+    """An icon directory whose images are PNG-encoded, which Windows reads since Vista."""
+    head = struct.pack("<HHH", 0, 1, len(pngs))
+    offset = len(head) + 16 * len(pngs)
+    entries = b""
+    for size, data in pngs:
+        # 0 in the width and height bytes stands for 256.
+        entries += struct.pack("<BBBBHHII", size % 256, size % 256, 0, 0, 1, 32, len(data), offset)
+        offset += len(data)
+    return head + entries + b"".join(data for _, data in pngs)
+
+
+def icns(entries):
+    """The macOS icon family: a header, then one (type, length, PNG) block per size."""
+    body = b"".join(kind + struct.pack(">I", 8 + len(data)) + data for kind, data in entries)
+    return b"icns" + struct.pack(">I", 8 + len(body)) + body
+
+
 if __name__ == "__main__":
     here = os.path.dirname(os.path.abspath(__file__))
+    drawn = {size: png(draw(size)) for size in (16, 32, 48, 64, 128, 256, 512, 1024)}
     with open(os.path.join(here, "jellywell.png"), "wb") as f:
-        f.write(png(draw(256)))
+        f.write(drawn[256])
     with open(os.path.join(here, "Icon.bmp"), "wb") as f:
         f.write(bmp(draw(64)))
+    with open(os.path.join(here, "jellywell.ico"), "wb") as f:
+        f.write(ico([(size, drawn[size]) for size in (16, 32, 48, 64, 256)]))
+    # ic07-ic10 are 128-1024 px; ic13 and ic14 are the 128 and 256 pt sizes at double density.
+    with open(os.path.join(here, "jellywell.icns"), "wb") as f:
+        f.write(icns([(b"ic07", drawn[128]), (b"ic08", drawn[256]), (b"ic09", drawn[512]),
+                      (b"ic10", drawn[1024]), (b"ic13", drawn[256]), (b"ic14", drawn[512])]))

@@ -8,6 +8,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        ParentConsole.Attach();
+
         // Before the command line is even parsed: the music takes longer to render than the window to open.
         if (WindowHost.OpensWindow(args))
         {

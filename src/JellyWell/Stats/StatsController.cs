@@ -142,5 +142,5 @@ public sealed class StatsController : Component
 
     protected override void OnApplicationQuit() => Save();
 
-    private static string NowUtc() => DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
+    private string NowUtc() => Time.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
 }

@@ -58,10 +58,10 @@ public sealed class IngameUiController : Component
         Enable(bombsButton, bombs);
     }
 
-    public void OnJokersChanged(int hearts)
+    public void OnJokersChanged(int jokers)
     {
-        Show(jokersCountText, hearts.ToString(CultureInfo.InvariantCulture));
-        Enable(jokersButton, hearts);
+        Show(jokersCountText, jokers.ToString(CultureInfo.InvariantCulture));
+        Enable(jokersButton, jokers);
     }
 
     public void OnShowHint() => hintPanel?.SetActive(true);

@@ -15,6 +15,7 @@ namespace JellyWell.Content.Sandbox;
 /// </summary>
 public sealed class JellySandbox : IDisposable
 {
+    /// <summary>Thickness of the sandbox walls, in world units.</summary>
     public const float WALL = 1f;
 
     private SceneScope lifetime;
