@@ -63,7 +63,7 @@ public partial class CubePrefab
     /// <summary>Shows the merge effect at the cube: <paramref name="effectExt"/>, else the cube's own, else the configuration's.</summary>
     public void AddCollapseEffect(GameObject? effectExt)
     {
-        GameObject? effect = effectExt ?? collapseEffect ?? MainConfig.instance?.collapseEffect;
+        GameObject? effect = effectExt ?? collapseEffect ?? Config?.collapseEffect;
         if (effect is not null)
         {
             EffectPool.Show(Scene, effect, transform.position);

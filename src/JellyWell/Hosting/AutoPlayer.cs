@@ -81,14 +81,14 @@ public sealed class AutoPlayer : Component
 
     protected override void Update()
     {
-        LevelController? level = GameController.instance?.levelController;
+        LevelController? level = Game?.levelController;
         if (level is null || choices is null)
         {
             return;
         }
 
         // Back from a pause, as a player presses the menu key once more; queued once, taken next frame.
-        if (UiController.instance?.TopWindow is PauseWindow)
+        if (Ui?.TopWindow is PauseWindow)
         {
             if (!resuming)
             {
@@ -153,7 +153,7 @@ public sealed class AutoPlayer : Component
     private void TryAgain()
     {
         Retries++;
-        if (UiController.instance?.levelFailedWindow is { tryAgainButton: { } button } window && window.gameObject.activeInHierarchy)
+        if (Ui?.levelFailedWindow is { tryAgainButton: { } button } window && window.gameObject.activeInHierarchy)
         {
             // A screen canvas's world space is window pixels from the lower-left.
             Span<Vector3> corners = stackalloc Vector3[4];
@@ -165,7 +165,7 @@ public sealed class AutoPlayer : Component
             return;
         }
 
-        EventsController events = GameController.instance.events;
+        EventsController events = Game!.events;
         events.levelFailed.Raise();
         events.levelFailedWindowClosed.Raise();
     }
@@ -213,4 +213,12 @@ public sealed class AutoPlayer : Component
 
         return false;
     }
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private GameController? game;
+    private UiController? ui;
+
+    private GameController? Game => Find(ref game);
+
+    private UiController? Ui => Find(ref ui);
 }

@@ -18,9 +18,10 @@ public sealed class ReplayRecorder : Component
     /// <summary>Room for this many inputs from the start, so that recording in steady play allocates nothing.</summary>
     public const int INPUT_CAPACITY = 1 << 14;
 
-    public static ReplayRecorder instance
+    public static ReplayRecorder? instance
     {
-        get => SceneSingleton<ReplayRecorder>.Instance!;
+        [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
+        get => SceneSingleton<ReplayRecorder>.Instance;
         set => SceneSingleton<ReplayRecorder>.Instance = value;
     }
 
@@ -69,14 +70,16 @@ public sealed class ReplayRecorder : Component
     /// <summary>Waits for the runs handed to the background to be on disk.</summary>
     public void Flush()
     {
+#pragma warning disable RS0030 // Only on quit, when the process is about to end and the run must be on disk first.
         writing.GetAwaiter().GetResult();
+#pragma warning restore RS0030
         ReportFailures();
     }
 
     protected override void Awake()
     {
         instance = this;
-        game = GameController.instance ?? throw new InvalidOperationException("the replay recorder needs the game controller made before it");
+        game = Require<GameController>();
 
         // Before anyone starts: the game's start reads these files and then writes them.
         startFiles = ReplayStartFiles.Read(Scene.PersistentDataPath);

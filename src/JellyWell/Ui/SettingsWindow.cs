@@ -33,7 +33,7 @@ public sealed class SettingsWindow : Window
     public void OnShow()
     {
         Show();
-        GameData data = GameController.instance.gameData;
+        GameData data = Game!.gameData;
         SetToggle(vibration, data.settingsVibration);
         SetToggle(sounds, data.settingsSounds);
         SetToggle(music, data.settingsMusic);
@@ -144,12 +144,12 @@ public sealed class SettingsWindow : Window
     public override void CloseWindow()
     {
         base.CloseWindow();
-        GameController.instance.events.settingsWindowClosed.Raise();
+        Game!.events.settingsWindowClosed.Raise();
     }
 
     public void OnVibrationChanged(bool value)
     {
-        GameController game = GameController.instance;
+        GameController game = Game!;
         game.gameData.settingsVibration = value;
         game.events.settingsVibrationChanged.Raise(value);
         Save(game);
@@ -157,11 +157,11 @@ public sealed class SettingsWindow : Window
 
     public void OnSoundsChanged(bool value)
     {
-        GameController game = GameController.instance;
+        GameController game = Game!;
         game.gameData.settingsSounds = value;
         game.events.settingsSoundChanged.Raise(value);
         Save(game);
-        if (SoundController.instance is { } sound)
+        if (Sound is { } sound)
         {
             sound.soundEnabled = value;
         }
@@ -169,11 +169,11 @@ public sealed class SettingsWindow : Window
 
     public void OnMusicChanged(bool value)
     {
-        GameController game = GameController.instance;
+        GameController game = Game!;
         game.gameData.settingsMusic = value;
         game.events.settingsMusicChanged.Raise(value);
         Save(game);
-        if (SoundController.instance is { } sound)
+        if (Sound is { } sound)
         {
             sound.musicEnabled = value;
         }
@@ -207,5 +207,16 @@ public sealed class SettingsWindow : Window
         }
     }
 
-    private static void Save(GameController game) => SaveController.instance.Save(game.gameData, SaveController.DATA_SAVE_FILE);
+    private void Save(GameController game) => Saves.Save(game.gameData, SaveController.DATA_SAVE_FILE);
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private GameController? game;
+    private SaveController? saves;
+    private SoundController? sound;
+
+    private GameController? Game => Find(ref game);
+
+    private SaveController Saves => Require(ref saves);
+
+    private SoundController? Sound => Find(ref sound);
 }

@@ -91,6 +91,17 @@ public sealed class RepeatablePlayTests : IDisposable
         Assert.True(hash == PINNED_HEAP, $"the heap hashes to {hash}, pinned {PINNED_HEAP}");
     }
 
+    /// <summary>
+    /// CI runs this class again with hardware intrinsics off, where the pin must still hold; this
+    /// proves the switch reached the runtime rather than being misspelt into a second plain run.
+    /// </summary>
+    [Fact]
+    public void Vector_hardware_follows_the_intrinsics_switch()
+    {
+        bool off = Environment.GetEnvironmentVariable("DOTNET_EnableHWIntrinsic") == "0";
+        Assert.Equal(!off, System.Runtime.Intrinsics.Vector128.IsHardwareAccelerated);
+    }
+
     private static (string Hash, int Merges) PlayAndHash(string folder)
     {
         using var run = new GameRun(seed: 11, dataDir: folder, autoplay: true);

@@ -72,7 +72,11 @@ public sealed class JellySandbox : IDisposable
         return sandbox;
     }
 
-    public void Dispose() => lifetime.Dispose();
+    public void Dispose()
+    {
+        lifetime.Dispose();
+        Scene.Close();
+    }
 
     /// <summary>
     /// A short well with a heap resting against its ceiling: large numbers on top, small ones, the bomb
