@@ -15,7 +15,7 @@ public static class Texts
         ["Best "] = "最高分 ",
         ["Next"] = "下一个",
         ["This run"] = "本局",
-        ["Drag or ←/→ to aim · release or Space to shoot"] = "拖动或按 ←/→ 瞄准\n松开或按空格发射",
+        ["Drag or ←/→ to aim\nrelease or Space to shoot"] = "拖动或按 ←/→ 瞄准\n松开或按空格发射",
         ["End"] = "结束",
 
         // Game over
