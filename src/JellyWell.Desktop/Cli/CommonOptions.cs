@@ -14,14 +14,14 @@ public static class CommonOptions
 {
     public static readonly Option<string?> DataDir = new("--data-dir")
     {
-        Description = "Folder for saves and the log (default: $XDG_DATA_HOME/jellywell, else ~/.local/share/jellywell)",
+        Description = $"Folder for saves and the log (default: {DataFolder.DefaultDescription})",
         HelpName = "DIR",
         Recursive = true,
     };
 
     public static readonly Option<int> Seed = new("--seed")
     {
-        Description = "Seed of the game's random numbers; runs with the same seed and input repeat exactly",
+        Description = "Seed of the game's random numbers; runs with the same seed and input repeat exactly. Without it a window start deals a fresh game; other commands and --autoplay use 0",
         HelpName = "S",
         DefaultValueFactory = _ => GameOptions.DEFAULT_SEED,
         CustomParser = static r => WholeNumber(r, "--seed"),
@@ -39,7 +39,7 @@ public static class CommonOptions
 
     public static readonly Option<bool> Autoplay = new("--autoplay")
     {
-        Description = "Let the game play itself: aim each cube at a chosen spot and fire it",
+        Description = "Let the game play itself: aim each cube at a chosen spot and fire it; in a window, in a throw-away folder unless --data-dir is given",
     };
 
     /// <summary>A named configuration of booster chances and spawn lists.</summary>
@@ -133,6 +133,9 @@ public static class CommonOptions
     /// <summary>The data folder the command line names, resolved but not yet created.</summary>
     public static string ResolveDataDir(ParseResult result) => DataFolder.Resolve(result.GetValue(DataDir));
 
+    /// <summary>Whether "--data-dir" was given at all, rather than the default folder taken.</summary>
+    public static bool DataDirGiven(ParseResult result) => result.GetResult(DataDir) is not null;
+
     public static GameOptions ToGameOptions(ParseResult result)
     {
         (int width, int height) = result.GetResult(WindowSize) is null
@@ -141,6 +144,7 @@ public static class CommonOptions
         return new(ResolveDataDir(result))
         {
             Seed = result.GetValue(Seed),
+            SeedGiven = result.GetResult(Seed) is { Implicit: false },
             NoAnalytics = result.GetValue(NoAnalytics),
             NoStats = result.GetValue(NoStats),
             Autoplay = result.GetValue(Autoplay),

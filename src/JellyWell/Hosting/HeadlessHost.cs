@@ -131,6 +131,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The menu key (P, a gamepad's Start) in the next frame.</summary>
     public void Menu() => Apply(new ScriptAction(Frames, ScriptActionKind.Menu));
 
+    /// <summary>Presses a key by its script name ("Down", "Enter", "Shift+Tab", …) for the next frame.</summary>
+    public void Key(string name) => Apply(new ScriptAction(Frames, ScriptActionKind.Key, Key: name));
+
     /// <summary>Tells the game the app went to the background; frames still run when stepped.</summary>
     public void Pause() => Apply(new ScriptAction(Frames, ScriptActionKind.Pause));
 

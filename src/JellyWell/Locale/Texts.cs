@@ -75,7 +75,13 @@ public static class Texts
         ["Space"] = "空格",
         ["Left stick"] = "左摇杆",
         ["Start"] = "开始键",
-        ["Back button"] = "返回键",
+        ["Choose"] = "选择",
+        ["Point"] = "指向",
+        ["↑/↓ or Tab"] = "↑/↓ 或 Tab",
+        ["D-pad"] = "方向键",
+        ["Press"] = "确定",
+        ["Enter or Space"] = "回车或空格",
+        ["B or Back"] = "B 或返回键",
         ["Esc or P"] = "Esc 或 P",
         ["←/→ or A/D"] = "←/→ 或 A/D",
 
@@ -113,6 +119,6 @@ public static class Texts
     /// <summary>How a language is named in itself, on the language button.</summary>
     public static string NameOf(Language language) => language == Language.Chinese ? "中文" : "English";
 
-    /// <summary>The system's language as .NET sees it (LANG, LC_ALL on Linux).</summary>
-    public static string SystemLocale => CultureInfo.CurrentUICulture.Name;
+    /// <summary>The user's language as the system sets it.</summary>
+    public static string SystemLocale => JellyWell.Engine.Platform.SystemLocale.Name();
 }

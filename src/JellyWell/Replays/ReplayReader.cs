@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using JellyWell.Engine.Input;
 using JellyWell.Engine.Persistence;
 
 namespace JellyWell.Replays;
@@ -16,7 +17,7 @@ public static class ReplayReader
     public static bool TryReadFile(string path, out Replay? replay, out string problem)
     {
         replay = null;
-        switch (DurableFile.Read(path, ReplayLimits.MAX_BYTES, out byte[] bytes))
+        switch (DurableFile.Read(path, ReplayLimits.MAX_BYTES, out byte[] bytes, out string? why))
         {
             case DurableFileRead.Ok:
                 return TryRead(bytes, out replay, out problem);
@@ -27,7 +28,7 @@ public static class ReplayReader
                 problem = $"larger than {ReplayLimits.MAX_BYTES >> 20} MiB";
                 return false;
             default:
-                problem = "not a readable file";
+                problem = why ?? "not a readable file";
                 return false;
         }
     }
@@ -168,6 +169,13 @@ public static class ReplayReader
             throw new FormatException($"an input at frame {inputs[^1].Frame}, after the end at frame {end.Frames}");
         }
 
+        // Before anything plays: a small file must not claim hours of a game left alone.
+        (int From, int Frames) idle = ReplayLimits.LongestIdle(inputs, end.Frames);
+        if (idle.Frames > ReplayLimits.MAX_IDLE_FRAMES)
+        {
+            throw new FormatException(ReplayLimits.IdleProblem(idle));
+        }
+
         bool quits = inputs.Count > 0 && inputs[^1].Kind == ReplayInputKind.Quit;
         if (quits != (end.How == ReplayEndKind.Quit) || (quits && inputs[^1].Frame != end.Frames))
         {
@@ -299,10 +307,11 @@ public static class ReplayReader
         ReplayInput input = kind switch
         {
             ReplayInputKind.Drag => ReadDrag(ref reader, frame, lineNumber),
-            ReplayInputKind.Down or ReplayInputKind.Up => new ReplayInput(frame, kind,
+            ReplayInputKind.Down or ReplayInputKind.Up or ReplayInputKind.Move => new ReplayInput(frame, kind,
                 Number(ref reader, lineNumber, kindName, ReplayLimits.MAX_COORDINATE),
                 Number(ref reader, lineNumber, kindName, ReplayLimits.MAX_COORDINATE)),
             ReplayInputKind.Open or ReplayInputKind.Close => new ReplayInput(frame, kind, Name: WindowName(ref reader, lineNumber, kindName)),
+            ReplayInputKind.Key => new ReplayInput(frame, kind, Name: KeyName(ref reader, lineNumber)),
             _ => new ReplayInput(frame, kind),
         };
 
@@ -354,6 +363,16 @@ public static class ReplayReader
         }
 
         return name;
+    }
+
+    private static string KeyName(ref Utf8JsonReader reader, int lineNumber)
+    {
+        if (!reader.Read() || reader.TokenType != JsonTokenType.String || !ReplayFormat.TryParseKey(reader.GetString()!, out UiKey key))
+        {
+            throw Problem(lineNumber, "'key' takes a key's name (up, down, left, right, next, previous or submit)");
+        }
+
+        return ReplayFormat.KeyName(key);
     }
 
     private static void Expect(ref Utf8JsonReader reader, JsonTokenType type, int lineNumber, string what)

@@ -45,6 +45,9 @@ public sealed class ReplayRecorder : Component
     private int screenHeight;
     private int run;
     private int runStart;
+
+    // The best score before the next run ends: what the session resumed from, then each run's end.
+    private int bestSoFar;
     private DateTime runStarted;
     private bool full;
     private bool quit;
@@ -95,6 +98,8 @@ public sealed class ReplayRecorder : Component
 
     protected override void Start()
     {
+        // After the game's start, which restored the heap: a resumed run's earlier sitting ended on this score.
+        bestSoFar = game.levelController.score;
         foreach (Component c in Scene.Components)
         {
             if (c is Window w)
@@ -168,14 +173,18 @@ public sealed class ReplayRecorder : Component
             case GestureKind.Menu:
                 Add(new ReplayInput(frame, ReplayInputKind.Menu));
                 break;
+            case GestureKind.Key:
+                Add(new ReplayInput(frame, ReplayInputKind.Key, Name: ReplayFormat.KeyName(e.Key)));
+                break;
             case GestureKind.Down or GestureKind.Up:
                 (double x, double y) = LayoutUnits.FromScreen(e.Position, Scene.Ui.ScreenWidth, Scene.Ui.ScreenHeight);
                 Add(new ReplayInput(frame, e.Kind == GestureKind.Down ? ReplayInputKind.Down : ReplayInputKind.Up, x, y));
                 break;
 
-            // A pointer moving without a press only changes which control is highlighted; the arrows
-            // only move through a window's controls, which change no play.
-            case GestureKind.Move or GestureKind.Navigate:
+            // In play a pointer moving without a press changes nothing; over a window it moves the focus that keys press.
+            case GestureKind.Move when Scene.Ui.FocusScope is not null:
+                (double mx, double my) = LayoutUnits.FromScreen(e.Position, Scene.Ui.ScreenWidth, Scene.Ui.ScreenHeight);
+                Add(new ReplayInput(frame, ReplayInputKind.Move, mx, my));
                 break;
         }
     }
@@ -199,6 +208,9 @@ public sealed class ReplayRecorder : Component
     private void EndRun(ReplayEndKind how)
     {
         int frames = Time.FrameCount;
+        int score = game.levelController.score;
+        bool best = score > Math.Max(bestSoFar, game.gameData.highScore);
+        bestSoFar = Math.Max(bestSoFar, score);
         if (recording == ReplayRecording.Off)
         {
             return;
@@ -210,7 +222,14 @@ public sealed class ReplayRecorder : Component
             return;
         }
 
-        int score = game.levelController.score;
+        // The reader refuses such a run; not kept, rather than kept and unplayable.
+        (int From, int Frames) idle = ReplayLimits.LongestIdle(inputs, frames);
+        if (idle.Frames > ReplayLimits.MAX_IDLE_FRAMES)
+        {
+            Log($"replay: run not kept, {ReplayLimits.IdleProblem(idle)}");
+            return;
+        }
+
         var replay = new Replay
         {
             GameVersion = GameInfo.Version,
@@ -224,7 +243,7 @@ public sealed class ReplayRecorder : Component
             RunStart = runStart,
             StartFiles = startFiles,
             Inputs = inputs.GetRange(0, inputs.Count),
-            End = new ReplayEnd(how, frames, score, score > game.gameData.highScore, HeapFingerprint.Of(game)),
+            End = new ReplayEnd(how, frames, score, best, HeapFingerprint.Of(game)),
         };
 
         if (recording == ReplayRecording.Memory)

@@ -6,14 +6,23 @@ namespace JellyWell.Replays;
 
 /// <summary>
 /// The data folder's "replays/": one file per run, named by the run's start (UTC), written whole
-/// and crash-safely. The latest <see cref="KEEP_LATEST"/> are kept, and every one that set a new
-/// best score; older ones are deleted.
+/// and crash-safely. The latest <see cref="KEEP_LATEST"/> are kept, and the <see cref="KEEP_BESTS"/>
+/// highest-scoring of those that set a new best score; older ones are deleted.
 /// </summary>
 public sealed class ReplayStore
 {
     public const string FOLDER = "replays";
     public const string EXTENSION = ".jsonl";
     public const int KEEP_LATEST = 50;
+
+    /// <summary>
+    /// A run played over many sittings sets a best at each one that raised its score; the pause menu
+    /// plays only the highest, and these few keep the climb to it without letting the folder grow.
+    /// </summary>
+    public const int KEEP_BESTS = 10;
+
+    /// <summary>Characters of a name's start time, "yyyy-MM-dd_HH-mm-ss".</summary>
+    private const int STEM_LENGTH = 19;
 
     /// <summary>How much of a file's end is read to find its end record.</summary>
     private const int TAIL_BYTES = 4096;
@@ -31,6 +40,12 @@ public sealed class ReplayStore
     public string Save(Replay replay)
     {
         byte[] content = ReplayWriter.Write(replay);
+        if (new DirectoryInfo(Folder).LinkTarget is not null)
+        {
+            // It would put the replays wherever the link points, outside the data folder.
+            throw new IOException($"{FOLDER}/ is a link, not a folder of the data folder's own");
+        }
+
         Directory.CreateDirectory(Folder);
         string stem = replay.Started.ToUniversalTime().ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
         string path = Path.Combine(Folder, stem + EXTENSION);
@@ -44,17 +59,23 @@ public sealed class ReplayStore
         return path;
     }
 
-    /// <summary>The replay files, oldest first (names sort by time).</summary>
+    /// <summary>The replay files, oldest first (names sort by time, then by their number within the second).</summary>
     public List<ReplaySummary> List()
     {
         var list = new List<ReplaySummary>();
-        if (!Directory.Exists(Folder))
+        if (!Directory.Exists(Folder) || new DirectoryInfo(Folder).LinkTarget is not null)
         {
             return list;
         }
 
         string[] paths = Directory.GetFiles(Folder, "*" + EXTENSION);
-        Array.Sort(paths, StringComparer.Ordinal);
+        Array.Sort(paths, static (a, b) =>
+        {
+            (string stemA, int nA) = Order(a);
+            (string stemB, int nB) = Order(b);
+            int byStem = string.CompareOrdinal(stemA, stemB);
+            return byStem != 0 ? byStem : nA != nB ? nA.CompareTo(nB) : string.CompareOrdinal(a, b);
+        });
         foreach (string path in paths)
         {
             list.Add(new ReplaySummary(path, ReadEnd(path)));
@@ -81,22 +102,37 @@ public sealed class ReplayStore
         return best?.Path;
     }
 
-    /// <summary>Deletes all but the latest <see cref="KEEP_LATEST"/> and the best-score ones, and temporary files a crash left.</summary>
+    /// <summary>Deletes all but the latest <see cref="KEEP_LATEST"/> and the <see cref="KEEP_BESTS"/> highest bests, and temporary files of processes that ended.</summary>
     public void Prune()
     {
         List<ReplaySummary> all = List();
+
+        // Of equal scores the earliest stays, as it is the one offered to watch.
+        HashSet<string> bests = all.Where(static s => s.End is { Best: true })
+            .OrderByDescending(static s => s.End!.Score)
+            .Take(KEEP_BESTS)
+            .Select(static s => s.Path)
+            .ToHashSet(StringComparer.Ordinal);
         for (int i = 0; i < all.Count - KEEP_LATEST; i++)
         {
-            if (all[i].End is not { Best: true })
+            if (!bests.Contains(all[i].Path))
             {
                 TryDelete(all[i].Path);
             }
         }
 
-        foreach (string stray in Directory.GetFiles(Folder, "*" + EXTENSION + ".tmp"))
-        {
-            TryDelete(stray);
-        }
+        // Another process's replay being written is its own to finish or remove.
+        DurableFile.DeleteAbandonedTemporaries(Folder);
+    }
+
+    /// <summary>A name's start time and its number within that second: "…_10" comes after "…_9".</summary>
+    private static (string Stem, int Number) Order(string path)
+    {
+        string name = Path.GetFileNameWithoutExtension(path);
+        int cut = name.LastIndexOf('_');
+        return cut == STEM_LENGTH && int.TryParse(name.AsSpan(cut + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+            ? (name[..cut], n)
+            : (name, 1);
     }
 
     /// <summary>The end record on the file's last line, or none when the file does not end with one.</summary>
@@ -104,7 +140,7 @@ public sealed class ReplayStore
     {
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            using FileStream stream = RegularFile.OpenRead(path);
             int count = (int)Math.Min(stream.Length, TAIL_BYTES);
             stream.Seek(-count, SeekOrigin.End);
             var tail = new byte[count];

@@ -10,7 +10,7 @@ namespace JellyWell.Ui;
 
 /// <summary>
 /// The settings window: vibration, sounds and music with their volumes, the language, less motion
-/// and the text size, each saved the moment it changes. Up and down move the keyboard's focus between the volumes, left and right move the one in focus.
+/// and the text size, each saved the moment it changes.
 /// </summary>
 public sealed class SettingsWindow : Window
 {
@@ -26,9 +26,6 @@ public sealed class SettingsWindow : Window
     public UiButton? textSizeButton;
     public UiText? textSizeText;
 
-    /// <summary>Which volume the arrows move: 0 effects, 1 music, −1 none yet.</summary>
-    public int focused = -1;
-
     /// <summary>The toggles show the stored values; showing them changes nothing (no save, no sound, no music restart).</summary>
     public void OnShow()
     {
@@ -41,7 +38,6 @@ public sealed class SettingsWindow : Window
         effectsVolume?.SetWithoutNotify(prefs.effectsVolume);
         musicVolume?.SetWithoutNotify(prefs.musicVolume);
         SetToggle(reduceMotion, prefs.reduceMotion);
-        Focus(-1);
         ShowLanguage();
         ShowTextSize(prefs.textSize);
     }
@@ -94,32 +90,6 @@ public sealed class SettingsWindow : Window
         }
 
         SavePreferences(p => p.musicVolume = percent);
-    }
-
-    protected override void Update()
-    {
-        base.Update();
-        (int x, int y) = Scene.Ui.NavigationThisFrame;
-        if (y != 0)
-        {
-            Focus(focused < 0 ? (y < 0 ? 0 : 1) : (focused + 1) % 2);
-        }
-        else if (x != 0)
-        {
-            if (focused < 0)
-            {
-                Focus(0);
-            }
-
-            (focused == 0 ? effectsVolume : musicVolume)?.Step(x);
-        }
-    }
-
-    private void Focus(int which)
-    {
-        focused = which;
-        effectsVolume?.SetFocused(which == 0);
-        musicVolume?.SetFocused(which == 1);
     }
 
     private void ShowLanguage()

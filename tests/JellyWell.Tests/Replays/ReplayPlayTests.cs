@@ -33,6 +33,20 @@ public sealed class ReplayPlayTests : IDisposable
             run.Host.Step(30);
             run.Host.Menu();
             run.Host.Step(30);
+            run.Host.Menu();
+            run.Host.Step(30);
+
+            // The pointer puts the focus on Settings, the keys take it up to Resume and press it: the
+            // shot below only flies when playback does the same.
+            Vector2 settings = GameUiProbe.Pixel(run.Ui.pauseWindow!.buttons[1]);
+            run.Host.Scene.Input.QueuePointerMove(settings);
+            run.Host.Step();
+            run.Host.Key("Up");
+            run.Host.Step();
+            run.Host.Key("Enter");
+            run.Host.Step();
+            Assert.False(run.Ui.pauseWindow.gameObject.activeSelf);
+            run.Host.Step(5);
             run.FireAt(0.3f);
 
             // A flick: slide and lift in one frame, played back in that order.
@@ -80,7 +94,7 @@ public sealed class ReplayPlayTests : IDisposable
         Directory.Delete(folder, recursive: true);
 
         Assert.Equal([ReplayEndKind.Retry, ReplayEndKind.Quit], runs.Select(r => r.End.How));
-        Assert.Equal(["gameData.dat", "levelData.dat"], runs[1].StartFiles.Select(f => f.Name));
+        Assert.Equal(["gameData.dat", "levelData.dat", "launcher.json"], runs[1].StartFiles.Select(f => f.Name));
         Assert.Equal(runs[0].End.Frames, runs[1].RunStart);
 
         // The second run replays the first on the way.
