@@ -42,6 +42,7 @@ public static class Texts
         ["Controls"] = "操作",
         ["Quit"] = "退出",
         ["Watch your best run"] = "观看最佳回放",
+        ["No run recorded yet"] = "还没有录下的对局",
 
         // Statistics
         ["Runs played"] = "已玩局数",
