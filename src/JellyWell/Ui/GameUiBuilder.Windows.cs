@@ -211,9 +211,7 @@ public static partial class GameUiBuilder
     /// <summary>A row with its caption and, at the right, a button that shows the current choice and steps to the next.</summary>
     private static UiButton ChoiceRow(Transform panel, string caption, float y, string value, out UiText label, out UiText valueText)
     {
-        UiRect row = Box(panel, caption + " Row", anchor: Top, pivot: Top, position: new Vector2(0f, y), size: new Vector2(720f, 110f));
-        UiRect text = Box(row.transform, "Caption", anchor: new Vector2(0f, 0.5f), pivot: new Vector2(0f, 0.5f), position: Vector2.Zero, size: new Vector2(400f, 90f));
-        label = Label(text, caption, 64, TextAnchor.MiddleLeft, Ink);
+        UiRect row = CaptionRow(panel, caption, y, captionWidth: 400f, out label);
         UiRect box = Box(row.transform, caption + " Button", anchor: new Vector2(1f, 0.5f), pivot: new Vector2(1f, 0.5f), position: Vector2.Zero, size: new Vector2(300f, 100f));
         UiImage back = box.gameObject.AddComponent<UiImage>();
         back.color = Calm;
@@ -225,11 +223,18 @@ public static partial class GameUiBuilder
         return button;
     }
 
-    private static UiToggle SwitchRow(Transform panel, string caption, float y, out UiText label)
+    /// <summary>A settings row with its caption at the left; what it sets goes at the right.</summary>
+    private static UiRect CaptionRow(Transform panel, string caption, float y, float captionWidth, out UiText label)
     {
         UiRect row = Box(panel, caption + " Row", anchor: Top, pivot: Top, position: new Vector2(0f, y), size: new Vector2(720f, 110f));
-        UiRect text = Box(row.transform, "Caption", anchor: new Vector2(0f, 0.5f), pivot: new Vector2(0f, 0.5f), position: Vector2.Zero, size: new Vector2(520f, 90f));
+        UiRect text = Box(row.transform, "Caption", anchor: new Vector2(0f, 0.5f), pivot: new Vector2(0f, 0.5f), position: Vector2.Zero, size: new Vector2(captionWidth, 90f));
         label = Label(text, caption, 64, TextAnchor.MiddleLeft, Ink);
+        return row;
+    }
+
+    private static UiToggle SwitchRow(Transform panel, string caption, float y, out UiText label)
+    {
+        UiRect row = CaptionRow(panel, caption, y, captionWidth: 520f, out label);
 
         UiRect track = Box(row.transform, caption + " Toggle", anchor: new Vector2(1f, 0.5f), pivot: new Vector2(1f, 0.5f), position: Vector2.Zero, size: new Vector2(180f, 96f));
         UiImage trackImage = track.gameObject.AddComponent<UiImage>();
