@@ -39,7 +39,7 @@ public static class CommonOptions
 
     public static readonly Option<bool> Autoplay = new("--autoplay")
     {
-        Description = "Let the game play itself: aim each cube at a chosen spot and fire it",
+        Description = "Let the game play itself: aim each cube at a chosen spot and fire it; in a window, in a throw-away folder unless --data-dir is given",
     };
 
     /// <summary>A named configuration of booster chances and spawn lists.</summary>
@@ -132,6 +132,9 @@ public static class CommonOptions
 
     /// <summary>The data folder the command line names, resolved but not yet created.</summary>
     public static string ResolveDataDir(ParseResult result) => DataFolder.Resolve(result.GetValue(DataDir));
+
+    /// <summary>Whether "--data-dir" was given at all, rather than the default folder taken.</summary>
+    public static bool DataDirGiven(ParseResult result) => result.GetResult(DataDir) is not null;
 
     public static GameOptions ToGameOptions(ParseResult result)
     {

@@ -29,9 +29,9 @@ public static partial class JellyWellCli
     {
         try
         {
-            if (PlainPlayArguments.TryParse(args, out GameOptions? plain))
+            if (PlainPlayArguments.TryParse(args, out GameOptions? plain, out bool dataDirGiven))
             {
-                return WindowHost.Play(plain!);
+                return WindowHost.Play(plain!, dataDirGiven);
             }
 
             ParseResult parsed = CreateRoot().Parse(args);
@@ -70,7 +70,7 @@ public static partial class JellyWellCli
             root.Options.Add(option);
         }
 
-        root.SetAction(result => WindowHost.Play(CommonOptions.ToGameOptions(result)));
+        root.SetAction(result => WindowHost.Play(CommonOptions.ToGameOptions(result), CommonOptions.DataDirGiven(result)));
         foreach (Command command in Subcommands())
         {
             root.Subcommands.Add(command);

@@ -12,9 +12,10 @@ namespace JellyWell.Desktop.Cli;
 /// </summary>
 public static class PlainPlayArguments
 {
-    public static bool TryParse(string[] args, out GameOptions? options)
+    public static bool TryParse(string[] args, out GameOptions? options, out bool dataDirGiven)
     {
         options = null;
+        dataDirGiven = false;
         string? dataDir = null;
         int? seed = null;
         bool noAnalytics = false, autoplay = false;
@@ -39,6 +40,7 @@ public static class PlainPlayArguments
             }
         }
 
+        dataDirGiven = dataDir is not null;
         options = new GameOptions(DataFolder.Resolve(dataDir))
         {
             Seed = seed ?? GameOptions.DEFAULT_SEED,

@@ -39,7 +39,7 @@ public static class ScreenshotCommand
             }
 
             List<JellyWell.Hosting.ScriptAction> actions = HeadlessCommand.ReadScript(result.GetValue(script));
-            return WindowHost.Screenshot(CommonOptions.ToGameOptions(result), result.GetValue(frames), path, actions);
+            return WindowHost.Screenshot(CommonOptions.ToGameOptions(result), CommonOptions.DataDirGiven(result), result.GetValue(frames), path, actions);
         });
         return command;
     }

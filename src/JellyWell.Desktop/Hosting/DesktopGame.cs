@@ -198,9 +198,6 @@ public sealed partial class DesktopGame : Game
             return;
         }
 
-        // What the host asks of the game between frames reaches this scene's instances.
-        using SceneScope running = scene.Enter();
-
         // Every update, paused or not: a rumble must end on time and the device must not run dry.
         haptics?.Update();
         if (UpdateViewer(keys))
@@ -230,7 +227,6 @@ public sealed partial class DesktopGame : Game
             return;
         }
 
-        using SceneScope running = scene.Enter();
         recorder?.DrawStarted();
         DrawList list = renderer.Build(scene);
         recorder?.DrawListDone(list);

@@ -9,9 +9,11 @@ using EngineVector2 = System.Numerics.Vector2;
 namespace JellyWell.Desktop.Hosting;
 
 /// <summary>
-/// Turns mouse, keyboard and gamepad into the gesture layer's events: a left drag slides, its
+/// Turns mouse, keyboard and gamepads into the gesture layer's events: a left drag slides, its
 /// release lifts the finger; Left/Right or A/D and the left stick slide, Space and the A button
-/// fire, Escape and the Back button go back, P and Start open the menu.
+/// fire, Escape and the B or Back button go back, P and Start open the menu. In a window the arrows,
+/// the pad's directions and its stick move the focus, Tab and Shift+Tab too, and Enter, Space and A
+/// press the control in focus. Every connected pad counts; one unplugged simply stops counting.
 /// </summary>
 public sealed class DesktopInput : IDisposable
 {
@@ -20,13 +22,17 @@ public sealed class DesktopInput : IDisposable
 
     private const float STICK_DEAD_ZONE = 0.2f;
 
-    private static readonly (Keys Key, int X, int Y)[] Arrows = [(Keys.Left, -1, 0), (Keys.Right, 1, 0), (Keys.Up, 0, 1), (Keys.Down, 0, -1)];
+    private static readonly (Keys Key, UiKey To)[] WindowKeys = [(Keys.Left, UiKey.Left), (Keys.Right, UiKey.Right), (Keys.Up, UiKey.Up), (Keys.Down, UiKey.Down), (Keys.Enter, UiKey.Submit)];
 
-    private static readonly (Buttons Button, int X, int Y)[] PadArrows = [(Buttons.DPadLeft, -1, 0), (Buttons.DPadRight, 1, 0), (Buttons.DPadUp, 0, 1), (Buttons.DPadDown, 0, -1)];
+    private static readonly (Buttons Button, UiKey To)[] PadKeys =
+    [
+        (Buttons.DPadLeft, UiKey.Left), (Buttons.DPadRight, UiKey.Right), (Buttons.DPadUp, UiKey.Up), (Buttons.DPadDown, UiKey.Down),
+        (Buttons.LeftThumbstickUp, UiKey.Up), (Buttons.LeftThumbstickDown, UiKey.Down),
+    ];
 
     private MouseState lastMouse;
     private KeyboardState lastKeys;
-    private GamePadState lastPad;
+    private readonly GamePadState[] lastPads = new GamePadState[GamePad.MaximumGamePadCount];
     private readonly List<SdlPointerEvents.PointerEvent> pointerEvents = new();
     private readonly HashSet<Keys> held = new();
     private readonly HashSet<Keys> keyQueue = new();
@@ -83,8 +89,6 @@ public sealed class DesktopInput : IDisposable
     {
         MouseState mouse = Mouse.GetState();
         KeyboardState keys = Keyboard.GetState();
-        GamePadState pad = GamePad.GetState(PlayerIndex.One);
-
         if (focused)
         {
             PollMouse(input, mouse, camera, worldRect, window);
@@ -97,10 +101,17 @@ public sealed class DesktopInput : IDisposable
             dragging = false;
         }
 
-        PollPad(input, pad);
+        for (int i = 0; i < lastPads.Length; i++)
+        {
+            GamePadState pad = GamePad.GetState((PlayerIndex)i);
+            PollPad(input, pad, lastPads[i]);
+
+            // An unplugged pad forgets its buttons, so plugging it in again presses nothing.
+            lastPads[i] = pad.IsConnected ? pad : default;
+        }
+
         lastMouse = mouse;
         lastKeys = keys;
-        lastPad = pad;
     }
 
     /// <summary>World units per window pixel inside the world's rectangle.</summary>
@@ -219,9 +230,11 @@ public sealed class DesktopInput : IDisposable
             input.QueueDrag(new EngineVector2(direction * SlidePerFrame(SLIDE_SPEED), 0f));
         }
 
+        // Space fires in play; in a window the same press works the control in focus.
         if (WasPressed(Keys.Space, keys))
         {
             input.QueueRelease();
+            input.QueueKey(UiKey.Submit);
         }
 
         if (WasPressed(Keys.Escape, keys))
@@ -235,16 +248,21 @@ public sealed class DesktopInput : IDisposable
         }
 
         // Besides sliding the cube in play, the arrows move through a window's controls.
-        foreach ((Keys key, int x, int y) in Arrows)
+        foreach ((Keys key, UiKey to) in WindowKeys)
         {
             if (WasPressed(key, keys))
             {
-                input.QueueNavigate(x, y);
+                input.QueueKey(to);
             }
+        }
+
+        if (WasPressed(Keys.Tab, keys))
+        {
+            input.QueueKey(keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift) ? UiKey.Previous : UiKey.Next);
         }
     }
 
-    private void PollPad(GestureInput input, GamePadState pad)
+    private static void PollPad(GestureInput input, GamePadState pad, GamePadState lastPad)
     {
         if (!pad.IsConnected)
         {
@@ -257,26 +275,28 @@ public sealed class DesktopInput : IDisposable
             input.QueueDrag(new EngineVector2(x * SlidePerFrame(SLIDE_SPEED), 0f));
         }
 
-        if (pad.Buttons.A == ButtonState.Pressed && lastPad.Buttons.A != ButtonState.Pressed)
+        bool Went(Buttons button) => pad.IsButtonDown(button) && !lastPad.IsButtonDown(button);
+        if (Went(Buttons.A))
         {
             input.QueueRelease();
+            input.QueueKey(UiKey.Submit);
         }
 
-        if (pad.Buttons.Back == ButtonState.Pressed && lastPad.Buttons.Back != ButtonState.Pressed)
+        if (Went(Buttons.B) || Went(Buttons.Back))
         {
             input.QueueBack();
         }
 
-        if (pad.Buttons.Start == ButtonState.Pressed && lastPad.Buttons.Start != ButtonState.Pressed)
+        if (Went(Buttons.Start))
         {
             input.QueueMenu();
         }
 
-        foreach ((Buttons button, int dx, int dy) in PadArrows)
+        foreach ((Buttons button, UiKey to) in PadKeys)
         {
-            if (pad.IsButtonDown(button) && !lastPad.IsButtonDown(button))
+            if (Went(button))
             {
-                input.QueueNavigate(dx, dy);
+                input.QueueKey(to);
             }
         }
     }

@@ -26,14 +26,11 @@ internal sealed class SdlPointerEvents : IDisposable
     private readonly object gate = new();
     private readonly EventFilter filter;
     private readonly DelWatch? remove;
-    private IntPtr library;
 
     private SdlPointerEvents()
     {
         filter = OnEvent;
-        if (!OperatingSystem.IsLinux() || !SdlVideo.TryLoad(out library)
-            || !NativeLibrary.TryGetExport(library, "SDL_AddEventWatch", out IntPtr add)
-            || !NativeLibrary.TryGetExport(library, "SDL_DelEventWatch", out IntPtr del))
+        if (!GameSdl.TryGetExport("SDL_AddEventWatch", out IntPtr add) || !GameSdl.TryGetExport("SDL_DelEventWatch", out IntPtr del))
         {
             return;
         }
@@ -81,12 +78,6 @@ internal sealed class SdlPointerEvents : IDisposable
         if (IsWatching)
         {
             remove?.Invoke(filter, IntPtr.Zero);
-        }
-
-        if (library != IntPtr.Zero)
-        {
-            NativeLibrary.Free(library);
-            library = IntPtr.Zero;
         }
     }
 

@@ -8,8 +8,6 @@ namespace JellyWell.Desktop.Hosting;
 /// </summary>
 internal static class SdlVideo
 {
-    private const string LIBRARY = "libSDL2-2.0.so.0";
-
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate IntPtr GetCurrentVideoDriver();
 
@@ -19,7 +17,7 @@ internal static class SdlVideo
     /// <summary>
     /// With only an X display named, keeps SDL to X11, so a display that cannot be reached fails
     /// at once instead of trying Wayland (which prints its own complaint) and then going offscreen.
-    /// Call before the game window is created; the library stays loaded for MonoGame to use.
+    /// Call before the game window is created.
     /// </summary>
     public static void PreferNamedDisplay()
     {
@@ -31,42 +29,22 @@ internal static class SdlVideo
             return;
         }
 
-        if (TryLoad(out IntPtr library) && NativeLibrary.TryGetExport(library, "SDL_SetHint", out IntPtr export))
+        if (GameSdl.TryGetExport("SDL_SetHint", out IntPtr export))
         {
             Marshal.GetDelegateForFunctionPointer<SetHint>(export)("SDL_VIDEODRIVER", "x11");
         }
     }
 
-    /// <summary>The SDL that MonoGame ships and loads, else the system's.</summary>
-    public static bool TryLoad(out IntPtr library)
-    {
-        string rid = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "linux-arm64" : "linux-x64";
-        string shipped = Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", LIBRARY);
-        return NativeLibrary.TryLoad(shipped, out library) || NativeLibrary.TryLoad(LIBRARY, out library);
-    }
-
     /// <summary>The driver's name, or null when SDL or the answer is not to be had.</summary>
     public static string? CurrentDriver()
     {
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad(LIBRARY, out IntPtr library))
+        if (!GameSdl.TryGetExport("SDL_GetCurrentVideoDriver", out IntPtr export))
         {
             return null;
         }
 
-        try
-        {
-            if (!NativeLibrary.TryGetExport(library, "SDL_GetCurrentVideoDriver", out IntPtr export))
-            {
-                return null;
-            }
-
-            IntPtr name = Marshal.GetDelegateForFunctionPointer<GetCurrentVideoDriver>(export)();
-            return Marshal.PtrToStringUTF8(name);
-        }
-        finally
-        {
-            NativeLibrary.Free(library);
-        }
+        IntPtr name = Marshal.GetDelegateForFunctionPointer<GetCurrentVideoDriver>(export)();
+        return Marshal.PtrToStringUTF8(name);
     }
 
     /// <summary>True when SDL runs without a real display and nobody asked it to.</summary>

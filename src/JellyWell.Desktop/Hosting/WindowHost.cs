@@ -11,8 +11,11 @@ public static class WindowHost
 {
     private static int musicPrefetched;
 
-    /// <summary>Plays in the window; every run is recorded as a replay in the data folder.</summary>
-    public static int Play(GameOptions options) => Run(options with { Replays = ReplayRecording.Files }, null);
+    /// <summary>
+    /// Plays in the window; every run is recorded as a replay in the data folder. A game that plays
+    /// itself does so in a <see cref="DemoFolder"/> unless <paramref name="dataDirGiven"/>.
+    /// </summary>
+    public static int Play(GameOptions options, bool dataDirGiven) => Run(options with { Replays = ReplayRecording.Files }, null, dataDirGiven);
 
     /// <summary>Watches <paramref name="replay"/> in a window; pictures (F12) go to the data folder.</summary>
     public static int Replay(GameOptions options, Replay replay, double speed, int? pauseAt)
@@ -26,8 +29,8 @@ public static class WindowHost
         return 0;
     }
 
-    public static int Screenshot(GameOptions options, int frames, string path, IReadOnlyList<ScriptAction> script) =>
-        Run(options, new ScreenshotRequest(frames, path, script));
+    public static int Screenshot(GameOptions options, bool dataDirGiven, int frames, string path, IReadOnlyList<ScriptAction> script) =>
+        Run(options, new ScreenshotRequest(frames, path, script), dataDirGiven);
 
     /// <summary>
     /// The music is rendered on first play, at the game's start, and takes longer than opening the
@@ -44,8 +47,14 @@ public static class WindowHost
     /// <summary>Whether the command line opens a window: no command (play), "screenshot" or "replay" without "--headless"; a wrong guess only renders the music for nothing.</summary>
     public static bool OpensWindow(string[] args) => args.Length == 0 || args[0].StartsWith('-') || args[0] == "screenshot" || (args[0] == "replay" && !args.Contains("--headless"));
 
-    private static int Run(GameOptions options, ScreenshotRequest? screenshot)
+    private static int Run(GameOptions options, ScreenshotRequest? screenshot, bool dataDirGiven)
     {
+        using DemoFolder? demo = options.Autoplay && !dataDirGiven ? DemoFolder.Create() : null;
+        if (demo is not null)
+        {
+            options = options with { DataDir = demo.Path };
+        }
+
         // Before any window: a bad data folder is reported as such, not as a window failure.
         SceneSetup.PrepareDataFolder(options.DataDir);
         string named = RequireDisplay();

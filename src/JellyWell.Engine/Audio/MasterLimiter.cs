@@ -9,10 +9,10 @@ namespace JellyWell.Engine.Audio;
 /// </summary>
 public sealed class MasterLimiter
 {
-    /// <summary>Levels up to this pass unchanged.</summary>
+    /// <summary>Levels up to this pass unchanged, as a share of full scale.</summary>
     public const float KNEE = 0.9f;
 
-    /// <summary>No output sample reaches this, whatever goes in.</summary>
+    /// <summary>No output sample reaches this share of full scale, whatever goes in.</summary>
     public const float CEILING = 0.98f;
 
     private const float RELEASE_SECONDS = 0.1f;

@@ -2,11 +2,18 @@ namespace JellyWell.Engine.Diagnostics;
 
 /// <summary>
 /// The debug log: each line goes to stderr (unless muted) and, once a file is attached, to the
-/// log file in the data folder. Listeners see every line; tests use them to read what was logged.
+/// log file in the data folder, each line with its newline in one write. Listeners see every line;
+/// tests use them to read what was logged.
 /// </summary>
 public sealed class DebugLog : IDisposable
 {
-    private StreamWriter? file;
+    private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    // Lines may come from more than one thread (the sound device opens on one of its own).
+    private readonly Lock gate = new();
+    private FileStream? file;
+    private bool endTornLine;
+    private byte[] line = new byte[256];
 
     public bool WriteToStderr { get; set; } = true;
 
@@ -17,12 +24,25 @@ public sealed class DebugLog : IDisposable
     {
         try
         {
-            file?.Dispose();
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            lock (gate)
+            {
+                file?.Dispose();
+                file = null;
+
+                // Unbuffered: a line reaches the file whole, in the write that takes it.
+                file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+
+                // A line cut short (a crash, a full disk) must not swallow this session's first one.
+                endTornLine = EndsInsideALine(path);
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
-            file = null;
+            lock (gate)
+            {
+                DropFile();
+            }
+
             Log($"log file unavailable: {e.Message}");
         }
     }
@@ -34,27 +54,53 @@ public sealed class DebugLog : IDisposable
             Console.Error.WriteLine(message);
         }
 
-        if (file is not null)
+        lock (gate)
         {
-            try
+            if (file is not null)
             {
-                file.WriteLine(message);
-            }
-            catch (Exception e) when (e is IOException or ArgumentOutOfRangeException)
-            {
-                // A full disk or a file size limit (EFBIG comes as ArgumentOutOfRangeException) must
-                // not stop the game; the line still reached stderr.
-                DropFile();
+                try
+                {
+                    int length = Utf8.GetMaxByteCount(message.Length) + 2;
+                    if (line.Length < length)
+                    {
+                        line = new byte[Math.Max(length, line.Length * 2)];
+                    }
+
+                    int start = endTornLine ? 1 : 0;
+                    line[0] = (byte)'\n';
+                    int end = start + Utf8.GetBytes(message, line.AsSpan(start));
+                    line[end] = (byte)'\n';
+                    file.Write(line, 0, end + 1);
+                    endTornLine = false;
+                }
+                catch (Exception e) when (e is IOException or ArgumentOutOfRangeException)
+                {
+                    // A full disk or a file size limit (EFBIG comes as ArgumentOutOfRangeException) must
+                    // not stop the game; the line still reached stderr.
+                    DropFile();
+                }
             }
         }
 
         LineWritten?.Invoke(message);
     }
 
+    private static bool EndsInsideALine(string path)
+    {
+        using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+        if (read.Length == 0)
+        {
+            return false;
+        }
+
+        read.Seek(-1, SeekOrigin.End);
+        return read.ReadByte() != '\n';
+    }
+
     /// <summary>Lets go of the log file, whose handle would otherwise stay open (and its disk busy) until finalized.</summary>
     private void DropFile()
     {
-        StreamWriter? failed = file;
+        FileStream? failed = file;
         file = null;
         try
         {
@@ -62,13 +108,15 @@ public sealed class DebugLog : IDisposable
         }
         catch (Exception e) when (e is IOException or ArgumentOutOfRangeException)
         {
-            // The buffered rest cannot be written either; the handle is closed regardless.
+            // The handle is closed regardless.
         }
     }
 
     public void Dispose()
     {
-        file?.Dispose();
-        file = null;
+        lock (gate)
+        {
+            DropFile();
+        }
     }
 }

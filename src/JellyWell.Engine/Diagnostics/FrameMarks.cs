@@ -14,7 +14,9 @@ public sealed class FrameMarks
     /// <summary>After physics and its callbacks, before the late updates.</summary>
     public long PhysicsDone { get; private set; }
 
+#pragma warning disable RS0030 // Profile marks for the host's frame recorder; play never reads them.
     internal void MarkUpdatesDone() => UpdatesDone = Stopwatch.GetTimestamp();
 
     internal void MarkPhysicsDone() => PhysicsDone = Stopwatch.GetTimestamp();
+#pragma warning restore RS0030
 }

@@ -33,8 +33,8 @@ public sealed class GestureInput
     /// <summary>The menu key (P, a gamepad's Start).</summary>
     public event Action? MenuPressed;
 
-    /// <summary>An arrow key or a pad's direction went down: x −1 left, +1 right; y −1 down, +1 up.</summary>
-    public event Action<int, int>? Navigate;
+    /// <summary>A key that moves through or presses a window's controls went down.</summary>
+    public event Action<UiKey>? KeyPressed;
 
     /// <summary>
     /// Every event as it is delivered, before its own listeners hear it: what a recorder needs to
@@ -63,7 +63,7 @@ public sealed class GestureInput
 
     public void QueueMenu() => Queue(new GestureEvent(GestureKind.Menu, default));
 
-    public void QueueNavigate(int x, int y) => Queue(new GestureEvent(GestureKind.Navigate, new Vector2(Math.Sign(x), Math.Sign(y))));
+    public void QueueKey(UiKey key) => Queue(new GestureEvent(GestureKind.Key, default, Key: key));
 
     /// <summary>A slide, after whatever was queued before it.</summary>
     public void QueueDrag(Vector2 delta)
@@ -133,8 +133,8 @@ public sealed class GestureInput
                 case GestureKind.Menu:
                     MenuPressed?.Invoke();
                     break;
-                case GestureKind.Navigate:
-                    Navigate?.Invoke((int)e.Position.X, (int)e.Position.Y);
+                case GestureKind.Key:
+                    KeyPressed?.Invoke(e.Key);
                     break;
                 case GestureKind.Drag:
                     DragDelta?.Invoke(e.Position);

@@ -14,8 +14,8 @@ public enum GestureKind
     /// <summary>The menu key.</summary>
     Menu,
 
-    /// <summary>An arrow went down; the position holds its direction (x −1 or +1, y −1 down or +1 up).</summary>
-    Navigate,
+    /// <summary>A key for a window's controls went down; the event's key says which.</summary>
+    Key,
 
     /// <summary>A slide; the position holds its delta.</summary>
     Drag,

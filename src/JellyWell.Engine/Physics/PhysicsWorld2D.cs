@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld2D
     /// <summary>The highest collision layer.</summary>
     public const int MaxLayer = 30;
 
+    // Seconds: the summing error of float frame times, so that 60 frames of 1/60 s make 60 steps.
     private const double StepTolerance = 1e-6;
 
     private readonly Scene scene;

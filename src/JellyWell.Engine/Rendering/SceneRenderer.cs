@@ -57,8 +57,6 @@ public sealed class SceneRenderer
 
     public DrawList Build(Scene scene)
     {
-        // Renderers may read the game's instances, which follow the running scene.
-        using SceneScope running = scene.Enter();
         frame++;
         FindRenderers(scene);
         bool sameOrder = Order(scene);

@@ -79,6 +79,28 @@ public abstract class Component
 
     protected PhysicsWorld2D Physics => Scene.Physics;
 
+    /// <summary>
+    /// The live <typeparamref name="T"/> of this component's own scene, or null. Resolve collaborators
+    /// once, in <see cref="Awake"/> or <see cref="Start"/>, into a field.
+    /// </summary>
+    public T? Find<T>()
+        where T : Component => owner?.scene is { } scene ? scene.Find<T>() : null;
+
+    /// <summary><see cref="Find{T}"/> for a collaborator the component cannot work without.</summary>
+    public T Require<T>()
+        where T : Component => Scene.Require<T>(this);
+
+    /// <summary>
+    /// <see cref="Find{T}"/> kept in <paramref name="field"/>: looked up again only while the field
+    /// holds none alive, so a collaborator made after this component's awake is still found.
+    /// </summary>
+    protected T? Find<T>(ref T? field)
+        where T : Component => field is { IsAlive: true } ? field : field = Find<T>();
+
+    /// <summary><see cref="Require{T}()"/> kept in <paramref name="field"/>, as <see cref="Find{T}(ref T)"/> keeps it.</summary>
+    protected T Require<T>(ref T? field)
+        where T : Component => field is { IsAlive: true } ? field : field = Require<T>();
+
     public T? GetComponent<T>()
         where T : class => gameObject.GetComponent<T>();
 

@@ -18,7 +18,7 @@ namespace JellyWell.Engine.Scenes;
 /// </summary>
 public sealed class Scene
 {
-    // The scene whose frame, start or pause runs on this thread: what the game's instance statics read.
+    // The scene a host or test entered on this thread, for its own reads of the game's instances.
     [ThreadStatic]
     private static Scene? current;
 
@@ -49,11 +49,14 @@ public sealed class Scene
     }
 
     /// <summary>
-    /// The scene running on this thread: set while this scene begins, runs a frame, hears of a pause or
-    /// quit or wakes, enables or disables a component, and by hosts (<see cref="Enter"/>) for their
-    /// calls between frames; each puts back the scene before it when it returns.
+    /// The scene a host or test entered on this thread (<see cref="Enter"/>) and has not left or
+    /// closed. The scene never enters itself: its components ask their own scene for what they need.
     /// </summary>
-    public static Scene? Current => current;
+    [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
+    public static Scene? Current => Running;
+
+    /// <summary>The thread's running scene for the engine's own use; a closed scene is never it.</summary>
+    internal static Scene? Running => current is { IsClosed: false } ? current : null;
 
     public GameClock Clock { get; }
 
@@ -88,6 +91,22 @@ public sealed class Scene
 
     /// <summary>Set by a host that times the parts of each frame; null, the frame marks nothing.</summary>
     public FrameMarks? Marks { get; set; }
+
+    /// <summary>Set by <see cref="Close"/>: the scene's host is gone and it never runs again on any thread.</summary>
+    public bool IsClosed { get; private set; }
+
+    /// <summary>Its host is done with it: it stops being the running scene of every thread.</summary>
+    public void Close() => IsClosed = true;
+
+    /// <summary>The scene's live <typeparamref name="T"/> (the one that registered in its awake), or null.</summary>
+    public T? Find<T>()
+        where T : Component => SceneSingleton<T>.In(this);
+
+    /// <summary>The scene's live <typeparamref name="T"/>; throws naming who needed it when there is none.</summary>
+    public T Require<T>(object? forWhom = null)
+        where T : Component
+        => Find<T>() ?? throw new InvalidOperationException(
+            $"{forWhom?.GetType().Name ?? "the caller"} needs a {typeof(T).Name} in its scene and there is none");
 
     /// <summary>True once <see cref="Begin"/> has run the creation and scene-start steps.</summary>
     public bool HasBegun => begun;
@@ -137,7 +156,6 @@ public sealed class Scene
     /// </summary>
     public void Begin()
     {
-        using SceneScope running = Enter();
         if (begun)
         {
             return;
@@ -265,7 +283,6 @@ public sealed class Scene
     /// </summary>
     public void Frame(float unscaledSeconds = GameClock.FrameSeconds)
     {
-        using SceneScope running = Enter();
         Begin();
         Clock.Advance(unscaledSeconds);
         Input.Dispatch();
@@ -305,7 +322,6 @@ public sealed class Scene
     /// <summary>Tells every live component that the app was paused or resumed.</summary>
     public void SendApplicationPause(bool paused)
     {
-        using SceneScope running = Enter();
         scratch.Clear();
         scratch.AddRange(live);
         foreach (Component c in scratch)
@@ -319,7 +335,6 @@ public sealed class Scene
 
     public void SendApplicationQuit()
     {
-        using SceneScope running = Enter();
         scratch.Clear();
         scratch.AddRange(live);
         foreach (Component c in scratch)
@@ -333,7 +348,6 @@ public sealed class Scene
 
     internal void Adopt(GameObject obj)
     {
-        using SceneScope running = Enter();
         List<Component> arrived = RentList();
         Enter(obj, arrived);
         if (!begun)
@@ -379,7 +393,6 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
-        using SceneScope running = Enter();
         Live(c);
         ComponentsVersion++;
         startQueue.Add(c);
@@ -391,7 +404,6 @@ public sealed class Scene
 
     internal void OnActiveChanged(GameObject obj, bool wasActive)
     {
-        using SceneScope running = Enter();
         ActivityVersion++;
         bool isActive = obj.activeInHierarchy;
         if (wasActive == isActive)
@@ -423,7 +435,6 @@ public sealed class Scene
 
     internal void OnEnabledChanged(Component c, bool wasActiveAndEnabled)
     {
-        using SceneScope running = Enter();
         ActivityVersion++;
         if (!begun || !c.Awoken)
         {

@@ -13,6 +13,7 @@ public sealed class SceneLocal<T>
     /// <summary><paramref name="initial"/> makes each scene's first value; without it the value starts as default.</summary>
     public SceneLocal(Func<T>? initial = null) => this.initial = initial;
 
+    [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
     public T Value
     {
         get => Cell(Running()).Value;
@@ -22,7 +23,7 @@ public sealed class SceneLocal<T>
     /// <summary>The value in <paramref name="scene"/>, as a reference to write in place.</summary>
     public ref T In(Scene scene) => ref Cell(scene).Value;
 
-    private static Scene Running() => Scene.Current
+    private static Scene Running() => Scene.Running
         ?? throw new InvalidOperationException("no scene is running on this thread: enter one with Scene.Enter()");
 
     private SceneLocalCell<T> Cell(Scene scene) => scene.Registry.Cell(slot, initial);

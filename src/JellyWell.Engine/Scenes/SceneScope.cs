@@ -18,7 +18,7 @@ public readonly struct SceneScope : IDisposable
     public void Dispose()
     {
         // A scope closed out of order leaves whichever scope opened after it in charge.
-        if (scene is not null && ReferenceEquals(Scene.Current, scene))
+        if (scene is not null && ReferenceEquals(Scene.Running, scene))
         {
             Scene.Restore(outer);
         }

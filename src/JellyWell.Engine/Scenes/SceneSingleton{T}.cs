@@ -1,7 +1,7 @@
 namespace JellyWell.Engine.Scenes;
 
 /// <summary>
-/// The one <typeparamref name="T"/> of the running scene (<see cref="Scene.Current"/>): what the
+/// The one <typeparamref name="T"/> of the running scene (<see cref="Scene.Current"/>), for hosts and tests; game code uses <see cref="Component.Find{T}"/>: what the
 /// game's static <c>instance</c> properties read and write. See <see cref="SceneRegistry"/>.
 /// </summary>
 public static class SceneSingleton<T>
@@ -16,10 +16,11 @@ public static class SceneSingleton<T>
     /// </summary>
     public static T? Instance
     {
-        get => Scene.Current?.Registry.Singleton<T>(Slot);
+        [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
+        get => Scene.Running?.Registry.Singleton<T>(Slot);
         set
         {
-            Scene? scene = value?.Owner?.scene ?? Scene.Current;
+            Scene? scene = value?.Owner?.scene ?? Scene.Running;
             if (scene is null)
             {
                 if (value is null)

@@ -53,7 +53,9 @@ public sealed class GameClock
     public int TargetFrameRate { get; set; } = 60;
 
     /// <summary>The UTC clock; tests replace it to pin the date.</summary>
+#pragma warning disable RS0030 // The one door of the wall clock into the game: everything else reads UtcNow below.
     public Func<DateTime> UtcClock { get; set; } = static () => DateTime.UtcNow;
+#pragma warning restore RS0030
 
     public DateTime UtcNow => UtcClock();
 

@@ -2,7 +2,7 @@ using JellyWell.Engine.Scenes;
 
 namespace JellyWell.Engine.Ui;
 
-/// <summary>A button: <see cref="onPointerDown"/> when pressed, <see cref="onClick"/> when released over it, both only while interactable.</summary>
+/// <summary>A button: <see cref="onPointerDown"/> when pressed, <see cref="onClick"/> when released over it, both only while interactable; the submit key clicks it while it has the focus.</summary>
 public class UiButton : UiSelectable
 {
     public UiEvent onClick = new();
@@ -21,6 +21,14 @@ public class UiButton : UiSelectable
     protected internal override void OnPointerClick(UiPointerEvent eventData)
     {
         if (eventData.button == PointerButton.Left && IsInteractable())
+        {
+            onClick.Invoke();
+        }
+    }
+
+    protected internal override void OnSubmit()
+    {
+        if (IsInteractable())
         {
             onClick.Invoke();
         }

@@ -6,7 +6,8 @@ namespace JellyWell.Engine.Ui;
 /// <summary>
 /// A filled shape over its rect: a rectangle with optionally rounded corners, an ellipse, or an
 /// icon made of triangles. With <see cref="useGradient"/> it fades from <see cref="UiGraphic.color"/>
-/// at the top to <see cref="gradientBottom"/> at the bottom.
+/// at the top to <see cref="gradientBottom"/> at the bottom. With <see cref="outlineWidth"/> a
+/// rectangle or ellipse is drawn as a ring along its edge instead of filled.
 /// </summary>
 public sealed class UiImage : UiGraphic
 {
@@ -21,6 +22,9 @@ public sealed class UiImage : UiGraphic
 
     /// <summary>Triangles (three points each) in the rect's 0-to-1 coordinates, for <see cref="UiImageShape.Icon"/>.</summary>
     public IReadOnlyList<Vector2>? icon;
+
+    /// <summary>Width in canvas units of the ring a rectangle or ellipse draws along its edge; 0 fills it.</summary>
+    public float outlineWidth;
 
     /// <summary>Draws the ellipse or icon in the largest centred square instead of stretching it over the rect.</summary>
     public bool preserveAspect;
@@ -41,6 +45,12 @@ public sealed class UiImage : UiGraphic
         }
 
         var shade = new Shade(r.yMin, r.height, top, bottom);
+        if (outlineWidth > 0f && shape != UiImageShape.Icon)
+        {
+            AddRing(list, canvas, shape == UiImageShape.Ellipse ? Fit(r) : r, shade);
+            return;
+        }
+
         switch (shape)
         {
             case UiImageShape.Ellipse:
@@ -141,6 +151,65 @@ public sealed class UiImage : UiGraphic
         }
 
         list.AddTriangle(centre, previous, first);
+    }
+
+    /// <summary>The band between the edge and the same outline moved in by the width, as quads between matching points.</summary>
+    private void AddRing(DrawList list, UiCanvas canvas, Rect r, in Shade shade)
+    {
+        float width = MathF.Min(outlineWidth, MathF.Min(r.width, r.height) * 0.5f);
+        var inner = new Rect(r.xMin + width, r.yMin + width, r.width - (2f * width), r.height - (2f * width));
+        bool ellipse = shape == UiImageShape.Ellipse;
+        float radius = ellipse ? 0f : MathF.Min(cornerRadius, MathF.Min(r.width, r.height) * 0.5f);
+        int perCorner = Math.Clamp((int)MathF.Ceiling(MathF.Max(radius, ellipse ? r.width * 0.5f : 0f) * PixelsPerUnit(canvas) / 8f), 3, 12);
+        int count = perCorner * 4;
+        int firstOuter = -1;
+        int firstInner = -1;
+        int lastOuter = -1;
+        int lastInner = -1;
+        for (int i = 0; i < count; i++)
+        {
+            Vector2 o = Edge(r, radius, ellipse, i, perCorner);
+            Vector2 n = Edge(inner, MathF.Max(radius - width, 0f), ellipse, i, perCorner);
+            int vo = Vertex(list, canvas, o.X, o.Y, shade);
+            int vi = Vertex(list, canvas, n.X, n.Y, shade);
+            if (lastOuter >= 0)
+            {
+                list.AddTriangle(lastOuter, vo, vi);
+                list.AddTriangle(lastOuter, vi, lastInner);
+            }
+            else
+            {
+                firstOuter = vo;
+                firstInner = vi;
+            }
+
+            lastOuter = vo;
+            lastInner = vi;
+        }
+
+        list.AddTriangle(lastOuter, firstOuter, firstInner);
+        list.AddTriangle(lastOuter, firstInner, lastInner);
+    }
+
+    /// <summary>Point <paramref name="i"/> of an outline walked counter-clockwise from the lower-right corner, <paramref name="perCorner"/> points per quarter.</summary>
+    private static Vector2 Edge(Rect r, float radius, bool ellipse, int i, int perCorner)
+    {
+        int k = i / perCorner;
+        float t = (k * 0.5f * MathF.PI) - (0.5f * MathF.PI) + ((i % perCorner) * 0.5f * MathF.PI / (perCorner - 1));
+        (float s, float co) = MathF.SinCos(t);
+        if (ellipse)
+        {
+            return new Vector2(r.center.X + (co * r.width * 0.5f), r.center.Y + (s * r.height * 0.5f));
+        }
+
+        Vector2 corner = k switch
+        {
+            0 => new(r.xMax - radius, r.yMin + radius),
+            1 => new(r.xMax - radius, r.yMax - radius),
+            2 => new(r.xMin + radius, r.yMax - radius),
+            _ => new(r.xMin + radius, r.yMin + radius),
+        };
+        return corner + new Vector2(co * radius, s * radius);
     }
 
     private void AddIcon(DrawList list, UiCanvas canvas, Rect r, in Shade shade)

@@ -5,8 +5,9 @@ namespace JellyWell.Engine.Ui;
 /// <summary>
 /// Base of the elements that take pointer presses. It tints <see cref="targetGraphic"/> with the
 /// colour of its state: disabled when not interactable, pressed while held with the pointer over
-/// it, highlighted while the pointer is over it. The pointer handlers are called by the scene's UI
-/// routing; subclasses override them and call the base first.
+/// it, highlighted while the pointer is over it or it has the keyboard's focus. The pointer handlers
+/// are called by the scene's UI routing; subclasses override them and call the base first. In a
+/// <see cref="UiFocusScope"/> it is one stop of the focus unless it lies inside another selectable.
 /// </summary>
 public abstract class UiSelectable : Component
 {
@@ -18,6 +19,7 @@ public abstract class UiSelectable : Component
     private bool canInteract = true;
     private bool pointerInside;
     private bool pointerDown;
+    private bool focus;
 
     public bool interactable
     {
@@ -43,7 +45,18 @@ public abstract class UiSelectable : Component
                 return UiSelectionState.Pressed;
             }
 
-            return pointerInside ? UiSelectionState.Highlighted : UiSelectionState.Normal;
+            return pointerInside || focus ? UiSelectionState.Highlighted : UiSelectionState.Normal;
+        }
+    }
+
+    /// <summary>Whether the keys of its focus scope go to it.</summary>
+    public bool hasFocus
+    {
+        get => focus;
+        internal set
+        {
+            focus = value;
+            ApplyLook();
         }
     }
 
@@ -90,6 +103,14 @@ public abstract class UiSelectable : Component
     protected internal virtual void OnPointerClick(UiPointerEvent eventData)
     {
     }
+
+    /// <summary>Enter, Space or a gamepad's A while it has the focus.</summary>
+    protected internal virtual void OnSubmit()
+    {
+    }
+
+    /// <summary>Left (−1) or Right (+1) while it has the focus; true when it took the key (a switch, a slider), false to let the focus move.</summary>
+    protected internal virtual bool OnMove(int direction) => false;
 
     protected internal override void Awake()
     {

@@ -8,19 +8,20 @@ namespace JellyWell.Engine.Ui;
 /// The scene's UI services: the window size and safe area that hosts report, the text measurer,
 /// the active canvases, and pointer routing. Pointer positions are window pixels with the origin at
 /// the top-left, y down, as hosts get them; a press and a release over the same button is a click.
+/// The keys for windows' controls go to the focus scope in front, and the pointer coming over a
+/// control gives it that scope's focus.
 /// </summary>
 public sealed class UiSystem
 {
     private readonly Scene scene;
     private readonly List<UiCanvas> canvases = new();
     private readonly List<UiCanvas> ordered = new();
+    private readonly List<UiFocusScope> scopes = new();
     private ITextMeasurer? measurer;
     private UiSelectable? pressed;
     private UiSelectable? hovered;
     private int backFrame = -1;
     private int menuFrame = -1;
-    private int navigateFrame = -1;
-    private (int X, int Y) navigation;
 
     internal UiSystem(Scene scene)
     {
@@ -32,11 +33,7 @@ public sealed class UiSystem
         input.PointerMoved += SendPointerMove;
         input.BackPressed += SendBack;
         input.MenuPressed += () => menuFrame = scene.Clock.FrameCount;
-        input.Navigate += (x, y) =>
-        {
-            navigateFrame = scene.Clock.FrameCount;
-            navigation = (x, y);
-        };
+        input.KeyPressed += key => FocusScope?.Handle(key);
         SafeArea = new Rect(0f, 0f, ScreenWidth, ScreenHeight);
     }
 
@@ -61,8 +58,22 @@ public sealed class UiSystem
     /// <summary>True during the frame in which the menu key went down.</summary>
     public bool MenuPressedThisFrame => menuFrame == scene.Clock.FrameCount;
 
-    /// <summary>The arrow pressed in this frame (the last one when several were), or (0, 0).</summary>
-    public (int X, int Y) NavigationThisFrame => navigateFrame == scene.Clock.FrameCount ? navigation : (0, 0);
+    /// <summary>The focus scope in front: the last one enabled that is still active.</summary>
+    public UiFocusScope? FocusScope
+    {
+        get
+        {
+            for (int i = scopes.Count - 1; i >= 0; i--)
+            {
+                if (scopes[i].IsAlive && scopes[i].isActiveAndEnabled)
+                {
+                    return scopes[i];
+                }
+            }
+
+            return null;
+        }
+    }
 
     /// <summary>Active root canvases, in registration order.</summary>
     public IReadOnlyList<UiCanvas> Canvases => canvases;
@@ -168,6 +179,14 @@ public sealed class UiSystem
 
     internal void Unregister(UiCanvas canvas) => canvases.Remove(canvas);
 
+    internal void AddScope(UiFocusScope scope)
+    {
+        scopes.Remove(scope);
+        scopes.Add(scope);
+    }
+
+    internal void RemoveScope(UiFocusScope scope) => scopes.Remove(scope);
+
     private void SendBack()
     {
         backFrame = scene.Clock.FrameCount;
@@ -222,6 +241,10 @@ public sealed class UiSystem
             old.OnPointerExit(e);
         }
 
-        target?.OnPointerEnter(e);
+        if (target is not null)
+        {
+            target.OnPointerEnter(e);
+            FocusScope?.Follow(target);
+        }
     }
 }

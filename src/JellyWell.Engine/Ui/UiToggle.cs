@@ -6,7 +6,8 @@ namespace JellyWell.Engine.Ui;
 /// <summary>
 /// An on/off switch flipped by a click. It shows its value with <see cref="graphic"/> (a checkmark,
 /// drawn only while on) and with <see cref="knob"/> (a rect that sits at the left edge of its parent
-/// while off and at the right edge while on).
+/// while off and at the right edge while on). With the focus, the submit key flips it and Left and
+/// Right switch it off and on.
 /// </summary>
 public sealed class UiToggle : UiSelectable
 {
@@ -34,6 +35,25 @@ public sealed class UiToggle : UiSelectable
         {
             isOn = !isOn;
         }
+    }
+
+    protected internal override void OnSubmit()
+    {
+        if (IsInteractable())
+        {
+            isOn = !isOn;
+        }
+    }
+
+    /// <summary>Left switches it off, Right on.</summary>
+    protected internal override bool OnMove(int direction)
+    {
+        if (IsInteractable())
+        {
+            isOn = direction > 0;
+        }
+
+        return true;
     }
 
     protected internal override void Awake()

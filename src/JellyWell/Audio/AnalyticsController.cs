@@ -20,6 +20,7 @@ public sealed class AnalyticsController : Component
 
     public static AnalyticsController? instance
     {
+        [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
         get => SceneSingleton<AnalyticsController>.Instance;
         set => SceneSingleton<AnalyticsController>.Instance = value;
     }
@@ -30,23 +31,24 @@ public sealed class AnalyticsController : Component
     /// </summary>
     public bool analyticsEnabled = true;
 
-    public static void Report(string eventType, Dictionary<string, object> parameters, bool sendBuffer)
+    /// <summary>Hands an event to the client of <paramref name="scene"/>, if it has one.</summary>
+    public static void Report(Scene scene, string eventType, Dictionary<string, object> parameters, bool sendBuffer)
     {
-        EventAnalyticsClient? client = EventAnalyticsClient.Instance;
+        EventAnalyticsClient? client = scene.Find<EventAnalyticsClient>();
         if (client is null)
         {
             return;
         }
 
         client.ReportEvent(eventType, parameters);
-        if (sendBuffer && instance is not { analyticsEnabled: false })
+        if (sendBuffer && scene.Find<AnalyticsController>() is not { analyticsEnabled: false })
         {
             client.SendEventsBuffer();
         }
     }
 
-    public static void ReportLevelStart(int levelIndex, string level_name, int level_count, int level_loop)
-        => Report(LEVEL_START, new Dictionary<string, object>
+    public static void ReportLevelStart(Scene scene, int levelIndex, string level_name, int level_count, int level_loop)
+        => Report(scene, LEVEL_START, new Dictionary<string, object>
         {
             ["level_number"] = levelIndex + 1,
             ["level_name"] = level_name,
@@ -54,8 +56,8 @@ public sealed class AnalyticsController : Component
             ["level_loop"] = level_loop,
         }, sendBuffer: true);
 
-    public static void ReportLevelEnd(int levelIndex, string level_name, int level_count, int level_loop, string result, int time)
-        => Report(LEVEL_FINISH, new Dictionary<string, object>
+    public static void ReportLevelEnd(Scene scene, int levelIndex, string level_name, int level_count, int level_loop, string result, int time)
+        => Report(scene, LEVEL_FINISH, new Dictionary<string, object>
         {
             ["level_number"] = levelIndex + 1,
             ["level_name"] = level_name,
@@ -65,18 +67,18 @@ public sealed class AnalyticsController : Component
             ["time"] = time,
         }, sendBuffer: true);
 
-    public static void ReportMetaMove(string turretType)
-        => Report(META_MOVE, new Dictionary<string, object> { ["turret_type"] = turretType }, sendBuffer: true);
+    public static void ReportMetaMove(Scene scene, string turretType)
+        => Report(scene, META_MOVE, new Dictionary<string, object> { ["turret_type"] = turretType }, sendBuffer: true);
 
-    public static void ReportMetaBuy(string turretType, int turretsPurchased)
-        => Report(META_BUY, new Dictionary<string, object>
+    public static void ReportMetaBuy(Scene scene, string turretType, int turretsPurchased)
+        => Report(scene, META_BUY, new Dictionary<string, object>
         {
             ["turret_type"] = turretType,
             ["turrets_purchased"] = turretsPurchased,
         }, sendBuffer: true);
 
-    public static void ReportMetaMerge(string turretType, int mergeLevel)
-        => Report(META_MERGE, new Dictionary<string, object>
+    public static void ReportMetaMerge(Scene scene, string turretType, int mergeLevel)
+        => Report(scene, META_MERGE, new Dictionary<string, object>
         {
             ["turret_type"] = turretType,
             ["merge_level"] = mergeLevel,
@@ -99,7 +101,7 @@ public sealed class AnalyticsController : Component
     {
         if (analyticsEnabled)
         {
-            EventAnalyticsClient.Instance?.SendEventsBuffer();
+            Scene.Find<EventAnalyticsClient>()?.SendEventsBuffer();
         }
     }
 }

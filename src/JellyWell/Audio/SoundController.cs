@@ -38,6 +38,7 @@ public sealed class SoundController : Component
 
     public static SoundController? instance
     {
+        [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
         get => SceneSingleton<SoundController>.Instance;
         set => SceneSingleton<SoundController>.Instance = value;
     }
@@ -119,10 +120,10 @@ public sealed class SoundController : Component
     /// <summary>Takes the switches from the loaded progress record, without their side effects, and starts the music.</summary>
     public void Init()
     {
-        GameData data = GameController.instance.gameData;
+        GameData data = Game.gameData;
         _musicEnabled = data.settingsMusic;
         _soundEnabled = data.settingsSounds;
-        if (PreferencesController.instance is { } prefs)
+        if (Prefs is { } prefs)
         {
             _musicLevel = prefs.preferences.musicVolume / (float)PlayerPreferences.MAX_VOLUME;
             _effectsLevel = prefs.preferences.effectsVolume / (float)PlayerPreferences.MAX_VOLUME;
@@ -225,8 +226,16 @@ public sealed class SoundController : Component
 
     protected override void Start()
     {
-        EventsController events = GameController.instance.events;
+        EventsController events = Game.events;
         events.playSound.AddListener(OnPlaySound);
         events.playMusic.AddListener(OnPlayMusic);
     }
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private GameController? game;
+    private PreferencesController? prefs;
+
+    private GameController Game => Require(ref game);
+
+    private PreferencesController? Prefs => Find(ref prefs);
 }

@@ -1,4 +1,5 @@
 using JellyWell.Engine.Haptics;
+using JellyWell.Engine.Scenes;
 using JellyWell.Session;
 
 namespace JellyWell.Audio;
@@ -6,19 +7,19 @@ namespace JellyWell.Audio;
 /// <summary>
 /// The game's three feedback levels over the scene's haptics, each behind the progress record's
 /// vibration setting as it is at the moment of the request. Only light and medium impacts exist
-/// on the device side: <see cref="Medium"/> is a light one and <see cref="Heavy"/> a medium one.
+/// on the device side, asked for by a component of the game (<c>from</c>): <see cref="Medium"/> is a light one and <see cref="Heavy"/> a medium one.
 /// </summary>
 public static class TapticsManagerCustom
 {
-    public static void Light() => Vibrate(HapticImpact.Light);
+    public static void Light(Component from) => Vibrate(from, HapticImpact.Light);
 
-    public static void Medium() => Vibrate(HapticImpact.Light);
+    public static void Medium(Component from) => Vibrate(from, HapticImpact.Light);
 
-    public static void Heavy() => Vibrate(HapticImpact.Medium);
+    public static void Heavy(Component from) => Vibrate(from, HapticImpact.Medium);
 
-    private static void Vibrate(HapticImpact strength)
+    private static void Vibrate(Component from, HapticImpact strength)
     {
-        GameController? game = GameController.instance;
+        GameController? game = from.Find<GameController>();
         if (game is null || !game.gameData.settingsVibration)
         {
             return;

@@ -15,6 +15,7 @@ public static class JellyTuning
     /// heavy centre weighs like a point, see <see cref="CENTRE_GRAVITY_SCALE"/>); with the shot and the
     /// drag a small cube crosses an empty 10-unit well in 0.8 s. Stronger gravity presses the heap
     /// harder than 15 Hz springs hold without jitter: 20 made a 90-cube heap shiver, 16 keeps it still.
+    /// In world units per second squared.
     /// </summary>
     public static readonly Vector2 GRAVITY = new(0f, 16f);
 
@@ -32,7 +33,7 @@ public static class JellyTuning
     /// <summary>The largest size step; beyond it cubes stop growing so that several still fit across the well.</summary>
     public const int MAX_POW = 8;
 
-    /// <summary>Touch boxes a little larger than the drawn cube, so that resting neighbours count as touching.</summary>
+    /// <summary>Touch boxes a little larger than the drawn cube (a factor of its side), so that resting neighbours count as touching.</summary>
     public const float TOUCH_MARGIN = 1.08f;
 
     /// <summary>Physics points round the ring.</summary>
@@ -83,11 +84,13 @@ public static class JellyTuning
     /// </summary>
     public const float RING_FREQUENCY = 15f;
 
+    /// <summary>Damping ratio of the ring springs: 1 would stop a squash without rebound.</summary>
     public const float RING_DAMPING = 0.5f;
 
     /// <summary>Springs across the ring and to the centre: what holds the shape.</summary>
     public const float CROSS_FREQUENCY = 15f;
 
+    /// <summary>Damping ratio of the cross springs.</summary>
     public const float CROSS_DAMPING = 0.5f;
 
     /// <summary>Collision layer of the ring points and the solid core.</summary>

@@ -11,7 +11,8 @@ namespace JellyWell.Content;
 /// The level sections as authored content: a vertical well between two walls, the ceiling with the
 /// lock above it, the lose line below the heap, the area trigger and the two spawn markers. Every
 /// section is exactly <see cref="LevelController.LEVEL_HEIGHT"/> tall, centred on its root, so that
-/// stacked sections line up wall to wall.
+/// stacked sections line up wall to wall. Lengths and heights are world units, heights from the
+/// section's centre.
 /// </summary>
 public static class SectionTemplates
 {

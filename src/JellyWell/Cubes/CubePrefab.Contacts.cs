@@ -88,18 +88,18 @@ public partial class CubePrefab
             }
 
             needFirstTap = false;
-            GameController.instance?.events?.playSound.Raise(SoundController.SOUND_BOMB_EXPLOSION);
+            Game?.events?.playSound.Raise(SoundController.SOUND_BOMB_EXPLOSION);
             levelController?.CreateExplosion(bomb.transform.position, bomb.explosionRadius);
         }
         else if (other.CompareTag(Tags.JOKER) && other.GetComponent<JokerPrefab>() is { } joker)
         {
             // A cube with no double (2^30) leaves the joker as it is.
-            if (isAiming || joker.isAiming || !LevelController.CanDouble(number))
+            if (isAiming || joker.isAiming || !LevelController.CanDouble(this, number))
             {
                 return;
             }
 
-            GameController.instance?.events?.playSound.Raise(SoundController.SOUND_JOKER_EXPLOSION);
+            Game?.events?.playSound.Raise(SoundController.SOUND_JOKER_EXPLOSION);
             joker.number = number;
             levelController?.CollapseCubes(this, joker);
             needFirstTap = false;
@@ -114,7 +114,7 @@ public partial class CubePrefab
         if (needFirstTap)
         {
             needFirstTap = false;
-            TapticsManagerCustom.Light();
+            TapticsManagerCustom.Light(this);
         }
     }
 

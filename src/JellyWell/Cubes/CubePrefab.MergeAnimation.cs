@@ -15,7 +15,7 @@ public partial class CubePrefab
     /// <summary>Seconds a merge result takes to grow in; it merges with nothing until then.</summary>
     public const float MERGE_GROW_SECONDS = 0.4f;
 
-    /// <summary>A lucky result looks no further than this, whatever the reach.</summary>
+    /// <summary>A lucky result looks no further than this, in world units, whatever the reach.</summary>
     public const float LUCKY_NO_CANDIDATE = 100000f;
 
     /// <summary>Starts the merge animation; <paramref name="speed"/> is given to the body when it ends if <paramref name="needPush"/>.</summary>
@@ -63,7 +63,7 @@ public partial class CubePrefab
     /// <summary>Shows the merge effect at the cube: <paramref name="effectExt"/>, else the cube's own, else the configuration's.</summary>
     public void AddCollapseEffect(GameObject? effectExt)
     {
-        GameObject? effect = effectExt ?? collapseEffect ?? MainConfig.instance?.collapseEffect;
+        GameObject? effect = effectExt ?? collapseEffect ?? Config?.collapseEffect;
         if (effect is not null)
         {
             EffectPool.Show(Scene, effect, transform.position);

@@ -3,6 +3,7 @@ using JellyWell.Engine.Physics;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Tweening;
 using JellyWell.Level;
+using JellyWell.Session;
 
 namespace JellyWell.Cubes;
 
@@ -119,7 +120,7 @@ public partial class CubePrefab : Component
             return;
         }
 
-        GameObject? template = MainConfig.instance?.AimPrefab;
+        GameObject? template = Config?.AimPrefab;
         if (template is null)
         {
             return;
@@ -242,4 +243,12 @@ public partial class CubePrefab : Component
     }
 
     private float SizeFactor => MathF.Pow(1.1f, pow - 1);
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private MainConfig? config;
+    private GameController? game;
+
+    private MainConfig? Config => Find(ref config);
+
+    private GameController? Game => Find(ref game);
 }

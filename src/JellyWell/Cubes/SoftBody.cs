@@ -94,7 +94,7 @@ public sealed partial class SoftBody : Component
     /// <summary>Gives every collider, then every body, the configuration's friction material (on) or frictionless one (off).</summary>
     public void SetFriction(bool friction)
     {
-        PhysicsMaterial2D? mat = friction ? MainConfig.instance?.normalMat : MainConfig.instance?.noFriction;
+        PhysicsMaterial2D? mat = friction ? Config?.normalMat : Config?.noFriction;
         foreach (CircleCollider2D c in collisions)
         {
             c.sharedMaterial = mat;
@@ -257,4 +257,9 @@ public sealed partial class SoftBody : Component
         && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private static Quaternion RotationOf(Transform t) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, t.rotation * (MathF.PI / 180f));
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private MainConfig? config;
+
+    private MainConfig? Config => Find(ref config);
 }

@@ -15,7 +15,8 @@ namespace JellyWell.Hosting;
 /// a reachable cube of the same number when there is one (a joker under the largest reachable cube, a
 /// bomb under the lowest), otherwise to a spot of its own choosing, and releases. When the run fails it
 /// tries again. Its choices use a generator of their own, so that autoplay does not change the game's
-/// own random numbers.
+/// own random numbers. A pause menu or any window the watcher opens holds it, as it holds play,
+/// unless <see cref="resumesPause"/> is set.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -29,6 +30,9 @@ public sealed class AutoPlayer : Component
     public float hitShare = 0.6f;
 
     public int seed;
+
+    /// <summary>Closes the pause menu as soon as it opens: for unattended runs whose pauses are part of the test.</summary>
+    public bool resumesPause;
 
     private GameRandom? choices;
     private float waited;
@@ -81,14 +85,15 @@ public sealed class AutoPlayer : Component
 
     protected override void Update()
     {
-        LevelController? level = GameController.instance?.levelController;
+        LevelController? level = Game?.levelController;
         if (level is null || choices is null)
         {
             return;
         }
 
         // Back from a pause, as a player presses the menu key once more; queued once, taken next frame.
-        if (UiController.instance?.TopWindow is PauseWindow)
+        Window? top = Ui?.TopWindow;
+        if (top is PauseWindow && resumesPause)
         {
             if (!resuming)
             {
@@ -96,6 +101,12 @@ public sealed class AutoPlayer : Component
                 resuming = true;
             }
 
+            return;
+        }
+
+        // Whoever watches opened a window (the pause menu, settings over it): it is theirs to close.
+        if (top is not null and not LevelFailedWindow)
+        {
             return;
         }
 
@@ -153,7 +164,7 @@ public sealed class AutoPlayer : Component
     private void TryAgain()
     {
         Retries++;
-        if (UiController.instance?.levelFailedWindow is { tryAgainButton: { } button } window && window.gameObject.activeInHierarchy)
+        if (Ui?.levelFailedWindow is { tryAgainButton: { } button } window && window.gameObject.activeInHierarchy)
         {
             // A screen canvas's world space is window pixels from the lower-left.
             Span<Vector3> corners = stackalloc Vector3[4];
@@ -165,7 +176,7 @@ public sealed class AutoPlayer : Component
             return;
         }
 
-        EventsController events = GameController.instance.events;
+        EventsController events = Game!.events;
         events.levelFailed.Raise();
         events.levelFailedWindowClosed.Raise();
     }
@@ -213,4 +224,12 @@ public sealed class AutoPlayer : Component
 
         return false;
     }
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private GameController? game;
+    private UiController? ui;
+
+    private GameController? Game => Find(ref game);
+
+    private UiController? Ui => Find(ref ui);
 }

@@ -49,9 +49,8 @@ public sealed class HeadlessHost : IDisposable
         // Block 0: whatever the scene's start began to play, the music first of all.
         Audio.Pump();
 
-        // Until disposed, calls into the game on this thread between frames (a test reading
-        // GameController.instance) reach this game; each call of the host enters it again, so two
-        // hosts on one thread each reach their own.
+        // For tests and tools on this thread that ask the running scene for the game's instances; the
+        // game itself never does. Disposing closes the scene, so it is never the running one again.
         lifetime = Scene.Enter();
     }
 
@@ -81,7 +80,6 @@ public sealed class HeadlessHost : IDisposable
             throw new InvalidOperationException("the game has quit; no more frames run");
         }
 
-        using SceneScope running = Scene.Enter();
         Scene.Frame();
         Frames++;
         Audio.Pump();
@@ -133,6 +131,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The menu key (P, a gamepad's Start) in the next frame.</summary>
     public void Menu() => Apply(new ScriptAction(Frames, ScriptActionKind.Menu));
 
+    /// <summary>Presses a key by its script name ("Down", "Enter", "Shift+Tab", …) for the next frame.</summary>
+    public void Key(string name) => Apply(new ScriptAction(Frames, ScriptActionKind.Key, Key: name));
+
     /// <summary>Tells the game the app went to the background; frames still run when stepped.</summary>
     public void Pause() => Apply(new ScriptAction(Frames, ScriptActionKind.Pause));
 
@@ -152,7 +153,6 @@ public sealed class HeadlessHost : IDisposable
 
     public void Apply(in ScriptAction action)
     {
-        using SceneScope running = Scene.Enter();
         if (!ScriptInput.Apply(Scene, action))
         {
             Quit();
@@ -185,7 +185,6 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessReport Report()
     {
-        using SceneScope running = Scene.Enter();
         return HeadlessReport.Capture(this);
     }
 
@@ -198,6 +197,7 @@ public sealed class HeadlessHost : IDisposable
 
         disposed = true;
         lifetime.Dispose();
+        Scene.Close();
         try
         {
             audio?.Dispose();

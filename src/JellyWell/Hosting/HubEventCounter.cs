@@ -17,7 +17,7 @@ public sealed class HubEventCounter : Component
 
     protected override void Awake()
     {
-        EventsController hub = GameController.instance?.events
+        EventsController hub = Game?.events
             ?? throw new InvalidOperationException("the event counter must be created after the game controller");
         HookAll(hub, counts);
     }
@@ -75,4 +75,9 @@ public sealed class HubEventCounter : Component
 
         return null;
     }
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private GameController? game;
+
+    private GameController? Game => Find(ref game);
 }

@@ -10,6 +10,9 @@ public enum ScriptActionKind
     Resume,
     Back,
     Menu,
+
+    /// <summary>A key for a window's controls: arrows, Tab, Shift+Tab, Enter; Space also fires, Escape goes back.</summary>
+    Key,
     Quit,
 
     /// <summary>Ends the process at once with SIGKILL, as a crash or a power cut would: nothing is saved.</summary>

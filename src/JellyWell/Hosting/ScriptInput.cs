@@ -38,6 +38,9 @@ public static class ScriptInput
             case ScriptActionKind.Menu:
                 input.QueueMenu();
                 return true;
+            case ScriptActionKind.Key:
+                PressKey(input, action);
+                return true;
             case ScriptActionKind.Quit:
                 return false;
             case ScriptActionKind.Kill:
@@ -46,6 +49,30 @@ public static class ScriptInput
                 return false;
             default:
                 throw new ArgumentOutOfRangeException(nameof(action), action.Kind, "unknown script action");
+        }
+    }
+
+    /// <summary>What the keyboard's key does: Space fires before it presses the control in focus.</summary>
+    private static void PressKey(GestureInput input, in ScriptAction action)
+    {
+        if (!ScriptKeys.TryFind(action.Key ?? "", out var key))
+        {
+            throw new ArgumentException($"unknown key '{action.Key}'", nameof(action));
+        }
+
+        if (key.Fires)
+        {
+            input.QueueRelease();
+        }
+
+        if (key.Back)
+        {
+            input.QueueBack();
+        }
+
+        if (key.Key is { } uiKey)
+        {
+            input.QueueKey(uiKey);
         }
     }
 }

@@ -4,8 +4,9 @@ namespace JellyWell.Hosting;
 
 /// <summary>
 /// Reads input scripts: one action per line, "&lt;frame&gt; &lt;action&gt; [args]", where the action is
-/// drag &lt;dx&gt; (world units), release, tap &lt;x&gt; &lt;y&gt; (window pixels), pause, resume, back, menu, quit or
-/// kill (the process ends at once, as in a crash).
+/// drag &lt;dx&gt; (world units), release, tap &lt;x&gt; &lt;y&gt; (window pixels), key &lt;name&gt; (Up, Down, Left,
+/// Right, Tab, Shift+Tab, Enter, Space, Escape), pause, resume, back, menu, quit or kill (the process
+/// ends at once, as in a crash).
 /// "#" starts a comment; blank lines are skipped. Frames are whole numbers from 0 that never decrease.
 /// </summary>
 public static class ScriptParser
@@ -68,9 +69,10 @@ public static class ScriptParser
             "resume" => (ScriptActionKind.Resume, 0),
             "back" => (ScriptActionKind.Back, 0),
             "menu" => (ScriptActionKind.Menu, 0),
+            "key" => (ScriptActionKind.Key, 1),
             "quit" => (ScriptActionKind.Quit, 0),
             "kill" => (ScriptActionKind.Kill, 0),
-            _ => throw new ScriptException(line, $"unknown action '{name}' (expected drag, release, tap, pause, resume, back, menu, quit or kill)"),
+            _ => throw new ScriptException(line, $"unknown action '{name}' (expected drag, release, tap, key, pause, resume, back, menu, quit or kill)"),
         };
 
         int given = words.Length - 2;
@@ -80,9 +82,20 @@ public static class ScriptParser
             {
                 ScriptActionKind.Drag => "one number (world units)",
                 ScriptActionKind.Tap => "two numbers (x and y in window pixels)",
+                ScriptActionKind.Key => "one key name",
                 _ => "nothing",
             };
             throw new ScriptException(line, $"{name} takes {wanted}, got {given} argument{(given == 1 ? "" : "s")}");
+        }
+
+        if (kind == ScriptActionKind.Key)
+        {
+            if (!ScriptKeys.TryFind(words[2], out var key))
+            {
+                throw new ScriptException(line, $"unknown key '{words[2]}' (expected {ScriptKeys.Names()})");
+            }
+
+            return new ScriptAction(frame, kind, Line: line, Key: key.Name);
         }
 
         float x = arguments > 0 ? Number(words[2], line) : 0f;

@@ -56,6 +56,9 @@ public sealed class SoakRun
         report.Sessions++;
         int frame = 0;
         using var host = new HeadlessHost(options, logToStderr: false);
+
+        // Its random back presses and pauses would otherwise leave the pause menu open for good.
+        host.Scene.FindObjectOfType<AutoPlayer>()!.resumesPause = true;
         host.Scene.Log.LineWritten += line =>
         {
             report.LogLines++;

@@ -56,7 +56,7 @@ public sealed partial class LevelController
 
         int doubled = 2 * cube1.number;
         Vector3 midpoint = (cube1.GetRealPos() + cube2.GetRealPos()) * 0.5f;
-        TapticsManagerCustom.Heavy();
+        TapticsManagerCustom.Heavy(this);
         Vector2 speed = (Speed(cube1) + Speed(cube2)) * 0.5f;
         CubePrefab? newCube = AddJumpingCubeByNumber(doubled, midpoint);
         if (newCube is null)
@@ -71,7 +71,7 @@ public sealed partial class LevelController
         newCube.SetFrictionNew(true);
         levelPrefab.RemoveCube(cube1);
         levelPrefab.RemoveCube(cube2);
-        EventsController events = GameController.instance.events;
+        EventsController events = Game!.events;
         events.playSound.Raise(SoundBank.MergeId(doubled));
         events.cubesCollapsed.Raise(newCube.gameObject);
         if (newCube.number == levelTargetBall)
@@ -91,13 +91,13 @@ public sealed partial class LevelController
             return false;
         }
 
-        return CanDouble(cube1.number);
+        return CanDouble(cube1, cube1.number);
     }
 
-    /// <summary>Whether the cube set has a cube of twice <paramref name="number"/> (none past 2^30, whose double does not fit).</summary>
-    public static bool CanDouble(int number)
+    /// <summary>Whether the cube set of <paramref name="from"/>'s game has a cube of twice <paramref name="number"/> (none past 2^30, whose double does not fit).</summary>
+    public static bool CanDouble(Component from, int number)
     {
-        if (number <= 0 || number > int.MaxValue / 2 || MainConfig.instance?.cubeSet is not { } set)
+        if (number <= 0 || number > int.MaxValue / 2 || from.Find<MainConfig>()?.cubeSet is not { } set)
         {
             return false;
         }
@@ -117,7 +117,7 @@ public sealed partial class LevelController
     /// <summary>A free cube of <paramref name="number"/> in the current section at <paramref name="newPos"/>; none when the set has no such cube.</summary>
     public CubePrefab? AddJumpingCubeByNumber(int number, Vector3 newPos)
     {
-        CubePrefab? template = MainConfig.instance.cubeSet?.GetCubeByNumber(number);
+        CubePrefab? template = Config!.cubeSet?.GetCubeByNumber(number);
         if (template is null || levelPrefab is null)
         {
             Log("LC::AddJumpingCubeByNumber no cube with number " + number.ToString(CultureInfo.InvariantCulture));
@@ -134,7 +134,7 @@ public sealed partial class LevelController
     /// <summary>Clears and scores every listed cube within <paramref name="radius"/> of <paramref name="position"/>, the waiting cube excepted.</summary>
     public void CreateExplosion(Vector3 position, float radius)
     {
-        if (MainConfig.instance.explosionEffect is { } effect)
+        if (Config!.explosionEffect is { } effect)
         {
             EffectPool.Show(Scene, effect, position);
         }

@@ -98,7 +98,7 @@ public sealed partial class LevelController
     public CubePrefab? GetRandomCube(int shot, int after)
     {
         float r = Random.Value;
-        GameData data = GameController.instance.gameData;
+        GameData data = Game!.gameData;
         if (r <= bombSpawnrate)
         {
             if (data.itemBombs > 0)
@@ -115,9 +115,9 @@ public sealed partial class LevelController
     }
 
     /// <summary>Whether the player holds one of the booster <paramref name="template"/> is; numbered cubes cost nothing.</summary>
-    public static bool CanPayFor(CubePrefab template)
+    public bool CanPayFor(CubePrefab template)
     {
-        GameData data = GameController.instance.gameData;
+        GameData data = Game!.gameData;
         return template.CompareTag(Tags.BOMB) ? data.itemBombs > 0 : !template.CompareTag(Tags.JOKER) || data.itemJokers > 0;
     }
 
@@ -133,7 +133,7 @@ public sealed partial class LevelController
         }
 
         ClearCube();
-        TimeUtils.instance.StopCallLater(CreateNextCube);
+        Timers.StopCallLater(CreateNextCube);
         CreateCube(CubeType.Joker);
     }
 
@@ -145,7 +145,7 @@ public sealed partial class LevelController
         }
 
         ClearCube();
-        TimeUtils.instance.StopCallLater(CreateNextCube);
+        Timers.StopCallLater(CreateNextCube);
         CreateCube(CubeType.Bomb);
     }
 
@@ -177,7 +177,7 @@ public sealed partial class LevelController
 
     public void ProcessInputFire()
     {
-        if (cube is null || cubeFired || UiController.instance.anyWindowIsActive || levelChanging)
+        if (cube is null || cubeFired || Ui.anyWindowIsActive || levelChanging)
         {
             return;
         }
@@ -192,7 +192,7 @@ public sealed partial class LevelController
             return;
         }
 
-        GameController game = GameController.instance;
+        GameController game = Game!;
         if (cube.CompareTag(Tags.BOMB))
         {
             game.itemBombs--;
@@ -207,9 +207,9 @@ public sealed partial class LevelController
         cube.isAiming = false;
         Tweens.Complete(cube.gameObject, withCallbacks: false);
         ApplyForceToCube();
-        TapticsManagerCustom.Light();
-        TimeUtils.instance.StopCallLater(CreateNextCube);
-        TimeUtils.instance.CallLater(CreateNextCube, NEXT_CUBE_DELAY);
+        TapticsManagerCustom.Light(this);
+        Timers.StopCallLater(CreateNextCube);
+        Timers.CallLater(CreateNextCube, NEXT_CUBE_DELAY);
         cubeFired = true;
         cube = null;
         fireNumber++;
@@ -217,6 +217,6 @@ public sealed partial class LevelController
 
     public void ApplyForceToCube() => cube?.ApplyForce();
 
-    private static CubeSetConfig CubeSet => MainConfig.instance.cubeSet
+    private CubeSetConfig CubeSet => Config!.cubeSet
         ?? throw new InvalidOperationException("the configuration has no cube set");
 }

@@ -61,7 +61,7 @@ public sealed partial class LevelController : Component
         set
         {
             // Listeners still read the old score; the payload carries the new one.
-            GameController.instance.events.scoreChanged.Raise(value);
+            Game!.events.scoreChanged.Raise(value);
             playerScore = value;
         }
     }
@@ -90,7 +90,7 @@ public sealed partial class LevelController : Component
         isFailed = false;
         isCompleted = false;
         cubeFired = true;
-        levelTargetBall = MainConfig.instance.GetLevelTargetBall(subLevel);
+        levelTargetBall = Config!.GetLevelTargetBall(subLevel);
     }
 
     public void StartLevelInstant(LevelConfig config)
@@ -101,7 +101,7 @@ public sealed partial class LevelController : Component
         lastCubeNumber = 0;
         nextCube = null;
         CreateLevel(config);
-        SaveController saves = SaveController.instance;
+        SaveController saves = Saves!;
         if (saves is not null && saves.HasLevelSave())
         {
             saves.LoadLevel();
@@ -123,7 +123,7 @@ public sealed partial class LevelController : Component
     {
         ResetLevelFlags();
         levelChanging = true;
-        GameController.instance.events.playSound.Raise(SoundController.SOUND_LEVEL_CHANGE);
+        Game!.events.playSound.Raise(SoundController.SOUND_LEVEL_CHANGE);
         LevelPrefab previousLevel = levelPrefab
             ?? throw new InvalidOperationException("an animated level start needs a current section to stack on");
         if (cube is not null)
@@ -131,7 +131,7 @@ public sealed partial class LevelController : Component
             ClearCube();
         }
 
-        TimeUtils.instance.StopCallLater(CreateNextCube);
+        Timers.StopCallLater(CreateNextCube);
         CreateLevel(config);
         LevelPrefab nextLevel = levelPrefab!;
         previousLevel.RemoveCeiling();
@@ -187,14 +187,14 @@ public sealed partial class LevelController : Component
         }
 
         Action destroyLevel = DestroyLevel;
-        CameraController? cameraController = CameraController.instance is { IsAlive: true } c ? c : null;
+        CameraController? cameraController = CameraControl is { IsAlive: true } c ? c : null;
         bool emptied = false;
         previousLevel.noCubesLeft.AddListener(() =>
         {
             if (!emptied)
             {
                 emptied = true;
-                TimeUtils.instance.CallLater(destroyLevel, 3f);
+                Timers.CallLater(destroyLevel, 3f);
             }
 
             // The old section and its confetti stay in view until the camera has glided away from them.
@@ -212,7 +212,7 @@ public sealed partial class LevelController : Component
         }
 
         // The new section's sky comes in while the camera glides up to it.
-        if (SkyboxUtils.instance is { } skyFade && config.env?.skybox is { } nextSky)
+        if (SkyboxFade is { } skyFade && config.env?.skybox is { } nextSky)
         {
             skyFade.ChangeSkybox(nextSky, glide);
         }
@@ -248,11 +248,11 @@ public sealed partial class LevelController : Component
         }
 
         isFailed = true;
-        EventsController events = GameController.instance.events;
+        EventsController events = Game!.events;
         events.showLevelFailedWindow.Raise();
         events.playSound.Raise(SoundController.SOUND_LEVEL_FAILED);
         ReportLevelEnd(false);
-        SaveController.instance?.SaveFailedRun(this);
+        Saves?.SaveFailedRun(this);
     }
 
     /// <summary>
@@ -261,7 +261,7 @@ public sealed partial class LevelController : Component
     /// </summary>
     public void CompleteLevel()
     {
-        if (UiController.instance.anyWindowIsActive)
+        if (Ui.anyWindowIsActive)
         {
             return;
         }
@@ -274,7 +274,7 @@ public sealed partial class LevelController : Component
 
         CreateVictoryEffect();
         ReportLevelEnd(true);
-        GameController.instance.events.levelCompleted.Raise();
+        Game!.events.levelCompleted.Raise();
     }
 
     public void CreateVictoryEffect()
@@ -284,7 +284,7 @@ public sealed partial class LevelController : Component
             return;
         }
 
-        MainConfig config = MainConfig.instance;
+        MainConfig config = Config!;
         Transform section = levelPrefab.transform;
         if (config.confettiEffect1 is not null)
         {
@@ -340,22 +340,22 @@ public sealed partial class LevelController : Component
 
         // The run goes on: its snapshot is no longer one of a failed run.
         SaveState();
-        SaveController.instance?.ClearFailedRun();
+        Saves?.ClearFailedRun();
     }
 
     public bool IsHighscore()
     {
-        GameData data = GameController.instance.gameData;
+        GameData data = Game!.gameData;
         return data.levelEnds != 0 && score > data.highScore;
     }
 
     public void ReportLevelStart() =>
-        AnalyticsController.ReportLevelStart(levelIndex, SectionName(), GameController.instance.gameData.levelStarts, 0);
+        AnalyticsController.ReportLevelStart(Scene, levelIndex, SectionName(), Game!.gameData.levelStarts, 0);
 
     public void ReportLevelEnd(bool result)
     {
         int seconds = (int)(Time.Time - levelStartTime);
-        AnalyticsController.ReportLevelEnd(levelIndex, SectionName(), GameController.instance.gameData.levelStarts, 0, result ? "win" : "lose", seconds);
+        AnalyticsController.ReportLevelEnd(Scene, levelIndex, SectionName(), Game!.gameData.levelStarts, 0, result ? "win" : "lose", seconds);
     }
 
     /// <summary>Restores score, sub-level, target and heap from a snapshot, inside an instant start.</summary>
@@ -364,19 +364,19 @@ public sealed partial class LevelController : Component
         score = levelData.levelScore;
         subLevel = levelData.subLevel;
         levelPrefab?.LoadLevel(levelData);
-        levelTargetBall = MainConfig.instance.GetLevelTargetBall(subLevel);
+        levelTargetBall = Config!.GetLevelTargetBall(subLevel);
         levelPrefab?.UpdateLevelTarget(levelTargetBall);
     }
 
     /// <summary>Writes the level snapshot; nothing is written while there is no section.</summary>
-    public void SaveState() => SaveController.instance?.SaveLevel(this);
+    public void SaveState() => Saves?.SaveLevel(this);
 
     /// <summary>After a revive, or the back key on the game-over window, the run can be lost again.</summary>
     public void OnLevelFailedWindowClosed() => isFailed = false;
 
     protected override void Start()
     {
-        if (GameController.instance?.events is { } events)
+        if (Game?.events is { } events)
         {
             events.levelFailedWindowClosed.AddListener(OnLevelFailedWindowClosed);
         }
@@ -388,7 +388,7 @@ public sealed partial class LevelController : Component
         {
             failedOnRestore = false;
             isFailed = true;
-            GameController.instance.events.showLevelFailedWindow.Raise();
+            Game!.events.showLevelFailedWindow.Raise();
         }
 
         // Frames of stopped game time are no frames of play: the heap is frozen and must stay as it is.
@@ -415,7 +415,7 @@ public sealed partial class LevelController : Component
 
     protected override void OnApplicationQuit()
     {
-        if (SaveController.instance is not null && GameController.instance is not null)
+        if (Saves is not null && Game is not null)
         {
             SaveState();
         }
@@ -425,20 +425,46 @@ public sealed partial class LevelController : Component
 
     private Transform? MainCamera()
     {
-        if (CameraController.instance is not null)
+        if (CameraControl is not null)
         {
-            return CameraController.instance.transform;
+            return CameraControl!.transform;
         }
 
         return Scene.FindObjectOfType<Camera2D>()?.transform;
     }
 
-    private static void ApplySky(LevelConfig config)
+    private void ApplySky(LevelConfig config)
     {
-        SkyboxUtils.instance?.CancelChange();
-        if (Skybox.instance is { } sky)
+        SkyboxFade?.CancelChange();
+        if (Sky is { } sky)
         {
             sky.material = config.env?.skybox;
         }
     }
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private CameraController? cameraControl;
+    private GameController? game;
+    private MainConfig? config;
+    private SaveController? saves;
+    private Skybox? sky;
+    private SkyboxUtils? skyboxFade;
+    private TimeUtils? timers;
+    private UiController? ui;
+
+    private CameraController? CameraControl => Find(ref cameraControl);
+
+    private GameController? Game => Find(ref game);
+
+    private MainConfig? Config => Find(ref config);
+
+    private SaveController? Saves => Find(ref saves);
+
+    private Skybox? Sky => Find(ref sky);
+
+    private SkyboxUtils? SkyboxFade => Find(ref skyboxFade);
+
+    private TimeUtils Timers => Require(ref timers);
+
+    private UiController Ui => Require(ref ui);
 }

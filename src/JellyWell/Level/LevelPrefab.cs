@@ -25,11 +25,15 @@ public sealed class LevelPrefab : Component
     private static readonly SceneLocal<int> LevelCounter = new();
 
     /// <summary>Sections started in this game so far.</summary>
+    [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
     public static int levelCounter
     {
         get => LevelCounter.Value;
         set => LevelCounter.Value = value;
     }
+
+    /// <summary>Sections started in <paramref name="scene"/> so far.</summary>
+    public static ref int LevelCounterIn(Scene scene) => ref LevelCounter.In(scene);
 
     public List<CubePrefab> cubes = new();
     public LevelController? levelController;
@@ -237,9 +241,9 @@ public sealed class LevelPrefab : Component
     }
 
     /// <summary>A fired bomb or joker is stored with its template's number, which no numbered cube bears.</summary>
-    private static CubePrefab? TemplateFor(int number)
+    private CubePrefab? TemplateFor(int number)
     {
-        CubeSetConfig? set = MainConfig.instance.cubeSet;
+        CubeSetConfig? set = Config.cubeSet;
         if (set?.bombPrefab is { } bomb && bomb.number == number)
         {
             return bomb;
@@ -280,4 +284,9 @@ public sealed class LevelPrefab : Component
         // The event object would otherwise be shared by the template and every copy.
         noCubesLeft = new GameEvent();
     }
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private MainConfig? config;
+
+    private MainConfig Config => Require(ref config);
 }

@@ -10,9 +10,10 @@ namespace JellyWell.Level;
 /// </summary>
 public sealed class MainConfig : Component
 {
-    public static MainConfig instance
+    public static MainConfig? instance
     {
-        get => SceneSingleton<MainConfig>.Instance!;
+        [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
+        get => SceneSingleton<MainConfig>.Instance;
         set => SceneSingleton<MainConfig>.Instance = value;
     }
 

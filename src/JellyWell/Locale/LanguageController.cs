@@ -7,9 +7,10 @@ namespace JellyWell.Locale;
 /// <summary>The language the game shows its texts in; switching it re-labels everything at once and is saved.</summary>
 public sealed class LanguageController : Component
 {
-    public static LanguageController instance
+    public static LanguageController? instance
     {
-        get => SceneSingleton<LanguageController>.Instance!;
+        [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
+        get => SceneSingleton<LanguageController>.Instance;
         set => SceneSingleton<LanguageController>.Instance = value;
     }
 
@@ -60,8 +61,13 @@ public sealed class LanguageController : Component
     protected override void Awake()
     {
         instance = this;
-        language = PreferencesController.instance?.language ?? Language.English;
+        language = Prefs?.language ?? Language.English;
     }
 
     protected override void Start() => Relabel();
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private PreferencesController? prefs;
+
+    private PreferencesController? Prefs => Find(ref prefs);
 }

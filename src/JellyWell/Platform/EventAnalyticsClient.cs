@@ -25,6 +25,7 @@ public sealed class EventAnalyticsClient : Component
     /// <summary>The active client, or null when the scene has none (events then go nowhere).</summary>
     public static EventAnalyticsClient? Instance
     {
+        [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
         get => SceneSingleton<EventAnalyticsClient>.Instance;
         private set => SceneSingleton<EventAnalyticsClient>.Instance = value;
     }

@@ -12,9 +12,10 @@ public sealed class PreferencesController : Component
 {
     public const string PREFERENCES_FILE = "/preferences.json";
 
-    public static PreferencesController instance
+    public static PreferencesController? instance
     {
-        get => SceneSingleton<PreferencesController>.Instance!;
+        [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
+        get => SceneSingleton<PreferencesController>.Instance;
         set => SceneSingleton<PreferencesController>.Instance = value;
     }
 

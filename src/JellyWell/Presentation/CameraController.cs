@@ -21,6 +21,7 @@ public sealed class CameraController : Component
 
     public static CameraController? instance
     {
+        [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
         get => SceneSingleton<CameraController>.Instance;
         set => SceneSingleton<CameraController>.Instance = value;
     }
@@ -146,7 +147,7 @@ public sealed class CameraController : Component
 
     protected override void Start()
     {
-        EventsController events = GameController.instance.events;
+        EventsController events = Game.events;
         events.shakeCamera.AddListener(OnShakeCamera);
         events.levelChanged.AddListener(OnLevelChanged);
     }
@@ -174,4 +175,9 @@ public sealed class CameraController : Component
         GameObject? tagged = Scene.FindWithTag(Tags.MAIN_CAMERA);
         return tagged?.transform ?? Scene.FindObjectOfType<Camera2D>()?.transform;
     }
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private GameController? game;
+
+    private GameController Game => Require(ref game);
 }

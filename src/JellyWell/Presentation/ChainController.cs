@@ -62,7 +62,7 @@ public sealed class ChainController : Component
 
     public void CreateTextPopup(string text, Vector3 position, bool enqueue)
     {
-        GameObject template = MainConfig.instance.textPopup
+        GameObject template = Config.textPopup
             ?? throw new InvalidOperationException("the configuration has no text popup template");
         GameObject copy = Instantiate(template);
         TextPopup popup = copy.GetComponent<TextPopup>()
@@ -82,7 +82,7 @@ public sealed class ChainController : Component
 
     protected override void Awake() => textPopupQueue = new Queue<TextPopup>();
 
-    protected override void Start() => GameController.instance.events.cubesCollapsed.AddListener(OnCubesCollapsed);
+    protected override void Start() => Game.events.cubesCollapsed.AddListener(OnCubesCollapsed);
 
     protected override void Update()
     {
@@ -92,7 +92,7 @@ public sealed class ChainController : Component
         }
 
         // A word earned as a section completes would show where the camera has just left.
-        if (textPopupQueue.Count == 0 || CameraController.instance is { isGliding: true })
+        if (textPopupQueue.Count == 0 || CameraControl is { isGliding: true })
         {
             return;
         }
@@ -109,5 +109,16 @@ public sealed class ChainController : Component
     }
 
     private Vector3 LevelPosition() =>
-        GameController.instance.levelController.levelPrefab is { } level ? level.transform.position : Vector3.Zero;
+        Game.levelController.levelPrefab is { } level ? level.transform.position : Vector3.Zero;
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private CameraController? cameraControl;
+    private GameController? game;
+    private MainConfig? config;
+
+    private CameraController? CameraControl => Find(ref cameraControl);
+
+    private GameController Game => Require(ref game);
+
+    private MainConfig Config => Require(ref config);
 }

@@ -11,8 +11,11 @@ namespace JellyWell.Presentation;
 /// </summary>
 public sealed class RotateSceneObject : Component
 {
+    /// <summary>Degrees about the vertical axis where the swing starts and where it turns back.</summary>
     public const float START_TURN = 330f;
     public const float END_ANGLE = 390f;
+
+    /// <summary>Seconds of one swing, either way.</summary>
     public const float SWING_DURATION = 1.8f;
 
     /// <summary>Turn about the vertical axis in degrees, not reduced to one turn.</summary>

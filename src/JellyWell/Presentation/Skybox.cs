@@ -11,6 +11,7 @@ public sealed class Skybox : Component
 
     public static Skybox? instance
     {
+        [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
         get => SceneSingleton<Skybox>.Instance;
         set => SceneSingleton<Skybox>.Instance = value;
     }

@@ -17,6 +17,7 @@ public sealed class SkyboxUtils : Component
 
     public static SkyboxUtils? instance
     {
+        [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
         get => SceneSingleton<SkyboxUtils>.Instance;
         set => SceneSingleton<SkyboxUtils>.Instance = value;
     }
@@ -24,11 +25,15 @@ public sealed class SkyboxUtils : Component
     private static readonly SceneLocal<bool> Changing = new();
 
     /// <summary>A cross-fade is running in this game.</summary>
+    [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
     public static bool changing
     {
         get => Changing.Value;
         set => Changing.Value = value;
     }
+
+    /// <summary>A cross-fade is running in <paramref name="scene"/>.</summary>
+    public static ref bool ChangingIn(Scene scene) => ref Changing.In(scene);
 
     private bool ownsFade;
 

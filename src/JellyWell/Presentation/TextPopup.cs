@@ -7,7 +7,10 @@ namespace JellyWell.Presentation;
 /// <summary>A word of praise that grows, shrinks back and fades out, then removes itself: 1.1 s in all.</summary>
 public sealed class TextPopup : Component
 {
+    /// <summary>The word's largest size, a factor of its authored scale.</summary>
     public const float GROW_SCALE = 1.5f;
+
+    /// <summary>Seconds of each phase.</summary>
     public const float GROW_DURATION = 0.4f;
     public const float SHRINK_DURATION = 0.4f;
     public const float FADE_DURATION = 0.3f;

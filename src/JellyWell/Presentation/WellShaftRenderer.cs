@@ -53,7 +53,7 @@ public sealed class WellShaftRenderer : Renderer2D
         }
 
         // Up to the top of the section in play; without a game (a sandbox), the whole view.
-        if (GameController.instance is { } game && game.levelController?.levelPrefab is { IsAlive: true } section)
+        if (Game is { } game && game.levelController?.levelPrefab is { IsAlive: true } section)
         {
             high = MathF.Min(high, section.transform.position.Y + sectionHalfHeight);
         }
@@ -80,4 +80,9 @@ public sealed class WellShaftRenderer : Renderer2D
         float edgeX = innerX + (side * edgeWidth);
         list.AddRect(new Vector2(MathF.Min(innerX, edgeX), low), new Vector2(MathF.Max(innerX, edgeX), high), edge);
     }
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private GameController? game;
+
+    private GameController? Game => Find(ref game);
 }

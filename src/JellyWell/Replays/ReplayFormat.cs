@@ -1,3 +1,5 @@
+using JellyWell.Engine.Input;
+
 namespace JellyWell.Replays;
 
 /// <summary>The words of the replay file: its format name and the names of input and end kinds.</summary>
@@ -11,8 +13,10 @@ public static class ReplayFormat
         ReplayInputKind.Release => "release",
         ReplayInputKind.Down => "down",
         ReplayInputKind.Up => "up",
+        ReplayInputKind.Move => "move",
         ReplayInputKind.Back => "back",
         ReplayInputKind.Menu => "menu",
+        ReplayInputKind.Key => "key",
         ReplayInputKind.Pause => "pause",
         ReplayInputKind.Resume => "resume",
         ReplayInputKind.Open => "open",
@@ -33,6 +37,24 @@ public static class ReplayFormat
         }
 
         kind = default;
+        return false;
+    }
+
+    /// <summary>A window key's name in the file: "up", "down", "left", "right", "next", "previous", "submit".</summary>
+    public static string KeyName(UiKey key) => key.ToString().ToLowerInvariant();
+
+    public static bool TryParseKey(string name, out UiKey key)
+    {
+        foreach (UiKey k in Enum.GetValues<UiKey>())
+        {
+            if (KeyName(k) == name)
+            {
+                key = k;
+                return true;
+            }
+        }
+
+        key = default;
         return false;
     }
 

@@ -14,10 +14,16 @@ public enum ReplayInputKind
 
     /// <summary>A lift at a point in layout units: it reaches the UI and may fire.</summary>
     Up,
+
+    /// <summary>The pointer moved to a point in layout units while a window was in front, where it moves the focus.</summary>
+    Move,
     Back,
 
     /// <summary>The menu key (P, a gamepad's Start).</summary>
     Menu,
+
+    /// <summary>A key for a window's controls (an arrow, Tab, submit), named as <see cref="ReplayFormat.KeyName"/> writes it.</summary>
+    Key,
     Pause,
     Resume,
 

@@ -76,11 +76,17 @@ public sealed class ReplayPlayback
             case ReplayInputKind.Up:
                 gestures.QueuePointerUp(LayoutUnits.ToScreen(input.X, input.Y, scene.Ui.ScreenWidth, scene.Ui.ScreenHeight));
                 break;
+            case ReplayInputKind.Move:
+                gestures.QueuePointerMove(LayoutUnits.ToScreen(input.X, input.Y, scene.Ui.ScreenWidth, scene.Ui.ScreenHeight));
+                break;
             case ReplayInputKind.Back:
                 gestures.QueueBack();
                 break;
             case ReplayInputKind.Menu:
                 gestures.QueueMenu();
+                break;
+            case ReplayInputKind.Key when ReplayFormat.TryParseKey(input.Name ?? "", out UiKey key):
+                gestures.QueueKey(key);
                 break;
             case ReplayInputKind.Pause:
                 scene.SendApplicationPause(true);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using JellyWell.Engine.Input;
 using JellyWell.Engine.Persistence;
 
 namespace JellyWell.Replays;
@@ -299,10 +300,11 @@ public static class ReplayReader
         ReplayInput input = kind switch
         {
             ReplayInputKind.Drag => ReadDrag(ref reader, frame, lineNumber),
-            ReplayInputKind.Down or ReplayInputKind.Up => new ReplayInput(frame, kind,
+            ReplayInputKind.Down or ReplayInputKind.Up or ReplayInputKind.Move => new ReplayInput(frame, kind,
                 Number(ref reader, lineNumber, kindName, ReplayLimits.MAX_COORDINATE),
                 Number(ref reader, lineNumber, kindName, ReplayLimits.MAX_COORDINATE)),
             ReplayInputKind.Open or ReplayInputKind.Close => new ReplayInput(frame, kind, Name: WindowName(ref reader, lineNumber, kindName)),
+            ReplayInputKind.Key => new ReplayInput(frame, kind, Name: KeyName(ref reader, lineNumber)),
             _ => new ReplayInput(frame, kind),
         };
 
@@ -354,6 +356,16 @@ public static class ReplayReader
         }
 
         return name;
+    }
+
+    private static string KeyName(ref Utf8JsonReader reader, int lineNumber)
+    {
+        if (!reader.Read() || reader.TokenType != JsonTokenType.String || !ReplayFormat.TryParseKey(reader.GetString()!, out UiKey key))
+        {
+            throw Problem(lineNumber, "'key' takes a key's name (up, down, left, right, next, previous or submit)");
+        }
+
+        return ReplayFormat.KeyName(key);
     }
 
     private static void Expect(ref Utf8JsonReader reader, JsonTokenType type, int lineNumber, string what)

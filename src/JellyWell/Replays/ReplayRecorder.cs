@@ -18,9 +18,10 @@ public sealed class ReplayRecorder : Component
     /// <summary>Room for this many inputs from the start, so that recording in steady play allocates nothing.</summary>
     public const int INPUT_CAPACITY = 1 << 14;
 
-    public static ReplayRecorder instance
+    public static ReplayRecorder? instance
     {
-        get => SceneSingleton<ReplayRecorder>.Instance!;
+        [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
+        get => SceneSingleton<ReplayRecorder>.Instance;
         set => SceneSingleton<ReplayRecorder>.Instance = value;
     }
 
@@ -44,6 +45,9 @@ public sealed class ReplayRecorder : Component
     private int screenHeight;
     private int run;
     private int runStart;
+
+    // The best score before the next run ends: what the session resumed from, then each run's end.
+    private int bestSoFar;
     private DateTime runStarted;
     private bool full;
     private bool quit;
@@ -69,14 +73,16 @@ public sealed class ReplayRecorder : Component
     /// <summary>Waits for the runs handed to the background to be on disk.</summary>
     public void Flush()
     {
+#pragma warning disable RS0030 // Only on quit, when the process is about to end and the run must be on disk first.
         writing.GetAwaiter().GetResult();
+#pragma warning restore RS0030
         ReportFailures();
     }
 
     protected override void Awake()
     {
         instance = this;
-        game = GameController.instance ?? throw new InvalidOperationException("the replay recorder needs the game controller made before it");
+        game = Require<GameController>();
 
         // Before anyone starts: the game's start reads these files and then writes them.
         startFiles = ReplayStartFiles.Read(Scene.PersistentDataPath);
@@ -92,6 +98,8 @@ public sealed class ReplayRecorder : Component
 
     protected override void Start()
     {
+        // After the game's start, which restored the heap: a resumed run's earlier sitting ended on this score.
+        bestSoFar = game.levelController.score;
         foreach (Component c in Scene.Components)
         {
             if (c is Window w)
@@ -165,14 +173,18 @@ public sealed class ReplayRecorder : Component
             case GestureKind.Menu:
                 Add(new ReplayInput(frame, ReplayInputKind.Menu));
                 break;
+            case GestureKind.Key:
+                Add(new ReplayInput(frame, ReplayInputKind.Key, Name: ReplayFormat.KeyName(e.Key)));
+                break;
             case GestureKind.Down or GestureKind.Up:
                 (double x, double y) = LayoutUnits.FromScreen(e.Position, Scene.Ui.ScreenWidth, Scene.Ui.ScreenHeight);
                 Add(new ReplayInput(frame, e.Kind == GestureKind.Down ? ReplayInputKind.Down : ReplayInputKind.Up, x, y));
                 break;
 
-            // A pointer moving without a press only changes which control is highlighted; the arrows
-            // only move through a window's controls, which change no play.
-            case GestureKind.Move or GestureKind.Navigate:
+            // In play a pointer moving without a press changes nothing; over a window it moves the focus that keys press.
+            case GestureKind.Move when Scene.Ui.FocusScope is not null:
+                (double mx, double my) = LayoutUnits.FromScreen(e.Position, Scene.Ui.ScreenWidth, Scene.Ui.ScreenHeight);
+                Add(new ReplayInput(frame, ReplayInputKind.Move, mx, my));
                 break;
         }
     }
@@ -196,6 +208,9 @@ public sealed class ReplayRecorder : Component
     private void EndRun(ReplayEndKind how)
     {
         int frames = Time.FrameCount;
+        int score = game.levelController.score;
+        bool best = score > Math.Max(bestSoFar, game.gameData.highScore);
+        bestSoFar = Math.Max(bestSoFar, score);
         if (recording == ReplayRecording.Off)
         {
             return;
@@ -207,7 +222,6 @@ public sealed class ReplayRecorder : Component
             return;
         }
 
-        int score = game.levelController.score;
         var replay = new Replay
         {
             GameVersion = GameInfo.Version,
@@ -221,7 +235,7 @@ public sealed class ReplayRecorder : Component
             RunStart = runStart,
             StartFiles = startFiles,
             Inputs = inputs.GetRange(0, inputs.Count),
-            End = new ReplayEnd(how, frames, score, score > game.gameData.highScore, HeapFingerprint.Of(game)),
+            End = new ReplayEnd(how, frames, score, best, HeapFingerprint.Of(game)),
         };
 
         if (recording == ReplayRecording.Memory)

@@ -6,14 +6,23 @@ namespace JellyWell.Replays;
 
 /// <summary>
 /// The data folder's "replays/": one file per run, named by the run's start (UTC), written whole
-/// and crash-safely. The latest <see cref="KEEP_LATEST"/> are kept, and every one that set a new
-/// best score; older ones are deleted.
+/// and crash-safely. The latest <see cref="KEEP_LATEST"/> are kept, and the <see cref="KEEP_BESTS"/>
+/// highest-scoring of those that set a new best score; older ones are deleted.
 /// </summary>
 public sealed class ReplayStore
 {
     public const string FOLDER = "replays";
     public const string EXTENSION = ".jsonl";
     public const int KEEP_LATEST = 50;
+
+    /// <summary>
+    /// A run played over many sittings sets a best at each one that raised its score; the pause menu
+    /// plays only the highest, and these few keep the climb to it without letting the folder grow.
+    /// </summary>
+    public const int KEEP_BESTS = 10;
+
+    /// <summary>Characters of a name's start time, "yyyy-MM-dd_HH-mm-ss".</summary>
+    private const int STEM_LENGTH = 19;
 
     /// <summary>How much of a file's end is read to find its end record.</summary>
     private const int TAIL_BYTES = 4096;
@@ -44,7 +53,7 @@ public sealed class ReplayStore
         return path;
     }
 
-    /// <summary>The replay files, oldest first (names sort by time).</summary>
+    /// <summary>The replay files, oldest first (names sort by time, then by their number within the second).</summary>
     public List<ReplaySummary> List()
     {
         var list = new List<ReplaySummary>();
@@ -54,7 +63,13 @@ public sealed class ReplayStore
         }
 
         string[] paths = Directory.GetFiles(Folder, "*" + EXTENSION);
-        Array.Sort(paths, StringComparer.Ordinal);
+        Array.Sort(paths, static (a, b) =>
+        {
+            (string stemA, int nA) = Order(a);
+            (string stemB, int nB) = Order(b);
+            int byStem = string.CompareOrdinal(stemA, stemB);
+            return byStem != 0 ? byStem : nA != nB ? nA.CompareTo(nB) : string.CompareOrdinal(a, b);
+        });
         foreach (string path in paths)
         {
             list.Add(new ReplaySummary(path, ReadEnd(path)));
@@ -81,13 +96,20 @@ public sealed class ReplayStore
         return best?.Path;
     }
 
-    /// <summary>Deletes all but the latest <see cref="KEEP_LATEST"/> and the best-score ones, and temporary files a crash left.</summary>
+    /// <summary>Deletes all but the latest <see cref="KEEP_LATEST"/> and the <see cref="KEEP_BESTS"/> highest bests, and temporary files a crash left.</summary>
     public void Prune()
     {
         List<ReplaySummary> all = List();
+
+        // Of equal scores the earliest stays, as it is the one offered to watch.
+        HashSet<string> bests = all.Where(static s => s.End is { Best: true })
+            .OrderByDescending(static s => s.End!.Score)
+            .Take(KEEP_BESTS)
+            .Select(static s => s.Path)
+            .ToHashSet(StringComparer.Ordinal);
         for (int i = 0; i < all.Count - KEEP_LATEST; i++)
         {
-            if (all[i].End is not { Best: true })
+            if (!bests.Contains(all[i].Path))
             {
                 TryDelete(all[i].Path);
             }
@@ -97,6 +119,16 @@ public sealed class ReplayStore
         {
             TryDelete(stray);
         }
+    }
+
+    /// <summary>A name's start time and its number within that second: "…_10" comes after "…_9".</summary>
+    private static (string Stem, int Number) Order(string path)
+    {
+        string name = Path.GetFileNameWithoutExtension(path);
+        int cut = name.LastIndexOf('_');
+        return cut == STEM_LENGTH && int.TryParse(name.AsSpan(cut + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+            ? (name[..cut], n)
+            : (name, 1);
     }
 
     /// <summary>The end record on the file's last line, or none when the file does not end with one.</summary>

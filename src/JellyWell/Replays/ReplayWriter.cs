@@ -55,11 +55,11 @@ public static class ReplayWriter
                     }
 
                     break;
-                case ReplayInputKind.Down or ReplayInputKind.Up:
+                case ReplayInputKind.Down or ReplayInputKind.Up or ReplayInputKind.Move:
                     json.WriteNumberValue(input.X);
                     json.WriteNumberValue(input.Y);
                     break;
-                case ReplayInputKind.Open or ReplayInputKind.Close:
+                case ReplayInputKind.Open or ReplayInputKind.Close or ReplayInputKind.Key:
                     json.WriteStringValue(input.Name);
                     break;
             }

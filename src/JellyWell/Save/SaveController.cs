@@ -14,9 +14,10 @@ public sealed class SaveController : Component
     /// <summary>Beside the snapshot while the run it holds has failed and the game-over window waits for the player's choice.</summary>
     public const string FAILED_RUN_FILE = "/levelFailed.flag";
 
-    public static SaveController instance
+    public static SaveController? instance
     {
-        get => SceneSingleton<SaveController>.Instance!;
+        [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
+        get => SceneSingleton<SaveController>.Instance;
         set => SceneSingleton<SaveController>.Instance = value;
     }
 
@@ -64,7 +65,7 @@ public sealed class SaveController : Component
     }
 
     /// <summary>Hands the snapshot in "/levelData.dat" (an empty one when missing or unreadable) to the level controller to restore.</summary>
-    public void LoadLevel() => GameController.instance.levelController.LoadLevel(LoadLevelData());
+    public void LoadLevel() => Game!.levelController.LoadLevel(LoadLevelData());
 
     public bool HasLevelSave() => levelSaver.HasSaveFile(LEVEL_SAVE_FILE);
 
@@ -106,7 +107,7 @@ public sealed class SaveController : Component
 
     protected override void OnApplicationQuit()
     {
-        if (GameController.instance is not { } game)
+        if (Game is not { } game)
         {
             return;
         }
@@ -114,4 +115,9 @@ public sealed class SaveController : Component
         game.levelController?.SaveState();
         Save(game.gameData, DATA_SAVE_FILE);
     }
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private GameController? game;
+
+    private GameController? Game => Find(ref game);
 }

@@ -15,9 +15,10 @@ namespace JellyWell.Session;
 /// </summary>
 public sealed class GameController : Component
 {
-    public static GameController instance
+    public static GameController? instance
     {
-        get => SceneSingleton<GameController>.Instance!;
+        [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
+        get => SceneSingleton<GameController>.Instance;
         set => SceneSingleton<GameController>.Instance = value;
     }
 
@@ -76,7 +77,7 @@ public sealed class GameController : Component
 
     public void StartLevel()
     {
-        LevelConfig config = MainConfig.instance.GetLevelConfig(level)
+        LevelConfig config = Config.GetLevelConfig(level)
             ?? throw new InvalidOperationException("no level is configured");
         gameData.levelStarts++;
         levelController.StartLevel(config, gameData.gameStarts, level, subLevel, instant: true);
@@ -89,7 +90,7 @@ public sealed class GameController : Component
     {
         subLevel++;
         gameData.levelStarts++;
-        LevelConfig config = MainConfig.instance.GetEmptyLevel()
+        LevelConfig config = Config.GetEmptyLevel()
             ?? throw new InvalidOperationException("no empty section is configured");
         levelController.StartLevel(config, gameData.gameStarts, level, subLevel, instant: false);
         events.subLevelChanged.Raise(subLevel);
@@ -106,7 +107,7 @@ public sealed class GameController : Component
 
         // The snapshot first: killed between the two writes, a restart still has this score and heap.
         levelController.SaveState();
-        SaveController.instance.Save(gameData, SaveController.DATA_SAVE_FILE);
+        Saves!.Save(gameData, SaveController.DATA_SAVE_FILE);
     }
 
     /// <summary>The player chose to try again: the run ends and the next level of the list starts.</summary>
@@ -120,8 +121,8 @@ public sealed class GameController : Component
 
         levelController.score = 0;
         gameData.levelEnds++;
-        SaveController.instance.DeleteLevelSave();
-        SaveController.instance.Save(gameData, SaveController.DATA_SAVE_FILE);
+        Saves!.DeleteLevelSave();
+        Saves!.Save(gameData, SaveController.DATA_SAVE_FILE);
         level++;
         StartLevel();
     }
@@ -137,7 +138,7 @@ public sealed class GameController : Component
         level--;
         if (level < 0)
         {
-            level = (MainConfig.instance.levels?.levels.Count ?? 1) - 1;
+            level = (Config.levels?.levels.Count ?? 1) - 1;
         }
 
         StartLevel();
@@ -182,7 +183,7 @@ public sealed class GameController : Component
 
     public void OnAdFinished(string type, bool result) => Time.TimeScale = 1f;
 
-    public void SaveGame() => SaveController.instance.Save(gameData, SaveController.DATA_SAVE_FILE);
+    public void SaveGame() => Saves!.Save(gameData, SaveController.DATA_SAVE_FILE);
 
     public void InitSocialSdk()
     {
@@ -213,7 +214,7 @@ public sealed class GameController : Component
     protected override void Start()
     {
         StartupAnalyticsClient.Initialize();
-        SaveController.instance.Load(ref gameData, SaveController.DATA_SAVE_FILE);
+        Saves!.Load(ref gameData, SaveController.DATA_SAVE_FILE);
 
         // Older runs could spend boosters they did not hold; such a debt is forgiven.
         gameData.itemBombs = Math.Max(0, gameData.itemBombs);
@@ -222,14 +223,14 @@ public sealed class GameController : Component
         events.levelFailed.AddListener(OnLevelFailed);
         gameData.gameStarts++;
         ingameUi?.SetStartData();
-        SaveController.instance.Save(gameData, SaveController.DATA_SAVE_FILE);
-        SoundController.instance?.Init();
+        Saves!.Save(gameData, SaveController.DATA_SAVE_FILE);
+        Sound?.Init();
         StartLevel();
     }
 
     protected override void OnApplicationQuit()
     {
-        SaveController? saves = SaveController.instance;
+        SaveController? saves = Saves;
         if (levelController is not null && saves is not null)
         {
             levelController.SaveState();
@@ -237,4 +238,15 @@ public sealed class GameController : Component
 
         saves?.Save(gameData, SaveController.DATA_SAVE_FILE);
     }
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private MainConfig? config;
+    private SaveController? saves;
+    private SoundController? sound;
+
+    private MainConfig Config => Require(ref config);
+
+    private SaveController? Saves => Find(ref saves);
+
+    private SoundController? Sound => Find(ref sound);
 }

@@ -13,9 +13,10 @@ public sealed class TimeUtils : Component
     /// <summary>Length of one countdown step, in seconds of game time.</summary>
     public const float STEP_SECONDS = 0.1f;
 
-    public static TimeUtils instance
+    public static TimeUtils? instance
     {
-        get => SceneSingleton<TimeUtils>.Instance!;
+        [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
+        get => SceneSingleton<TimeUtils>.Instance;
         set => SceneSingleton<TimeUtils>.Instance = value;
     }
 

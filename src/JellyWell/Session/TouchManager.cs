@@ -20,7 +20,7 @@ public sealed class TouchManager : Component
             return;
         }
 
-        GameController.instance.ProcessInputFire();
+        Game.ProcessInputFire();
     }
 
     public void MoveCube(Vector2 delta)
@@ -30,7 +30,7 @@ public sealed class TouchManager : Component
             return;
         }
 
-        GameController.instance.ProcessInputMove(delta);
+        Game.ProcessInputMove(delta);
     }
 
     protected override void Start()
@@ -39,4 +39,9 @@ public sealed class TouchManager : Component
         Scene.Input.FingerUp += FireCube;
         Scene.Input.DragDelta += MoveCube;
     }
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private GameController? game;
+
+    private GameController Game => Require(ref game);
 }

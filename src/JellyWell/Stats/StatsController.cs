@@ -16,9 +16,10 @@ public sealed class StatsController : Component
 {
     public const string STATS_FILE = "/stats.json";
 
-    public static StatsController instance
+    public static StatsController? instance
     {
-        get => SceneSingleton<StatsController>.Instance!;
+        [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
+        get => SceneSingleton<StatsController>.Instance;
         set => SceneSingleton<StatsController>.Instance = value;
     }
 
@@ -41,7 +42,7 @@ public sealed class StatsController : Component
     /// <summary>Clears every figure; the run in play starts the new count.</summary>
     public void ResetStats()
     {
-        int score = GameController.instance?.levelController?.playerScore ?? 0;
+        int score = Game?.levelController?.playerScore ?? 0;
         stats = new GameStats { runsPlayed = 1, bestScore = score, firstPlayedUtc = NowUtc() };
         Save();
         bestScoreChanged.Raise(stats.bestScore);
@@ -94,7 +95,7 @@ public sealed class StatsController : Component
     /// <summary>After the game controller's start: the progress record is loaded and the first level runs.</summary>
     protected override void Start()
     {
-        GameController game = GameController.instance;
+        GameController game = Game!;
         if (statsEnabled)
         {
             file = new JsonRecordFile<GameStats>(Scene.PersistentDataPath + STATS_FILE, Scene.Log);
@@ -108,7 +109,7 @@ public sealed class StatsController : Component
 
         // A player from before these statistics keeps the high score the progress record holds.
         stats.bestScore = Math.Max(stats.bestScore, Math.Max(game.gameData.highScore, game.levelController.playerScore));
-        if (SaveController.instance?.HasLevelSave() != true)
+        if (Saves?.HasLevelSave() != true)
         {
             stats.runsPlayed++;
         }
@@ -142,5 +143,13 @@ public sealed class StatsController : Component
 
     protected override void OnApplicationQuit() => Save();
 
-    private static string NowUtc() => DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
+    private string NowUtc() => Time.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private GameController? game;
+    private SaveController? saves;
+
+    private GameController? Game => Find(ref game);
+
+    private SaveController? Saves => Find(ref saves);
 }

@@ -15,7 +15,9 @@ public sealed class ControlsWindow : Window
         ("Shoot", "Release", "Space", "A"),
         ("Boosters", "Click", NONE, NONE),
         ("Pause", NONE, "Esc or P", "Start"),
-        ("Back", NONE, "Esc", "Back button"),
+        ("Choose", "Point", "↑/↓ or Tab", "D-pad"),
+        ("Press", "Click", "Enter or Space", "A"),
+        ("Back", NONE, "Esc", "B or Back"),
         ("Full screen", NONE, "F11", NONE),
         ("Screenshot", NONE, "F12", NONE),
     ];

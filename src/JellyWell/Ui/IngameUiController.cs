@@ -36,7 +36,7 @@ public sealed class IngameUiController : Component
     /// <summary>Shows the values the game starts with; called once before the first level starts.</summary>
     public void SetStartData()
     {
-        GameController game = GameController.instance;
+        GameController game = Game!;
         OnScoreChanged(game.levelController.playerScore);
         OnBombsChanged(game.gameData.itemBombs);
         OnJokersChanged(game.gameData.itemJokers);
@@ -58,10 +58,10 @@ public sealed class IngameUiController : Component
         Enable(bombsButton, bombs);
     }
 
-    public void OnJokersChanged(int hearts)
+    public void OnJokersChanged(int jokers)
     {
-        Show(jokersCountText, hearts.ToString(CultureInfo.InvariantCulture));
-        Enable(jokersButton, hearts);
+        Show(jokersCountText, jokers.ToString(CultureInfo.InvariantCulture));
+        Enable(jokersButton, jokers);
     }
 
     public void OnShowHint() => hintPanel?.SetActive(true);
@@ -71,7 +71,7 @@ public sealed class IngameUiController : Component
     /// <summary>The count is paid when the joker is fired, not here.</summary>
     public void OnJokerClicked()
     {
-        GameController game = GameController.instance;
+        GameController game = Game!;
         if (game.gameData.itemJokers >= 1)
         {
             game.levelController.SpawnJoker();
@@ -80,28 +80,28 @@ public sealed class IngameUiController : Component
 
     public void OnBombClicked()
     {
-        GameController game = GameController.instance;
+        GameController game = Game!;
         if (game.gameData.itemBombs >= 1)
         {
             game.levelController.SpawnBomb();
         }
     }
 
-    public void OnSettingsClicked() => GameController.instance.events.showSettingsWindow.Raise();
+    public void OnSettingsClicked() => Game!.events.showSettingsWindow.Raise();
 
     /// <summary>Opens the game-over window without failing the level.</summary>
-    public void OnCheatLevelEnd() => GameController.instance.events.showLevelFailedWindow.Raise();
+    public void OnCheatLevelEnd() => Game!.events.showLevelFailedWindow.Raise();
 
     protected override void Start()
     {
-        EventsController events = GameController.instance.events;
+        EventsController events = Game!.events;
         events.showHintPanel.AddListener(OnShowHint);
         events.hideHintPanel.AddListener(OnHideHint);
         events.scoreChanged.AddListener(OnScoreChanged);
         events.jokerNumberChanged.AddListener(OnJokersChanged);
         events.bombNumberChanged.AddListener(OnBombsChanged);
-        StatsController.instance?.bestScoreChanged.AddListener(OnBestScoreChanged);
-        LanguageController.instance?.languageChanged.AddListener(() => OnBestScoreChanged(shownBest));
+        Stats?.bestScoreChanged.AddListener(OnBestScoreChanged);
+        Lang?.languageChanged.AddListener(() => OnBestScoreChanged(shownBest));
         jokersButton?.onClick.AddListener(OnJokerClicked);
         bombsButton?.onClick.AddListener(OnBombClicked);
         settingsButton?.onClick.AddListener(OnSettingsClicked);
@@ -123,4 +123,15 @@ public sealed class IngameUiController : Component
             label.text = text;
         }
     }
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private GameController? game;
+    private LanguageController? lang;
+    private StatsController? stats;
+
+    private GameController? Game => Find(ref game);
+
+    private LanguageController? Lang => Find(ref lang);
+
+    private StatsController? Stats => Find(ref stats);
 }

@@ -24,7 +24,7 @@ public sealed class LevelFailedWindow : Window
     public void OnShow()
     {
         Show();
-        ShowScore(GameController.instance.levelController.playerScore);
+        ShowScore(Game.levelController.playerScore);
     }
 
     private void ShowScore(int score)
@@ -35,7 +35,7 @@ public sealed class LevelFailedWindow : Window
             scoreText.text = LanguageController.Translate(this, SCORE_PREFIX) + StringUtils.FormalizeNumber(score);
         }
 
-        highScoreHint?.SetActive(GameController.instance.levelController.IsHighscore());
+        highScoreHint?.SetActive(Game.levelController.IsHighscore());
         if (bestText is not null)
         {
             int best = Math.Max(score, SceneSingleton<StatsController>.In(Scene)?.bestScore ?? 0);
@@ -49,7 +49,7 @@ public sealed class LevelFailedWindow : Window
     /// </summary>
     protected override void LateUpdate()
     {
-        int score = GameController.instance.levelController.playerScore;
+        int score = Game.levelController.playerScore;
         if (score != shownScore)
         {
             ShowScore(score);
@@ -62,7 +62,7 @@ public sealed class LevelFailedWindow : Window
         CloseWindow();
     }
 
-    public void RestartLevel() => GameController.instance.events.levelFailed.Raise();
+    public void RestartLevel() => Game.events.levelFailed.Raise();
 
     public void OnReviveButton()
     {
@@ -70,12 +70,12 @@ public sealed class LevelFailedWindow : Window
         CloseWindow();
     }
 
-    public void ReviveLevel() => GameController.instance.levelController.ReviveLevel();
+    public void ReviveLevel() => Game.levelController.ReviveLevel();
 
     /// <summary>Leaves the backdrop and panel as they are; the next opening sets both again.</summary>
     public override void CloseWindow()
     {
-        GameController.instance.events.levelFailedWindowClosed.Raise();
+        Game.events.levelFailedWindowClosed.Raise();
         gameObject.SetActive(false);
     }
 
@@ -84,4 +84,9 @@ public sealed class LevelFailedWindow : Window
         tryAgainButton?.onClick.AddListener(OnTryAgainButton);
         reviveButton?.onClick.AddListener(OnReviveButton);
     }
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private GameController? game;
+
+    private GameController Game => Require(ref game);
 }

@@ -15,7 +15,7 @@ public sealed class LevelPanel : Component
     public UiText? levelText;
     private int shownLevel;
 
-    public void UpdateOnStart() => SetLevelText(GameController.instance.gameData.subLevel);
+    public void UpdateOnStart() => SetLevelText(Game.gameData.subLevel);
 
     public void SetLevelText(int level)
     {
@@ -30,7 +30,15 @@ public sealed class LevelPanel : Component
 
     protected override void Start()
     {
-        GameController.instance.events.subLevelChanged.AddListener(OnSubLevelChanged);
-        LanguageController.instance?.languageChanged.AddListener(() => SetLevelText(shownLevel));
+        Game.events.subLevelChanged.AddListener(OnSubLevelChanged);
+        Lang?.languageChanged.AddListener(() => SetLevelText(shownLevel));
     }
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private GameController? game;
+    private LanguageController? lang;
+
+    private GameController Game => Require(ref game);
+
+    private LanguageController? Lang => Find(ref lang);
 }

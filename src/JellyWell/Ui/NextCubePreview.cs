@@ -58,10 +58,15 @@ public sealed class NextCubePreview : Component
 
     protected override void LateUpdate()
     {
-        CubePrefab? next = GameController.instance?.levelController?.nextCube;
+        CubePrefab? next = Game?.levelController?.nextCube;
         if (next != shown)
         {
             Show(next);
         }
     }
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private GameController? game;
+
+    private GameController? Game => Find(ref game);
 }

@@ -10,7 +10,7 @@ namespace JellyWell.Ui;
 
 /// <summary>
 /// The settings window: vibration, sounds and music with their volumes, and the language, each saved
-/// the moment it changes. Up and down move the keyboard's focus between the volumes, left and right move the one in focus.
+/// the moment it changes.
 /// </summary>
 public sealed class SettingsWindow : Window
 {
@@ -23,21 +23,17 @@ public sealed class SettingsWindow : Window
     public UiButton? languageButton;
     public UiText? languageText;
 
-    /// <summary>Which volume the arrows move: 0 effects, 1 music, −1 none yet.</summary>
-    public int focused = -1;
-
     /// <summary>The toggles show the stored values; showing them changes nothing (no save, no sound, no music restart).</summary>
     public void OnShow()
     {
         Show();
-        GameData data = GameController.instance.gameData;
+        GameData data = Game!.gameData;
         SetToggle(vibration, data.settingsVibration);
         SetToggle(sounds, data.settingsSounds);
         SetToggle(music, data.settingsMusic);
         PlayerPreferences prefs = SceneSingleton<PreferencesController>.In(Scene)?.preferences ?? new PlayerPreferences();
         effectsVolume?.SetWithoutNotify(prefs.effectsVolume);
         musicVolume?.SetWithoutNotify(prefs.musicVolume);
-        Focus(-1);
         ShowLanguage();
     }
 
@@ -72,32 +68,6 @@ public sealed class SettingsWindow : Window
         SavePreferences(p => p.musicVolume = percent);
     }
 
-    protected override void Update()
-    {
-        base.Update();
-        (int x, int y) = Scene.Ui.NavigationThisFrame;
-        if (y != 0)
-        {
-            Focus(focused < 0 ? (y < 0 ? 0 : 1) : (focused + 1) % 2);
-        }
-        else if (x != 0)
-        {
-            if (focused < 0)
-            {
-                Focus(0);
-            }
-
-            (focused == 0 ? effectsVolume : musicVolume)?.Step(x);
-        }
-    }
-
-    private void Focus(int which)
-    {
-        focused = which;
-        effectsVolume?.SetFocused(which == 0);
-        musicVolume?.SetFocused(which == 1);
-    }
-
     private void ShowLanguage()
     {
         if (languageText is not null)
@@ -120,12 +90,12 @@ public sealed class SettingsWindow : Window
     public override void CloseWindow()
     {
         base.CloseWindow();
-        GameController.instance.events.settingsWindowClosed.Raise();
+        Game!.events.settingsWindowClosed.Raise();
     }
 
     public void OnVibrationChanged(bool value)
     {
-        GameController game = GameController.instance;
+        GameController game = Game!;
         game.gameData.settingsVibration = value;
         game.events.settingsVibrationChanged.Raise(value);
         Save(game);
@@ -133,11 +103,11 @@ public sealed class SettingsWindow : Window
 
     public void OnSoundsChanged(bool value)
     {
-        GameController game = GameController.instance;
+        GameController game = Game!;
         game.gameData.settingsSounds = value;
         game.events.settingsSoundChanged.Raise(value);
         Save(game);
-        if (SoundController.instance is { } sound)
+        if (Sound is { } sound)
         {
             sound.soundEnabled = value;
         }
@@ -145,11 +115,11 @@ public sealed class SettingsWindow : Window
 
     public void OnMusicChanged(bool value)
     {
-        GameController game = GameController.instance;
+        GameController game = Game!;
         game.gameData.settingsMusic = value;
         game.events.settingsMusicChanged.Raise(value);
         Save(game);
-        if (SoundController.instance is { } sound)
+        if (Sound is { } sound)
         {
             sound.musicEnabled = value;
         }
@@ -181,5 +151,16 @@ public sealed class SettingsWindow : Window
         }
     }
 
-    private static void Save(GameController game) => SaveController.instance.Save(game.gameData, SaveController.DATA_SAVE_FILE);
+    private void Save(GameController game) => Saves.Save(game.gameData, SaveController.DATA_SAVE_FILE);
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private GameController? game;
+    private SaveController? saves;
+    private SoundController? sound;
+
+    private GameController? Game => Find(ref game);
+
+    private SaveController Saves => Require(ref saves);
+
+    private SoundController? Sound => Find(ref sound);
 }

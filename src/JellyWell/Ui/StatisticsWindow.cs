@@ -99,7 +99,7 @@ public sealed class StatisticsWindow : Window
 
     protected override void Awake()
     {
-        LanguageController.instance?.languageChanged.AddListener(() =>
+        Lang?.languageChanged.AddListener(() =>
         {
             SetConfirming(confirming);
             Refresh();
@@ -116,4 +116,9 @@ public sealed class StatisticsWindow : Window
             resetCaption.text = T(value ? CONFIRM_CAPTION : RESET_CAPTION);
         }
     }
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private LanguageController? lang;
+
+    private LanguageController? Lang => Find(ref lang);
 }

@@ -13,9 +13,10 @@ public sealed class UiController : Component
     /// <summary>Seconds after a window closed during which firing stays refused, so the closing tap does not shoot.</summary>
     public const float WINDOW_CLOSE_GRACE = 0.05f;
 
-    public static UiController instance
+    public static UiController? instance
     {
-        get => SceneSingleton<UiController>.Instance!;
+        [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
+        get => SceneSingleton<UiController>.Instance;
         set => SceneSingleton<UiController>.Instance = value;
     }
 
@@ -68,7 +69,7 @@ public sealed class UiController : Component
     {
         anyWindowIsActive = true;
         CancelInvoke(nameof(WindowClosed));
-        GameController.instance.PauseGame();
+        Game.PauseGame();
     }
 
     /// <summary>A window closed; play goes on only once none is left open (one opened from another returns to it).</summary>
@@ -79,7 +80,7 @@ public sealed class UiController : Component
             return;
         }
 
-        GameController.instance.UnpauseGame();
+        Game.UnpauseGame();
         CancelInvoke(nameof(WindowClosed));
         Invoke(nameof(WindowClosed), WINDOW_CLOSE_GRACE);
     }
@@ -179,7 +180,7 @@ public sealed class UiController : Component
 
     protected override void Start()
     {
-        EventsController events = GameController.instance.events;
+        EventsController events = Game.events;
         events.showLevelFailedWindow.AddListener(OnShowLevelFailedWindow);
         events.levelFailedWindowClosed.AddListener(OnLevelFailedWindowClosed);
         events.showSettingsWindow.AddListener(OnShowSettingsWindow);
@@ -189,4 +190,9 @@ public sealed class UiController : Component
     private static T Required<T>(T? window, string field)
         where T : class
         => window ?? throw new InvalidOperationException($"the UI controller has no {field}");
+
+    // Collaborators from this component's own scene, looked up at first use.
+    private GameController? game;
+
+    private GameController Game => Require(ref game);
 }

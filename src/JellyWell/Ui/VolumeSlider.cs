@@ -1,15 +1,15 @@
 using System.Globalization;
 using JellyWell.Engine.Rendering;
-using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
 
 namespace JellyWell.Ui;
 
 /// <summary>
 /// A volume from 0 to 100 % in steps of <see cref="STEP"/>: − and + buttons, and ten segments
-/// that set the level they stand for when clicked; the arrow keys move it while it has the focus.
+/// that set the level they stand for when clicked. It is one stop of the keyboard's focus, which
+/// Left and Right move a step.
 /// </summary>
-public sealed class VolumeSlider : Component
+public sealed class VolumeSlider : UiSelectable
 {
     public const int STEP = 10;
     public const int MAX = 100;
@@ -20,9 +20,6 @@ public sealed class VolumeSlider : Component
     /// <summary>Segment i stands for (i + 1) × <see cref="STEP"/> %.</summary>
     public UiImage[] segments = [];
     public UiText? percentText;
-
-    /// <summary>Shown around the slider while the keyboard moves it.</summary>
-    public GameObject? focusFrame;
 
     public Color onColor = GameUiBuilder.Go;
     public Color offColor = GameUiBuilder.SwitchOff;
@@ -60,10 +57,15 @@ public sealed class VolumeSlider : Component
 
     public void Step(int steps) => Set(value + (steps * STEP));
 
-    public void SetFocused(bool focused) => focusFrame?.SetActive(focused);
+    protected override bool OnMove(int direction)
+    {
+        Step(direction);
+        return true;
+    }
 
     protected override void Awake()
     {
+        base.Awake();
         minusButton?.onClick.AddListener(() => Step(-1));
         plusButton?.onClick.AddListener(() => Step(1));
         for (int i = 0; i < segments.Length; i++)
@@ -73,6 +75,5 @@ public sealed class VolumeSlider : Component
         }
 
         SetWithoutNotify(value);
-        SetFocused(false);
     }
 }

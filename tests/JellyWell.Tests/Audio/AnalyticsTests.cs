@@ -34,26 +34,26 @@ public sealed class AnalyticsTests : IDisposable
 
     private string FilePath => Path.Combine(folder, "analytics.jsonl");
 
-    public static TheoryData<Action, string, string> Reports => new()
+    public static TheoryData<Action<Scene>, string, string> Reports => new()
     {
-        { () => AnalyticsController.ReportLevelStart(0, "Level 1", 1, 0), "level_start",
+        { scene => AnalyticsController.ReportLevelStart(scene, 0, "Level 1", 1, 0), "level_start",
             """{"level_number":1,"level_name":"Level 1","level_count":1,"level_loop":0}""" },
-        { () => AnalyticsController.ReportLevelEnd(4, "Section B", 9, 0, "lose", 12), "level_finish",
+        { scene => AnalyticsController.ReportLevelEnd(scene, 4, "Section B", 9, 0, "lose", 12), "level_finish",
             """{"level_number":5,"level_name":"Section B","level_count":9,"level_loop":0,"result":"lose","time":12}""" },
-        { () => AnalyticsController.ReportLevelEnd(0, "Level 1", 1, 0, "win", 0), "level_finish",
+        { scene => AnalyticsController.ReportLevelEnd(scene, 0, "Level 1", 1, 0, "win", 0), "level_finish",
             """{"level_number":1,"level_name":"Level 1","level_count":1,"level_loop":0,"result":"win","time":0}""" },
-        { () => AnalyticsController.ReportMetaMove("basic"), "meta_move", """{"turret_type":"basic"}""" },
-        { () => AnalyticsController.ReportMetaBuy("basic", 3), "meta_buy", """{"turret_type":"basic","turrets_purchased":3}""" },
-        { () => AnalyticsController.ReportMetaMerge("basic", 2), "meta_merge", """{"turret_type":"basic","merge_level":2}""" },
+        { scene => AnalyticsController.ReportMetaMove(scene, "basic"), "meta_move", """{"turret_type":"basic"}""" },
+        { scene => AnalyticsController.ReportMetaBuy(scene, "basic", 3), "meta_buy", """{"turret_type":"basic","turrets_purchased":3}""" },
+        { scene => AnalyticsController.ReportMetaMerge(scene, "basic", 2), "meta_merge", """{"turret_type":"basic","merge_level":2}""" },
     };
 
     private List<JsonElement> Lines() => File.ReadAllLines(FilePath).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
 
     [Theory]
     [MemberData(nameof(Reports))]
-    public void Each_report_is_written_at_once_as_one_json_line_with_its_exact_parameter_map(Action report, string name, string parameters)
+    public void Each_report_is_written_at_once_as_one_json_line_with_its_exact_parameter_map(Action<Scene> report, string name, string parameters)
     {
-        report();
+        report(scene);
 
         JsonElement line = Assert.Single(Lines());
         Assert.Equal(["event", "parameters", "utc"], line.EnumerateObject().Select(p => p.Name));
@@ -66,9 +66,9 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public void Events_append_in_order_and_numbers_stay_numbers()
     {
-        AnalyticsController.ReportLevelStart(2, "L3", 7, 0);
-        AnalyticsController.ReportLevelEnd(2, "L3", 7, 0, "win", 41);
-        AnalyticsController.ReportLevelStart(3, "Section \"Ü\"\n", 8, 0);
+        AnalyticsController.ReportLevelStart(scene, 2, "L3", 7, 0);
+        AnalyticsController.ReportLevelEnd(scene, 2, "L3", 7, 0, "win", 41);
+        AnalyticsController.ReportLevelStart(scene, 3, "Section \"Ü\"\n", 8, 0);
 
         List<JsonElement> lines = Lines();
         Assert.Equal(["level_start", "level_finish", "level_start"], lines.Select(l => l.GetProperty("event").GetString()));
@@ -84,8 +84,8 @@ public sealed class AnalyticsTests : IDisposable
     public void Turned_off_events_stay_in_the_process_and_nothing_is_written()
     {
         Controller.analyticsEnabled = false;
-        AnalyticsController.ReportLevelStart(0, "Level 1", 1, 0);
-        AnalyticsController.ReportLevelEnd(0, "Level 1", 1, 0, "lose", 2);
+        AnalyticsController.ReportLevelStart(scene, 0, "Level 1", 1, 0);
+        AnalyticsController.ReportLevelEnd(scene, 0, "Level 1", 1, 0, "lose", 2);
 
         Assert.False(File.Exists(FilePath));
         Assert.Equal(0, Client.SentCount);
@@ -98,7 +98,7 @@ public sealed class AnalyticsTests : IDisposable
         scene.Destroy(Client);
         scene.Frame();
 
-        AnalyticsController.ReportLevelStart(0, "Level 1", 1, 0);
+        AnalyticsController.ReportLevelStart(scene, 0, "Level 1", 1, 0);
 
         Assert.Null(EventAnalyticsClient.Instance);
         Assert.False(File.Exists(FilePath));
@@ -111,15 +111,15 @@ public sealed class AnalyticsTests : IDisposable
         string blocked = Path.Combine(folder, "missing", "deeper");
         scene.PersistentDataPath = blocked;
 
-        AnalyticsController.ReportLevelStart(0, "Level 1", 1, 0);
-        AnalyticsController.ReportLevelEnd(0, "Level 1", 1, 0, "lose", 3);
+        AnalyticsController.ReportLevelStart(scene, 0, "Level 1", 1, 0);
+        AnalyticsController.ReportLevelEnd(scene, 0, "Level 1", 1, 0, "lose", 3);
 
         string line = Assert.Single(logged);
         Assert.StartsWith("analytics: cannot write " + blocked + "/analytics.jsonl", line);
         Assert.Equal(2, Client.BufferedLines.Count);
 
         scene.PersistentDataPath = folder;
-        AnalyticsController.ReportLevelStart(1, "Level 2", 2, 0);
+        AnalyticsController.ReportLevelStart(scene, 1, "Level 2", 2, 0);
         Assert.Equal(["level_start", "level_finish", "level_start"], Lines().Select(l => l.GetProperty("event").GetString()));
         Assert.Single(logged);
     }
@@ -133,7 +133,7 @@ public sealed class AnalyticsTests : IDisposable
     {
         Controller.analyticsEnabled = enabled;
         scene.PersistentDataPath = Path.Combine(folder, "missing");
-        AnalyticsController.ReportLevelStart(0, "Level 1", 1, 0);
+        AnalyticsController.ReportLevelStart(scene, 0, "Level 1", 1, 0);
         scene.PersistentDataPath = folder;
 
         scene.SendApplicationPause(false);
@@ -162,7 +162,7 @@ public sealed class AnalyticsTests : IDisposable
         scene.PersistentDataPath = Path.Combine(folder, "missing");
         for (int i = 0; i < 5; i++)
         {
-            AnalyticsController.ReportLevelStart(i, "L", i + 1, 0);
+            AnalyticsController.ReportLevelStart(scene, i, "L", i + 1, 0);
         }
 
         scene.PersistentDataPath = folder;

@@ -18,7 +18,7 @@ public sealed class HapticsTests : IDisposable
     {
         using (var first = new HeadlessHost(Options, logToStderr: false))
         {
-            GameController.instance.gameData.settingsVibration = vibration;
+            GameController.instance!.gameData.settingsVibration = vibration;
             GameController.instance.SaveGame();
         }
 
@@ -65,9 +65,10 @@ public sealed class HapticsTests : IDisposable
     {
         using var host = new HeadlessHost(Options, logToStderr: false);
 
-        TapticsManagerCustom.Light();
-        TapticsManagerCustom.Medium();
-        TapticsManagerCustom.Heavy();
+        GameController game = host.Scene.Require<GameController>();
+        TapticsManagerCustom.Light(game);
+        TapticsManagerCustom.Medium(game);
+        TapticsManagerCustom.Heavy(game);
 
         Assert.Equal(2, host.Haptics.Count(HapticImpact.Light));
         Assert.Equal(1, host.Haptics.Count(HapticImpact.Medium));

@@ -51,7 +51,7 @@ public sealed class RecordedGameTests : IDisposable
             // Runs after the sound controller's own listener, so the source it just started is there to see.
             var claimed = new HashSet<AudioSource>();
             long claimedFrame = -1;
-            GameController.instance.events.playSound.AddListener(id =>
+            GameController.instance!.events.playSound.AddListener(id =>
             {
                 long frame = host.Scene.Clock.FrameCount;
                 run.raised.Add((id, frame));
@@ -167,7 +167,7 @@ public sealed class RecordedGameTests : IDisposable
     {
         using (var first = new HeadlessHost(Options, logToStderr: false))
         {
-            GameController.instance.gameData.settingsSounds = sounds;
+            GameController.instance!.gameData.settingsSounds = sounds;
             GameController.instance.gameData.settingsMusic = music;
             GameController.instance.SaveGame();
         }

@@ -57,18 +57,16 @@ public sealed class VolumeTests : IDisposable
             Assert.Equal(30, ui.Settings.effectsVolume.value);
             Assert.Equal("30 %", ui.Settings.effectsVolume.percentText!.text);
 
-            // The arrows: down focuses the first slider, right moves it, down again the second.
-            ui.Scene.Input.QueueNavigate(0, -1);
-            ui.Run.Host.Step();
-            ui.Scene.Input.QueueNavigate(1, 0);
-            ui.Run.Host.Step();
+            // The tap left the focus on the effects slider: Right moves it, Down twice passes the music switch to its slider.
+            foreach (string key in (string[])["Right", "Down", "Down", "Left"])
+            {
+                ui.Run.Host.Key(key);
+                ui.Run.Host.Step();
+            }
+
             Assert.Equal(40, ui.Settings.effectsVolume.value);
-            ui.Scene.Input.QueueNavigate(0, -1);
-            ui.Run.Host.Step();
-            ui.Scene.Input.QueueNavigate(-1, 0);
-            ui.Run.Host.Step();
             Assert.Equal(70, musicSlider.value);
-            Assert.True(musicSlider.focusFrame!.activeSelf && !ui.Settings.effectsVolume.focusFrame!.activeSelf);
+            Assert.True(musicSlider.hasFocus && !ui.Settings.effectsVolume.hasFocus);
         }
 
         using var again = new GameUiProbe(dataDir: folder.Path);

@@ -12,10 +12,9 @@ public sealed class AppProcess : IDisposable
     private readonly Task<string> output;
     private readonly Task<string> error;
 
-    private AppProcess(IEnumerable<string> args, IDictionary<string, string?>? environment)
+    private AppProcess(string folder, IEnumerable<string> args, IDictionary<string, string?>? environment)
     {
-        // The desktop project is referenced by the tests, so its build sits beside this assembly.
-        string app = Path.Combine(AppContext.BaseDirectory, "JellyWell.Desktop.dll");
+        string app = Path.Combine(folder, "JellyWell.Desktop.dll");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -50,12 +49,19 @@ public sealed class AppProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
-    public static AppProcess Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null) => new(args, environment);
+    // The desktop project is referenced by the tests, so its build sits beside this assembly.
+    public static AppProcess Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null) => new(AppContext.BaseDirectory, args, environment);
+
+    /// <summary>Starts the game kept in <paramref name="folder"/> rather than the build beside the tests.</summary>
+    public static AppProcess StartIn(string folder, IEnumerable<string> args, IDictionary<string, string?>? environment = null) => new(folder, args, environment);
 
     /// <summary>Runs to the end and returns the exit code with everything printed.</summary>
-    public static (int Exit, string Output, string Error) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    public static (int Exit, string Output, string Error) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null) =>
+        RunIn(AppContext.BaseDirectory, args, environment);
+
+    public static (int Exit, string Output, string Error) RunIn(string folder, IEnumerable<string> args, IDictionary<string, string?>? environment = null)
     {
-        using AppProcess app = Start(args, environment);
+        using AppProcess app = StartIn(folder, args, environment);
         return app.WaitForExit();
     }
 

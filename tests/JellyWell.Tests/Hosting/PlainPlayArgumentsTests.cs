@@ -20,11 +20,12 @@ public sealed class PlainPlayArgumentsTests
     [MemberData(nameof(Plain))]
     public void Plain_play_arguments_give_the_options_the_full_command_line_gives(string[] args)
     {
-        Assert.True(PlainPlayArguments.TryParse(args, out GameOptions? plain));
+        Assert.True(PlainPlayArguments.TryParse(args, out GameOptions? plain, out bool dataDirGiven));
 
         ParseResult full = JellyWellCli.CreateRoot().Parse(args);
         Assert.Empty(full.Errors);
         Assert.Equal(CommonOptions.ToGameOptions(full), plain);
+        Assert.Equal(CommonOptions.DataDirGiven(full), dataDirGiven);
     }
 
     public static TheoryData<string[]> LeftToTheFullCommandLine() => new()
@@ -46,5 +47,5 @@ public sealed class PlainPlayArgumentsTests
     [Theory]
     [MemberData(nameof(LeftToTheFullCommandLine))]
     public void Anything_else_is_left_to_the_full_command_line(string[] args) =>
-        Assert.False(PlainPlayArguments.TryParse(args, out _));
+        Assert.False(PlainPlayArguments.TryParse(args, out _, out _));
 }

@@ -12,6 +12,9 @@ public class ScriptParserTests
         { "3 drag -2e-1  # slide left", [new(3, ScriptActionKind.Drag, -0.2f, 0f, 1)] },
         { "\t7\trelease\t", [new(7, ScriptActionKind.Release, 0f, 0f, 1)] },
         { "10 tap 270 480.5", [new(10, ScriptActionKind.Tap, 270f, 480.5f, 1)] },
+
+        // Key names ignore case and come out as the table spells them.
+        { "4 key down\n4 key SHIFT+TAB", [new(4, ScriptActionKind.Key, Line: 1, Key: "Down"), new(4, ScriptActionKind.Key, Line: 2, Key: "Shift+Tab")] },
         {
             "# a whole game\r\n0 pause\r\n0 resume\r\n\r\n5 back\r\n2147483647 quit\r\n",
             [
@@ -50,6 +53,8 @@ public class ScriptParserTests
     [InlineData("0 drag -Infinity", 1, "'-Infinity' is not")]
     [InlineData("0 drag 1e39", 1, "'1e39' is not a finite number")]
     [InlineData("0 tap -1 5", 1, "outside the window")]
+    [InlineData("0 key", 1, "key takes one key name")]
+    [InlineData("0 key Home", 1, "unknown key 'Home' (expected Up, Down")]
     [InlineData("5 release\n6 release\n3 release", 3, "frame 3 comes before frame 6")]
     public void Names_the_line_and_the_fault(string script, int line, string problem)
     {

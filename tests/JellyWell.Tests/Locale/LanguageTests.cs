@@ -23,7 +23,7 @@ public sealed partial class LanguageTests : IDisposable
     [GeneratedRegex(@"[\u3000-\u303F\u3400-\u9FFF\uFF00-\uFFEF]")]
     private static partial Regex Cjk();
 
-    private static readonly string[] KeyNames = ["Esc"];
+    private static readonly string[] KeyNames = ["Esc", "Tab"];
 
     public static TheoryData<string, string> Starts => new()
     {

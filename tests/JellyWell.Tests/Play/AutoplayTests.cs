@@ -1,5 +1,6 @@
 using JellyWell.Cubes;
 using JellyWell.Hosting;
+using JellyWell.Ui;
 
 namespace JellyWell.Tests.Play;
 
@@ -62,5 +63,39 @@ public sealed class AutoplayTests
 
         Assert.True(run.Events["cubesCollapsed"] >= 1);
         Assert.Equal(1, run.Game.level);
+    }
+
+    public static TheoryData<string> Pauses() => new() { "back", "menu", "focus" };
+
+    [Theory]
+    [MemberData(nameof(Pauses))]
+    public void A_pause_holds_the_bot_until_the_watcher_resumes_as_it_holds_play(string how)
+    {
+        using var run = new GameRun(seed: 3, autoplay: true);
+        run.WaitForReadyCube();
+        if (how == "back")
+        {
+            run.Host.Back();
+        }
+        else if (how == "menu")
+        {
+            run.Host.Menu();
+        }
+        else
+        {
+            // Focus lost and back: the menu stays until the watcher closes it.
+            run.Host.Pause();
+            run.Host.Step();
+            run.Host.Resume();
+        }
+
+        int fired = run.Level.fireNumber;
+        run.Host.Step(600);
+        Assert.IsType<PauseWindow>(run.Ui.TopWindow);
+        Assert.Equal(fired, run.Level.fireNumber);
+
+        run.Host.Menu();
+        run.Host.RunUntil(() => run.Level.fireNumber > fired, maxFrames: 300);
+        Assert.Null(run.Ui.TopWindow);
     }
 }

@@ -17,7 +17,7 @@ public sealed class BalanceTests
         using var run = new GameRun(balance: balance);
 
         Assert.Equal((balance.BombSpawnRate, balance.JokerSpawnRate), (run.Level.bombSpawnrate, run.Level.jokerSpawnRate));
-        CubeSetConfig set = MainConfig.instance.cubeSet!;
+        CubeSetConfig set = MainConfig.instance!.cubeSet!;
         Assert.Equal(Numbers(balance.Early), Numbers(set.cubesForSpawn));
         Assert.Equal(Numbers(balance.Medium), Numbers(set.cubesForSpawnMedium));
         Assert.Equal(Numbers(balance.Hard), Numbers(set.cubesForSpawnHard));

@@ -34,7 +34,7 @@ public sealed class CompletionTests : IDisposable
         Assert.Equal(1, run.Events["levelCompleted"]);
         Assert.Equal((1, 1, 1), (run.Game.level, run.Game.subLevel, run.Level.subLevel));
         Assert.Equal((1, 1), (run.ReadProgress().level, run.ReadProgress().subLevel));
-        LevelData saved = SaveController.instance.LoadLevelData();
+        LevelData saved = SaveController.instance!.LoadLevelData();
         Assert.Equal((64, 1), (saved.levelScore, saved.subLevel));
         Assert.Contains(64, saved.cubes.Select(c => c.number));
         Assert.Equal((128, "128"), (run.Level.levelTargetBall, run.Section.levelLock!.text!.text));

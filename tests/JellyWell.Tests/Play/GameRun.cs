@@ -134,7 +134,7 @@ public sealed class GameRun : IDisposable
     public GameData ReadProgress()
     {
         var data = new GameData();
-        SaveController.instance.Load(ref data, SaveController.DATA_SAVE_FILE);
+        SaveController.instance!.Load(ref data, SaveController.DATA_SAVE_FILE);
         return data;
     }
 

@@ -25,7 +25,7 @@ public sealed class HostileSnapshotTests : IDisposable
         run.FireAt(1.5f);
         run.Host.Step(120);
         run.Host.Pause();
-        LevelData heap = SaveController.instance.LoadLevelData();
+        LevelData heap = SaveController.instance!.LoadLevelData();
         Assert.True(heap.cubes.Count >= 3, $"{heap.cubes.Count} cubes saved");
         return heap;
     }
@@ -60,7 +60,7 @@ public sealed class HostileSnapshotTests : IDisposable
         Assert.All(run.Host.Scene.Physics.RigidBodies, b => Assert.True(float.IsFinite(b.position.X) && float.IsFinite(b.position.Y), $"{what}: a body at {b.position}"));
         Assert.Equal(skipped ? 1 : 0, LogLines().Count(l => l == NOT_FINITE_LINE));
         run.Host.Quit();
-        Assert.All(SaveController.instance.LoadLevelData().cubes, c => Assert.True(c.IsFinite(), $"{what}: saved again with a value that is not finite"));
+        Assert.All(SaveController.instance!.LoadLevelData().cubes, c => Assert.True(c.IsFinite(), $"{what}: saved again with a value that is not finite"));
     }
 
     [Fact]

@@ -55,7 +55,7 @@ public sealed class LevelStartTests : IDisposable
         Assert.Equal("128", run.Section.levelLock!.text!.text);
         // Both files hold the run as it now stands, the stale snapshot replaced.
         Assert.Equal((1, 1), (run.ReadProgress().level, run.ReadProgress().subLevel));
-        LevelData saved = SaveController.instance.LoadLevelData();
+        LevelData saved = SaveController.instance!.LoadLevelData();
         Assert.Equal((run.Level.score, 1, heap.Count), (saved.levelScore, saved.subLevel, saved.cubes.Count));
 
         Assert.True(run.Level.levelChanging);

@@ -183,7 +183,7 @@ public sealed class MergeTests : IDisposable
     {
         run.WaitForNumberedCube();
         var effect = new GameObject("Test Explosion") { tag = "fx" };
-        MainConfig.instance.explosionEffect = effect;
+        MainConfig.instance!.explosionEffect = effect;
         run.Hud.OnBombClicked();
         var bomb = (BombPrefab)run.WaitForReadyCube();
         CubePrefab target = run.Heap().Single(c => c.number == 2);
@@ -285,7 +285,7 @@ public sealed class MergeTests : IDisposable
     /// <summary>A free cube placed in the section as a merge places one: a joker, a bomb or a numbered cube ("2^30").</summary>
     private CubePrefab Place(string kind, float x)
     {
-        CubeSetConfig set = MainConfig.instance.cubeSet!;
+        CubeSetConfig set = MainConfig.instance!.cubeSet!;
         if (kind == "2^30")
         {
             return run.AddCube(1 << 30, x, -0.8f);

@@ -40,7 +40,7 @@ public sealed class QuitAnyMomentTests : IDisposable
             first.Host.Step(frames);
             first.Host.Quit();
             score = first.Level.score;
-            stored = SaveController.instance.LoadLevelData().cubes.Select(c => c.number).ToList();
+            stored = SaveController.instance!.LoadLevelData().cubes.Select(c => c.number).ToList();
         }
 
         Assert.True(stored.Count >= 5, $"{stored.Count} cubes stored after {frames} frames");
@@ -94,7 +94,7 @@ public sealed class QuitAnyMomentTests : IDisposable
                 first.Section.RemoveCube(placed);
             }
 
-            CubeSetConfig set = MainConfig.instance.cubeSet!;
+            CubeSetConfig set = MainConfig.instance!.cubeSet!;
             CubePrefab bomb = Place(first, set.bombPrefab!, -1.8f);
             CubePrefab joker = Place(first, set.jokerPrefab!, 1.8f);
             first.Host.Step(120);
@@ -129,7 +129,7 @@ public sealed class QuitAnyMomentTests : IDisposable
             Assert.True(first.Level.isFailed);
 
             // Written at once: a crash from here on keeps the loss too.
-            Assert.True(SaveController.instance.HasFailedRun());
+            Assert.True(SaveController.instance!.HasFailedRun());
             first.Host.Step(30);
             first.Host.Quit();
             score = first.Level.score;

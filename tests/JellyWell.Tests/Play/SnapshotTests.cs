@@ -26,7 +26,7 @@ public sealed class SnapshotTests : IDisposable
             first.Host.Step(90);
             score = first.Level.score;
             first.Host.Pause();
-            saved = SaveController.instance.LoadLevelData();
+            saved = SaveController.instance!.LoadLevelData();
 
             // Only settled numbered cubes are stored, in list order, with their shapes as they stand.
             List<CubePrefab> stored = first.Section.cubes.Where(c => c.IsAlive && !c.isAiming && !c.justCreated && c.CompareTag("cube")).ToList();
@@ -75,7 +75,7 @@ public sealed class SnapshotTests : IDisposable
         Assert.Equal((90, 2, 256), (run.Level.score, run.Level.subLevel, run.Level.levelTargetBall));
         (Vector3 Master, Vector3 Slave, Vector3 Diff)[] four = Points(restored[0]);
         Assert.Equal(StoredPoints(snapshot.cubes[1]), four[..5]);
-        SoftBody template = MainConfig.instance.cubeSet!.GetCubeByNumber(4)!.softBody!;
+        SoftBody template = MainConfig.instance!.cubeSet!.GetCubeByNumber(4)!.softBody!;
         for (int i = 5; i < four.Length; i++)
         {
             // The live pairs beyond the stored ones keep the template's shape round the restored cube.
@@ -96,7 +96,7 @@ public sealed class SnapshotTests : IDisposable
         using var run = new GameRun(dataDir: data.Path);
         File.WriteAllText(run.SnapshotFile, "old");
 
-        SaveController.instance.SaveLevel(null);
+        SaveController.instance!.SaveLevel(null);
         run.Level.ClearLevel();
         run.Level.SaveState();
         run.Host.Pause();

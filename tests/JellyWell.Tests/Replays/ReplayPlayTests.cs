@@ -33,6 +33,20 @@ public sealed class ReplayPlayTests : IDisposable
             run.Host.Step(30);
             run.Host.Menu();
             run.Host.Step(30);
+            run.Host.Menu();
+            run.Host.Step(30);
+
+            // The pointer puts the focus on Settings, the keys take it up to Resume and press it: the
+            // shot below only flies when playback does the same.
+            Vector2 settings = GameUiProbe.Pixel(run.Ui.pauseWindow!.buttons[1]);
+            run.Host.Scene.Input.QueuePointerMove(settings);
+            run.Host.Step();
+            run.Host.Key("Up");
+            run.Host.Step();
+            run.Host.Key("Enter");
+            run.Host.Step();
+            Assert.False(run.Ui.pauseWindow.gameObject.activeSelf);
+            run.Host.Step(5);
             run.FireAt(0.3f);
 
             // A flick: slide and lift in one frame, played back in that order.

@@ -1,3 +1,4 @@
+using JellyWell.Hosting;
 using JellyWell.Replays;
 using JellyWell.Tests.Play;
 using JellyWell.Tests.Ui;
@@ -15,23 +16,68 @@ public sealed class ReplayStoreTests : IDisposable
     public void Dispose() => data.Dispose();
 
     [Fact]
-    public void The_latest_fifty_and_every_best_score_are_kept_and_the_best_is_the_highest_score()
+    public void The_latest_fifty_and_the_ten_highest_bests_are_kept_and_the_best_is_the_highest_score()
     {
         var store = new ReplayStore(data.Path);
-        var best = new HashSet<int> { 0, 7, 30 };
+
+        // Fourteen old bests and one among the latest, which counts towards the ten.
+        var best = Enumerable.Range(0, 14).Select(static i => i * 2).Append(40).ToHashSet();
         for (int i = 0; i < 80; i++)
         {
             store.Save(Run(Noon.AddMinutes(i), score: best.Contains(i) ? 1000 + i : i, newBest: best.Contains(i)));
         }
 
-        // Two runs started in the same second keep both.
-        store.Save(Run(Noon.AddMinutes(79), score: 5, newBest: false));
+        // Runs started in the same second keep each, in the order they came ("_10" after "_9").
+        for (int n = 0; n < 10; n++)
+        {
+            store.Save(Run(Noon.AddMinutes(79), score: 5, newBest: false));
+        }
 
         List<ReplaySummary> kept = store.List();
-        // The latest fifty are minutes 31 to 79 and the second run of minute 79; older ones stay only for a best score.
-        IEnumerable<string> expected = new[] { 0, 7, 30 }.Concat(Enumerable.Range(31, 49)).Select(i => Name(i)).Append(Name(79, "_2"));
+
+        // The latest fifty are minutes 40 to 79 and the ten runs of minute 79 after the first; older
+        // ones stay only as one of the ten highest bests (minute 40 is the highest).
+        IEnumerable<string> expected = Enumerable.Range(5, 9).Select(static i => i * 2).Concat(Enumerable.Range(40, 40)).Select(i => Name(i))
+            .Concat(Enumerable.Range(2, 10).Select(n => Name(79, $"_{n}")));
         Assert.Equal(expected, kept.Select(s => Path.GetFileName(s.Path)));
-        Assert.Equal(Path.Combine(store.Folder, Name(30)), store.FindBest());
+        Assert.Equal(Path.Combine(store.Folder, Name(40)), store.FindBest());
+    }
+
+    [Fact]
+    public void Quitting_and_resuming_makes_a_best_only_of_a_sitting_that_beat_every_score_before_it_and_the_folder_stays_bounded()
+    {
+        string folder = data.File("sittings");
+        var written = new List<(string Path, ReplayEnd End)>();
+
+        // Every sixth sitting plays on; the others quit at once, with the score they resumed.
+        for (int sitting = 0; sitting < 72; sitting++)
+        {
+            using var run = new GameRun(seed: 2, dataDir: folder, autoplay: true, replays: ReplayRecording.Files);
+            run.Host.Step(sitting % 6 == 0 ? 300 : 1);
+            run.Host.Quit();
+            string path = run.Recorder.LastWritten!;
+            written.Add((path, ReplayStore.ReadEnd(path)!));
+        }
+
+        int before = 0;
+        foreach ((string path, ReplayEnd end) in written)
+        {
+            Assert.True(end.Best == end.Score > before, $"{Path.GetFileName(path)}: score {end.Score} after a best of {before}, marked best: {end.Best}");
+            before = Math.Max(before, end.Score);
+        }
+
+        List<string> bests = written.Where(static w => w.End.Best).Select(static w => w.Path).ToList();
+        Assert.True(bests.Count > ReplayStore.KEEP_BESTS, $"only {bests.Count} sittings raised the score");
+        IEnumerable<string> expected = written.Select(static w => w.Path).TakeLast(ReplayStore.KEEP_LATEST).Union(bests.TakeLast(ReplayStore.KEEP_BESTS)).Order(StringComparer.Ordinal);
+        Assert.Equal(expected, new ReplayStore(folder).List().Select(static s => s.Path).Order(StringComparer.Ordinal));
+
+        // Whether a resumed sitting was a best follows from the files it began with, so checking it agrees.
+        foreach (string path in new[] { bests[^1], written[^1].Path })
+        {
+            Assert.True(ReplayReader.TryRead(File.ReadAllBytes(path), out Replay? replay, out string problem), problem);
+            ReplayCheck check = ReplayCheck.Run(replay!);
+            Assert.True(check.Matches, check.Drift);
+        }
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public sealed class SaveControllerTests : IDisposable
         Assert.Same(saver, SaveController.instance);
 
         var data = new GameData { level = 3, gameStarts = 1 };
-        SaveController.instance.Save(data, SaveController.DATA_SAVE_FILE);
+        SaveController.instance!.Save(data, SaveController.DATA_SAVE_FILE);
         var loaded = new GameData();
         SaveController.instance.Load(ref loaded, SaveController.DATA_SAVE_FILE);
 

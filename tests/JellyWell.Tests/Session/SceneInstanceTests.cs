@@ -14,7 +14,7 @@ public sealed class SceneInstanceTests
 {
     private const int Frames = 1500;
 
-    /// <summary>Every frame, asks each one-per-scene instance whose scene it belongs to.</summary>
+    /// <summary>Every frame, asks its own scene for each one-per-scene instance and checks whose scene it belongs to.</summary>
     private sealed class InstanceProbe : Component
     {
         public int frames;
@@ -23,14 +23,14 @@ public sealed class SceneInstanceTests
         protected internal override void Update()
         {
             frames++;
-            Check(nameof(GameController), GameController.instance);
-            Check(nameof(MainConfig), MainConfig.instance);
-            Check(nameof(SaveController), SaveController.instance);
-            Check(nameof(UiController), UiController.instance);
-            Check(nameof(TimeUtils), TimeUtils.instance);
-            Check(nameof(SoundController), SoundController.instance);
-            Check(nameof(CameraController), CameraController.instance);
-            Check(nameof(SkyboxUtils), SkyboxUtils.instance);
+            Check(nameof(GameController), Find<GameController>());
+            Check(nameof(MainConfig), Find<MainConfig>());
+            Check(nameof(SaveController), Find<SaveController>());
+            Check(nameof(UiController), Find<UiController>());
+            Check(nameof(TimeUtils), Find<TimeUtils>());
+            Check(nameof(SoundController), Find<SoundController>());
+            Check(nameof(CameraController), Find<CameraController>());
+            Check(nameof(SkyboxUtils), Find<SkyboxUtils>());
         }
 
         private void Check(string what, Component? instance)
@@ -81,7 +81,7 @@ public sealed class SceneInstanceTests
         // Between frames the host to enter decides; the one made last is the thread's until it goes.
         using (a.Scene.Enter())
         {
-            Assert.Same(a.Scene, GameController.instance.gameObject.scene);
+            Assert.Same(a.Scene, GameController.instance!.gameObject.scene);
         }
 
         Assert.Same(b.Scene, GameController.instance.gameObject.scene);
@@ -178,5 +178,49 @@ public sealed class SceneInstanceTests
 
         Assert.Null(failure);
         Assert.NotNull(GameController.instance);
+    }
+
+    [Fact]
+    public void A_host_disposed_before_the_one_made_after_it_leaves_none_of_its_game_behind_on_the_thread()
+    {
+        using var data = new TempFolder();
+        HeadlessHost a = Start(data, "first", seed: 1);
+        HeadlessHost b = Start(data, "second", seed: 2);
+        Scene gone = a.Scene;
+        a.Dispose();
+        Assert.Same(b.Scene, GameController.instance?.gameObject.scene);
+
+        b.Dispose();
+        Assert.NotSame(gone, Scene.Current);
+        Assert.Null(GameController.instance);
+        Assert.Null(SoundController.instance);
+
+        // The next game made on this thread is the one its lookups reach.
+        using HeadlessHost c = Start(data, "third", seed: 3);
+        Assert.Same(c.Scene, GameController.instance?.gameObject.scene);
+    }
+
+    [Fact]
+    public async Task After_an_await_the_game_plays_on_and_calls_between_frames_reach_its_own_parts()
+    {
+        using var data = new TempFolder();
+        using HeadlessHost host = Start(data, "await", seed: 2);
+        host.Step(120);
+        await Task.Yield();
+
+        // A pool thread never saw the host: whatever the game does must follow from its own scene.
+        int cubes = await Task.Run(() =>
+        {
+            GameController game = SceneSingleton<GameController>.In(host.Scene)!;
+            game.OnLevelFailed();
+            host.Step(120);
+            return host.Report().Cubes.Count;
+        });
+
+        GameController game = SceneSingleton<GameController>.In(host.Scene)!;
+        Assert.Equal(1, game.gameData.levelEnds);
+        host.Release();
+        host.Step(120);
+        Assert.True(host.Report().Cubes.Count > cubes, "a fired cube joins the section and a new one waits");
     }
 }

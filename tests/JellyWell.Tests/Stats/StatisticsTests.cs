@@ -121,8 +121,10 @@ public sealed class StatisticsTests : IDisposable
         ui.Ui.OnShowStatisticsWindow();
         ui.WaitUntilOpen(window);
         Assert.Equal(StatisticsWindow.RESET_CAPTION, window.resetCaption.text);
+        ui.Scene.Clock.UtcClock = static () => new DateTime(2030, 1, 2, 3, 4, 5, DateTimeKind.Utc);
         ui.Tap(window.resetButton!);
         ui.Tap(window.resetButton!);
+        Assert.Equal("2030-01-02T03:04:05Z", SceneSingleton<StatsController>.In(ui.Scene)!.stats.firstPlayedUtc);
         Assert.Equal((1, 0L, 0), (SceneSingleton<StatsController>.In(ui.Scene)!.stats.runsPlayed, SceneSingleton<StatsController>.In(ui.Scene)!.stats.merges, SceneSingleton<StatsController>.In(ui.Scene)!.bestScore));
         Assert.Equal("0", window.values[3].text);
         Assert.Contains("\"merges\": 0", File.ReadAllText(StatsFile));

@@ -77,7 +77,7 @@ public sealed class GameLabelFitTests : IDisposable
     public void The_window_captions_end_with_one_shared_size_the_smallest_any_chose()
     {
         using HeadlessHost host = Start(540, 960);
-        UiController ui = UiController.instance;
+        UiController ui = UiController.instance!;
         foreach (Component window in new Component[] { ui.settingsWindow!, ui.levelFailedWindow! })
         {
             LinkedTexts link = window.GetComponentInChildren<LinkedTexts>(includeInactive: true)!;
@@ -135,7 +135,7 @@ public sealed class GameLabelFitTests : IDisposable
 
     private static UiText Find(string which)
     {
-        UiController ui = UiController.instance;
+        UiController ui = UiController.instance!;
         IngameUiController hud = ui.ingameUi!;
         return which switch
         {

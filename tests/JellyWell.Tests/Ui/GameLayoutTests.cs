@@ -34,8 +34,8 @@ public sealed class GameLayoutTests : IDisposable
     public void The_hud_stays_on_screen_apart_and_clear_of_the_lock_and_the_waiting_cube(int width, int height)
     {
         using HeadlessHost host = Start(width, height);
-        host.RunUntil(() => UiController.instance.ingameUi!.hintPanel!.activeSelf, maxFrames: 5);
-        IngameUiController hud = UiController.instance.ingameUi!;
+        host.RunUntil(() => UiController.instance!.ingameUi!.hintPanel!.activeSelf, maxFrames: 5);
+        IngameUiController hud = UiController.instance!.ingameUi!;
         Assert.Equal("Level 1", hud.levelPanel!.levelText!.text);
 
         // The widest scores are the longest: seven digits and more, up to the largest there is.
@@ -98,7 +98,7 @@ public sealed class GameLayoutTests : IDisposable
     public void Each_window_panel_fits_the_window_and_holds_its_contents(int width, int height)
     {
         using HeadlessHost host = Start(width, height);
-        UiController ui = UiController.instance;
+        UiController ui = UiController.instance!;
         ui.levelFailedWindow!.highScoreHint!.SetActive(true);
         foreach (JellyWell.Ui.Window window in new JellyWell.Ui.Window[] { ui.levelFailedWindow, ui.settingsWindow! })
         {
@@ -139,7 +139,7 @@ public sealed class GameLayoutTests : IDisposable
     public void Resizing_the_window_lays_the_interface_out_again()
     {
         using HeadlessHost host = Start(540, 960);
-        UiButton settings = UiController.instance.ingameUi!.settingsButton!;
+        UiButton settings = UiController.instance!.ingameUi!.settingsButton!;
         Box before = Extent(settings);
 
         host.Scene.Ui.SetScreenSize(1600, 900);

@@ -58,7 +58,7 @@ public sealed class RealWindowTests : IDisposable
         JellyWell.Engine.Rendering.Color fill;
         using (HeadlessHost layout = GameUiProbe.Start(data.File("layout")))
         {
-            int number = JellyWell.Session.GameController.instance.levelController.cube!.number;
+            int number = JellyWell.Session.GameController.instance!.levelController.cube!.number;
             fill = CubePalette.FillFor(System.Numerics.BitOperations.Log2((uint)number));
         }
 
@@ -142,7 +142,7 @@ public sealed class RealWindowTests : IDisposable
         image = Snapshot(app, log, ++n);
         File.Copy(Path.Combine(data.Path, $"screenshot-{n}.png"), RESIZED_PICTURE, overwrite: true);
         using HeadlessHost layout = GameUiProbe.Start(data.File("layout"), 1000, 600);
-        AssertLetterboxed(image, UiController.instance.ingameUi!.settingsButton!);
+        AssertLetterboxed(image, UiController.instance!.ingameUi!.settingsButton!);
     }
 
     [WindowFact]
@@ -156,7 +156,7 @@ public sealed class RealWindowTests : IDisposable
         Assert.Equal((1280, 720), (image.Width, image.Height));
 
         using HeadlessHost layout = GameUiProbe.Start(data.File("layout"), 1280, 720);
-        AssertLetterboxed(image, UiController.instance.ingameUi!.settingsButton!);
+        AssertLetterboxed(image, UiController.instance!.ingameUi!.settingsButton!);
     }
 
     /// <summary>
@@ -208,10 +208,10 @@ public sealed class RealWindowTests : IDisposable
     private Vector2 SettingsButtonPixel()
     {
         using HeadlessHost host = GameUiProbe.Start(data.File("layout"));
-        return GameUiProbe.Pixel(UiController.instance.ingameUi!.settingsButton!);
+        return GameUiProbe.Pixel(UiController.instance!.ingameUi!.settingsButton!);
     }
 
-    private static (int X, int Y) Origin(AppProcess app, string window)
+    internal static (int X, int Y) Origin(AppProcess app, string window)
     {
         Dictionary<string, string> shell = XdoTool(app, "getwindowgeometry", "--shell", window)
             .Split('\n', StringSplitOptions.RemoveEmptyEntries)
@@ -220,7 +220,7 @@ public sealed class RealWindowTests : IDisposable
         return (int.Parse(shell["X"], CultureInfo.InvariantCulture), int.Parse(shell["Y"], CultureInfo.InvariantCulture));
     }
 
-    private static string XdoTool(AppProcess app, params string[] args)
+    internal static string XdoTool(AppProcess app, params string[] args)
     {
         var start = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true };
         using Process tool = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
@@ -235,7 +235,7 @@ public sealed class RealWindowTests : IDisposable
         return output.Result.Trim();
     }
 
-    private static void WaitFor(AppProcess app, Func<bool> condition, string what)
+    internal static void WaitFor(AppProcess app, Func<bool> condition, string what)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
@@ -246,7 +246,7 @@ public sealed class RealWindowTests : IDisposable
         }
     }
 
-    private static string ReadShared(string path)
+    internal static string ReadShared(string path)
     {
         if (!File.Exists(path))
         {

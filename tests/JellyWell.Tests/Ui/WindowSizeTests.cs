@@ -22,7 +22,7 @@ public sealed class WindowSizeTests : IDisposable
         Vector2 at;
         using (HeadlessHost layout = GameUiProbe.Start(data.File("layout"), width, height))
         {
-            at = GameUiProbe.Pixel(UiController.instance.ingameUi!.settingsButton!);
+            at = GameUiProbe.Pixel(UiController.instance!.ingameUi!.settingsButton!);
         }
 
         string script = data.File("tap.txt");

@@ -15,6 +15,7 @@ namespace JellyWell.Content.Sandbox;
 /// </summary>
 public sealed class JellySandbox : IDisposable
 {
+    /// <summary>Thickness of the sandbox walls, in world units.</summary>
     public const float WALL = 1f;
 
     private SceneScope lifetime;
@@ -71,7 +72,11 @@ public sealed class JellySandbox : IDisposable
         return sandbox;
     }
 
-    public void Dispose() => lifetime.Dispose();
+    public void Dispose()
+    {
+        lifetime.Dispose();
+        Scene.Close();
+    }
 
     /// <summary>
     /// A short well with a heap resting against its ceiling: large numbers on top, small ones, the bomb

@@ -13,6 +13,8 @@ internal static class MusicTrack
 {
     public const int Bars = 16;
     public const double Bpm = 90;
+
+    /// <summary>The loop's highest peak, in dBFS.</summary>
     public const double PeakDb = -8;
 
     private const double Beat = 60.0 / Bpm;
@@ -53,6 +55,7 @@ internal static class MusicTrack
     /// <summary>The ping-pong echo: a dotted eighth, fed back alternately left and right.</summary>
     internal static int EchoDelay => (int)Math.Round(0.75 * Beat * Synth.Rate);
 
+    // Linear gains: the share of each repeat fed back, and of the echo mixed in.
     internal const float EchoFeedback = 0.45f;
     internal const double EchoWet = 0.4;
 

@@ -1,14 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using System.Security.Cryptography;
 using System.Text;
-using JellyWell.Cubes;
 using JellyWell.Hosting;
+using JellyWell.Replays;
 using JellyWell.Save;
 
 namespace JellyWell.Tests.Play;
 
-public sealed class DeterminismTests : IDisposable
+public sealed class RepeatablePlayTests : IDisposable
 {
     private readonly TempFolder data = new();
 
@@ -63,11 +62,11 @@ public sealed class DeterminismTests : IDisposable
     /// The heap a fixed seed and script end on, pinned. It changes whenever play changes: physics
     /// settings, spawning, merging, the cube templates, the random draws. Update it only when such a
     /// change is intended, with the hash that
-    /// <c>dotnet test --filter FullyQualifiedName~DeterminismTests.A_scripted_game_ends_on_the_pinned_heap</c>
+    /// <c>dotnet test --filter FullyQualifiedName~RepeatablePlayTests.A_scripted_game_ends_on_the_pinned_heap</c>
     /// prints in its failure; an unintended drift (a new library version, an optimisation that
     /// reorders the bodies) must not be pinned over.
     /// </summary>
-    private const string PINNED_HEAP = "3A9C0BF661E29BFBDCF88912EF90A7A40D5F39D053FEE1579CA9E1CBD63DFECA";
+    private const string PINNED_HEAP = "ad0e08f296dc86cd8add6af6e39acb38f9118996cbc3ff2140b8692973c9cc36";
 
     /// <summary>Where each shot slides the waiting cube before it is fired, in turn.</summary>
     private static readonly float[] ShotOffsets = [-2f, 1f, 0f, 2.2f, -1.3f, 0.6f, -0.4f, 1.7f];
@@ -88,36 +87,25 @@ public sealed class DeterminismTests : IDisposable
 
         Assert.True(run.Events["cubesCollapsed"] >= 5, $"the game played ({run.Events["cubesCollapsed"]} merges)");
         Assert.True(run.Heap().Count >= 3, $"a heap of {run.Heap().Count} cubes");
-        string hash = HeapHash(run);
+        string hash = HeapFingerprint.Of(run.Game);
         Assert.True(hash == PINNED_HEAP, $"the heap hashes to {hash}, pinned {PINNED_HEAP}");
+    }
+
+    /// <summary>
+    /// CI runs this class again with hardware intrinsics off, where the pin must still hold; this
+    /// proves the switch reached the runtime rather than being misspelt into a second plain run.
+    /// </summary>
+    [Fact]
+    public void Vector_hardware_follows_the_intrinsics_switch()
+    {
+        bool off = Environment.GetEnvironmentVariable("DOTNET_EnableHWIntrinsic") == "0";
+        Assert.Equal(!off, System.Runtime.Intrinsics.Vector128.IsHardwareAccelerated);
     }
 
     private static (string Hash, int Merges) PlayAndHash(string folder)
     {
         using var run = new GameRun(seed: 11, dataDir: folder, autoplay: true);
         run.Host.Step(3000);
-        return (HeapHash(run), run.Events["cubesCollapsed"]);
+        return (HeapFingerprint.Of(run.Game), run.Events["cubesCollapsed"]);
     }
-
-    /// <summary>SHA-256 of the score, the level, and every cube's number, tag and the exact bits of its points.</summary>
-    private static string HeapHash(GameRun run)
-    {
-        var text = new StringBuilder();
-        text.Append(run.Level.score).Append(' ').Append(run.Game.level).Append(' ').Append(run.Level.subLevel).Append('\n');
-        foreach (CubePrefab c in run.Section.cubes)
-        {
-            text.Append(c.number).Append(' ').Append(c.tag).Append(Bits(c.GetRealPos()));
-            foreach (SoftBody.Pair p in c.softBody!.points)
-            {
-                text.Append(Bits(p.master!.position)).Append(Bits(p.slave!.position));
-            }
-
-            text.Append('\n');
-        }
-
-        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
-    }
-
-    private static string Bits(Vector3 v) =>
-        $" {BitConverter.SingleToInt32Bits(v.X):x8}{BitConverter.SingleToInt32Bits(v.Y):x8}{BitConverter.SingleToInt32Bits(v.Z):x8}";
 }

@@ -3,7 +3,7 @@ using JellyWell.Tests.Hosting;
 namespace JellyWell.Tests.Reliability;
 
 [Collection(ChildProcessCollection.Name)]
-public sealed class DeterminismTests : IDisposable
+public sealed class RepeatableReportTests : IDisposable
 {
     private readonly TempFolder temp = new();
 

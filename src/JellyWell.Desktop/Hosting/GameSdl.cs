@@ -1,0 +1,76 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace JellyWell.Desktop.Hosting;
+
+/// <summary>
+/// The one SDL library in the process: the copy MonoGame loaded from the game's own folder. Loading
+/// SDL by its bare name would give the system's copy where one is installed, a second SDL with its
+/// own event queue and hints, so clicks, hints and driver answers would go to a library that runs
+/// no window.
+/// </summary>
+internal static class GameSdl
+{
+    private static readonly Lazy<(IntPtr Handle, string From)> library = new(Resolve);
+
+    /// <summary>Where the handle came from: "MonoGame" or the full path we loaded; empty when there is none.</summary>
+    public static string From => library.Value.From;
+
+    /// <summary>The address of SDL's <paramref name="name"/>; false where SDL cannot be had or lacks it.</summary>
+    public static bool TryGetExport(string name, out IntPtr export)
+    {
+        export = IntPtr.Zero;
+        IntPtr handle = library.Value.Handle;
+        return handle != IntPtr.Zero && NativeLibrary.TryGetExport(handle, name, out export);
+    }
+
+    /// <summary>The file names of the shipped copy, as MonoGame names them on each system.</summary>
+    public static string FileName =>
+        OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
+
+    /// <summary>Where the shipped copy lies: beside the program when published, under runtimes/ in build output, in Frameworks/ of a bundle.</summary>
+    private static IEnumerable<string> ShippedPaths(string baseDirectory)
+    {
+        yield return Path.Combine(baseDirectory, FileName);
+        yield return Path.Combine(baseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", FileName);
+        yield return Path.Combine(baseDirectory, "runtimes", PortableRid(), "native", FileName);
+        if (OperatingSystem.IsMacOS())
+        {
+            yield return Path.GetFullPath(Path.Combine(baseDirectory, "..", "Frameworks", FileName));
+        }
+    }
+
+    private static (IntPtr, string) Resolve()
+    {
+        // Reading MonoGame's own handle loads SDL exactly as MonoGame does, if it has not yet.
+        try
+        {
+            FieldInfo? field = typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Sdl")?.GetField("NativeLibrary", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static);
+            if (field?.GetValue(null) is IntPtr handle && handle != IntPtr.Zero)
+            {
+                return (handle, "MonoGame");
+            }
+        }
+        catch (Exception e) when (e is TargetInvocationException or TypeInitializationException)
+        {
+            // MonoGame could not load it either; the window will say so when it tries.
+        }
+
+        foreach (string path in ShippedPaths(AppContext.BaseDirectory))
+        {
+            if (File.Exists(path) && NativeLibrary.TryLoad(path, out IntPtr handle))
+            {
+                return (handle, path);
+            }
+        }
+
+        return (IntPtr.Zero, "");
+    }
+
+    private static string PortableRid()
+    {
+        string os = OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux";
+        string arch = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "arm64" : "x64";
+        return $"{os}-{arch}";
+    }
+}

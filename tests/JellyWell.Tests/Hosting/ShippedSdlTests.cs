@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using JellyWell.Hosting;
+using JellyWell.Save;
+using JellyWell.Engine.Persistence;
+using JellyWell.Tests.Ui;
+
+namespace JellyWell.Tests.Hosting;
+
+/// <summary>
+/// The game laid out as a published folder (SDL beside the program, no runtimes/ folder) on a machine
+/// with its own SDL2 installed: only the shipped SDL may be loaded, or input and hints go to a copy
+/// that runs no window.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ShippedSdlTests : IDisposable, IClassFixture<ShippedSdlTests.PublishedLayout>
+{
+    private const string SONAME = "libSDL2-2.0.so.0";
+
+    private readonly TempFolder data = new();
+    private readonly TempFolder published;
+
+    public ShippedSdlTests(PublishedLayout layout) => published = layout.Folder;
+
+    public void Dispose() => data.Dispose();
+
+    [WindowFact]
+    public void With_a_system_sdl_installed_one_sdl_is_mapped_and_a_drag_and_release_fires()
+    {
+        string? system = SystemSdl();
+        Assert.True(system is not null || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "no system SDL2 to compete with; .ci/run installs libsdl2-2.0-0");
+
+        using AppProcess app = AppProcess.StartIn(published.Path, ["--data-dir", data.Path]);
+        string window = RealWindowTests.XdoTool(app, "search", "--sync", "--onlyvisible", "--name", "^JellyWell$").Split('\n')[0];
+        RealWindowTests.XdoTool(app, "windowfocus", "--sync", window);
+
+        string[] mapped = File.ReadAllLines($"/proc/{app.Id}/maps")
+            .Select(static line => line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            .Where(static fields => fields.Length >= 6 && Path.GetFileName(fields[5]).StartsWith("libSDL2", StringComparison.Ordinal))
+            .Select(static fields => fields[5])
+            .Distinct()
+            .ToArray();
+        Assert.Equal([Path.Combine(published.Path, SONAME)], mapped);
+
+        // The first cube grows in before it can be fired; pictures tell the game's frame.
+        string log = Path.Combine(data.Path, SceneSetup.LOG_FILE);
+        int pictures = 0;
+        while (Picture(app, log, ++pictures) < 60)
+        {
+        }
+
+        (int x, int y) = RealWindowTests.Origin(app, window);
+        int row = y + (int)(0.8f * 960);
+        RealWindowTests.XdoTool(app, "mousemove", "--sync", Text(x + 270), Text(row), "mousedown", "1");
+        RealWindowTests.XdoTool(app, "mousemove_relative", "--sync", "--", "40", "0");
+        RealWindowTests.XdoTool(app, "mouseup", "1");
+
+        // The picture key comes after the release in the window's events, so once it is saved the release has been played.
+        Picture(app, log, ++pictures);
+        Terminate(app);
+        (int exit, _, string error) = app.WaitForExit();
+
+        Assert.True(exit == 0, $"exit {exit}: {error}");
+        // A fresh game's heap is three cubes; the shot added a fourth or merged and scored.
+        Assert.Equal(DurableFileRead.Ok, SaveControllerAbstract<LevelData>.Read(data.Path + SaveController.LEVEL_SAVE_FILE, out LevelData? heap));
+        Assert.True(heap!.levelScore > 0 || heap.cubes.Count > 3, $"no shot: score {heap.levelScore}, {heap.cubes.Count} cubes");
+    }
+
+    [Theory]
+    [InlineData(null, "jellywell: no display: cannot open a window (DISPLAY is not set)")]
+    [InlineData(":987", "jellywell: cannot open a window on display ':987'")]
+    public void Without_a_reachable_display_the_published_layout_says_so_in_one_line_and_exits_2(string? display, string message)
+    {
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null };
+        (int exit, string output, string error) = AppProcess.RunIn(published.Path, ["--data-dir", data.Path], environment);
+
+        Assert.Equal(2, exit);
+        Assert.Equal("", output);
+        Assert.StartsWith(message, Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    /// <summary>The build beside the tests, with the native libraries of this machine moved up beside the program, as publishing places them.</summary>
+    public sealed class PublishedLayout : IDisposable
+    {
+        public PublishedLayout() => LayOutAsPublished(Folder.Path);
+
+        public TempFolder Folder { get; } = new();
+
+        public void Dispose() => Folder.Dispose();
+    }
+
+    private static void LayOutAsPublished(string into)
+    {
+        string from = AppContext.BaseDirectory;
+        foreach (string file in Directory.EnumerateFiles(from))
+        {
+            File.Copy(file, Path.Combine(into, Path.GetFileName(file)));
+        }
+
+        CopyTree(Path.Combine(from, "assets"), Path.Combine(into, "assets"));
+        string native = Path.Combine(from, "runtimes", RuntimeInformation.RuntimeIdentifier, "native");
+        foreach (string file in Directory.EnumerateFiles(native))
+        {
+            File.Copy(file, Path.Combine(into, Path.GetFileName(file)));
+        }
+    }
+
+    private static void CopyTree(string from, string into)
+    {
+        Directory.CreateDirectory(into);
+        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(into, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    /// <summary>The system's SDL2 as the dynamic linker would find it by name, or null when there is none.</summary>
+    private static string? SystemSdl()
+    {
+        var start = new ProcessStartInfo("/sbin/ldconfig", ["-p"]) { RedirectStandardOutput = true };
+        using Process ldconfig = Process.Start(start) ?? throw new InvalidOperationException("ldconfig did not start");
+        string listing = ldconfig.StandardOutput.ReadToEnd();
+        ldconfig.WaitForExit();
+        return listing.Split('\n').Where(static line => line.TrimStart().StartsWith(SONAME, StringComparison.Ordinal)).Select(static line => line.Split("=> ")[^1].Trim()).FirstOrDefault();
+    }
+
+    /// <summary>Has the game save a picture of its window and returns the frame it was taken at.</summary>
+    private int Picture(AppProcess app, string log, int number)
+    {
+        string saved = $"saved {Path.Combine(data.Path, $"screenshot-{number}.png")} at frame ";
+        RealWindowTests.XdoTool(app, "key", "F12");
+        RealWindowTests.WaitFor(app, () => RealWindowTests.ReadShared(log).Contains(saved, StringComparison.Ordinal), $"picture {number}");
+        string line = RealWindowTests.ReadShared(log).Split('\n').First(l => l.StartsWith(saved, StringComparison.Ordinal));
+        return int.Parse(line[saved.Length..], CultureInfo.InvariantCulture);
+    }
+
+    private static void Terminate(AppProcess app)
+    {
+        using Process kill = Process.Start("kill", ["-TERM", app.Id.ToString(CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
