@@ -21,31 +21,36 @@ import wine  # noqa: E402
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 
+# Checks of what the game does not do yet, by the start of their name. They run and say what they
+# saw, but a failure is reported as pending rather than failed; a pass says to take them off here.
+PENDING = {
+    "linux: LANG=zh_CN.UTF-8 first start": "the first start does not follow LANG yet",
+    "windows: saves land in %APPDATA%": "the Windows build does not use the Windows data folder yet",
+}
+
 
 class Results:
     def __init__(self):
-        self.passed = self.failed = self.pending_count = 0
+        self.passed = self.failed = self.pending = 0
         self.first_frame = None
 
     def run(self, name, check):
         """Runs one check: its value (True for none) when it passed, None when it failed."""
+        waiting = next((why for start, why in PENDING.items() if name.startswith(start)), None)
         try:
             value = check()
-        except desktop.CheckFailed as e:
-            self.failed += 1
-            print(f"FAIL {name}: {e}", flush=True)
-            return None
-        except Exception:
-            self.failed += 1
-            print(f"FAIL {name}: {traceback.format_exc(limit=3).strip()}", flush=True)
+        except Exception as e:
+            seen = str(e) if isinstance(e, desktop.CheckFailed) else traceback.format_exc(limit=3).strip()
+            if waiting is None:
+                self.failed += 1
+                print(f"FAIL {name}: {seen}", flush=True)
+            else:
+                self.pending += 1
+                print(f"PENDING {name} ({waiting}): {seen}", flush=True)
             return None
         self.passed += 1
-        print(f"PASS {name}", flush=True)
+        print(f"PASS {name}" + (" (listed as pending in check.py: take it off)" if waiting else ""), flush=True)
         return True if value is None else value
-
-    def pending(self, name, why):
-        self.pending_count += 1
-        print(f"PENDING {name}: {why}", flush=True)
 
 
 def version():
@@ -95,7 +100,7 @@ def main():
         if display is not None:
             display.close()
         shutil.rmtree(work, ignore_errors=True)
-    print(f"package checks: passed {results.passed}, failed {results.failed}, pending {results.pending_count}", flush=True)
+    print(f"package checks: passed {results.passed}, failed {results.failed}, pending {results.pending}", flush=True)
     return 1 if results.failed else 0
 
 

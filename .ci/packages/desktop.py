@@ -127,7 +127,8 @@ class Game:
         self.display.tool("mouseup", "1")
 
     def key(self, name):
-        self.display.tool("key", "--window", self.window, name)
+        """A key press on the focused window, as the keyboard makes it."""
+        self.display.tool("key", name)
 
     def log_text(self):
         try:

@@ -11,13 +11,13 @@ from desktop import CheckFailed, Game, fresh, player_env, run, wait_for
 # Places in the window as fractions of its width and height, where a player sees them.
 GEAR = (0.870, 0.085)
 LAUNCHER = (0.5, 0.823)
-TRY_AGAIN = (0.5, 0.604)
+REVIVE = (0.5, 0.693)
 LANGUAGE = (0.694, 0.643)
 SETTINGS_OK = (0.5, 0.75)
 SKY = (0.02, 0.01)
 LEVEL_LABEL = (0.07, 0.05, 0.32, 0.095)
 HEAP = (0.06, 0.15, 0.94, 0.50)
-LOSE_WITHIN = 400  # seconds of firing as fast as the launcher allows; a run is lost in about 150
+LOSE_WITHIN = 400  # seconds; firing as fast as the launcher allows loses a run in about 140
 
 
 def data_folder(home):
@@ -90,18 +90,25 @@ def drag_fires(game):
         raise CheckFailed(f"the heap looks the same after a drag and release (difference {changed:.1f})")
 
 
-def lose_and_leave_by_mouse(game, first):
+def lose(game):
+    """Fires as fast as the launcher allows, straight up, until the run is lost."""
     flag = os.path.join(os.path.dirname(game.log), "levelFailed.flag")
     end = time.monotonic() + LOSE_WITHIN
     x, y = game.at(*LAUNCHER)
+    game.display.tool("mousemove", "--sync", x, y)
     while not os.path.exists(flag):
         if time.monotonic() > end or game.process.poll() is not None:
             raise CheckFailed(f"no lost run after {LOSE_WITHIN} s of firing (game running: {game.process.poll() is None})")
-        game.display.tool("mousemove", "--sync", x, y, "click", "--repeat", "5", "--delay", "120", "1")
+        game.display.tool("click", "--repeat", "5", "--delay", "80", "1")
+    return flag
+
+
+def leave_game_over(game, first, leave, how):
+    flag = lose(game)
     snapshot_until(game, lambda p: dimmed(p, first), "the game-over window")
-    game.click(*TRY_AGAIN)
-    wait_for(lambda: not os.path.exists(flag), "the lost run being left (levelFailed.flag gone)", 15, game.process)
-    snapshot_until(game, lambda p: not dimmed(p, first), "play again after Try again")
+    leave()
+    wait_for(lambda: not os.path.exists(flag), f"the lost run being left {how} (levelFailed.flag gone)", 15, game.process)
+    snapshot_until(game, lambda p: not dimmed(p, first), f"play going on after leaving the game-over window {how}")
 
 
 def label_matches(picture, reference, english):
@@ -134,9 +141,11 @@ def check(results, display, folder, work):
             chinese = results.run("linux: a click on the gear opens Settings (and its language button works)",
                                   lambda: settings_by_gear(game, first))
             results.run("linux: a drag and release fires the cube", lambda: drag_fires(game))
-            results.run("linux: a lost run leaves the game-over window by mouse", lambda: lose_and_leave_by_mouse(game, first))
-            results.pending("linux: a lost run leaves the game-over window by keyboard",
-                            "the game-over window takes no keyboard focus yet")
+            # Revive leaves the heap nearly full, so the second run is lost in seconds.
+            results.run("linux: a lost run leaves the game-over window by mouse (Revive)",
+                        lambda: leave_game_over(game, first, lambda: game.click(*REVIVE), "by mouse"))
+            results.run("linux: a lost run leaves the game-over window by keyboard (Enter on Try again)",
+                        lambda: leave_game_over(game, first, lambda: game.key("Return"), "by keyboard"))
             results.run("linux: closing the window exits 0", lambda: expect_zero(game.close()))
     finally:
         game.end()

@@ -118,7 +118,7 @@ def read_xwd(data):
     fields = struct.unpack_from(">25I", data, 0)
     header_size, _, pixmap_format, depth, width, height = fields[:6]
     byte_order, bits_per_pixel, bytes_per_line = fields[7], fields[11], fields[12]
-    red_mask, green_mask, blue_mask = fields[15], fields[16], fields[17]
+    red_mask, green_mask, blue_mask = fields[14], fields[15], fields[16]
     ncolors = fields[19]
     if pixmap_format != 2 or bits_per_pixel != 32 or depth not in (24, 32):
         raise ValueError(f"unexpected window dump: format {pixmap_format}, depth {depth}, {bits_per_pixel} bits")

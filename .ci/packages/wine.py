@@ -99,12 +99,10 @@ def window_shows_hud(display, prefix, windows_exe, reference, artifacts):
 def saves_in_appdata(prefix):
     folder = os.path.join(prefix.appdata(), "JellyWell")
     saved = sorted(os.listdir(folder)) if os.path.isdir(folder) else []
-    if "preferences.json" not in saved and "gameData.dat" not in saved:
-        raise CheckFailed(f"%APPDATA%\\JellyWell holds {saved or 'nothing'}")
-    strays = [os.path.join(root, d) for root, dirs, _ in os.walk(prefix.home) for d in dirs
+    strays = [os.path.relpath(os.path.join(root, d), prefix.home) for root, dirs, _ in os.walk(prefix.home) for d in dirs
               if d.lower() == "jellywell" and os.path.join(root, d) != folder]
-    if strays:
-        raise CheckFailed(f"game folders outside %APPDATA%: {strays}")
+    if ("preferences.json" not in saved and "gameData.dat" not in saved) or strays:
+        raise CheckFailed(f"%APPDATA%\\JellyWell holds {saved or 'nothing'}; game folders elsewhere: {strays or 'none'}")
 
 
 def check(results, display, linux_exe, windows_exe, work, artifacts, reference):
