@@ -27,12 +27,18 @@ public static class HeadlessCommand
             Description = "Write each run as a replay in the data folder's replays/, as the window does",
         };
 
+        var autoplayBoosters = new Option<bool>("--autoplay-boosters")
+        {
+            Description = "With --autoplay, take a bomb or a joker from the stock when the heap nears the lose line, as a player would",
+        };
+
         var command = new Command("headless", "Run the game without a window and print a JSON report; sound is silent unless recorded")
         {
             frames,
             script,
             audioOut,
             record,
+            autoplayBoosters,
         };
         foreach (Option option in CommonOptions.PlayOptions)
         {
@@ -44,7 +50,12 @@ public static class HeadlessCommand
             List<ScriptAction> actions = ReadScript(result.GetValue(script));
             string? wav = WavPath(result.GetValue(audioOut));
             string report;
-            GameOptions options = CommonOptions.ToGameOptions(result) with { Replays = result.GetValue(record) ? ReplayRecording.Files : ReplayRecording.Off };
+            GameOptions options = CommonOptions.ToGameOptions(result) with
+            {
+                Replays = result.GetValue(record) ? ReplayRecording.Files : ReplayRecording.Off,
+                AutoplayBoosters = result.GetValue(autoplayBoosters),
+            };
+            using DataFolderLock held = SceneSetup.TakeDataFolder(options.DataDir);
             using (var host = new HeadlessHost(options, audioOut: wav))
             {
                 host.Play(actions, result.GetValue(frames));
@@ -75,12 +86,12 @@ public static class HeadlessCommand
         }
 
         // Bounded, so that a device such as /dev/zero given as the script is an error, not a read without end.
-        string text = DurableFile.Read(path, MAX_SCRIPT_BYTES, out byte[] bytes) switch
+        string text = DurableFile.Read(path, MAX_SCRIPT_BYTES, out byte[] bytes, out string? why) switch
         {
             DurableFileRead.Ok => new StreamReader(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true).ReadToEnd(),
             DurableFileRead.Missing => throw new CliError($"cannot read script '{path}': no such file"),
             DurableFileRead.TooLarge => throw new CliError($"cannot read script '{path}': larger than {MAX_SCRIPT_BYTES >> 20} MiB"),
-            _ => throw new CliError($"cannot read script '{path}': not a readable file"),
+            _ => throw new CliError($"cannot read script '{path}': {why ?? "not a readable file"}"),
         };
 
         try

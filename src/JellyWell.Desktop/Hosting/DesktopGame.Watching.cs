@@ -25,11 +25,11 @@ public sealed partial class DesktopGame
             return;
         }
 
-        pausedForViewer = !paused;
+        pausedForViewer = phase == DesktopPhase.Playing;
         focusLostWhileWatching = !IsActive;
         if (pausedForViewer)
         {
-            paused = true;
+            phase = DesktopPhase.Paused;
             scene.SendApplicationPause(true);
         }
 
@@ -82,9 +82,9 @@ public sealed partial class DesktopGame
     {
         viewer?.Dispose();
         viewer = null;
-        if (pausedForViewer && !focusLostWhileWatching && scene is not null)
+        if (pausedForViewer && !focusLostWhileWatching && scene is not null && phase == DesktopPhase.Paused)
         {
-            paused = false;
+            phase = DesktopPhase.Playing;
             scene.SendApplicationPause(false);
         }
 

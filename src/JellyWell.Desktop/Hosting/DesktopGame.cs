@@ -28,24 +28,23 @@ public sealed partial class DesktopGame : Game
     private readonly FrameRecorder? recorder = FrameRecorder.FromEnvironment();
     private readonly Task<Scene> composing;
     private readonly Task<FontLibrary> loadingFonts;
-    private Task<IAudioBackend>? openingSound;
-    private Task? starting;
+    private readonly Task<IAudioBackend> openingSound;
+    private DesktopPhase phase = DesktopPhase.Loading;
     private Scene? scene;
     private FontLibrary? fonts;
     private DrawListPainter? painter;
     private DesktopAudioOutput? audio;
     private GamepadHaptics? haptics;
     private int frames;
+    private int framesPainted;
+    private int framesPresented;
     private int nextAction;
-    private bool scriptQuit;
+
+    // Requests, not states: F12 asks for a picture at the next draw, a signal handler asks to close
+    // from its own thread, and a resize must not re-enter itself through the size change it makes.
     private bool snapshotWanted;
-    private bool paused;
-    private bool quitSent;
-    private bool resizing;
     private volatile bool closeRequested;
-    private bool painted;
-    private bool probed;
-    private bool effectsRendering;
+    private bool resizing;
 
     public DesktopGame(GameOptions options, ScreenshotRequest? screenshot)
     {
@@ -84,20 +83,21 @@ public sealed partial class DesktopGame : Game
         };
         Exiting += (_, _) => SendQuit();
 
-        // Not before: a window whose device cannot be made runs no game code at all.
-        graphics.DeviceCreated += (_, _) => StartScene();
-
-        // Composing the game and reading the fonts need no window; they overlap its creation. No game
-        // code runs before the graphics device exists.
+        // Composing the game, reading the fonts and opening the sound device need no window; they
+        // overlap its creation. Composing runs no game code: the scene begins in the first update.
         composing = Task.Run(() =>
         {
             Scene composed = SceneSetup.Compose(options);
-
-            // Opening the sound device takes milliseconds too; a failure waits for the output to fall back on silence.
-            openingSound = Task.Run<IAudioBackend>(() => new OpenAlAudioBackend(composed.Audio));
             StartWarmUp.Run(composed);
             return composed;
         });
+
+        // A failure waits for the output to fall back on silence.
+        openingSound = composing.ContinueWith(
+            static c => (IAudioBackend)new OpenAlAudioBackend(c.GetAwaiter().GetResult().Audio),
+            CancellationToken.None,
+            TaskContinuationOptions.None,
+            TaskScheduler.Default);
         loadingFonts = Task.Run(() => new FontLibrary(FontLibrary.DefaultFolder));
 
         // On the fonts' thread once they are read. Not waited for: a font the measurer cannot load
@@ -111,44 +111,44 @@ public sealed partial class DesktopGame : Game
     /// <summary>Asks the window to close from any thread (a signal handler); the game quits as on a close.</summary>
     public void RequestClose() => closeRequested = true;
 
-    protected override void Initialize()
+    /// <summary>
+    /// Once the scene is composed, the fonts read and the sound device opened (or failed), begins the
+    /// game here on the game thread, where its frames run; false while any of them is still on its way.
+    /// A composition that failed (an unusable data folder) throws its error here.
+    /// </summary>
+    private bool TryStart()
     {
-        base.Initialize();
-        StartScene();
-        scene = composing.GetAwaiter().GetResult();
-        starting!.GetAwaiter().GetResult();
-        recorder?.Attach(scene);
-    }
-
-    /// <summary>Begins the composed scene off the main thread, so its creation and start steps overlap loading the content.</summary>
-    private void StartScene()
-    {
-        starting ??= Task.Run(() =>
+        if (!composing.IsCompleted || !loadingFonts.IsCompleted || !openingSound.IsCompleted)
         {
-            Scene composed = composing.GetAwaiter().GetResult();
-            SceneSetup.Begin(composed, beforeBegin: s =>
-            {
-                haptics = new GamepadHaptics();
-                s.Haptics = haptics;
+            return false;
+        }
 
-                // Started before the scene's first step, so the music it starts is heard from its first sample.
-                Task<IAudioBackend> device = openingSound!;
-                audio = new DesktopAudioOutput(s.Audio, s.Clock, s.Log, _ => device.GetAwaiter().GetResult());
-                audio.Start();
-            });
-
-            // The first frame's draw list compiles its code paths here instead; a renderer of its own keeps nothing.
-            _ = new SceneRenderer().Build(composed);
-        });
-    }
-
-    protected override void LoadContent()
-    {
-        input.Attach(Window);
-        fonts = loadingFonts.GetAwaiter().GetResult();
+        fonts = Finished(loadingFonts);
         painter = new DrawListPainter(GraphicsDevice, fonts);
         painter.WarmUp();
+        Scene composed = Finished(composing);
+        SceneSetup.Begin(composed, beforeBegin: s =>
+        {
+            haptics = new GamepadHaptics();
+            s.Haptics = haptics;
+
+            // Started before the scene's first step, so the music it starts is heard from its first sample.
+            Task<IAudioBackend> device = openingSound;
+            audio = new DesktopAudioOutput(s.Audio, s.Clock, s.Log, _ => Finished(device));
+            audio.Start();
+        });
+        scene = composed;
+        recorder?.Attach(scene);
+        phase = DesktopPhase.Playing;
+        return true;
     }
+
+    /// <summary>The value of a task known to have finished, or its failure rethrown; never waits.</summary>
+    private static T Finished<T>(Task<T> task) => task.IsCompleted
+        ? task.GetAwaiter().GetResult()
+        : throw new InvalidOperationException("the task has not finished");
+
+    protected override void LoadContent() => input.Attach(Window);
 
     protected override void UnloadContent()
     {
@@ -183,6 +183,11 @@ public sealed partial class DesktopGame : Game
         {
             snapshotWanted = true;
         }
+        if (phase == DesktopPhase.Loading && !TryStart())
+        {
+            return;
+        }
+
         if (scene is not null)
         {
             // Resizes and fullscreen both change the back buffer; the UI follows it.
@@ -233,13 +238,13 @@ public sealed partial class DesktopGame : Game
         Camera2D? camera = scene.FindObjectOfType<Camera2D>();
         painter.Paint(list, camera);
         recorder?.PaintDone();
-        painted = true;
+        framesPainted++;
         if (snapshotWanted)
         {
             snapshotWanted = false;
             SaveSnapshot(list, camera);
         }
-        if (screenshot is not null && (frames >= screenshot.Frames || scriptQuit))
+        if (screenshot is not null && (frames >= screenshot.Frames || phase == DesktopPhase.ScriptEnded))
         {
             Failure = Capture(screenshot.Path, list, camera);
             Exit();
@@ -250,17 +255,16 @@ public sealed partial class DesktopGame : Game
     {
         base.EndDraw();
         recorder?.Presented();
-        if (painted && !effectsRendering)
+        if (framesPainted == 0 || framesPresented++ > 0)
         {
-            // Once the window shows: a sound rendered the first time it plays would stall that frame.
-            effectsRendering = true;
-            _ = Task.Run(SoundBank.RenderEffects);
+            return;
         }
 
-        if (painted && !probed && FirstFrameProbe.Enabled)
+        // Once the window shows: a sound rendered the first time it plays would stall that frame.
+        _ = Task.Run(SoundBank.RenderEffects);
+        if (FirstFrameProbe.Enabled)
         {
             // The start-up benchmark's mark: the first frame of the game is on the screen.
-            probed = true;
             FirstFrameProbe.Report();
             Exit();
         }
@@ -270,36 +274,21 @@ public sealed partial class DesktopGame : Game
     {
         if (disposing)
         {
-            // A scene begun in the background must have finished before what it opened is closed.
-            try
+            // A window that never started still composed a scene, read the fonts and opened a sound
+            // device, or will have once they finish: each closes when it is done, waited for by no one.
+            if (scene is null)
             {
-                starting?.Wait();
-            }
-            catch (AggregateException)
-            {
+                _ = composing.ContinueWith(static c => c.Result.Log.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
             }
 
-            // A window that never started still composed a scene and read the fonts.
-            if (scene is null && composing.IsCompletedSuccessfully)
+            if (fonts is null)
             {
-                composing.Result.Log.Dispose();
+                _ = loadingFonts.ContinueWith(static f => f.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
             }
 
-            if (fonts is null && loadingFonts.IsCompletedSuccessfully)
+            if (audio is null)
             {
-                loadingFonts.Result.Dispose();
-            }
-
-            if (audio is null && openingSound is { } opening)
-            {
-                // A device opened for a game that never began; one that could not open has nothing to close.
-                try
-                {
-                    opening.GetAwaiter().GetResult().Dispose();
-                }
-                catch (Exception)
-                {
-                }
+                _ = openingSound.ContinueWith(static d => d.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
             }
 
             // Before the framework shuts its audio down, and after the game's quit step had its last say.
@@ -324,7 +313,7 @@ public sealed partial class DesktopGame : Game
         if (screenshot is not null)
         {
             // Focus does not matter for a picture, and no frame runs past the one asked for.
-            if (frames < screenshot.Frames && !scriptQuit && PlayScript(screenshot.Script))
+            if (frames < screenshot.Frames && phase != DesktopPhase.ScriptEnded && PlayScript(screenshot.Script))
             {
                 scene.Frame();
                 frames++;
@@ -343,13 +332,14 @@ public sealed partial class DesktopGame : Game
         recorder?.InputDone();
 
         // A paused app runs no frames, as on a phone in the background.
-        if (!paused)
+        bool running = phase == DesktopPhase.Playing;
+        if (running)
         {
             scene.Frame();
             frames++;
         }
 
-        recorder?.SceneDone(ran: !paused);
+        recorder?.SceneDone(ran: running);
     }
 
     /// <summary>Saves what the window shows as the next free "screenshot-N.png" in the data folder.</summary>
@@ -369,7 +359,7 @@ public sealed partial class DesktopGame : Game
             if (!ScriptInput.Apply(scene!, script[nextAction++]))
             {
                 // The picture is taken at the quit, as a headless run reports at its quit.
-                scriptQuit = true;
+                phase = DesktopPhase.ScriptEnded;
                 return false;
             }
         }
@@ -380,23 +370,23 @@ public sealed partial class DesktopGame : Game
     private void SetPaused(bool value)
     {
         // Only changes are news: the first activation of a new window is not a resume.
-        if (scene is null || screenshot is not null || FocusWhileWatching(value) || paused == value)
+        if (scene is null || screenshot is not null || FocusWhileWatching(value) || (value ? phase != DesktopPhase.Playing : phase != DesktopPhase.Paused))
         {
             return;
         }
 
-        paused = value;
+        phase = value ? DesktopPhase.Paused : DesktopPhase.Playing;
         scene.SendApplicationPause(value);
     }
 
     private void SendQuit()
     {
-        if (quitSent || scene is null)
+        if (phase == DesktopPhase.Quit || scene is null)
         {
             return;
         }
 
-        quitSent = true;
+        phase = DesktopPhase.Quit;
         scene.SendApplicationQuit();
     }
 

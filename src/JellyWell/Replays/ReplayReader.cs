@@ -17,7 +17,7 @@ public static class ReplayReader
     public static bool TryReadFile(string path, out Replay? replay, out string problem)
     {
         replay = null;
-        switch (DurableFile.Read(path, ReplayLimits.MAX_BYTES, out byte[] bytes))
+        switch (DurableFile.Read(path, ReplayLimits.MAX_BYTES, out byte[] bytes, out string? why))
         {
             case DurableFileRead.Ok:
                 return TryRead(bytes, out replay, out problem);
@@ -28,7 +28,7 @@ public static class ReplayReader
                 problem = $"larger than {ReplayLimits.MAX_BYTES >> 20} MiB";
                 return false;
             default:
-                problem = "not a readable file";
+                problem = why ?? "not a readable file";
                 return false;
         }
     }
@@ -167,6 +167,13 @@ public static class ReplayReader
         if (inputs.Count > 0 && inputs[^1].Frame > end.Frames)
         {
             throw new FormatException($"an input at frame {inputs[^1].Frame}, after the end at frame {end.Frames}");
+        }
+
+        // Before anything plays: a small file must not claim hours of a game left alone.
+        (int From, int Frames) idle = ReplayLimits.LongestIdle(inputs, end.Frames);
+        if (idle.Frames > ReplayLimits.MAX_IDLE_FRAMES)
+        {
+            throw new FormatException(ReplayLimits.IdleProblem(idle));
         }
 
         bool quits = inputs.Count > 0 && inputs[^1].Kind == ReplayInputKind.Quit;

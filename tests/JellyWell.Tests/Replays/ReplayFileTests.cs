@@ -137,6 +137,37 @@ public sealed class ReplayFileTests
         Assert.DoesNotContain('\n', problem);
     }
 
+    public static TheoryData<string, ReplayInput[], ReplayEndKind, int, string?> IdleStretches()
+    {
+        const int limit = ReplayLimits.MAX_IDLE_FRAMES;
+        return new()
+        {
+            { "just at the limit, from the start", [new(limit, ReplayInputKind.Release), new(limit + 5, ReplayInputKind.Quit)], ReplayEndKind.Quit, limit + 5, null },
+            { "past it, from the start", [new(limit + 1, ReplayInputKind.Release), new(limit + 5, ReplayInputKind.Quit)], ReplayEndKind.Quit, limit + 5, $"{limit + 1} frames (60 minutes) without an input from frame 0" },
+            { "past it, between inputs", [new(10, ReplayInputKind.Release), new(limit + 11, ReplayInputKind.Release), new(limit + 20, ReplayInputKind.Quit)], ReplayEndKind.Quit, limit + 20, $"{limit + 1} frames (60 minutes) without an input from frame 10" },
+            { "past it, before the quit", [new(10, ReplayInputKind.Release), new(limit + 11, ReplayInputKind.Quit)], ReplayEndKind.Quit, limit + 11, $"{limit + 1} frames (60 minutes) without an input from frame 10" },
+            { "past it, before a try again", [new(10, ReplayInputKind.Release)], ReplayEndKind.Retry, limit + 11, $"{limit + 1} frames (60 minutes) without an input from frame 10" },
+
+            // A window seen opening is no input of the player's.
+            { "a window opening in it", [new(10, ReplayInputKind.Release), new(limit / 2, ReplayInputKind.Open, Name: "Pause Window")], ReplayEndKind.Retry, limit + 11, $"{limit + 1} frames (60 minutes) without an input from frame 10" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(IdleStretches))]
+    public void A_stretch_without_input_past_the_idle_limit_is_refused_before_anything_plays(string stretch, ReplayInput[] inputs, ReplayEndKind how, int endFrame, string? expected)
+    {
+        Replay replay = Sample(inputs, new ReplayEnd(how, endFrame, 12, false, Hash));
+
+        bool read = ReplayReader.TryRead(ReplayWriter.Write(replay), out _, out string problem);
+
+        Assert.True(read == (expected is null), $"{stretch}: {(read ? "read" : problem)}");
+        if (expected is not null)
+        {
+            Assert.Equal($"{expected}; a replay holds at most 60 minutes without one", problem);
+        }
+    }
+
     [Fact]
     public void A_file_over_the_size_cap_is_refused_before_it_is_read()
     {
@@ -167,8 +198,8 @@ public sealed class ReplayFileTests
         Assert.Equal($"line {ReplayLimits.MAX_INPUTS + 2}: more than {ReplayLimits.MAX_INPUTS} inputs", problem);
     }
 
-    /// <summary>Nine lines: header, a start file, six inputs, the end.</summary>
-    private static Replay Sample() => new()
+    /// <summary>Nine lines: header, a start file, six inputs, the end; or other inputs and end.</summary>
+    internal static Replay Sample(ReplayInput[]? inputs = null, ReplayEnd? end = null) => new()
     {
         GameVersion = "1.0.0+abc",
         GameBuild = "0123456789ab",
@@ -179,7 +210,7 @@ public sealed class ReplayFileTests
         Run = 1,
         RunStart = 3,
         StartFiles = [new ReplayStartFile("gameData.dat", [1, 2, 3])],
-        Inputs =
+        Inputs = inputs ??
         [
             new ReplayInput(5, ReplayInputKind.Drag, 0.1),
             new ReplayInput(10, ReplayInputKind.Release),
@@ -188,7 +219,7 @@ public sealed class ReplayFileTests
             new ReplayInput(20, ReplayInputKind.Open, Name: "Settings Window"),
             new ReplayInput(30, ReplayInputKind.Quit),
         ],
-        End = new ReplayEnd(ReplayEndKind.Quit, 30, 12, true, Hash),
+        End = end ?? new ReplayEnd(ReplayEndKind.Quit, 30, 12, true, Hash),
     };
 
     private static List<string> Set(List<string> lines, int index, string line)
