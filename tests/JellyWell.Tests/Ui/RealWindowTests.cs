@@ -63,7 +63,8 @@ public sealed class RealWindowTests : IDisposable
             fill = CubePalette.FillFor(System.Numerics.BitOperations.Log2((uint)number));
         }
 
-        using AppProcess app = AppProcess.Start(["--data-dir", data.Path]);
+        // The probe's seed: a window session draws a fresh one otherwise, and deals another first cube.
+        using AppProcess app = AppProcess.Start(["--data-dir", data.Path, "--seed", GameOptions.DEFAULT_SEED.ToString(CultureInfo.InvariantCulture)]);
         string window = XdoTool(app, "search", "--sync", "--onlyvisible", "--name", "^JellyWell$").Split('\n')[0];
         XdoTool(app, "windowfocus", "--sync", window);
         (int x, int y) = Origin(app, window);
