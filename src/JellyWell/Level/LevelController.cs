@@ -4,6 +4,7 @@ using JellyWell.Cubes;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Events;
+using JellyWell.Preferences;
 using JellyWell.Presentation;
 using JellyWell.Save;
 using JellyWell.Utils;
@@ -221,7 +222,7 @@ public sealed partial class LevelController : Component, ICubeLevel
         // The new section's sky comes in while the camera glides up to it.
         if (SkyboxFade is { } skyFade && config.env?.skybox is { } nextSky)
         {
-            skyFade.ChangeSkybox(nextSky, glide);
+            skyFade.ChangeSkybox(nextSky, PreferencesController.ReducesMotion(Scene) ? 0f : glide);
         }
     }
 
