@@ -45,6 +45,7 @@ public static class HeadlessCommand
             string? wav = WavPath(result.GetValue(audioOut));
             string report;
             GameOptions options = CommonOptions.ToGameOptions(result) with { Replays = result.GetValue(record) ? ReplayRecording.Files : ReplayRecording.Off };
+            using DataFolderLock held = SceneSetup.TakeDataFolder(options.DataDir);
             using (var host = new HeadlessHost(options, audioOut: wav))
             {
                 host.Play(actions, result.GetValue(frames));
@@ -75,12 +76,12 @@ public static class HeadlessCommand
         }
 
         // Bounded, so that a device such as /dev/zero given as the script is an error, not a read without end.
-        string text = DurableFile.Read(path, MAX_SCRIPT_BYTES, out byte[] bytes) switch
+        string text = DurableFile.Read(path, MAX_SCRIPT_BYTES, out byte[] bytes, out string? why) switch
         {
             DurableFileRead.Ok => new StreamReader(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true).ReadToEnd(),
             DurableFileRead.Missing => throw new CliError($"cannot read script '{path}': no such file"),
             DurableFileRead.TooLarge => throw new CliError($"cannot read script '{path}': larger than {MAX_SCRIPT_BYTES >> 20} MiB"),
-            _ => throw new CliError($"cannot read script '{path}': not a readable file"),
+            _ => throw new CliError($"cannot read script '{path}': {why ?? "not a readable file"}"),
         };
 
         try

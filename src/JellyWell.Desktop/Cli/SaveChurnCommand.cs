@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.Numerics;
 using JellyWell.Engine.Diagnostics;
+using JellyWell.Engine.Persistence;
 using JellyWell.Hosting;
 using JellyWell.Save;
 
@@ -24,7 +25,8 @@ public static class SaveChurnCommand
         command.Hidden = true;
         command.SetAction(result =>
         {
-            string folder = SceneSetup.PrepareDataFolder(CommonOptions.ResolveDataDir(result));
+            using DataFolderLock held = SceneSetup.TakeDataFolder(CommonOptions.ResolveDataDir(result));
+            string folder = held.Folder;
             Run(folder, result.GetValue(rounds), result.InvocationConfiguration.Output);
             return 0;
         });

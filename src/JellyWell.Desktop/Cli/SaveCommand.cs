@@ -41,7 +41,7 @@ public static class SaveCommand
         {
             case DurableFileRead.Missing:
                 throw new CliError($"{path}: no such file");
-            case DurableFileRead.Unreadable:
+            case DurableFileRead.Unreadable or DurableFileRead.NotRegular:
                 throw new CliError($"{path}: cannot be read ({why?.Reason ?? "unknown reason"})");
         }
 
@@ -80,6 +80,9 @@ public static class SaveCommand
             throw new CliError($"data folder '{folder}' is a file, not a folder");
         }
 
+        // Not under a game: it would write the files back when it quits. A folder that cannot take the
+        // lock file (read-only, say) has no game in it either, and the deletes say what is wrong.
+        using DataFolderLock? held = TryLock(folder);
         var deleted = new List<string>();
         foreach (string name in new[] { SaveController.DATA_SAVE_FILE, SaveController.LEVEL_SAVE_FILE })
         {
@@ -108,5 +111,22 @@ public static class SaveCommand
         }
 
         return 0;
+    }
+
+    private static DataFolderLock? TryLock(string folder)
+    {
+        try
+        {
+            // Every game holds the file while it runs; without one, none runs, and clearing adds none.
+            return File.Exists(DataFolderLock.PathIn(folder)) ? DataFolderLock.Take(folder) : null;
+        }
+        catch (DataFolderInUseException e)
+        {
+            throw new CliError($"{e.Message}; close the game first: nothing was cleared", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 }

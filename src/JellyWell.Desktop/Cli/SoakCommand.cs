@@ -1,4 +1,5 @@
 using System.CommandLine;
+using JellyWell.Engine.Persistence;
 using JellyWell.Hosting;
 
 namespace JellyWell.Desktop.Cli;
@@ -20,6 +21,7 @@ public static class SoakCommand
             string folder = result.GetValue(CommonOptions.DataDir) is { } given
                 ? SceneSetup.PrepareDataFolder(given)
                 : Directory.CreateTempSubdirectory("jellywell-soak-").FullName;
+            using DataFolderLock held = DataFolderLock.Take(folder);
             TextWriter error = result.InvocationConfiguration.Error;
             var soak = new SoakRun(folder) { Frames = result.GetValue(frames), Seed = result.GetValue(CommonOptions.Seed) };
             SoakReport report = soak.Run(r => error.WriteLine($"soak: {r.Frames} frames, {r.Sessions} sessions, {r.ManagedBytes[^1] >> 10} KiB managed"));

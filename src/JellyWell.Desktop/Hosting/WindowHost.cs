@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using JellyWell.Content.Sounds;
 using JellyWell.Desktop.Cli;
+using JellyWell.Engine.Persistence;
 using JellyWell.Hosting;
 using JellyWell.Replays;
 
@@ -55,8 +56,8 @@ public static class WindowHost
             options = options with { DataDir = demo.Path };
         }
 
-        // Before any window: a bad data folder is reported as such, not as a window failure.
-        SceneSetup.PrepareDataFolder(options.DataDir);
+        // Before any window: a bad or busy data folder is reported as such, not as a window failure.
+        using DataFolderLock held = SceneSetup.TakeDataFolder(options.DataDir);
         string named = RequireDisplay();
 
         PrefetchMusic();

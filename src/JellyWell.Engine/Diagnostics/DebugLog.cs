@@ -1,3 +1,5 @@
+using JellyWell.Engine.Persistence;
+
 namespace JellyWell.Engine.Diagnostics;
 
 /// <summary>
@@ -29,8 +31,8 @@ public sealed class DebugLog : IDisposable
                 file?.Dispose();
                 file = null;
 
-                // Unbuffered: a line reaches the file whole, in the write that takes it.
-                file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+                // Unbuffered, never through a link, never waiting on a pipe: a line reaches the file whole, in the write that takes it.
+                file = AppendFile.Open(path);
 
                 // A line cut short (a crash, a full disk) must not swallow this session's first one.
                 endTornLine = EndsInsideALine(path);
@@ -87,7 +89,7 @@ public sealed class DebugLog : IDisposable
 
     private static bool EndsInsideALine(string path)
     {
-        using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+        using FileStream read = RegularFile.OpenRead(path);
         if (read.Length == 0)
         {
             return false;

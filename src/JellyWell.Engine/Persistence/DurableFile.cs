@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Globalization;
+
 namespace JellyWell.Engine.Persistence;
 
 /// <summary>
@@ -6,6 +9,8 @@ namespace JellyWell.Engine.Persistence;
 /// </summary>
 public static class DurableFile
 {
+    public const string TEMPORARY_SUFFIX = ".tmp";
+
     /// <summary>Reads the whole file, opened for reading only, if it is at most <paramref name="maxBytes"/> long.</summary>
     public static DurableFileRead Read(string path, int maxBytes, out byte[] bytes) => Read(path, maxBytes, out bytes, out _);
 
@@ -16,7 +21,7 @@ public static class DurableFile
         problem = null;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            using FileStream stream = RegularFile.OpenRead(path);
             long length = stream.Length;
             if (length > maxBytes)
             {
@@ -39,6 +44,11 @@ public static class DurableFile
         {
             return DurableFileRead.Missing;
         }
+        catch (NotRegularFileException e)
+        {
+            problem = e.Message;
+            return DurableFileRead.NotRegular;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             problem = e.Message.ReplaceLineEndings(" ");
@@ -55,10 +65,11 @@ public static class DurableFile
     /// <exception cref="UnauthorizedAccessException">The folder or file is not writable; <paramref name="path"/> is unchanged.</exception>
     public static void Replace(string path, ReadOnlySpan<byte> content, string? keepOldAs = null)
     {
-        string temporary = path + ".tmp";
+        string temporary = TemporaryPath(path);
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            // A new file, never an existing one: what is found under the name (a link planted there) is not written through.
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
                 try
                 {
@@ -84,6 +95,61 @@ public static class DurableFile
         {
             TryDelete(temporary);
             throw;
+        }
+    }
+
+    /// <summary>
+    /// The temporary name a save of <paramref name="path"/> writes first: the process's id in it keeps
+    /// two processes from writing one file, and says whose it is.
+    /// </summary>
+    public static string TemporaryPath(string path) => $"{path}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}{TEMPORARY_SUFFIX}";
+
+    /// <summary>
+    /// Deletes the temporary files in <paramref name="folder"/> that no live process is writing: those
+    /// of processes that have ended, and with <paramref name="includeOwn"/> this process's own, which
+    /// are strays of an earlier process of the same id when no save of this one has begun yet.
+    /// </summary>
+    public static void DeleteAbandonedTemporaries(string folder, bool includeOwn = false)
+    {
+        IEnumerable<string> temporaries;
+        try
+        {
+            temporaries = Directory.EnumerateFiles(folder, "*" + TEMPORARY_SUFFIX).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        foreach (string temporary in temporaries)
+        {
+            int? owner = OwnerOf(temporary);
+            bool own = owner == Environment.ProcessId;
+            if (owner is null || (own && includeOwn) || (!own && !ProcessIsAlive(owner.Value)))
+            {
+                TryDelete(temporary);
+            }
+        }
+    }
+
+    /// <summary>The process whose id a temporary name holds, or none for a name without one (as earlier versions wrote).</summary>
+    private static int? OwnerOf(string temporary)
+    {
+        string stem = Path.GetFileName(temporary)[..^TEMPORARY_SUFFIX.Length];
+        int dot = stem.LastIndexOf('.');
+        return dot >= 0 && int.TryParse(stem.AsSpan(dot + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int id) ? id : null;
+    }
+
+    private static bool ProcessIsAlive(int id)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(id);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
         }
     }
 

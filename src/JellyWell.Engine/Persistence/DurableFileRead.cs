@@ -6,8 +6,11 @@ public enum DurableFileRead
     Ok,
     Missing,
 
-    /// <summary>There, but it could not be opened or read (permissions, not a regular file, I/O error).</summary>
+    /// <summary>There, but it could not be opened or read (permissions, I/O error).</summary>
     Unreadable,
+
+    /// <summary>A link, folder, pipe or device is there; it was not read, nor followed.</summary>
+    NotRegular,
 
     /// <summary>Larger than the caller accepts; nothing was read.</summary>
     TooLarge,

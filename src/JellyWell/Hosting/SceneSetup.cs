@@ -29,8 +29,10 @@ public static class SceneSetup
     public static Scene Compose(GameOptions options, bool logToStderr = true)
     {
         string folder = PrepareDataFolder(options.DataDir);
+        List<string> tidied = DataFolderFiles.Tidy(folder);
         var log = new DebugLog { WriteToStderr = logToStderr };
         log.AttachFile(Path.Combine(folder, LOG_FILE));
+        tidied.ForEach(log.Log);
         var scene = new Scene(options.Seed, log) { PersistentDataPath = folder };
         scene.Ui.SetScreenSize(options.ScreenWidth, options.ScreenHeight);
         GameSceneFactory.Build(scene, options);
@@ -53,6 +55,13 @@ public static class SceneSetup
         scene.Begin();
     }
 
+    /// <summary>
+    /// <see cref="PrepareDataFolder"/>, then the folder's lock, which a process that plays or writes
+    /// in the folder holds until it ends: a second game on one folder would save over the first's.
+    /// </summary>
+    /// <exception cref="DataFolderInUseException">Another process plays in the folder.</exception>
+    public static DataFolderLock TakeDataFolder(string dataDir) => DataFolderLock.Take(PrepareDataFolder(dataDir));
+
     /// <summary>Creates the folder and proves it takes a file, so a bad folder fails here and not at the first save.</summary>
     public static string PrepareDataFolder(string dataDir)
     {
@@ -64,7 +73,11 @@ public static class SceneSetup
 
         try
         {
-            using var probe = new FileStream(Path.Combine(folder, LOG_FILE), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            using FileStream probe = AppendFile.Open(Path.Combine(folder, LOG_FILE));
+        }
+        catch (NotRegularFileException)
+        {
+            // The folder is not at fault; the start sets the thing aside before it logs.
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

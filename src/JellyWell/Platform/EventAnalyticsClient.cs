@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using JellyWell.Engine.Persistence;
 using JellyWell.Engine.Scenes;
 
 namespace JellyWell.Platform;
@@ -13,8 +14,10 @@ namespace JellyWell.Platform;
 /// </summary>
 public sealed class EventAnalyticsClient : Component
 {
+    public const string FILE_NAME = "analytics.jsonl";
+
     /// <summary>The file in the persistent data folder that receives sent events.</summary>
-    public string fileName = "analytics.jsonl";
+    public string fileName = FILE_NAME;
 
     /// <summary>Events kept while the file cannot be written; the oldest go first beyond this.</summary>
     public int maxBufferedEvents = 1000;
@@ -72,7 +75,9 @@ public sealed class EventAnalyticsClient : Component
 
         try
         {
-            File.AppendAllText(path, text.ToString(), new UTF8Encoding(false));
+            // Whole lines or none: a full disk mid-write leaves the file as it was.
+            using FileStream file = AppendFile.Open(path);
+            AppendFile.AppendLines(file, new UTF8Encoding(false).GetBytes(text.ToString()));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

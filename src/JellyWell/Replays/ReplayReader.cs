@@ -17,7 +17,7 @@ public static class ReplayReader
     public static bool TryReadFile(string path, out Replay? replay, out string problem)
     {
         replay = null;
-        switch (DurableFile.Read(path, ReplayLimits.MAX_BYTES, out byte[] bytes))
+        switch (DurableFile.Read(path, ReplayLimits.MAX_BYTES, out byte[] bytes, out string? why))
         {
             case DurableFileRead.Ok:
                 return TryRead(bytes, out replay, out problem);
@@ -28,7 +28,7 @@ public static class ReplayReader
                 problem = $"larger than {ReplayLimits.MAX_BYTES >> 20} MiB";
                 return false;
             default:
-                problem = "not a readable file";
+                problem = why ?? "not a readable file";
                 return false;
         }
     }

@@ -40,6 +40,12 @@ public sealed class ReplayStore
     public string Save(Replay replay)
     {
         byte[] content = ReplayWriter.Write(replay);
+        if (new DirectoryInfo(Folder).LinkTarget is not null)
+        {
+            // It would put the replays wherever the link points, outside the data folder.
+            throw new IOException($"{FOLDER}/ is a link, not a folder of the data folder's own");
+        }
+
         Directory.CreateDirectory(Folder);
         string stem = replay.Started.ToUniversalTime().ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
         string path = Path.Combine(Folder, stem + EXTENSION);
@@ -57,7 +63,7 @@ public sealed class ReplayStore
     public List<ReplaySummary> List()
     {
         var list = new List<ReplaySummary>();
-        if (!Directory.Exists(Folder))
+        if (!Directory.Exists(Folder) || new DirectoryInfo(Folder).LinkTarget is not null)
         {
             return list;
         }
@@ -96,7 +102,7 @@ public sealed class ReplayStore
         return best?.Path;
     }
 
-    /// <summary>Deletes all but the latest <see cref="KEEP_LATEST"/> and the <see cref="KEEP_BESTS"/> highest bests, and temporary files a crash left.</summary>
+    /// <summary>Deletes all but the latest <see cref="KEEP_LATEST"/> and the <see cref="KEEP_BESTS"/> highest bests, and temporary files of processes that ended.</summary>
     public void Prune()
     {
         List<ReplaySummary> all = List();
@@ -115,10 +121,8 @@ public sealed class ReplayStore
             }
         }
 
-        foreach (string stray in Directory.GetFiles(Folder, "*" + EXTENSION + ".tmp"))
-        {
-            TryDelete(stray);
-        }
+        // Another process's replay being written is its own to finish or remove.
+        DurableFile.DeleteAbandonedTemporaries(Folder);
     }
 
     /// <summary>A name's start time and its number within that second: "…_10" comes after "…_9".</summary>
@@ -136,7 +140,7 @@ public sealed class ReplayStore
     {
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            using FileStream stream = RegularFile.OpenRead(path);
             int count = (int)Math.Min(stream.Length, TAIL_BYTES);
             stream.Seek(-count, SeekOrigin.End);
             var tail = new byte[count];

@@ -41,15 +41,22 @@ public sealed class JsonRecordFile<T>
     /// <summary>The stored record, or a fresh one when there is none or it cannot be used.</summary>
     public T Load()
     {
-        DurableFileRead read = DurableFile.Read(Path, MAX_BYTES, out byte[] bytes);
+        BlockedReason = null;
+        DurableFileRead read = DurableFile.Read(Path, MAX_BYTES, out byte[] bytes, out string? problem);
         switch (read)
         {
             case DurableFileRead.Missing:
                 return new T();
             case DurableFileRead.TooLarge:
                 return SetAside($"larger than {MAX_BYTES} bytes");
+            case DurableFileRead.NotRegular:
+                // The start sets such a thing aside; one that would not move is replaced, never read.
+                log.Log($"Can't read {FileName} ({problem}); starting from defaults");
+                return new T();
             case DurableFileRead.Unreadable:
-                log.Log($"Can't read {FileName}; starting from defaults");
+                // Its bytes may be good: nothing replaces them while they cannot be read.
+                BlockedReason = problem ?? "unknown reason";
+                log.Log($"Can't read {FileName} ({BlockedReason}); starting from defaults, and it will not be saved over");
                 return new T();
         }
 
@@ -69,9 +76,17 @@ public sealed class JsonRecordFile<T>
         }
     }
 
-    /// <summary>Writes the record; a failure is logged and play goes on.</summary>
+    /// <summary>Why the file could not be read at the last load, when it could not; it is not saved over then.</summary>
+    public string? BlockedReason { get; private set; }
+
+    /// <summary>Writes the record, unless the file could not be read; a failure is logged and play goes on.</summary>
     public void Save(T record)
     {
+        if (BlockedReason is not null)
+        {
+            return;
+        }
+
         try
         {
             DurableFile.Replace(Path, JsonSerializer.SerializeToUtf8Bytes(record, Options));

@@ -23,6 +23,10 @@ public class SaveControllerAbstract<T>
     // Files that were there but held no readable record when last loaded.
     private readonly HashSet<string> unreadable = new(StringComparer.Ordinal);
 
+    // Files that were there but could not be opened or read at all: their bytes may well be a good
+    // record (a permission or a disk error), so nothing replaces or deletes them in this session.
+    private readonly Dictionary<string, string> blocked = new(StringComparer.Ordinal);
+
     public SaveControllerAbstract(string persistentDataPath, DebugLog? log = null)
     {
         this.persistentDataPath = persistentDataPath;
@@ -40,6 +44,7 @@ public class SaveControllerAbstract<T>
     {
         string path = FullPath(filename);
         DurableFileRead found = Read(path, out T? loaded, out NrbfReadFailure? failure);
+        blocked.Remove(path);
         if (loaded is not null)
         {
             unreadable.Remove(path);
@@ -50,6 +55,12 @@ public class SaveControllerAbstract<T>
         if (found is DurableFileRead.Ok or DurableFileRead.TooLarge)
         {
             unreadable.Add(path);
+        }
+        else if (found == DurableFileRead.Unreadable)
+        {
+            string reason = failure?.Reason ?? "unknown reason";
+            blocked[path] = reason;
+            log?.Log($"{filename} will not be saved over until it can be read ({reason})");
         }
 
         if (failure is not null)
@@ -75,12 +86,18 @@ public class SaveControllerAbstract<T>
     }
 
     /// <summary>
-    /// Replaces the file with <paramref name="data"/>. A file that was found unreadable at the last
-    /// load is kept beside it with <see cref="UNREADABLE_COPY_SUFFIX"/>. A failure is logged, not thrown.
+    /// Replaces the file with <paramref name="data"/>. A file that was found damaged at the last load
+    /// is kept beside it with <see cref="UNREADABLE_COPY_SUFFIX"/>; one that could not be read at all
+    /// is left as it is, unsaved. A failure is logged, not thrown.
     /// </summary>
     public void Save(T data, string filename)
     {
         string path = FullPath(filename);
+        if (blocked.ContainsKey(path))
+        {
+            return;
+        }
+
         try
         {
             ReadOnlySpan<byte> content = writer.Encode(data);
@@ -98,6 +115,9 @@ public class SaveControllerAbstract<T>
         }
     }
 
+    /// <summary>Files found unreadable at their last load, with the reason, which this store neither saves over nor deletes.</summary>
+    public IReadOnlyDictionary<string, string> Blocked => blocked;
+
     public void DeleteProgress(ref T data, string filename)
     {
         data = new T();
@@ -106,10 +126,15 @@ public class SaveControllerAbstract<T>
 
     public bool HasSaveFile(string filename) => File.Exists(FullPath(filename));
 
-    /// <summary>Deletes the file; a missing file is no error, and a failure is logged, not thrown.</summary>
+    /// <summary>Deletes the file unless it could not be read; a missing file is no error, and a failure is logged, not thrown.</summary>
     public void DeleteSaveFile(string filename)
     {
         string path = FullPath(filename);
+        if (blocked.ContainsKey(path))
+        {
+            return;
+        }
+
         unreadable.Remove(path);
         try
         {

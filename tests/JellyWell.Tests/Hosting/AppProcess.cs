@@ -12,16 +12,26 @@ public sealed class AppProcess : IDisposable
     private readonly Task<string> output;
     private readonly Task<string> error;
 
-    private AppProcess(string folder, IEnumerable<string> args, IDictionary<string, string?>? environment)
+    private AppProcess(string folder, IEnumerable<string> args, IDictionary<string, string?>? environment, bool asNobody = false)
     {
         string app = Path.Combine(folder, "JellyWell.Desktop.dll");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        bool drop = asNobody && IsRoot;
+        var start = new ProcessStartInfo(drop ? "setpriv" : dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        if (drop)
+        {
+            foreach (string a in new[] { "--reuid=nobody", "--regid=nogroup", "--clear-groups", dotnet })
+            {
+                start.ArgumentList.Add(a);
+            }
+        }
+
         start.ArgumentList.Add(app);
         foreach (string a in args)
         {
@@ -54,6 +64,20 @@ public sealed class AppProcess : IDisposable
 
     /// <summary>Starts the game kept in <paramref name="folder"/> rather than the build beside the tests.</summary>
     public static AppProcess StartIn(string folder, IEnumerable<string> args, IDictionary<string, string?>? environment = null) => new(folder, args, environment);
+
+    /// <summary>Whether this process runs as root, whom file permissions do not stop.</summary>
+    public static bool IsRoot => Environment.UserName == "root";
+
+    /// <summary>
+    /// <see cref="Run"/> as an ordinary user: as "nobody" (through setpriv) when this process is root,
+    /// for whom a file of mode 000 reads as any other; as this user otherwise. What it must reach
+    /// has to be open to that user.
+    /// </summary>
+    public static (int Exit, string Output, string Error) RunAsUser(IEnumerable<string> args)
+    {
+        using var app = new AppProcess(AppContext.BaseDirectory, args, null, asNobody: true);
+        return app.WaitForExit();
+    }
 
     /// <summary>Runs to the end and returns the exit code with everything printed.</summary>
     public static (int Exit, string Output, string Error) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null) =>

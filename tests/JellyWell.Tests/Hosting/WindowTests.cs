@@ -66,7 +66,7 @@ public sealed class WindowTests : IDisposable
     }
 
     /// <summary>Waits until the X server knows a window titled JellyWell, asking xdotool, which blocks until it appears.</summary>
-    private static void WaitForWindow(AppProcess app)
+    internal static void WaitForWindow(AppProcess app)
     {
         var search = new ProcessStartInfo("xdotool", ["search", "--sync", "--onlyvisible", "--name", "^JellyWell$"])
         {

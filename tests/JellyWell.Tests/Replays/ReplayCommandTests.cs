@@ -44,7 +44,7 @@ public sealed class ReplayCommandTests : IDisposable
         (exit, _, string error) = AppProcess.Run(["replay", recorded], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.Equal((JellyWellCli.USAGE_ERROR, "jellywell: no display: cannot open a window (DISPLAY is not set); 'jellywell headless' runs without one"), (exit, error.Trim()));
 
-        foreach ((string file, string problem) in new[] { (cut, "incomplete: no end record (the run was cut short)"), (data.File("none.jsonl"), "no such file"), (data.Path, "not a readable file") })
+        foreach ((string file, string problem) in new[] { (cut, "incomplete: no end record (the run was cut short)"), (data.File("none.jsonl"), "no such file"), (data.Path, "not a regular file: it is a folder") })
         {
             (exit, output, errors) = CliRun.Run("replay", file, "--headless");
             Assert.Equal((JellyWellCli.USAGE_ERROR, ""), (exit, output));

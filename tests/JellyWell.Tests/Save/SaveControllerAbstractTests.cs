@@ -121,7 +121,7 @@ public sealed class SaveControllerAbstractTests : IDisposable
         Assert.IsType<NullReferenceException>(failure.Fault);
     }
 
-    public static TheoryData<string> Failures() => ["the data folder is a file", "the disk is full", "the target is a folder"];
+    public static TheoryData<string> Failures() => ["the data folder is a file", "a link waits at the temporary name", "the target is a folder"];
 
     [Theory]
     [MemberData(nameof(Failures))]
@@ -138,9 +138,10 @@ public sealed class SaveControllerAbstractTests : IDisposable
                 log.LineWritten += logged.Add;
                 failing = new SaveControllerAbstract<GameData>(notAFolder, log);
                 break;
-            case "the disk is full":
+            case "a link waits at the temporary name":
+                // Written through, it would fill whatever the link points to; a full disk is in FaultTests.
                 File.WriteAllBytes(Target, old);
-                File.CreateSymbolicLink(Target + ".tmp", "/dev/full");
+                File.CreateSymbolicLink(DurableFile.TemporaryPath(Target), "/dev/full");
                 break;
             default:
                 Directory.CreateDirectory(Target);
@@ -152,7 +153,8 @@ public sealed class SaveControllerAbstractTests : IDisposable
         string line = Assert.Single(logged);
         Assert.StartsWith("Can't save /gameData.dat: ", line);
         Assert.DoesNotContain('\n', line);
-        Assert.False(File.Exists(Target + ".tmp") || Directory.Exists(Target + ".tmp"), failure);
+        string temporary = DurableFile.TemporaryPath(Target);
+        Assert.False(File.Exists(temporary) || Directory.Exists(temporary) || new FileInfo(temporary).LinkTarget is not null, failure);
         if (File.Exists(Target))
         {
             Assert.Equal(old, File.ReadAllBytes(Target));
