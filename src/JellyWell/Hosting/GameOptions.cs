@@ -24,8 +24,14 @@ public sealed record GameOptions
 
     public int Seed { get; init; } = DEFAULT_SEED;
 
+    /// <summary>Whether the command line named the seed; a window session without one deals a fresh game.</summary>
+    public bool SeedGiven { get; init; }
+
     /// <summary>Lets the game play itself (for soak runs and benchmarks).</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Whether the autoplayer also takes boosters from the stock when the heap is high.</summary>
+    public bool AutoplayBoosters { get; init; }
 
     /// <summary>Keeps analytics events inside the process.</summary>
     public bool NoAnalytics { get; init; }

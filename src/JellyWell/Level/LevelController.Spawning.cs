@@ -20,6 +20,12 @@ public sealed partial class LevelController
     /// <summary>Seconds from a shot to the next cube's call (it runs about 0.1 s later).</summary>
     public const float NEXT_CUBE_DELAY = 0.3f;
 
+    /// <summary>Whether a bomb or joker dealt at random is paid from the stock; otherwise it is a free drop.</summary>
+    public bool randomBoostersArePaid = true;
+
+    /// <summary>Whether the waiting cube is a booster taken with its button, paid from the stock when fired.</summary>
+    private bool waitingIsFromStock;
+
     public void CreateCube(CubeType cubeType)
     {
         ClearCube();
@@ -42,10 +48,11 @@ public sealed partial class LevelController
         CubePrefab created = made.GetComponent<CubePrefab>()
             ?? throw new InvalidOperationException($"cube template '{template.name}' has no CubePrefab");
         cube = created;
+        waitingIsFromStock = cubeType != CubeType.Normal;
         created.Init(this, OnCubeCreated);
         levelPrefab.AddCube(created);
         lastCubeNumber = created.number;
-        if (cubeType == CubeType.Normal)
+        if (cubeType == CubeType.Normal && nextCube is null)
         {
             // Drawn now, for the shot after this one, so the preview shows exactly what comes.
             nextCube = GetRandomCube(fireNumber + 1, lastCubeNumber);
@@ -53,14 +60,26 @@ public sealed partial class LevelController
     }
 
     /// <summary>
-    /// The cube drawn for after the waiting one (drawn now when none was). A booster drawn then is paid
-    /// for only when fired; one whose count has fallen to 0 since it was drawn comes as a numbered cube.
+    /// The cube held back from the launcher, else the one drawn for after the waiting one (drawn now
+    /// when none was). A booster drawn then is paid for only when fired; one whose count has fallen to
+    /// 0 since it was drawn comes as a numbered cube.
     /// </summary>
     public CubePrefab? TakeNextCube()
     {
-        CubePrefab? template = nextCube ?? GetRandomCube(fireNumber, lastCubeNumber);
-        nextCube = null;
-        if (template is not null && !CanPayFor(template))
+        CubePrefab? template;
+        if (heldCube is not null)
+        {
+            // The promised cube stays promised.
+            template = heldCube;
+            heldCube = null;
+        }
+        else
+        {
+            template = nextCube ?? GetRandomCube(fireNumber, lastCubeNumber);
+            nextCube = null;
+        }
+
+        if (template is not null && randomBoostersArePaid && !CanPayFor(template))
         {
             template = CubeSet.GetCubePrefab(fireNumber, lastCubeNumber);
         }
@@ -91,9 +110,9 @@ public sealed partial class LevelController
     }
 
     /// <summary>
-    /// A random template for shot <paramref name="shot"/>: by chance a bomb or a joker, while the player
-    /// holds one to pay with when it is fired; otherwise, and at a count of 0, a numbered cube that
-    /// differs from <paramref name="after"/> where it can.
+    /// A random template for shot <paramref name="shot"/>: by chance a bomb or a joker (when random
+    /// boosters are paid, only while the player holds one to pay with when it is fired); otherwise a
+    /// numbered cube that differs from <paramref name="after"/> where it can.
     /// </summary>
     public CubePrefab? GetRandomCube(int shot, int after)
     {
@@ -101,12 +120,12 @@ public sealed partial class LevelController
         GameData data = Game!.gameData;
         if (r <= bombSpawnrate)
         {
-            if (data.itemBombs > 0)
+            if (!randomBoostersArePaid || data.itemBombs > 0)
             {
                 return CubeSet.GetBombPrefab();
             }
         }
-        else if (r - bombSpawnrate <= jokerSpawnRate && data.itemJokers > 0)
+        else if (r - bombSpawnrate <= jokerSpawnRate && (!randomBoostersArePaid || data.itemJokers > 0))
         {
             return CubeSet.GetJokerPrefab();
         }
@@ -193,11 +212,12 @@ public sealed partial class LevelController
         }
 
         GameController game = Game!;
-        if (cube.CompareTag(Tags.BOMB))
+        bool paid = waitingIsFromStock || randomBoostersArePaid;
+        if (paid && cube.CompareTag(Tags.BOMB))
         {
             game.itemBombs--;
         }
-        else if (cube.CompareTag(Tags.JOKER))
+        else if (paid && cube.CompareTag(Tags.JOKER))
         {
             game.itemJokers--;
         }
@@ -216,6 +236,27 @@ public sealed partial class LevelController
     }
 
     public void ApplyForceToCube() => cube?.ApplyForce();
+
+    /// <summary>What the launcher shows: the waiting cube (or the one held back for the next section) and the promised one.</summary>
+    public LauncherCubes LauncherState() => new() { waiting = Describe(cube ?? heldCube), next = Describe(nextCube) };
+
+    /// <summary>Puts back the cubes a snapshot's launcher showed; the next cube to come is the one that waited.</summary>
+    public void RestoreLauncher(LauncherCubes saved)
+    {
+        heldCube = TemplateOf(saved.waiting);
+        nextCube = TemplateOf(saved.next);
+    }
+
+    private static LauncherCube? Describe(CubePrefab? c) =>
+        c is null ? null : new LauncherCube { kind = c.tag, number = c.CompareTag(Tags.CUBE) ? c.number : 0 };
+
+    private CubePrefab? TemplateOf(LauncherCube? c) => c?.kind switch
+    {
+        Tags.BOMB => GetBomb(),
+        Tags.JOKER => GetJoker(),
+        Tags.CUBE => CubeSet.GetCubeByNumber(c.number),
+        _ => null,
+    };
 
     private CubeSetConfig CubeSet => Config!.cubeSet
         ?? throw new InvalidOperationException("the configuration has no cube set");
