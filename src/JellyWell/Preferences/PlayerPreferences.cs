@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using JellyWell.Save;
 
 namespace JellyWell.Preferences;
@@ -14,6 +15,10 @@ public sealed class PlayerPreferences : IJsonRecord
     public int musicVolume = MAX_VOLUME;
 
     public int effectsVolume = MAX_VOLUME;
+
+    /// <summary>The window's last place and size; the desktop host checks it against the screens before use.</summary>
+    [JsonConverter(typeof(TolerantJsonConverter<WindowPlacement>))]
+    public WindowPlacement? window;
 
     public bool Sanitize()
     {

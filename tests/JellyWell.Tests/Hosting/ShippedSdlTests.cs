@@ -31,7 +31,7 @@ public sealed class ShippedSdlTests : IDisposable, IClassFixture<ShippedSdlTests
         string? system = SystemSdl();
         Assert.True(system is not null || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "no system SDL2 to compete with; .ci/run installs libsdl2-2.0-0");
 
-        using AppProcess app = AppProcess.StartIn(published.Path, ["--data-dir", data.Path]);
+        using AppProcess app = AppProcess.StartIn(published.Path, ["--data-dir", data.Path, "--window-size", "540x960"]);
         string window = RealWindowTests.XdoTool(app, "search", "--sync", "--onlyvisible", "--name", "^JellyWell$").Split('\n')[0];
         RealWindowTests.XdoTool(app, "windowfocus", "--sync", window);
 
