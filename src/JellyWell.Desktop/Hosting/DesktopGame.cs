@@ -142,9 +142,12 @@ public sealed partial class DesktopGame : Game
             audio.Start();
         });
         scene = composed;
-        if (placementNote is not null)
+        foreach (string? note in (ReadOnlySpan<string?>)[placementNote, GameSdl.MissingCopyNote()])
         {
-            scene.Log.Log(placementNote);
+            if (note is not null)
+            {
+                scene.Log.Log(note);
+            }
         }
 
         recorder?.Attach(scene);

@@ -67,6 +67,36 @@ public sealed class ShippedSdlTests : IDisposable, IClassFixture<ShippedSdlTests
         Assert.True(heap!.levelScore > 0 || heap.cubes.Count > 3, $"no shot: score {heap.levelScore}, {heap.cubes.Count} cubes");
     }
 
+    [WindowFact]
+    public void Without_its_own_sdl_the_game_plays_with_the_systems_and_says_so_in_its_log()
+    {
+        string? system = SystemSdl();
+        Assert.True(system is not null || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "no system SDL2; .ci/run installs libsdl2-2.0-0");
+        if (system is null)
+        {
+            return;
+        }
+
+        using var bare = new TempFolder();
+        foreach (string file in Directory.EnumerateFiles(published.Path, "*", SearchOption.AllDirectories).Where(f => Path.GetFileName(f) != SONAME))
+        {
+            string target = Path.Combine(bare.Path, Path.GetRelativePath(published.Path, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        using AppProcess app = AppProcess.StartIn(bare.Path, ["--data-dir", data.Path, "--window-size", "540x960"]);
+        string window = RealWindowTests.XdoTool(app, "search", "--sync", "--onlyvisible", "--name", "^JellyWell$").Split('\n')[0];
+        RealWindowTests.XdoTool(app, "windowfocus", "--sync", window);
+        string log = Path.Combine(data.Path, SceneSetup.LOG_FILE);
+        Picture(app, log, 1);
+        Terminate(app);
+        (int exit, _, string error) = app.WaitForExit();
+
+        Assert.True(exit == 0, $"exit {exit}: {error}");
+        Assert.Single(File.ReadAllLines(log), line => line.StartsWith($"SDL: the game's own {SONAME} is missing from ", StringComparison.Ordinal) && line.Contains("playing with the system's SDL 2.", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(null, "jellywell: no display: cannot open a window (DISPLAY is not set)")]
     [InlineData(":987", "jellywell: cannot open a window on display ':987'")]

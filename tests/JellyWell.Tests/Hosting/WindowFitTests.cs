@@ -151,11 +151,12 @@ internal sealed class NestedScreen : IDisposable
 
     public string Display { get; }
 
-    public static NestedScreen Start(int width, int height)
+    /// <param name="options">More server options, such as "-extension GLX" for a screen without OpenGL.</param>
+    public static NestedScreen Start(int width, int height, params string[] options)
     {
         // A display number no other server holds: its socket is missing.
         int number = Enumerable.Range(200, 300).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
-        var start = new ProcessStartInfo("Xvfb", [$":{number}", "-screen", "0", string.Create(CultureInfo.InvariantCulture, $"{width}x{height}x24"), "-nolisten", "tcp"])
+        var start = new ProcessStartInfo("Xvfb", [$":{number}", "-screen", "0", string.Create(CultureInfo.InvariantCulture, $"{width}x{height}x24"), "-nolisten", "tcp", .. options])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
