@@ -5,7 +5,6 @@ using JellyWell.Desktop.Hosting;
 using JellyWell.Hosting;
 using JellyWell.Preferences;
 using JellyWell.Save;
-using JellyWell.Tests.Ui;
 using Microsoft.Xna.Framework;
 
 namespace JellyWell.Tests.Hosting;
@@ -120,7 +119,7 @@ public sealed class WindowFitWindowTests : IDisposable
         string picture = $"saved {data.File($"screenshot-{pictures + 1}.png")}";
         screen.Run("xdotool", "search", "--onlyvisible", "--name", "^JellyWell$", "windowfocus", "--sync", "key", "F12");
         var clock = Stopwatch.StartNew();
-        while (!(File.Exists(log) && RealWindowTests.ReadShared(log).Contains(picture, StringComparison.Ordinal)))
+        while (!(File.Exists(log) && XWindow.ReadShared(log).Contains(picture, StringComparison.Ordinal)))
         {
             Assert.True(clock.Elapsed < AppProcess.HANG_LIMIT && !app.HasExited, $"no picture from the game (exited: {app.HasExited})");
             Thread.Sleep(20);
