@@ -58,7 +58,7 @@ public sealed class ShippedSdlTests : IDisposable, IClassFixture<ShippedSdlTests
 
         // The picture key comes after the release in the window's events, so once it is saved the release has been played.
         Picture(app, log, ++pictures);
-        Terminate(app);
+        app.Terminate();
         (int exit, _, string error) = app.WaitForExit();
 
         Assert.True(exit == 0, $"exit {exit}: {error}");
@@ -90,7 +90,7 @@ public sealed class ShippedSdlTests : IDisposable, IClassFixture<ShippedSdlTests
         XWindow.XdoTool(app, "windowfocus", "--sync", window);
         string log = Path.Combine(data.Path, SceneSetup.LOG_FILE);
         Picture(app, log, 1);
-        Terminate(app);
+        app.Terminate();
         (int exit, _, string error) = app.WaitForExit();
 
         Assert.True(exit == 0, $"exit {exit}: {error}");
@@ -165,12 +165,6 @@ public sealed class ShippedSdlTests : IDisposable, IClassFixture<ShippedSdlTests
         XWindow.WaitFor(app, () => XWindow.ReadShared(log).Contains(saved, StringComparison.Ordinal), $"picture {number}");
         string line = XWindow.ReadShared(log).Split('\n').First(l => l.StartsWith(saved, StringComparison.Ordinal));
         return int.Parse(line[saved.Length..], CultureInfo.InvariantCulture);
-    }
-
-    private static void Terminate(AppProcess app)
-    {
-        using Process kill = Process.Start("kill", ["-TERM", app.Id.ToString(CultureInfo.InvariantCulture)]);
-        kill.WaitForExit();
     }
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);

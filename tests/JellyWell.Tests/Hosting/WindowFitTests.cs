@@ -125,10 +125,7 @@ public sealed class WindowFitWindowTests : IDisposable
             Thread.Sleep(20);
         }
 
-        using (Process kill = Process.Start("kill", ["-TERM", app.Id.ToString(CultureInfo.InvariantCulture)]))
-        {
-            kill.WaitForExit();
-        }
+        app.Terminate();
 
         (int exit, _, string error) = app.WaitForExit();
         Assert.True(exit == 0, $"exit {exit}: {error}");
