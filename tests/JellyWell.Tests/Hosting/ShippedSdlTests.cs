@@ -77,13 +77,7 @@ public sealed class ShippedSdlTests : IDisposable, IClassFixture<ShippedSdlTests
             return;
         }
 
-        using var bare = new TempFolder();
-        foreach (string file in Directory.EnumerateFiles(published.Path, "*", SearchOption.AllDirectories).Where(f => Path.GetFileName(f) != SONAME))
-        {
-            string target = Path.Combine(bare.Path, Path.GetRelativePath(published.Path, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        using TempFolder bare = WithoutOwnSdl();
 
         using AppProcess app = AppProcess.StartIn(bare.Path, ["--data-dir", data.Path, "--window-size", "540x960"]);
         string window = XWindow.XdoTool(app, "search", "--sync", "--onlyvisible", "--name", "^JellyWell$").Split('\n')[0];
@@ -95,6 +89,28 @@ public sealed class ShippedSdlTests : IDisposable, IClassFixture<ShippedSdlTests
 
         Assert.True(exit == 0, $"exit {exit}: {error}");
         Assert.Single(File.ReadAllLines(log), line => line.StartsWith($"SDL: the game's own {SONAME} is missing from ", StringComparison.Ordinal) && line.Contains("playing with the system's SDL 2.", StringComparison.Ordinal));
+    }
+
+    [JellyWell.Tests.Reliability.MountFact]
+    public void With_no_sdl_at_all_the_window_is_one_line_and_exit_2()
+    {
+        // The system's copy hidden from this process alone, in a mount namespace of its own.
+        using TempFolder bare = WithoutOwnSdl();
+        string app = Path.Combine(bare.Path, "JellyWell.Desktop.dll");
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        string hide = SystemSdl() is { } system ? $"mount --bind /dev/null '{system}' && " : "";
+        var start = new ProcessStartInfo("unshare", ["-m", "sh", "-c", $"{hide}exec '{dotnet}' '{app}' --data-dir '{data.Path}'"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using Process run = Process.Start(start) ?? throw new InvalidOperationException("unshare did not start");
+        Task<string> output = run.StandardOutput.ReadToEndAsync();
+        Task<string> error = run.StandardError.ReadToEndAsync();
+        Assert.True(run.WaitForExit(AppProcess.HANG_LIMIT), "the game did not exit");
+
+        Assert.Equal((2, ""), (run.ExitCode, output.Result));
+        Assert.Contains($"(Failed to load library: {SONAME})", Assert.Single(error.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [Theory]
@@ -145,6 +161,20 @@ public sealed class ShippedSdlTests : IDisposable, IClassFixture<ShippedSdlTests
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
+    }
+
+    /// <summary>A copy of the published layout without the game's own SDL.</summary>
+    private TempFolder WithoutOwnSdl()
+    {
+        var bare = new TempFolder();
+        foreach (string file in Directory.EnumerateFiles(published.Path, "*", SearchOption.AllDirectories).Where(f => Path.GetFileName(f) != SONAME))
+        {
+            string target = Path.Combine(bare.Path, Path.GetRelativePath(published.Path, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        return bare;
     }
 
     /// <summary>The system's SDL2 as the dynamic linker would find it by name, or null when there is none.</summary>
