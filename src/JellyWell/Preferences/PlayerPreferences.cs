@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using JellyWell.Save;
 
 namespace JellyWell.Preferences;
@@ -23,6 +24,10 @@ public sealed class PlayerPreferences : IJsonRecord
 
     /// <summary>The text sizes a player can choose, in the order the settings step through them.</summary>
     public static readonly int[] TEXT_SIZES = [100, 125, 150];
+
+    /// <summary>The window's last place and size; the desktop host checks it against the screens before use.</summary>
+    [JsonConverter(typeof(TolerantJsonConverter<WindowPlacement>))]
+    public WindowPlacement? window;
 
     public bool Sanitize()
     {
