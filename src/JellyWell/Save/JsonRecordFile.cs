@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using JellyWell.Engine.Diagnostics;
 using JellyWell.Engine.Persistence;
 
@@ -16,15 +17,8 @@ public sealed class JsonRecordFile<T>
     /// <summary>Far above any record the game writes; a larger file is not read at all.</summary>
     public const int MAX_BYTES = 64 * 1024;
 
-    private const int MAX_DEPTH = 8;
-
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        MaxDepth = MAX_DEPTH,
-        WriteIndented = true,
-        ReadCommentHandling = JsonCommentHandling.Disallow,
-    };
+    private static readonly JsonTypeInfo<T> Info = RecordJson.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>
+        ?? throw new NotSupportedException($"{typeof(T).Name} has no generated serializer: name it in {nameof(RecordJson)}");
 
     private readonly DebugLog log;
 
@@ -62,7 +56,7 @@ public sealed class JsonRecordFile<T>
 
         try
         {
-            T? record = JsonSerializer.Deserialize<T>(bytes, Options);
+            T? record = JsonSerializer.Deserialize(bytes, Info);
             if (record is null)
             {
                 return SetAside("null");
@@ -89,7 +83,7 @@ public sealed class JsonRecordFile<T>
 
         try
         {
-            DurableFile.Replace(Path, JsonSerializer.SerializeToUtf8Bytes(record, Options));
+            DurableFile.Replace(Path, JsonSerializer.SerializeToUtf8Bytes(record, Info));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
