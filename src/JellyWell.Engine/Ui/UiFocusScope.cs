@@ -37,6 +37,9 @@ public sealed class UiFocusScope : Component
     /// </summary>
     public float ringMinPixels = 6f;
 
+    /// <summary>While set the scope takes the keys and does nothing with them: its window wants them as they are (a key being bound).</summary>
+    public bool holdKeys;
+
     private List<UiSelectable> stops = new();
     private Dictionary<UiSelectable, UiRect> rings = new();
     private UiSelectable? current;
@@ -85,6 +88,11 @@ public sealed class UiFocusScope : Component
     /// <summary>Acts on one key; false when the scope has no control to take it.</summary>
     public bool Handle(UiKey key)
     {
+        if (holdKeys)
+        {
+            return true;
+        }
+
         IReadOnlyList<UiSelectable> all = Stops();
         if (all.Count == 0)
         {

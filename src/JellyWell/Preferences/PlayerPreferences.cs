@@ -1,3 +1,4 @@
+using System.Text.Json;
 using JellyWell.Save;
 
 namespace JellyWell.Preferences;
@@ -14,6 +15,9 @@ public sealed class PlayerPreferences : IJsonRecord
     public int musicVolume = MAX_VOLUME;
 
     public int effectsVolume = MAX_VOLUME;
+
+    /// <summary>The player's keys, as <see cref="KeyBindings.ToJson"/> writes them; null for the defaults. Read as it is, checked when used.</summary>
+    public JsonElement? keys;
 
     public bool Sanitize()
     {

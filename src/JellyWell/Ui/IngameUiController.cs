@@ -3,6 +3,7 @@ using JellyWell.Audio;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
 using JellyWell.Locale;
+using JellyWell.Preferences;
 using JellyWell.Session;
 using JellyWell.Stats;
 using JellyWell.Utils;
@@ -136,6 +137,25 @@ public sealed class IngameUiController : Component
         bombsButton?.onClick.AddListener(OnBombClicked);
         settingsButton?.onClick.AddListener(OnSettingsClicked);
         cheatLevelEndButton?.onClick.AddListener(OnCheatLevelEnd);
+        Scene.Input.Commanded += OnCommand;
+    }
+
+    /// <summary>A booster's key or button does what its button does, only in play: a window in front takes no booster.</summary>
+    private void OnCommand(string command)
+    {
+        if (SceneSingleton<UiController>.In(Scene) is { anyWindowIsActive: true })
+        {
+            return;
+        }
+
+        if (command == KeyBindings.BOMB_COMMAND)
+        {
+            OnBombClicked();
+        }
+        else if (command == KeyBindings.JOKER_COMMAND)
+        {
+            OnJokerClicked();
+        }
     }
 
     private static void Enable(UiButton? button, int count)
