@@ -24,28 +24,28 @@ public sealed class ControlsRebindingTests : IDisposable
             ControlsWindow controls = OpenControls(ui);
 
             // From OK up past Reset and the joker's key to the bomb's; Enter waits for a key, K is it.
-            Press(ui, "Up", "Up", "Up");
+            ui.Press("Up", "Up", "Up");
             Assert.Same(controls.keyButtons[4], ui.Scene.Ui.FocusScope!.focused);
-            Press(ui, "Enter");
+            ui.Press("Enter");
             Assert.Equal(4, controls.waitingFor);
             Assert.Equal("Press a key", controls.message!.text);
 
             // The arrows are keys like any other while one is awaited: Up becomes the key, the focus stays.
-            Press(ui, "Up");
+            ui.Press("Up");
             Assert.Equal("↑", controls.keyCaptions[4]!.text);
             Assert.Same(controls.keyButtons[4], ui.Scene.Ui.FocusScope!.focused);
-            Press(ui, "Enter", "K");
+            ui.Press("Enter", "K");
             Assert.Equal(-1, controls.waitingFor);
             Assert.Equal("K", controls.keyCaptions[4]!.text);
             Assert.Equal("", controls.message.text);
             Assert.Contains("\"bomb\": [", File.ReadAllText(PreferencesFile));
 
-            Press(ui, "Escape", "Escape");
+            ui.Press("Escape", "Escape");
             Assert.Null(ui.Ui.TopWindow);
             ui.Run.WaitForNumberedCube();
-            Press(ui, "B");
+            ui.Press("B");
             Assert.False(ui.Run.Level.cube!.CompareTag("bomb"), "the old key still makes a bomb");
-            Press(ui, "K");
+            ui.Press("K");
             Assert.True(ui.Run.Level.cube!.CompareTag("bomb"), "the new key made no bomb");
         }
 
@@ -70,7 +70,7 @@ public sealed class ControlsRebindingTests : IDisposable
         ControlsWindow controls = OpenControls(ui);
         controls.OnKeyButton(4);
         ui.Run.Host.Step();
-        Press(ui, key);
+        ui.Press(key);
 
         Assert.Equal(message, controls.message!.text);
         Assert.Equal(-1, controls.waitingFor);
@@ -84,17 +84,17 @@ public sealed class ControlsRebindingTests : IDisposable
         using var ui = new GameUiProbe(dataDir: data.Path);
         ControlsWindow controls = OpenControls(ui);
         controls.OnKeyButton(2);
-        Press(ui, "F");
+        ui.Press("F");
         Assert.Equal("F", controls.keyCaptions[2]!.text);
 
         controls.OnKeyButton(2);
-        Press(ui, "Escape");
+        ui.Press("Escape");
         Assert.Same(controls, ui.Ui.TopWindow);
         Assert.Equal(-1, controls.waitingFor);
         Assert.Equal("F", controls.keyCaptions[2]!.text);
 
         // Reset is one before OK.
-        Press(ui, "Shift+Tab", "Enter");
+        ui.Press("Shift+Tab", "Enter");
         Assert.Equal("Space", controls.keyCaptions[2]!.text);
         Assert.Same(KeyBindings.Defaults, SceneSingleton<PreferencesController>.In(ui.Scene)!.bindings);
         Assert.DoesNotContain("\"fire\"", File.ReadAllText(PreferencesFile));
@@ -120,19 +120,10 @@ public sealed class ControlsRebindingTests : IDisposable
 
     private static ControlsWindow OpenControls(GameUiProbe ui)
     {
-        Press(ui, "Escape", "Down", "Down", "Down", "Enter");
+        ui.Press("Escape", "Down", "Down", "Down", "Enter");
         ControlsWindow controls = ui.Ui.controlsWindow!;
         Assert.Same(controls, ui.Ui.TopWindow);
         Assert.Same(controls.okButton, ui.Scene.Ui.FocusScope!.focused);
         return controls;
-    }
-
-    private static void Press(GameUiProbe ui, params string[] keys)
-    {
-        foreach (string key in keys)
-        {
-            ui.Run.Host.Key(key);
-            ui.Run.Host.Step();
-        }
     }
 }
