@@ -38,6 +38,7 @@ public sealed class DesktopInput : IDisposable
 
     private readonly GamePadState[] lastPads = new GamePadState[GamePad.MaximumGamePadCount];
     private readonly List<Buttons> padPresses = new();
+    private readonly GamePadState[] padStates = new GamePadState[GamePad.MaximumGamePadCount];
     private readonly List<SdlPointerEvents.PointerEvent> pointerEvents = new();
     private readonly HashSet<Keys> held = new();
     private readonly List<(Keys Key, bool Shift)> keyQueue = new();
@@ -145,14 +146,12 @@ public sealed class DesktopInput : IDisposable
             dragging = false;
         }
 
-        for (int i = 0; i < lastPads.Length; i++)
+        for (int i = 0; i < padStates.Length; i++)
         {
-            GamePadState pad = GamePad.GetState((PlayerIndex)i);
-            PollPad(input, pad, lastPads[i]);
-
-            // An unplugged pad forgets its buttons, so plugging it in again presses nothing.
-            lastPads[i] = pad.IsConnected ? pad : default;
+            padStates[i] = GamePad.GetState((PlayerIndex)i);
         }
+
+        PollPads(input, padStates);
 
         lastMouse = mouse;
         lastKeys = keys;
@@ -173,10 +172,29 @@ public sealed class DesktopInput : IDisposable
                 }
             }
 
-            lastPads[i] = pad.IsConnected ? pad : default;
+            if (pad.IsConnected)
+            {
+                lastPads[i] = pad;
+            }
         }
 
         return padPresses;
+    }
+
+    /// <summary>
+    /// Every pad slot's state of this frame: each connected pad works the game, two at once as well.
+    /// A pad unplugged keeps its last buttons, so plugging it back in with one held presses nothing.
+    /// </summary>
+    internal void PollPads(GestureInput input, ReadOnlySpan<GamePadState> pads)
+    {
+        for (int i = 0; i < pads.Length && i < lastPads.Length; i++)
+        {
+            if (pads[i].IsConnected)
+            {
+                PollPad(input, pads[i], lastPads[i]);
+                lastPads[i] = pads[i];
+            }
+        }
     }
 
     /// <summary>World units per window pixel inside the world's rectangle.</summary>
@@ -316,11 +334,6 @@ public sealed class DesktopInput : IDisposable
 
     private static void PollPad(GestureInput input, GamePadState pad, GamePadState lastPad)
     {
-        if (!pad.IsConnected)
-        {
-            return;
-        }
-
         float x = pad.ThumbSticks.Left.X;
         if (MathF.Abs(x) > STICK_DEAD_ZONE)
         {
