@@ -1,5 +1,4 @@
 using JellyWell.Engine.Scenes;
-using JellyWell.Locale;
 using JellyWell.Save;
 
 namespace JellyWell.Preferences;
@@ -28,9 +27,6 @@ public sealed class PreferencesController : Component
 
     /// <summary>The keys in use: the stored ones, or the defaults when there are none or they are damaged.</summary>
     public KeyBindings bindings { get; private set; } = KeyBindings.Defaults;
-
-    /// <summary>The stored language, else the system's.</summary>
-    public Language language => Texts.FromCode(preferences.language) ?? Texts.FromLocale(systemLocale);
 
     public void Save() => file?.Save(preferences);
 
