@@ -49,12 +49,16 @@ public sealed partial class DesktopGame : Game
 
     public DesktopGame(GameOptions options, ScreenshotRequest? screenshot)
     {
-        this.options = options;
         this.screenshot = screenshot;
+        Point size = StartSize(options);
+
+        // The scene lays its interface out for the window it opens in.
+        options = options with { ScreenWidth = size.X, ScreenHeight = size.Y };
+        this.options = options;
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.ScreenWidth,
-            PreferredBackBufferHeight = options.ScreenHeight,
+            PreferredBackBufferWidth = size.X,
+            PreferredBackBufferHeight = size.Y,
             GraphicsProfile = GraphicsProfile.HiDef,
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = screenshot is null && recorder is null,
@@ -139,6 +143,14 @@ public sealed partial class DesktopGame : Game
             audio.Start();
         });
         scene = composed;
+        foreach (string? note in (ReadOnlySpan<string?>)[placementNote, GameSdl.MissingCopyNote()])
+        {
+            if (note is not null)
+            {
+                scene.Log.Log(note);
+            }
+        }
+
         recorder?.Attach(scene);
         phase = DesktopPhase.Playing;
         return true;
@@ -176,10 +188,11 @@ public sealed partial class DesktopGame : Game
         }
 
         input.BeginFrame();
+        KeepPlacement();
         KeyboardState keys = Keyboard.GetState();
         if (IsActive && input.WasPressed(Keys.F11, keys))
         {
-            graphics.ToggleFullScreen();
+            ToggleFullScreen();
         }
 
         if (IsActive && input.WasPressed(Keys.F12, keys))
@@ -391,6 +404,7 @@ public sealed partial class DesktopGame : Game
         }
 
         phase = DesktopPhase.Quit;
+        RememberPlacement();
         scene.SendApplicationQuit();
     }
 
