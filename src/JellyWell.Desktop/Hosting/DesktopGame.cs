@@ -6,6 +6,7 @@ using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Timing;
 using JellyWell.Hosting;
+using JellyWell.Preferences;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -338,7 +339,8 @@ public sealed partial class DesktopGame : Game
         }
 
         Rectangle window = new(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        input.Poll(scene.Input, scene.FindObjectOfType<Camera2D>(), painter.WorldRect, window, IsActive);
+        KeyBindings keys = SceneSingleton<PreferencesController>.In(scene)?.bindings ?? KeyBindings.Defaults;
+        input.Poll(scene.Input, scene.FindObjectOfType<Camera2D>(), painter.WorldRect, window, IsActive, keys);
         if (recorder is { FocusChange: not 0 and int change })
         {
             SetPaused(change > 0);
