@@ -17,7 +17,6 @@ internal static class TemplateCloner
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly ConcurrentDictionary<Type, bool> HoldsReferencesCache = new();
     private static readonly ConcurrentDictionary<Assembly, bool> GameAssemblyCache = new();
-    private static readonly ConcurrentDictionary<Type, Func<object, Copier, object>?> CollectionCopiers = new();
     private static readonly Func<object, object> ShallowCopy =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Func<object, object>>();
 
@@ -165,81 +164,8 @@ internal static class TemplateCloner
         });
     }
 
-    private static Func<object, Copier, object>? CollectionCopierFor(Type type) => CollectionCopiers.GetOrAdd(type, static t =>
-    {
-        if (!t.IsGenericType)
-        {
-            return null;
-        }
-
-        Type def = t.GetGenericTypeDefinition();
-        string? method = def == typeof(List<>) || def == typeof(HashSet<>) ? nameof(CopyCollection)
-            : def == typeof(Dictionary<,>) ? nameof(CopyDictionary)
-            : def == typeof(Queue<>) ? nameof(CopyQueue)
-            : def == typeof(Stack<>) ? nameof(CopyStack)
-            : null;
-        if (method is null)
-        {
-            return null;
-        }
-
-        MethodInfo m = typeof(TemplateCloner).GetMethod(method, BindingFlags.Static | BindingFlags.NonPublic)!
-            .MakeGenericMethod(t.GetGenericArguments());
-        return m.CreateDelegate<Func<object, Copier, object>>();
-    });
-
-    /// <summary>A list or a set; either keeps its order or comparer.</summary>
-    private static object CopyCollection<T>(object source, Copier copier)
-    {
-        ICollection<T> to = source is HashSet<T> set ? new HashSet<T>(set.Comparer) : new List<T>(((List<T>)source).Count);
-        foreach (T e in (IEnumerable<T>)source)
-        {
-            to.Add(copier.Map(e));
-        }
-
-        return to;
-    }
-
-    private static object CopyDictionary<TKey, TValue>(object source, Copier copier)
-        where TKey : notnull
-    {
-        var from = (Dictionary<TKey, TValue>)source;
-        var to = new Dictionary<TKey, TValue>(from.Count, from.Comparer);
-        foreach (KeyValuePair<TKey, TValue> e in from)
-        {
-            to[copier.Map(e.Key)] = copier.Map(e.Value);
-        }
-
-        return to;
-    }
-
-    private static object CopyQueue<T>(object source, Copier copier)
-    {
-        var from = (Queue<T>)source;
-        var to = new Queue<T>(from.Count);
-        foreach (T e in from)
-        {
-            to.Enqueue(copier.Map(e));
-        }
-
-        return to;
-    }
-
-    private static object CopyStack<T>(object source, Copier copier)
-    {
-        // Enumerates top first; push back bottom first.
-        T[] items = ((Stack<T>)source).ToArray();
-        var to = new Stack<T>(items.Length);
-        for (int i = items.Length - 1; i >= 0; i--)
-        {
-            to.Push(copier.Map(items[i]));
-        }
-
-        return to;
-    }
-
     /// <summary>One copy's state: what was copied to what, and which plain objects reach into the tree.</summary>
-    private sealed class Copier
+    private sealed class Copier : ITemplateMap
     {
         public readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
         public readonly List<(Component From, Component To)> pairs = new();
@@ -299,7 +225,7 @@ internal static class TemplateCloner
             }
 
             Type type = value.GetType();
-            if (CollectionCopierFor(type) is { } copyCollection)
+            if (TemplateCollections.For(type) is { } copyCollection)
             {
                 // Each copy gets its own container, so adding to one instance never shows in another.
                 object copy = copyCollection(value, this);
@@ -492,7 +418,7 @@ internal static class TemplateCloner
         private bool ReachesThrough(object value, Type type)
         {
             bool result = false;
-            if (value is IEnumerable items && (value is Array || CollectionCopierFor(type) is not null))
+            if (value is IEnumerable items && (value is Array || TemplateCollections.For(type) is not null))
             {
                 foreach (object? e in items)
                 {

@@ -17,15 +17,28 @@ public sealed class JsonRecordFile<T>
     /// <summary>Far above any record the game writes; a larger file is not read at all.</summary>
     public const int MAX_BYTES = 64 * 1024;
 
-    private static readonly JsonTypeInfo<T> Info = RecordJson.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>
-        ?? throw new NotSupportedException($"{typeof(T).Name} has no generated serializer: name it in {nameof(RecordJson)}");
+    private const int MAX_DEPTH = 8;
 
     private readonly DebugLog log;
+    private readonly JsonTypeInfo<T> info;
 
-    public JsonRecordFile(string path, DebugLog log)
+    /// <param name="serializers">
+    /// The record's generated serializers (a JsonSerializerContext with fields included), so that no
+    /// reflection reads or writes it.
+    /// </param>
+    public JsonRecordFile(string path, DebugLog log, IJsonTypeInfoResolver serializers)
     {
         Path = path;
         this.log = log;
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            MaxDepth = MAX_DEPTH,
+            WriteIndented = true,
+            ReadCommentHandling = JsonCommentHandling.Disallow,
+            TypeInfoResolver = serializers,
+        };
+        info = (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T));
     }
 
     public string Path { get; }
@@ -56,7 +69,7 @@ public sealed class JsonRecordFile<T>
 
         try
         {
-            T? record = JsonSerializer.Deserialize(bytes, Info);
+            T? record = JsonSerializer.Deserialize(bytes, info);
             if (record is null)
             {
                 return SetAside("null");
@@ -83,7 +96,7 @@ public sealed class JsonRecordFile<T>
 
         try
         {
-            DurableFile.Replace(Path, JsonSerializer.SerializeToUtf8Bytes(record, Info));
+            DurableFile.Replace(Path, JsonSerializer.SerializeToUtf8Bytes(record, info));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

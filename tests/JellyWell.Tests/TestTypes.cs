@@ -1,15 +1,25 @@
 using System.Runtime.CompilerServices;
 using JellyWell.Engine.Persistence;
+using JellyWell.Engine.Scenes;
+using JellyWell.Tests.Persistence;
 using JellyWell.Tests.Save;
 
-namespace JellyWell.Tests.Persistence;
+namespace JellyWell.Tests;
 
-/// <summary>The record classes the tests store, described as the game describes its own.</summary>
-internal static class TestRecords
+/// <summary>The record classes the tests store and the collections their templates hold, named as the game names its own.</summary>
+internal static class TestTypes
 {
     [ModuleInitializer]
     internal static void Describe()
     {
+        TemplateCollections.Of<Audio.RecordedGameTests.Note>();
+        TemplateCollections.Of<Engine.TemplateCopyTests.Marker>();
+        TemplateCollections.Of<Engine.TemplateCopyTests.Pair>();
+        TemplateCollections.Of<NrbfGoldenTests.AllKinds>();
+        TemplateCollections.Of<Play.MergeWatch.Merge>();
+        TemplateCollections.Of<SaveControllerAbstractTests.Brittle>();
+        TemplateCollections.Of<string, Engine.TemplateCopyTests.Marker>();
+
         NrbfRecords.Describe(() => new NrbfGoldenTests.AllKinds(), f => f
             .Add(nameof(NrbfGoldenTests.AllKinds.flag), r => r.flag, (r, v) => r.flag = v)
             .Add(nameof(NrbfGoldenTests.AllKinds.b), r => r.b, (r, v) => r.b = v)
