@@ -2,6 +2,7 @@ using System.Numerics;
 using JellyWell.Audio;
 using JellyWell.Content;
 using JellyWell.Content.Sounds;
+using JellyWell.Daily;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
@@ -80,6 +81,7 @@ public static class GameSceneFactory
         controller.newGameBoosters = boosters.NewGame;
         controller.boostersPerSection = boosters.PerSection;
         controller.boosterCap = boosters.Cap;
+        controller.emptyFirstSection = options.Daily is not null;
         scene.Create("Chain Controller").AddComponent<ChainController>();
 
         // After the game and chain controllers: it starts once the progress record is loaded and reads the chain after it counted.
@@ -93,6 +95,15 @@ public static class GameSceneFactory
             ReplayRecorder recorder = scene.Create("Replay Recorder").AddComponent<ReplayRecorder>();
             recorder.recording = options.Replays;
             recorder.balance = options.Balance.Name;
+            recorder.daily = options.Daily?.Day;
+        }
+
+        if (options.Daily is { } daily)
+        {
+            // After the recorder, whose replay of a run it keeps once the run has ended.
+            DailyRun run = scene.Create("Daily Run").AddComponent<DailyRun>();
+            run.day = daily.Day;
+            run.playerFolder = daily.PlayerFolder;
         }
 
         if (options.Autoplay)

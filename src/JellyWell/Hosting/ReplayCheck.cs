@@ -2,6 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using JellyWell.Content;
+using JellyWell.Daily;
 using JellyWell.Replays;
 
 namespace JellyWell.Hosting;
@@ -86,6 +87,7 @@ public sealed class ReplayCheck
         ScreenWidth = replay.ScreenWidth,
         ScreenHeight = replay.ScreenHeight,
         Replays = recording,
+        Daily = replay.Daily is DateOnly day ? new DailyGame(day, PlayerFolder: null) : null,
     };
 
     private static string Describe(Replay recorded, Replay? again)

@@ -53,6 +53,9 @@ public sealed class GameController : Component
         }
     }
 
+    /// <summary>Every run starts on an empty section instead of the level list's (a daily run: all start alike).</summary>
+    public bool emptyFirstSection;
+
     /// <summary>Bombs and jokers of each a game with no progress file starts with.</summary>
     public int newGameBoosters = 100;
 
@@ -86,7 +89,7 @@ public sealed class GameController : Component
 
     public void StartLevel()
     {
-        LevelConfig config = Config.GetLevelConfig(level)
+        LevelConfig config = (emptyFirstSection ? Config.GetEmptyLevel() : Config.GetLevelConfig(level))
             ?? throw new InvalidOperationException("no level is configured");
         gameData.levelStarts++;
         levelController.StartLevel(config, gameData.gameStarts, level, subLevel, instant: true);
