@@ -1,6 +1,9 @@
 using JellyWell.Engine.Scenes;
+using JellyWell.Locale;
 using JellyWell.Replays;
 using JellyWell.Session;
+using JellyWell.Ui;
+using JellyWell.Utils;
 
 namespace JellyWell.Daily;
 
@@ -25,9 +28,14 @@ public sealed class DailyRun : Component
     private GameController game = null!;
     private ReplayRecorder? recorder;
     private int runsRecorded;
+    private int dayScore;
 
     /// <summary>Raised after an attempt was recorded, with whether it made the day's score.</summary>
     public event Action<bool>? Recorded;
+
+    private LanguageController? lang;
+
+    private LanguageController? Lang => Find(ref lang);
 
     protected override void Awake()
     {
@@ -42,10 +50,35 @@ public sealed class DailyRun : Component
     {
         if (playerFolder is not null)
         {
-            practice = new DailyStore(playerFolder, Log).Read(day) is not null;
+            DailyDay? known = new DailyStore(playerFolder, Log).Read(day);
+            practice = known is not null;
+            dayScore = known?.Score ?? 0;
             Log(practice
                 ? $"daily: {DailySeed.Name(day)} already has its score; this run is practice"
                 : $"daily: {DailySeed.Name(day)} on seed {DailySeed.For(day)}; the first attempt to finish is the day's score");
+        }
+
+        ShowLabel();
+        Lang?.languageChanged.AddListener(ShowLabel);
+    }
+
+    /// <summary>Under the best score: the day, and whether this attempt counts or is practice.</summary>
+    private void ShowLabel()
+    {
+        if (game.ingameUi?.dailyText is not { } label)
+        {
+            return;
+        }
+
+        string T(string english) => LanguageController.Translate(this, english);
+        label.text = T("Daily run ") + DailySeed.Name(day) + " · " + (practice ? T("Practice · day's score ") + StringUtils.FormalizeNumber(dayScore) : T("First attempt counts"));
+        label.gameObject.SetActive(true);
+
+        // The throw-away folder's best is no one's; the day's score is in the label.
+        if (game.ingameUi.bestScoreText is { } best)
+        {
+            best.text = "";
+            game.ingameUi.bestScoreText = null;
         }
     }
 
@@ -76,12 +109,18 @@ public sealed class DailyRun : Component
         runsRecorded = recorder.Runs.Count;
         try
         {
-            (bool dayScore, string line) = new DailyStore(playerFolder, Log)
+            (bool isDayScore, string line) = new DailyStore(playerFolder, Log)
                 .Record(day, run.End.Score, run.End.Frames - run.RunStart, Time.UtcNow, ReplayWriter.Write(run));
             Log(line);
             lastResult = line;
             practice = true;
-            Recorded?.Invoke(dayScore);
+            if (dayScore == 0 || isDayScore)
+            {
+                dayScore = isDayScore ? run.End.Score : new DailyStore(playerFolder, Log).Read(day)?.Score ?? dayScore;
+            }
+
+            ShowLabel();
+            Recorded?.Invoke(isDayScore);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

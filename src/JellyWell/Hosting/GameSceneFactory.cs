@@ -99,6 +99,9 @@ public static class GameSceneFactory
             recorder.daily = options.Daily?.Day;
         }
 
+        DailyDesk desk = scene.Create("Daily Desk").AddComponent<DailyDesk>();
+        desk.playerFolder = options.Daily is null ? scene.PersistentDataPath : options.Daily.PlayerFolder;
+        desk.isDailyRun = options.Daily is not null;
         if (options.Daily is { } daily)
         {
             // After the recorder, whose replay of a run it keeps once the run has ended.

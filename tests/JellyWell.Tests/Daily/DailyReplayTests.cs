@@ -34,7 +34,7 @@ public sealed class DailyReplayTests : IDisposable
 
         (int exit, string output, string[] errors) = CliRun.Run("replay", sent, "--headless");
 
-        Assert.Equal((0, 0), (exit, errors.Length));
+        Assert.Equal((0, 0), (exit, Said(errors).Length));
         Assert.Contains("\"seed\":20270103", output, StringComparison.Ordinal);
         Assert.EndsWith("\"daily\":\"2027-01-03\",\"matches\":true}", output.TrimEnd(), StringComparison.Ordinal);
     }
@@ -76,8 +76,11 @@ public sealed class DailyReplayTests : IDisposable
         (exit, string output, errors) = CliRun.Run("replay", moved, "--headless");
         Assert.Equal(ReplayCommand.DRIFTED, exit);
         Assert.Contains("\"daily\":\"2027-01-03\",\"matches\":false", output, StringComparison.Ordinal);
-        Assert.Single(errors);
+        Assert.StartsWith($"jellywell: replay '{moved}' drifted", Assert.Single(Said(errors)), StringComparison.Ordinal);
     }
+
+    /// <summary>The lines on stderr other than those telling a slow check's progress.</summary>
+    private static string[] Said(string[] errors) => errors.Where(static e => !e.Contains("checking replay: frame", StringComparison.Ordinal)).ToArray();
 
     private string Edit(string what, Action<List<string>> change)
     {

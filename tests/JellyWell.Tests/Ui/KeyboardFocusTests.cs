@@ -60,8 +60,9 @@ public sealed class KeyboardFocusTests : IDisposable
         // Keys pressed in the pause menu after it opened on Resume, then the caption in focus. The
         // replay button is off without a recorded run and is passed over.
         { "Down", "Settings" },
-        { "Down Down Down Down", "Quit" },
-        { "Down Down Down Down Down", "Resume" },
+        { "Down Down Down Down", "Daily run" },
+        { "Down Down Down Down Down", "Quit" },
+        { "Down Down Down Down Down Down", "Resume" },
         { "Up", "Quit" },
         { "Right Right", "Statistics" },
         { "Left", "Quit" },
@@ -95,7 +96,7 @@ public sealed class KeyboardFocusTests : IDisposable
         Assert.Same(Pause, ui.Ui.TopWindow);
         Assert.Equal("Settings", Caption(Focused!));
 
-        Press("Down", "Down", "Down");
+        Press("Down", "Down", "Down", "Down");
         Assert.Equal("Quit", Caption(Focused!));
         Press("Enter");
         Assert.True(ui.Run.Host.HasQuit);
@@ -188,7 +189,7 @@ public sealed class KeyboardFocusTests : IDisposable
         Assert.Same(quit, Focused);
 
         // Over a part of a slider, the slider as a whole takes it.
-        Press("Up", "Up", "Up", "Enter");
+        Press("Up", "Up", "Up", "Up", "Enter");
         ui.Scene.Input.QueuePointerMove(GameUiProbe.Pixel(ui.Settings.effectsVolume!.plusButton!));
         ui.Run.Host.Step();
         Assert.Same(ui.Settings.effectsVolume, Focused);
