@@ -24,6 +24,32 @@ internal static class GameSdl
         return handle != IntPtr.Zero && NativeLibrary.TryGetExport(handle, name, out export);
     }
 
+    [StructLayout(LayoutKind.Sequential)]
+    private struct SdlVersion
+    {
+        public byte Major;
+        public byte Minor;
+        public byte Patch;
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void GetVersion(out SdlVersion version);
+
+    /// <summary>
+    /// One line for the log when the game's own SDL is missing from its folder and MonoGame took the
+    /// system's instead, whose version may differ from the one the game was tested with; else null.
+    /// </summary>
+    public static string? MissingCopyNote()
+    {
+        if (ShippedPaths(AppContext.BaseDirectory).Any(File.Exists) || !TryGetExport("SDL_GetVersion", out IntPtr export))
+        {
+            return null;
+        }
+
+        Marshal.GetDelegateForFunctionPointer<GetVersion>(export)(out SdlVersion v);
+        return $"SDL: the game's own {FileName} is missing from {AppContext.BaseDirectory}; playing with the system's SDL {v.Major}.{v.Minor}.{v.Patch}";
+    }
+
     /// <summary>The file names of the shipped copy, as MonoGame names them on each system.</summary>
     public static string FileName =>
         OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
