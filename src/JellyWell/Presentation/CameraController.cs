@@ -3,7 +3,8 @@ using System.Numerics;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Tweening;
-using JellyWell.Session;
+using JellyWell.Events;
+using JellyWell.Preferences;
 
 namespace JellyWell.Presentation;
 
@@ -161,7 +162,9 @@ public sealed class CameraController : Component
             float m = currentShakeMagnitude;
             var offset = new Vector3(Random.Range(-m, m), Random.Range(-m, m), Random.Range(-m, m));
             currentShakeMagnitude *= SHAKE_DECAY;
-            transform.position = cameraDefaultPosition + offset;
+
+            // Drawn all the same: the game's generator, and so the cubes that come, must not depend on a comfort choice.
+            transform.position = PreferencesController.ReducesMotion(Scene) ? cameraDefaultPosition : cameraDefaultPosition + offset;
         }
         else if (flagShaked)
         {
@@ -177,7 +180,7 @@ public sealed class CameraController : Component
     }
 
     // Collaborators from this component's own scene, looked up at first use.
-    private GameController? game;
+    private RunState? game;
 
-    private GameController Game => Require(ref game);
+    private RunState Game => Require(ref game);
 }

@@ -1,9 +1,9 @@
 using System.Globalization;
 using JellyWell.Cubes;
 using JellyWell.Engine.Scenes;
-using JellyWell.Presentation;
+using JellyWell.Events;
+using JellyWell.Level;
 using JellyWell.Save;
-using JellyWell.Session;
 
 namespace JellyWell.Stats;
 
@@ -39,11 +39,14 @@ public sealed class StatsController : Component
 
     public int bestScore => stats.bestScore;
 
+    /// <summary>What the run in play must beat to be a new best; none when a file from before did not keep it.</summary>
+    public int? bestBeforeRun => stats.bestBeforeRun >= 0 ? stats.bestBeforeRun : null;
+
     /// <summary>Clears every figure; the run in play starts the new count.</summary>
     public void ResetStats()
     {
-        int score = Game?.levelController?.playerScore ?? 0;
-        stats = new GameStats { runsPlayed = 1, bestScore = score, firstPlayedUtc = NowUtc() };
+        int score = LevelControl?.playerScore ?? 0;
+        stats = new GameStats { runsPlayed = 1, bestScore = score, firstPlayedUtc = NowUtc(), bestBeforeRun = 0 };
         Save();
         bestScoreChanged.Raise(stats.bestScore);
     }
@@ -86,6 +89,7 @@ public sealed class StatsController : Component
     public void OnLevelFailed()
     {
         stats.runsPlayed++;
+        stats.bestBeforeRun = stats.bestScore;
         run = new RunStats();
         Save();
     }
@@ -95,7 +99,7 @@ public sealed class StatsController : Component
     /// <summary>After the game controller's start: the progress record is loaded and the first level runs.</summary>
     protected override void Start()
     {
-        GameController game = Game!;
+        RunState game = Game!;
         if (statsEnabled)
         {
             file = new JsonRecordFile<GameStats>(Scene.PersistentDataPath + STATS_FILE, Scene.Log);
@@ -108,10 +112,11 @@ public sealed class StatsController : Component
         }
 
         // A player from before these statistics keeps the high score the progress record holds.
-        stats.bestScore = Math.Max(stats.bestScore, Math.Max(game.gameData.highScore, game.levelController.playerScore));
+        stats.bestScore = Math.Max(stats.bestScore, Math.Max(game.gameData.highScore, LevelControl!.playerScore));
         if (Saves?.HasLevelSave() != true)
         {
             stats.runsPlayed++;
+            stats.bestBeforeRun = stats.bestScore;
         }
 
         chain = Scene.FindObjectOfType<ChainController>();
@@ -146,10 +151,13 @@ public sealed class StatsController : Component
     private string NowUtc() => Time.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
 
     // Collaborators from this component's own scene, looked up at first use.
-    private GameController? game;
+    private LevelController? levelControl;
+    private RunState? game;
     private SaveController? saves;
 
-    private GameController? Game => Find(ref game);
+    private RunState? Game => Find(ref game);
 
     private SaveController? Saves => Find(ref saves);
+
+    private LevelController? LevelControl => Find(ref levelControl);
 }

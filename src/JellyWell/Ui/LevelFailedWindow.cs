@@ -1,13 +1,14 @@
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
+using JellyWell.Events;
+using JellyWell.Level;
 using JellyWell.Locale;
-using JellyWell.Session;
 using JellyWell.Stats;
 using JellyWell.Utils;
 
 namespace JellyWell.Ui;
 
-/// <summary>The game-over window: the run's score, a hint when it is a new best, try again or revive.</summary>
+/// <summary>The game-over window: the run's score, "New best!" when it beats the best from before the run, try again or revive.</summary>
 public sealed class LevelFailedWindow : Window
 {
     public const string SCORE_PREFIX = "Your score: \n";
@@ -24,7 +25,7 @@ public sealed class LevelFailedWindow : Window
     public void OnShow()
     {
         Show();
-        ShowScore(Game.levelController.playerScore);
+        ShowScore(LevelControl.playerScore);
     }
 
     private void ShowScore(int score)
@@ -35,10 +36,13 @@ public sealed class LevelFailedWindow : Window
             scoreText.text = LanguageController.Translate(this, SCORE_PREFIX) + StringUtils.FormalizeNumber(score);
         }
 
-        highScoreHint?.SetActive(Game.levelController.IsHighscore());
+        // Against the best shown under it from before this run, the first run too; a file from
+        // before that was kept falls back to the progress record's high score.
+        StatsController? stats = SceneSingleton<StatsController>.In(Scene);
+        highScoreHint?.SetActive(stats?.bestBeforeRun is int before ? score > before : LevelControl.IsHighscore());
         if (bestText is not null)
         {
-            int best = Math.Max(score, SceneSingleton<StatsController>.In(Scene)?.bestScore ?? 0);
+            int best = Math.Max(score, stats?.bestScore ?? 0);
             bestText.text = LanguageController.Translate(this, BEST_PREFIX) + StringUtils.FormalizeNumber(best);
         }
     }
@@ -49,7 +53,7 @@ public sealed class LevelFailedWindow : Window
     /// </summary>
     protected override void LateUpdate()
     {
-        int score = Game.levelController.playerScore;
+        int score = LevelControl.playerScore;
         if (score != shownScore)
         {
             ShowScore(score);
@@ -70,7 +74,7 @@ public sealed class LevelFailedWindow : Window
         CloseWindow();
     }
 
-    public void ReviveLevel() => Game.levelController.ReviveLevel();
+    public void ReviveLevel() => LevelControl.ReviveLevel();
 
     /// <summary>Leaves the backdrop and panel as they are; the next opening sets both again.</summary>
     public override void CloseWindow()
@@ -86,7 +90,10 @@ public sealed class LevelFailedWindow : Window
     }
 
     // Collaborators from this component's own scene, looked up at first use.
-    private GameController? game;
+    private LevelController? levelControl;
+    private RunState? game;
 
-    private GameController Game => Require(ref game);
+    private RunState Game => Require(ref game);
+
+    private LevelController LevelControl => Require(ref levelControl);
 }
