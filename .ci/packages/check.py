@@ -25,7 +25,6 @@ ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 # saw, but a failure is reported as pending rather than failed; a pass says to take them off here.
 PENDING = {
     "linux: LANG=zh_CN.UTF-8 first start": "the first start does not follow LANG yet",
-    "windows: saves land in %APPDATA%": "the Windows build does not use the Windows data folder yet",
 }
 
 

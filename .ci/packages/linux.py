@@ -12,11 +12,11 @@ from desktop import CheckFailed, Game, fresh, player_env, run, wait_for
 GEAR = (0.870, 0.085)
 LAUNCHER = (0.5, 0.823)
 # The windows' buttons are found by their colour, wherever their layout puts them.
-BLUE_BUTTON = (61, 123, 224)  # Language in Settings, Revive in the game-over window
-GREEN_BUTTON = (58, 171, 102)  # OK, the lowest green control in Settings
+BLUE_BUTTON = (61, 123, 224)  # the highest is Language in Settings, Revive in the game-over window
+GREEN_BUTTON = (58, 171, 102)  # the lowest is OK in Settings
 SKY = (0.02, 0.01)
 LEVEL_LABEL = (0.07, 0.05, 0.32, 0.095)
-HEAP = (0.06, 0.15, 0.94, 0.50)
+HEAP = (0.06, 0.15, 0.94, 0.33)  # the first rows under the ceiling, above the aiming line
 LOSE_WITHIN = 400  # seconds; firing as fast as the launcher allows loses a run in about 140
 
 
@@ -73,8 +73,8 @@ def settings_by_gear(game, first):
     game.click(*GEAR)
     wait_for(lambda: game.log_text().count("pausing game") > logged, "the game pausing for Settings", 15, game.process)
     settings = snapshot_until(game, lambda p: dimmed(p, first), "Settings open over the dimmed game")
-    language = button(settings, BLUE_BUTTON, "Language")
-    ok = button(settings, GREEN_BUTTON, "OK", lowest=True)
+    language = button(settings, BLUE_BUTTON, "Language", "highest")
+    ok = button(settings, GREEN_BUTTON, "OK", "lowest")
     game.click(*language)
     time.sleep(0.3)
     game.click(*ok)
@@ -82,8 +82,8 @@ def settings_by_gear(game, first):
                           "Settings closed with the label in Chinese")
 
 
-def button(picture, colour, name, lowest=False):
-    at = pictures.locate(picture, colour, lowest=lowest)
+def button(picture, colour, name, which):
+    at = pictures.locate(picture, colour, which)
     if at is None:
         raise CheckFailed(f"no {name} button to be seen")
     return at
@@ -94,8 +94,10 @@ def drag_fires(game):
     game.drag(*LAUNCHER, dx_fraction=0.12)
     time.sleep(2.5)
     after = game.snapshot()
+    # A cube that lands, or merges into one of another colour, changes a cube's worth of the band;
+    # a heap at rest changes well under 1.
     changed = pictures.difference(before, after, HEAP)
-    if changed < 3:
+    if changed < 1:
         raise CheckFailed(f"the heap looks the same after a drag and release (difference {changed:.1f})")
 
 
@@ -151,7 +153,7 @@ def check(results, display, folder, work):
             results.run("linux: a drag and release fires the cube", lambda: drag_fires(game))
             # Revive leaves the heap nearly full, so the second run is lost in seconds.
             results.run("linux: a lost run leaves the game-over window by mouse (Revive)",
-                        lambda: leave_game_over(game, first, lambda p: game.click(*button(p, BLUE_BUTTON, "Revive")), "by mouse"))
+                        lambda: leave_game_over(game, first, lambda p: game.click(*button(p, BLUE_BUTTON, "Revive", "highest")), "by mouse"))
             results.run("linux: a lost run leaves the game-over window by keyboard (Enter on Try again)",
                         lambda: leave_game_over(game, first, lambda p: game.key("Return"), "by keyboard"))
             results.run("linux: closing the window exits 0", lambda: expect_zero(game.close()))

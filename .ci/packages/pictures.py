@@ -132,10 +132,10 @@ def read_xwd(data):
     return Picture(width, height, rows)
 
 
-def locate(picture, colour, box=(0.0, 0.0, 1.0, 1.0), lowest=False, tolerance=12):
-    """Where a control of one colour is, as fractions: the centre of the pixels of that colour in
-    box, or with lowest of only the lowest of them (the last button of a column). None where too
-    few pixels match to be a button."""
+def locate(picture, colour, which, box=(0.0, 0.0, 1.0, 1.0), tolerance=12):
+    """Where a control of one colour is, as fractions: the centre of the highest or the lowest
+    (which) of the pixels of that colour in box, the first or last such button of a column. None
+    where too few pixels match to be a button."""
     left, top, right, bottom = box
     x0, x1 = int(left * picture.width), int(right * picture.width)
     found = []
@@ -145,9 +145,14 @@ def locate(picture, colour, box=(0.0, 0.0, 1.0, 1.0), lowest=False, tolerance=12
             i = 3 * x
             if abs(row[i] - colour[0]) + abs(row[i + 1] - colour[1]) + abs(row[i + 2] - colour[2]) <= 3 * tolerance:
                 found.append((x, y))
-    if lowest and found:
-        last = max(y for _, y in found)
-        found = [(x, y) for x, y in found if y > last - 0.06 * picture.height]
+    if found:
+        band = 0.06 * picture.height
+        if which == "lowest":
+            last = max(y for _, y in found)
+            found = [(x, y) for x, y in found if y > last - band]
+        else:
+            first = min(y for _, y in found)
+            found = [(x, y) for x, y in found if y < first + band]
     if len(found) < 200:
         return None
     return (sum(x for x, _ in found) / len(found) / picture.width, sum(y for _, y in found) / len(found) / picture.height)
