@@ -6,6 +6,7 @@ using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Timing;
 using JellyWell.Hosting;
+using JellyWell.Preferences;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -48,12 +49,16 @@ public sealed partial class DesktopGame : Game
 
     public DesktopGame(GameOptions options, ScreenshotRequest? screenshot)
     {
-        this.options = options;
         this.screenshot = screenshot;
+        Point size = StartSize(options);
+
+        // The scene lays its interface out for the window it opens in.
+        options = options with { ScreenWidth = size.X, ScreenHeight = size.Y };
+        this.options = options;
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.ScreenWidth,
-            PreferredBackBufferHeight = options.ScreenHeight,
+            PreferredBackBufferWidth = size.X,
+            PreferredBackBufferHeight = size.Y,
             GraphicsProfile = GraphicsProfile.HiDef,
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = screenshot is null && recorder is null,
@@ -94,7 +99,7 @@ public sealed partial class DesktopGame : Game
 
         // A failure waits for the output to fall back on silence.
         openingSound = composing.ContinueWith(
-            static c => (IAudioBackend)new OpenAlAudioBackend(c.GetAwaiter().GetResult().Audio),
+            static c => (IAudioBackend)new OpenAlAudioBackend(Finished(c).Audio),
             CancellationToken.None,
             TaskContinuationOptions.None,
             TaskScheduler.Default);
@@ -138,15 +143,25 @@ public sealed partial class DesktopGame : Game
             audio.Start();
         });
         scene = composed;
+        foreach (string? note in (ReadOnlySpan<string?>)[placementNote, GameSdl.MissingCopyNote()])
+        {
+            if (note is not null)
+            {
+                scene.Log.Log(note);
+            }
+        }
+
         recorder?.Attach(scene);
         phase = DesktopPhase.Playing;
         return true;
     }
 
     /// <summary>The value of a task known to have finished, or its failure rethrown; never waits.</summary>
+#pragma warning disable RS0030 // Reads a finished task only, so it never blocks.
     private static T Finished<T>(Task<T> task) => task.IsCompleted
         ? task.GetAwaiter().GetResult()
         : throw new InvalidOperationException("the task has not finished");
+#pragma warning restore RS0030
 
     protected override void LoadContent() => input.Attach(Window);
 
@@ -173,10 +188,11 @@ public sealed partial class DesktopGame : Game
         }
 
         input.BeginFrame();
+        KeepPlacement();
         KeyboardState keys = Keyboard.GetState();
         if (IsActive && input.WasPressed(Keys.F11, keys))
         {
-            graphics.ToggleFullScreen();
+            ToggleFullScreen();
         }
 
         if (IsActive && input.WasPressed(Keys.F12, keys))
@@ -212,9 +228,14 @@ public sealed partial class DesktopGame : Game
 
         RunFrame();
         TakeWatchRequest();
+        TakeDailyRequest();
         audio?.Pump();
         recorder?.AudioDone();
-        if (scene.QuitRequested)
+        if (scene.QuitRequested && PlayingDaily)
+        {
+            EndDaily();
+        }
+        else if (scene.QuitRequested)
         {
             Exit();
         }
@@ -278,17 +299,17 @@ public sealed partial class DesktopGame : Game
             // device, or will have once they finish: each closes when it is done, waited for by no one.
             if (scene is null)
             {
-                _ = composing.ContinueWith(static c => c.Result.Log.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+                _ = composing.ContinueWith(static c => Finished(c).Log.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
             }
 
             if (fonts is null)
             {
-                _ = loadingFonts.ContinueWith(static f => f.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+                _ = loadingFonts.ContinueWith(static f => Finished(f).Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
             }
 
             if (audio is null)
             {
-                _ = openingSound.ContinueWith(static d => d.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+                _ = openingSound.ContinueWith(static d => Finished(d).Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
             }
 
             // Before the framework shuts its audio down, and after the game's quit step had its last say.
@@ -297,6 +318,7 @@ public sealed partial class DesktopGame : Game
             haptics?.Dispose();
             haptics = null;
             viewer?.Dispose();
+            EndDaily(quitAlready: true);
             scene?.Log.Dispose();
         }
 
@@ -323,7 +345,8 @@ public sealed partial class DesktopGame : Game
         }
 
         Rectangle window = new(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        input.Poll(scene.Input, scene.FindObjectOfType<Camera2D>(), painter.WorldRect, window, IsActive);
+        KeyBindings keys = SceneSingleton<PreferencesController>.In(scene)?.bindings ?? KeyBindings.Defaults;
+        input.Poll(scene.Input, scene.FindObjectOfType<Camera2D>(), painter.WorldRect, window, IsActive, keys);
         if (recorder is { FocusChange: not 0 and int change })
         {
             SetPaused(change > 0);
@@ -345,8 +368,9 @@ public sealed partial class DesktopGame : Game
     /// <summary>Saves what the window shows as the next free "screenshot-N.png" in the data folder.</summary>
     private void SaveSnapshot(DrawList list, Camera2D? camera)
     {
-        string path = WindowPicture.NextPath(scene!.PersistentDataPath);
-        scene.Log.Log(Capture(path, list, camera) ?? $"saved {path} at frame {frames}");
+        // A daily run's own folder goes when it ends; its pictures belong with the player's.
+        string path = WindowPicture.NextPath((waitingGame ?? scene)!.PersistentDataPath);
+        scene!.Log.Log(Capture(path, list, camera) ?? $"saved {path} at frame {frames}");
     }
 
     private string? Capture(string path, DrawList list, Camera2D? camera) => WindowPicture.Save(GraphicsDevice, () => painter!.Paint(list, camera), path);
@@ -387,7 +411,16 @@ public sealed partial class DesktopGame : Game
         }
 
         phase = DesktopPhase.Quit;
+        RememberPlacement();
         scene.SendApplicationQuit();
+
+        // Closing the window over a daily run ends both games.
+        if (PlayingDaily)
+        {
+            Scene player = waitingGame!;
+            EndDaily(quitAlready: true);
+            player.SendApplicationQuit();
+        }
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
