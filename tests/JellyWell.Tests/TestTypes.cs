@@ -12,6 +12,7 @@ internal static class TestTypes
     [ModuleInitializer]
     internal static void Describe()
     {
+        TemplateAssemblies.LookInto(typeof(TestTypes).Assembly);
         TemplateCollections.Of<Audio.RecordedGameTests.Note>();
         TemplateCollections.Of<Engine.TemplateCopyTests.Marker>();
         TemplateCollections.Of<Engine.TemplateCopyTests.Pair>();

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace JellyWell.Engine.Scenes;
@@ -16,11 +17,12 @@ internal static class TemplateCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly ConcurrentDictionary<Type, bool> HoldsReferencesCache = new();
-    private static readonly ConcurrentDictionary<Assembly, bool> GameAssemblyCache = new();
     private static readonly Func<object, object> ShallowCopy =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Func<object, object>>();
 
-    private static readonly string EngineAssembly = typeof(TemplateCloner).Assembly.GetName().Name!;
+    // Component kinds keep their fields by Component's own annotation; the game's assemblies are kept
+    // whole where the build trims (the desktop project roots them).
+    private const string KEPT_WHOLE = "the types looked into are component kinds, the game's own types, which the trimmed build keeps whole, and value tuples";
 
     // The last copy's tables, emptied, for the next copy on this thread; a copy made inside a copy makes its own.
     [ThreadStatic]
@@ -94,6 +96,8 @@ internal static class TemplateCloner
     }
 
     /// <summary>The reference fields of a type (and of its bases up to Component), and structs that may hold references.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KEPT_WHOLE)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KEPT_WHOLE)]
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
@@ -111,6 +115,8 @@ internal static class TemplateCloner
         return fields.ToArray();
     });
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KEPT_WHOLE)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KEPT_WHOLE)]
     private static bool HoldsReferences(Type type) => HoldsReferencesCache.GetOrAdd(type, static t =>
     {
         if (!t.IsValueType)
@@ -135,7 +141,7 @@ internal static class TemplateCloner
     });
 
     /// <summary>
-    /// Types whose insides are looked at: the game's own (assemblies built on the engine), tuples,
+    /// Types whose insides are looked at: the game's own (see <see cref="TemplateAssemblies"/>), tuples,
     /// and compiler closures there. Library, framework and engine service objects stay opaque.
     /// </summary>
     private static bool IsOpenType(Type type)
@@ -150,18 +156,7 @@ internal static class TemplateCloner
             }
         }
 
-        return GameAssemblyCache.GetOrAdd(type.Assembly, static a =>
-        {
-            foreach (AssemblyName r in a.GetReferencedAssemblies())
-            {
-                if (r.Name == EngineAssembly)
-                {
-                    return true;
-                }
-            }
-
-            return false;
-        });
+        return TemplateAssemblies.IsOpen(type.Assembly);
     }
 
     /// <summary>One copy's state: what was copied to what, and which plain objects reach into the tree.</summary>

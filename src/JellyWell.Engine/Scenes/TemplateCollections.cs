@@ -30,6 +30,7 @@ public static class TemplateCollections
         Of<List<System.Numerics.Vector2>>();
         Of<string, string>();
         Of<string, byte[]>();
+        Of<string, string[]>();
         Of<Action, Coroutine>();
         Of<Transform>();
         Of<Audio.AudioClip>();

@@ -6,4 +6,5 @@ namespace JellyWell.Preferences;
 [JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(PlayerPreferences))]
 [JsonSerializable(typeof(WindowPlacement))]
+[JsonSerializable(typeof(Dictionary<string, string[]>))]
 internal sealed partial class PreferencesJson : JsonSerializerContext;

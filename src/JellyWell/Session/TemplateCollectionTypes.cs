@@ -6,13 +6,14 @@ using JellyWell.Presentation;
 
 namespace JellyWell.Session;
 
-/// <summary>The element types of the game's own collections that template copies give each copy its own of.</summary>
+/// <summary>What template copies look into in the game: its own objects, and the element types of its collections, which each copy gets its own of.</summary>
 internal static class TemplateCollectionTypes
 {
     [ModuleInitializer]
     [SuppressMessage("Usage", "CA2255", Justification = "every host and test copies templates through this library: its collections must be named before the first copy")]
     internal static void Name()
     {
+        TemplateAssemblies.LookInto(typeof(TemplateCollectionTypes).Assembly);
         TemplateCollections.Of<(float, float)>();
         TemplateCollections.Of<(string, int)>();
         TemplateCollections.Of<(string, long)>();
