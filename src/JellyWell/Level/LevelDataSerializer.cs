@@ -53,9 +53,10 @@ public static class LevelDataSerializer
                 (entry.heroX, entry.heroY, entry.heroZ) = (hero.X, hero.Y, hero.Z);
             }
 
-            top = MathF.Max(top, Top(cube));
+            (float bottom, float cubeTop) = Extent(cube);
+            top = MathF.Max(top, cubeTop);
             heroes.Add(cube.heroPoint is not null);
-            bottoms.Add(Bottom(cube));
+            bottoms.Add(bottom);
             inFlight.Add((cube.immunityTime > 0f || levelController.levelChanging) && cube.GetAverageSpeed().Y > IN_FLIGHT_SPEED);
             data.cubes.Add(entry);
         }
@@ -96,27 +97,6 @@ public static class LevelDataSerializer
         return data;
     }
 
-    /// <summary>The lowest point of the cube's soft body, its point circles included.</summary>
-    private static float Bottom(CubePrefab cube)
-    {
-        float bottom = cube.transform.position.Y;
-        if (cube.softBody is null)
-        {
-            return bottom;
-        }
-
-        foreach (SoftBody.Pair pair in cube.softBody.points)
-        {
-            if (pair.master is { } master)
-            {
-                float radius = master.gameObject.GetComponent<CircleCollider2D>()?.radius ?? 0f;
-                bottom = MathF.Min(bottom, master.position.Y - radius);
-            }
-        }
-
-        return bottom;
-    }
-
     /// <summary>The top of the section's lose zone, or none when it has no active lose area.</summary>
     private static float? LoseZoneTop(LevelPrefab section)
     {
@@ -132,13 +112,14 @@ public static class LevelDataSerializer
         return top;
     }
 
-    /// <summary>The highest point of the cube's soft body, its point circles included.</summary>
-    private static float Top(CubePrefab cube)
+    /// <summary>The lowest and the highest point of the cube's soft body, its point circles included.</summary>
+    private static (float Bottom, float Top) Extent(CubePrefab cube)
     {
-        float top = cube.transform.position.Y;
+        float y = cube.transform.position.Y;
+        (float bottom, float top) = (y, y);
         if (cube.softBody is null)
         {
-            return top;
+            return (bottom, top);
         }
 
         foreach (SoftBody.Pair pair in cube.softBody.points)
@@ -146,11 +127,12 @@ public static class LevelDataSerializer
             if (pair.master is { } master)
             {
                 float radius = master.gameObject.GetComponent<CircleCollider2D>()?.radius ?? 0f;
+                bottom = MathF.Min(bottom, master.position.Y - radius);
                 top = MathF.Max(top, master.position.Y + radius);
             }
         }
 
-        return top;
+        return (bottom, top);
     }
 
     private static bool IsStored(CubePrefab cube) => cube.CompareTag(Tags.CUBE) || cube.CompareTag(Tags.BOMB) || cube.CompareTag(Tags.JOKER);
