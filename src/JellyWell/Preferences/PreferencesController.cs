@@ -34,7 +34,7 @@ public sealed class PreferencesController : Component
     protected override void Awake()
     {
         instance = this;
-        file = new JsonRecordFile<PlayerPreferences>(Scene.PersistentDataPath + PREFERENCES_FILE, Scene.Log);
+        file = new JsonRecordFile<PlayerPreferences>(Scene.PersistentDataPath + PREFERENCES_FILE, Scene.Log, SaveHealth.In(Scene));
         preferences = file.Load();
     }
 }

@@ -28,10 +28,13 @@ public sealed class JsonRecordFile<T>
 
     private readonly DebugLog log;
 
-    public JsonRecordFile(string path, DebugLog log)
+    private readonly SaveHealth? health;
+
+    public JsonRecordFile(string path, DebugLog log, SaveHealth? health = null)
     {
         Path = path;
         this.log = log;
+        this.health = health;
     }
 
     public string Path { get; }
@@ -57,6 +60,7 @@ public sealed class JsonRecordFile<T>
                 // Its bytes may be good: nothing replaces them while they cannot be read.
                 BlockedReason = problem ?? "unknown reason";
                 log.Log($"Can't read {FileName} ({BlockedReason}); starting from defaults, and it will not be saved over");
+                health?.CannotRead(FileName, BlockedReason);
                 return new T();
         }
 
@@ -90,10 +94,12 @@ public sealed class JsonRecordFile<T>
         try
         {
             DurableFile.Replace(Path, JsonSerializer.SerializeToUtf8Bytes(record, Options));
+            health?.Saved(FileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Log($"Can't save {FileName}: {e.Message}");
+            health?.SaveFailed(FileName, e);
         }
     }
 

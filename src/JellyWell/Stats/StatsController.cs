@@ -98,7 +98,7 @@ public sealed class StatsController : Component
         GameController game = Game!;
         if (statsEnabled)
         {
-            file = new JsonRecordFile<GameStats>(Scene.PersistentDataPath + STATS_FILE, Scene.Log);
+            file = new JsonRecordFile<GameStats>(Scene.PersistentDataPath + STATS_FILE, Scene.Log, SaveHealth.In(Scene));
             stats = file.Load();
         }
 
