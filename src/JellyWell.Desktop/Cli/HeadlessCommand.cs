@@ -27,12 +27,18 @@ public static class HeadlessCommand
             Description = "Write each run as a replay in the data folder's replays/, as the window does",
         };
 
+        var autoplayBoosters = new Option<bool>("--autoplay-boosters")
+        {
+            Description = "With --autoplay, take a bomb or a joker from the stock when the heap nears the lose line, as a player would",
+        };
+
         var command = new Command("headless", "Run the game without a window and print a JSON report; sound is silent unless recorded")
         {
             frames,
             script,
             audioOut,
             record,
+            autoplayBoosters,
         };
         foreach (Option option in CommonOptions.PlayOptions)
         {
@@ -44,7 +50,11 @@ public static class HeadlessCommand
             List<ScriptAction> actions = ReadScript(result.GetValue(script));
             string? wav = WavPath(result.GetValue(audioOut));
             string report;
-            GameOptions options = CommonOptions.ToGameOptions(result) with { Replays = result.GetValue(record) ? ReplayRecording.Files : ReplayRecording.Off };
+            GameOptions options = CommonOptions.ToGameOptions(result) with
+            {
+                Replays = result.GetValue(record) ? ReplayRecording.Files : ReplayRecording.Off,
+                AutoplayBoosters = result.GetValue(autoplayBoosters),
+            };
             using DataFolderLock held = SceneSetup.TakeDataFolder(options.DataDir);
             using (var host = new HeadlessHost(options, audioOut: wav))
             {

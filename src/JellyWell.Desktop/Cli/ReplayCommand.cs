@@ -51,7 +51,8 @@ public static class ReplayCommand
             Replay replay = Read(path);
             if (result.GetValue(headless))
             {
-                ReplayCheck check = ReplayCheck.Run(replay);
+                var progress = new ReplayProgress(result.InvocationConfiguration.Error, replay.End.Frames);
+                ReplayCheck check = ReplayCheck.Run(replay, progress.Report);
                 result.InvocationConfiguration.Output.WriteLine(check.ToJson());
                 if (check.Drift is not null)
                 {

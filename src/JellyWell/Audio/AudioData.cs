@@ -59,6 +59,7 @@ public sealed class AudioData : Component
     public List<AudioClip> levelFailed = new();
     public List<AudioClip> buttonClick = new();
     public List<AudioClip> boosterClick = new();
+    public List<AudioClip> boosterEarned = new();
     public List<AudioClip> endGameWindow = new();
     public List<AudioClip> newLevelWindow = new();
 
@@ -128,6 +129,7 @@ public sealed class AudioData : Component
         SoundController.SOUND_LEVEL_FAILED => levelFailed,
         SoundController.SOUND_UI_BUTTON => buttonClick,
         SoundController.SOUND_UI_BOOSTER_CLICK => boosterClick,
+        SoundController.SOUND_BOOSTER_EARNED => boosterEarned,
         SoundController.SOUND_UI_END_GAME_WINDOW => endGameWindow,
         SoundController.SOUND_UI_NEW_LEVEL_WINDOW => newLevelWindow,
         _ => null,

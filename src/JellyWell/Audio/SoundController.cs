@@ -33,6 +33,7 @@ public sealed class SoundController : Component
     public const string SOUND_LEVEL_FAILED = "SOUND_LEVEL_FAILED";
     public const string SOUND_UI_BUTTON = "SOUND_UI_BUTTON";
     public const string SOUND_UI_BOOSTER_CLICK = "SOUND_UI_BOOSTER_CLICK";
+    public const string SOUND_BOOSTER_EARNED = "SOUND_BOOSTER_EARNED";
     public const string SOUND_UI_END_GAME_WINDOW = "SOUND_UI_END_GAME_WINDOW";
     public const string SOUND_UI_NEW_LEVEL_WINDOW = "SOUND_UI_NEW_LEVEL_WINDOW";
 

@@ -12,7 +12,8 @@ public sealed record PlayBalance(
     (int Exponent, int Copies)[] Early,
     (int Exponent, int Copies)[] Medium,
     (int Exponent, int Copies)[] Hard,
-    (int Exponent, int Copies)[] SuperHard)
+    (int Exponent, int Copies)[] SuperHard,
+    BoosterRules Boosters)
 {
     /// <summary>
     /// The game as it ships. Boosters are rare, so that sections are won by merging; a joker still
@@ -26,7 +27,8 @@ public sealed record PlayBalance(
         Early: [(1, 4), (2, 3), (3, 2), (4, 1)],
         Medium: [(1, 3), (2, 3), (3, 3), (4, 2)],
         Hard: [(1, 2), (2, 3), (3, 3), (4, 2), (5, 1)],
-        SuperHard: [(2, 2), (3, 3), (4, 3), (5, 2), (6, 1)]);
+        SuperHard: [(2, 2), (3, 3), (4, 3), (5, 2), (6, 1)],
+        Boosters: new BoosterRules(NewGame: 3, PerSection: 1, Cap: 9, RandomDropsArePaid: false));
 
     /// <summary>
     /// The defaults of the game's description: one random cube in ten a bomb and three in ten a joker,
@@ -39,7 +41,8 @@ public sealed record PlayBalance(
         Early: [(1, 4), (2, 3), (3, 2), (4, 1)],
         Medium: [(1, 2), (2, 3), (3, 3), (4, 2), (5, 1)],
         Hard: [(2, 2), (3, 3), (4, 3), (5, 2), (6, 1)],
-        SuperHard: [(3, 2), (4, 3), (5, 3), (6, 2), (7, 1)]);
+        SuperHard: [(3, 2), (4, 3), (5, 3), (6, 2), (7, 1)],
+        Boosters: new BoosterRules(NewGame: 100, PerSection: 0, Cap: int.MaxValue, RandomDropsArePaid: true));
 
     public static IReadOnlyList<PlayBalance> All { get; } = [Shipped, Described];
 

@@ -31,6 +31,15 @@ public sealed class AutoPlayer : Component
 
     public int seed;
 
+    /// <summary>Whether it takes a bomb, else a joker, from the stock when a numbered cube has no match and the heap is high.</summary>
+    public bool useBoosters;
+
+    /// <summary>How near the lose line the heap's lowest cube comes, in world units, before a booster is worth taking.</summary>
+    public float boosterHeapMargin = 2f;
+
+    /// <summary>Boosters it took from the stock.</summary>
+    public int BoostersTaken { get; private set; }
+
     /// <summary>Closes the pause menu as soon as it opens: for unattended runs whose pauses are part of the test.</summary>
     public bool resumesPause;
 
@@ -151,6 +160,13 @@ public sealed class AutoPlayer : Component
 
         LevelPrefab section = level.levelPrefab;
         (float X, CubePrefab Target)? chosen = ChooseTarget(section, level.cube, hitShare);
+        if (useBoosters && chosen is null && level.cube.CompareTag(Tags.CUBE) && HeapIsHigh(section) && TakeBooster())
+        {
+            // The booster replaces the waiting cube; it is aimed once it is ready.
+            waited = 0f;
+            return;
+        }
+
         float left = section.point1.position.X + LevelController.MARKER_MARGIN;
         float right = section.point2.position.X - LevelController.MARKER_MARGIN;
         float x = chosen?.X ?? choices.Range(left, right);
@@ -166,19 +182,66 @@ public sealed class AutoPlayer : Component
         Retries++;
         if (Ui?.levelFailedWindow is { tryAgainButton: { } button } window && window.gameObject.activeInHierarchy)
         {
-            // A screen canvas's world space is window pixels from the lower-left.
-            Span<Vector3> corners = stackalloc Vector3[4];
-            button.GetComponent<UiRect>()!.GetWorldCorners(corners);
-            Vector3 middle = (corners[0] + corners[2]) * 0.5f;
-            var at = new Vector2(middle.X, Scene.Ui.ScreenHeight - middle.Y);
-            Scene.Input.QueuePointerDown(at);
-            Scene.Input.QueuePointerUp(at);
+            Tap(button);
             return;
         }
 
         EventsController events = Game!.events;
         events.levelFailed.Raise();
         events.levelFailedWindowClosed.Raise();
+    }
+
+    /// <summary>Taps the bomb button, or the joker button when no bomb is left, as a player would; false with neither.</summary>
+    private bool TakeBooster()
+    {
+        GameController? game = Game;
+        if (game is null)
+        {
+            return false;
+        }
+
+        UiButton? button = game.gameData.itemBombs > 0 ? game.ingameUi?.bombsButton
+            : game.gameData.itemJokers > 0 ? game.ingameUi?.jokersButton
+            : null;
+        if (button is null || !button.interactable)
+        {
+            return false;
+        }
+
+        Tap(button);
+        BoostersTaken++;
+        return true;
+    }
+
+    /// <summary>Whether the heap's lowest cube has come within <see cref="boosterHeapMargin"/> of the lose line.</summary>
+    private bool HeapIsHigh(LevelPrefab section)
+    {
+        if (section.loseLine is null)
+        {
+            return false;
+        }
+
+        float line = section.loseLine.transform.position.Y;
+        foreach (CubePrefab c in section.cubes)
+        {
+            if (c is not null && c.IsAlive && !c.isAiming && !c.isCleared && c.GetRealPos().Y - c.GetSizeX() - line < boosterHeapMargin)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A press and a lift on <paramref name="button"/>'s middle; a screen canvas's world space is window pixels from the lower-left.</summary>
+    private void Tap(UiButton button)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        button.GetComponent<UiRect>()!.GetWorldCorners(corners);
+        Vector3 middle = (corners[0] + corners[2]) * 0.5f;
+        var at = new Vector2(middle.X, Scene.Ui.ScreenHeight - middle.Y);
+        Scene.Input.QueuePointerDown(at);
+        Scene.Input.QueuePointerUp(at);
     }
 
     private static bool IsHeapCube(CubePrefab c, CubePrefab waiting) =>

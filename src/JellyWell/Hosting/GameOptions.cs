@@ -27,6 +27,9 @@ public sealed record GameOptions
     /// <summary>Lets the game play itself (for soak runs and benchmarks).</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Whether the autoplayer also takes boosters from the stock when the heap is high.</summary>
+    public bool AutoplayBoosters { get; init; }
+
     /// <summary>Keeps analytics events inside the process.</summary>
     public bool NoAnalytics { get; init; }
 

@@ -77,7 +77,12 @@ public static class GameSceneFactory
         level.reviveHeight = SectionTemplates.REVIVE_HEIGHT;
         level.bombSpawnrate = options.Balance.BombSpawnRate;
         level.jokerSpawnRate = options.Balance.JokerSpawnRate;
-        game.AddComponent<GameController>();
+        level.randomBoostersArePaid = options.Balance.Boosters.RandomDropsArePaid;
+        GameController controller = game.AddComponent<GameController>();
+        BoosterRules boosters = options.Balance.Boosters;
+        controller.newGameBoosters = boosters.NewGame;
+        controller.boostersPerSection = boosters.PerSection;
+        controller.boosterCap = boosters.Cap;
         scene.Create("Chain Controller").AddComponent<ChainController>();
 
         // After the game and chain controllers: it starts once the progress record is loaded and reads the chain after it counted.
@@ -95,7 +100,9 @@ public static class GameSceneFactory
 
         if (options.Autoplay)
         {
-            scene.Create("Auto Player").AddComponent<AutoPlayer>().seed = options.Seed;
+            AutoPlayer bot = scene.Create("Auto Player").AddComponent<AutoPlayer>();
+            bot.seed = options.Seed;
+            bot.useBoosters = options.AutoplayBoosters;
         }
 
         scene.Create("Effect Pool").AddComponent<EffectPool>();

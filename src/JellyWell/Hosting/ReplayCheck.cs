@@ -29,7 +29,8 @@ public sealed class ReplayCheck
     /// <summary>What differs, in a line, when the run did not end as recorded.</summary>
     public string? Drift { get; }
 
-    public static ReplayCheck Run(Replay replay)
+    /// <param name="progress">Told the frames run so far after each frame, for a host to show how far a long check has come.</param>
+    public static ReplayCheck Run(Replay replay, Action<int>? progress = null)
     {
         string folder = Directory.CreateTempSubdirectory("jellywell-replay-").FullName;
         try
@@ -41,6 +42,7 @@ public sealed class ReplayCheck
             while (!host.HasQuit && playback.ApplyDue(host.Scene, host.Frames))
             {
                 host.Step();
+                progress?.Invoke(host.Frames);
             }
 
             IReadOnlyList<Replay> runs = host.Scene.FindObjectOfType<ReplayRecorder>()!.Runs;

@@ -20,6 +20,12 @@ public sealed partial class LevelController
     /// <summary>Seconds from a shot to the next cube's call (it runs about 0.1 s later).</summary>
     public const float NEXT_CUBE_DELAY = 0.3f;
 
+    /// <summary>Whether a bomb or joker dealt at random is paid from the stock; otherwise it is a free drop.</summary>
+    public bool randomBoostersArePaid = true;
+
+    /// <summary>Whether the waiting cube is a booster taken with its button, paid from the stock when fired.</summary>
+    private bool waitingIsFromStock;
+
     public void CreateCube(CubeType cubeType)
     {
         ClearCube();
@@ -42,6 +48,7 @@ public sealed partial class LevelController
         CubePrefab created = made.GetComponent<CubePrefab>()
             ?? throw new InvalidOperationException($"cube template '{template.name}' has no CubePrefab");
         cube = created;
+        waitingIsFromStock = cubeType != CubeType.Normal;
         created.Init(this, OnCubeCreated);
         levelPrefab.AddCube(created);
         lastCubeNumber = created.number;
@@ -60,7 +67,7 @@ public sealed partial class LevelController
     {
         CubePrefab? template = nextCube ?? GetRandomCube(fireNumber, lastCubeNumber);
         nextCube = null;
-        if (template is not null && !CanPayFor(template))
+        if (template is not null && randomBoostersArePaid && !CanPayFor(template))
         {
             template = CubeSet.GetCubePrefab(fireNumber, lastCubeNumber);
         }
@@ -91,9 +98,9 @@ public sealed partial class LevelController
     }
 
     /// <summary>
-    /// A random template for shot <paramref name="shot"/>: by chance a bomb or a joker, while the player
-    /// holds one to pay with when it is fired; otherwise, and at a count of 0, a numbered cube that
-    /// differs from <paramref name="after"/> where it can.
+    /// A random template for shot <paramref name="shot"/>: by chance a bomb or a joker (when random
+    /// boosters are paid, only while the player holds one to pay with when it is fired); otherwise a
+    /// numbered cube that differs from <paramref name="after"/> where it can.
     /// </summary>
     public CubePrefab? GetRandomCube(int shot, int after)
     {
@@ -101,12 +108,12 @@ public sealed partial class LevelController
         GameData data = Game!.gameData;
         if (r <= bombSpawnrate)
         {
-            if (data.itemBombs > 0)
+            if (!randomBoostersArePaid || data.itemBombs > 0)
             {
                 return CubeSet.GetBombPrefab();
             }
         }
-        else if (r - bombSpawnrate <= jokerSpawnRate && data.itemJokers > 0)
+        else if (r - bombSpawnrate <= jokerSpawnRate && (!randomBoostersArePaid || data.itemJokers > 0))
         {
             return CubeSet.GetJokerPrefab();
         }
@@ -193,11 +200,12 @@ public sealed partial class LevelController
         }
 
         GameController game = Game!;
-        if (cube.CompareTag(Tags.BOMB))
+        bool paid = waitingIsFromStock || randomBoostersArePaid;
+        if (paid && cube.CompareTag(Tags.BOMB))
         {
             game.itemBombs--;
         }
-        else if (cube.CompareTag(Tags.JOKER))
+        else if (paid && cube.CompareTag(Tags.JOKER))
         {
             game.itemJokers--;
         }

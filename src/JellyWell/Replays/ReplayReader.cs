@@ -169,6 +169,13 @@ public static class ReplayReader
             throw new FormatException($"an input at frame {inputs[^1].Frame}, after the end at frame {end.Frames}");
         }
 
+        // Before anything plays: a small file must not claim hours of a game left alone.
+        (int From, int Frames) idle = ReplayLimits.LongestIdle(inputs, end.Frames);
+        if (idle.Frames > ReplayLimits.MAX_IDLE_FRAMES)
+        {
+            throw new FormatException(ReplayLimits.IdleProblem(idle));
+        }
+
         bool quits = inputs.Count > 0 && inputs[^1].Kind == ReplayInputKind.Quit;
         if (quits != (end.How == ReplayEndKind.Quit) || (quits && inputs[^1].Frame != end.Frames))
         {

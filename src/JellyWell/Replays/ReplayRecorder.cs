@@ -222,6 +222,14 @@ public sealed class ReplayRecorder : Component
             return;
         }
 
+        // The reader refuses such a run; not kept, rather than kept and unplayable.
+        (int From, int Frames) idle = ReplayLimits.LongestIdle(inputs, frames);
+        if (idle.Frames > ReplayLimits.MAX_IDLE_FRAMES)
+        {
+            Log($"replay: run not kept, {ReplayLimits.IdleProblem(idle)}");
+            return;
+        }
+
         var replay = new Replay
         {
             GameVersion = GameInfo.Version,

@@ -53,24 +53,33 @@ public sealed class GameController : Component
         }
     }
 
-    /// <summary>Bombs the player holds; a count never goes below 0.</summary>
+    /// <summary>Bombs and jokers of each a game with no progress file starts with.</summary>
+    public int newGameBoosters = 100;
+
+    /// <summary>Bombs and jokers of each a completed section earns.</summary>
+    public int boostersPerSection;
+
+    /// <summary>The most bombs, and the most jokers, the player can hold.</summary>
+    public int boosterCap = int.MaxValue;
+
+    /// <summary>Bombs the player holds; a count never goes below 0 nor above the cap.</summary>
     public int itemBombs
     {
         get => gameData.itemBombs;
         set
         {
-            gameData.itemBombs = Math.Max(0, value);
+            gameData.itemBombs = Math.Clamp(value, 0, boosterCap);
             events.bombNumberChanged.Raise(gameData.itemBombs);
         }
     }
 
-    /// <summary>Jokers the player holds; a count never goes below 0.</summary>
+    /// <summary>Jokers the player holds; a count never goes below 0 nor above the cap.</summary>
     public int itemJokers
     {
         get => gameData.itemJokers;
         set
         {
-            gameData.itemJokers = Math.Max(0, value);
+            gameData.itemJokers = Math.Clamp(value, 0, boosterCap);
             events.jokerNumberChanged.Raise(gameData.itemJokers);
         }
     }
@@ -103,6 +112,12 @@ public sealed class GameController : Component
     public void OnLevelCompleted()
     {
         level++;
+        if (boostersPerSection > 0)
+        {
+            itemBombs += boostersPerSection;
+            itemJokers += boostersPerSection;
+        }
+
         StartSubLevel();
 
         // The snapshot first: killed between the two writes, a restart still has this score and heap.
@@ -214,11 +229,17 @@ public sealed class GameController : Component
     protected override void Start()
     {
         StartupAnalyticsClient.Initialize();
-        Saves!.Load(ref gameData, SaveController.DATA_SAVE_FILE);
+        bool newGame = !Saves!.gameDataSaver.HasSaveFile(SaveController.DATA_SAVE_FILE);
+        Saves.Load(ref gameData, SaveController.DATA_SAVE_FILE);
+        if (newGame)
+        {
+            gameData.itemBombs = newGameBoosters;
+            gameData.itemJokers = newGameBoosters;
+        }
 
-        // Older runs could spend boosters they did not hold; such a debt is forgiven.
-        gameData.itemBombs = Math.Max(0, gameData.itemBombs);
-        gameData.itemJokers = Math.Max(0, gameData.itemJokers);
+        // Older runs could spend boosters they did not hold, and older balances gave more than the cap.
+        gameData.itemBombs = Math.Clamp(gameData.itemBombs, 0, boosterCap);
+        gameData.itemJokers = Math.Clamp(gameData.itemJokers, 0, boosterCap);
         events.levelCompleted.AddListener(OnLevelCompleted);
         events.levelFailed.AddListener(OnLevelFailed);
         gameData.gameStarts++;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using JellyWell.Audio;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
 using JellyWell.Locale;
@@ -33,6 +34,15 @@ public sealed class IngameUiController : Component
     public NextCubePreview? nextCubePreview;
     private int shownBest;
 
+    /// <summary>The counts on the buttons, -1 before the first: a count that goes up was earned.</summary>
+    private int shownBombs = -1;
+    private int shownJokers = -1;
+
+    /// <summary>How much an earned booster's button grows, and the seconds it takes to grow and settle.</summary>
+    public const float EARNED_PULSE_SCALE = 1.3f;
+    public const float EARNED_PULSE_GROW_SECONDS = 0.12f;
+    public const float EARNED_PULSE_SETTLE_SECONDS = 0.28f;
+
     /// <summary>Shows the values the game starts with; called once before the first level starts.</summary>
     public void SetStartData()
     {
@@ -56,12 +66,32 @@ public sealed class IngameUiController : Component
     {
         Show(bomsCountText, bombs.ToString(CultureInfo.InvariantCulture));
         Enable(bombsButton, bombs);
+        Earned(bombsButton, shownBombs, bombs);
+        shownBombs = bombs;
     }
 
     public void OnJokersChanged(int jokers)
     {
         Show(jokersCountText, jokers.ToString(CultureInfo.InvariantCulture));
         Enable(jokersButton, jokers);
+        Earned(jokersButton, shownJokers, jokers);
+        shownJokers = jokers;
+    }
+
+    /// <summary>A count that went up was earned: its button pulses and a short chime plays.</summary>
+    private void Earned(UiButton? button, int shown, int count)
+    {
+        if (button is null || shown < 0 || count <= shown)
+        {
+            return;
+        }
+
+        Tweens.Kill(button.transform);
+        button.transform.localScale = System.Numerics.Vector3.One;
+        Tweens.Sequence(button.transform)
+            .Append(Tweens.Scale(button.transform, EARNED_PULSE_SCALE, EARNED_PULSE_GROW_SECONDS))
+            .Append(Tweens.Scale(button.transform, 1f, EARNED_PULSE_SETTLE_SECONDS));
+        Game?.events.playSound.Raise(SoundController.SOUND_BOOSTER_EARNED);
     }
 
     public void OnShowHint() => hintPanel?.SetActive(true);

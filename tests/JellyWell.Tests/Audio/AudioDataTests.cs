@@ -39,6 +39,7 @@ public class AudioDataTests
         { "SOUND_LEVEL_FAILED", "levelFailed" },
         { "SOUND_UI_BUTTON", "buttonClick" },
         { "SOUND_UI_BOOSTER_CLICK", "boosterClick" },
+        { "SOUND_BOOSTER_EARNED", "boosterEarned" },
         { "SOUND_UI_END_GAME_WINDOW", "endGameWindow" },
         { "SOUND_UI_NEW_LEVEL_WINDOW", "newLevelWindow" },
         { "SOUND_CUBE_MERGE2", "cubeMerge2" },
@@ -71,13 +72,13 @@ public class AudioDataTests
     }
 
     [Fact]
-    public void The_tables_start_with_47_empty_lists_no_music_and_music_volume_0_6()
+    public void The_tables_start_with_48_empty_lists_no_music_and_music_volume_0_6()
     {
         var data = new GameObject("sound").AddComponent<AudioData>();
         List<FieldInfo> lists = ListFields();
 
-        // The 28 documented lists and one for each merge from 4096 to 2^30.
-        Assert.Equal(28 + 19, lists.Count);
+        // The 28 documented lists, the earned-booster chime, and one for each merge from 4096 to 2^30.
+        Assert.Equal(28 + 1 + 19, lists.Count);
         Assert.All(lists, f => Assert.Empty((List<AudioClip>)f.GetValue(data)!));
         Assert.Null(data.music);
         Assert.Equal(0.6f, data.musicVolume);

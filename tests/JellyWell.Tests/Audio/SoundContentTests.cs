@@ -68,7 +68,7 @@ public class SoundContentTests
         }
 
         Assert.Equal(3, data.cubeShot.Count);
-        Assert.Equal(18 + 30, SoundBank.Identifiers.Count);
+        Assert.Equal(19 + 30, SoundBank.Identifiers.Count);
     }
 
     [Fact]

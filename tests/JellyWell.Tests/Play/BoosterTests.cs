@@ -1,3 +1,4 @@
+using JellyWell.Content;
 using JellyWell.Cubes;
 using JellyWell.Save;
 using UiNs = JellyWell.Engine.Ui;
@@ -6,7 +7,7 @@ namespace JellyWell.Tests.Play;
 
 public sealed class BoosterTests : IDisposable
 {
-    private readonly GameRun run = new();
+    private GameRun run = new();
 
     public void Dispose() => run.Dispose();
 
@@ -60,27 +61,41 @@ public sealed class BoosterTests : IDisposable
         Assert.Same(bomb, run.Level.cube);
     }
 
-    public static TheoryData<string, string, int, string, int> Ledger => new()
+    public static TheoryData<string, string, string, int, string, int> Ledger => new()
     {
-        // how the booster comes, its kind, the count held, what waits, the count after it is fired
-        { "random", "bomb", 5, "bomb", 4 },
-        { "random", "joker", 5, "joker", 4 },
-        { "random", "bomb", 0, "cube", 0 },
-        { "random", "joker", 0, "cube", 0 },
-        { "button", "bomb", 1, "bomb", 0 },
-        { "button", "joker", 0, "cube", 0 },
-        { "replaced", "bomb", 3, "joker", 3 },
-        { "level change", "joker", 3, "joker", 2 }, // the cleared one was free; the one drawn after it comes
+        // the balance, how the booster comes, its kind, the count held, what waits, the count after it is fired
+        { "described", "random", "bomb", 5, "bomb", 4 },
+        { "described", "random", "joker", 5, "joker", 4 },
+        { "described", "random", "bomb", 0, "cube", 0 },
+        { "described", "random", "joker", 0, "cube", 0 },
+        { "described", "button", "bomb", 1, "bomb", 0 },
+        { "described", "button", "joker", 0, "cube", 0 },
+        { "described", "replaced", "bomb", 3, "joker", 3 },
+        { "described", "level change", "joker", 3, "joker", 2 }, // the cleared one was free; the one drawn after it comes
+
+        // Shipped: a random booster is a free drop, dealt whatever the stock; the buttons still pay.
+        { "shipped", "random", "bomb", 5, "bomb", 5 },
+        { "shipped", "random", "joker", 0, "joker", 0 },
+        { "shipped", "button", "bomb", 1, "bomb", 0 },
+        { "shipped", "button", "joker", 0, "cube", 0 },
+        { "shipped", "replaced", "bomb", 3, "joker", 3 },
     };
 
     /// <summary>
-    /// A booster is paid for once, when fired, however it came; one cleared unfired costs nothing; a
-    /// count of 0 gives numbered cubes instead and its button does nothing.
+    /// A booster is paid for once, when fired, however it came (on the shipped balance only when taken
+    /// with its button); one cleared unfired costs nothing; a count of 0 gives numbered cubes instead
+    /// of paid boosters and its button does nothing.
     /// </summary>
     [Theory]
     [MemberData(nameof(Ledger))]
-    public void A_booster_is_paid_for_once_when_fired_and_a_count_never_goes_below_zero(string how, string kind, int held, string waits, int after)
+    public void A_booster_is_paid_for_once_when_fired_and_a_count_never_goes_below_zero(string balance, string how, string kind, int held, string waits, int after)
     {
+        if (balance == "described")
+        {
+            run.Dispose();
+            run = new GameRun(balance: PlayBalance.Described);
+        }
+
         run.WaitForNumberedCube();
         SetCount(kind, held);
         string other = kind == "bomb" ? "joker" : "bomb";

@@ -36,17 +36,17 @@ public sealed class ProgressTests : IDisposable
             first.Fire();
             first.Host.Step(60);
             first.Level.score = 36;
-            first.Game.itemJokers = 42;
+            first.Game.itemJokers = 7;
             cubes = first.Section.cubes.Count(c => c.CompareTag("cube") && !c.isAiming);
             first.Host.Quit();
             Assert.True(File.Exists(first.SnapshotFile));
-            Assert.Equal(42, first.ReadProgress().itemJokers);
+            Assert.Equal(7, first.ReadProgress().itemJokers);
         }
 
         using var second = new GameRun(dataDir: data.Path);
         Assert.Equal(36, second.Level.score);
         Assert.Equal(cubes + 1, second.Section.cubes.Count);
-        Assert.Equal(42, second.Game.itemJokers);
+        Assert.Equal(7, second.Game.itemJokers);
     }
 
     [Fact]
@@ -54,10 +54,10 @@ public sealed class ProgressTests : IDisposable
     {
         using var run = new GameRun(dataDir: data.Path);
         run.WaitForReadyCube();
-        run.Game.itemBombs = 3;
+        run.Game.itemBombs = 5;
         run.Host.Pause();
 
         Assert.True(File.Exists(run.SnapshotFile));
-        Assert.NotEqual(3, run.ReadProgress().itemBombs);
+        Assert.NotEqual(5, run.ReadProgress().itemBombs);
     }
 }

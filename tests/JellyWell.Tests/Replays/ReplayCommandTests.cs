@@ -51,4 +51,50 @@ public sealed class ReplayCommandTests : IDisposable
             Assert.Equal($"jellywell: cannot play replay '{file}': {problem}", Assert.Single(errors));
         }
     }
+
+    [Fact]
+    public void A_small_replay_whose_end_claims_a_day_of_frames_is_refused_in_one_line_before_it_plays()
+    {
+        var claim = new Replay
+        {
+            GameVersion = JellyWell.GameInfo.Version,
+            GameBuild = JellyWell.GameInfo.Build,
+            Seed = 1,
+            ScreenWidth = 540,
+            ScreenHeight = 960,
+            Started = new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc),
+            Run = 0,
+            RunStart = 0,
+            StartFiles = [],
+            Inputs = [],
+            End = new ReplayEnd(ReplayEndKind.Retry, ReplayLimits.MAX_FRAMES, 0, false, new string('0', 64)),
+        };
+        string path = data.File("a-day.jsonl");
+        File.WriteAllBytes(path, ReplayWriter.Write(claim));
+        Assert.InRange(new FileInfo(path).Length, 1, 400);
+
+        // Played, it would run for many minutes, past the bound on a child's time.
+        (int exit, string output, string error) = AppProcess.Run(["replay", path, "--headless"]);
+
+        Assert.Equal((JellyWellCli.USAGE_ERROR, ""), (exit, output));
+        Assert.Equal($"jellywell: cannot play replay '{path}': {ReplayLimits.MAX_FRAMES} frames (1440 minutes) without an input from frame 0; a replay holds at most 60 minutes without one", error.TrimEnd('\n'));
+    }
+
+    [Fact]
+    public void A_long_check_tells_how_far_it_has_come_once_it_has_run_two_seconds_then_once_a_second()
+    {
+        var error = new StringWriter();
+        TimeSpan now = TimeSpan.Zero;
+        var progress = new ReplayProgress(error, endFrame: 6000, () => now);
+
+        // 240 frames a second: the check takes 25 s.
+        for (int frame = 1; frame <= 6000; frame++)
+        {
+            now = TimeSpan.FromSeconds(frame / 240d);
+            progress.Report(frame);
+        }
+
+        string[] lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(Enumerable.Range(2, 24).Select(static s => $"jellywell: checking replay: frame {s * 240} of 6000 ({s * 240 * 100 / 6000} %)"), lines);
+    }
 }

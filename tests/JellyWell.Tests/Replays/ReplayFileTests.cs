@@ -137,6 +137,51 @@ public sealed class ReplayFileTests
         Assert.DoesNotContain('\n', problem);
     }
 
+    public static TheoryData<string, ReplayInput[], ReplayEndKind, int, string?> IdleStretches()
+    {
+        const int limit = ReplayLimits.MAX_IDLE_FRAMES;
+        return new()
+        {
+            { "just at the limit, from the start", [new(limit, ReplayInputKind.Release), new(limit + 5, ReplayInputKind.Quit)], ReplayEndKind.Quit, limit + 5, null },
+            { "past it, from the start", [new(limit + 1, ReplayInputKind.Release), new(limit + 5, ReplayInputKind.Quit)], ReplayEndKind.Quit, limit + 5, $"{limit + 1} frames (60 minutes) without an input from frame 0" },
+            { "past it, between inputs", [new(10, ReplayInputKind.Release), new(limit + 11, ReplayInputKind.Release), new(limit + 20, ReplayInputKind.Quit)], ReplayEndKind.Quit, limit + 20, $"{limit + 1} frames (60 minutes) without an input from frame 10" },
+            { "past it, before the quit", [new(10, ReplayInputKind.Release), new(limit + 11, ReplayInputKind.Quit)], ReplayEndKind.Quit, limit + 11, $"{limit + 1} frames (60 minutes) without an input from frame 10" },
+            { "past it, before a try again", [new(10, ReplayInputKind.Release)], ReplayEndKind.Retry, limit + 11, $"{limit + 1} frames (60 minutes) without an input from frame 10" },
+
+            // A window seen opening is no input of the player's.
+            { "a window opening in it", [new(10, ReplayInputKind.Release), new(limit / 2, ReplayInputKind.Open, Name: "Pause Window")], ReplayEndKind.Retry, limit + 11, $"{limit + 1} frames (60 minutes) without an input from frame 10" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(IdleStretches))]
+    public void A_stretch_without_input_past_the_idle_limit_is_refused_before_anything_plays(string stretch, ReplayInput[] inputs, ReplayEndKind how, int endFrame, string? expected)
+    {
+        Replay sample = Sample();
+        var replay = new Replay
+        {
+            GameVersion = sample.GameVersion,
+            GameBuild = sample.GameBuild,
+            Seed = sample.Seed,
+            ScreenWidth = sample.ScreenWidth,
+            ScreenHeight = sample.ScreenHeight,
+            Started = sample.Started,
+            Run = 0,
+            RunStart = 0,
+            StartFiles = sample.StartFiles,
+            Inputs = inputs,
+            End = new ReplayEnd(how, endFrame, 12, false, Hash),
+        };
+
+        bool read = ReplayReader.TryRead(ReplayWriter.Write(replay), out _, out string problem);
+
+        Assert.True(read == (expected is null), $"{stretch}: {(read ? "read" : problem)}");
+        if (expected is not null)
+        {
+            Assert.Equal($"{expected}; a replay holds at most 60 minutes without one", problem);
+        }
+    }
+
     [Fact]
     public void A_file_over_the_size_cap_is_refused_before_it_is_read()
     {

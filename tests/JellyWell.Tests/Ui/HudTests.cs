@@ -97,7 +97,7 @@ public sealed class HudTests : IDisposable
         using (var first = new GameRun(dataDir: data.Path))
         {
             first.Game.itemBombs = 7;
-            first.Game.itemJokers = 12;
+            first.Game.itemJokers = 5;
             first.Game.gameData.subLevel = 4;
             first.Game.SaveGame();
         }
@@ -105,9 +105,9 @@ public sealed class HudTests : IDisposable
         using var second = new GameRun(dataDir: data.Path);
         IngameUiController hud = second.Hud;
 
-        // The first cube may come up as a booster and cost one.
-        Assert.InRange(second.Game.itemBombs, 6, 7);
-        Assert.InRange(second.Game.itemJokers, 11, 12);
+        // A booster dealt at random is a free drop: the counts are the saved ones.
+        Assert.Equal(7, second.Game.itemBombs);
+        Assert.Equal(5, second.Game.itemJokers);
         Assert.Equal(second.Game.itemBombs.ToString(CultureInfo.InvariantCulture), hud.bomsCountText!.text);
         Assert.Equal(second.Game.itemJokers.ToString(CultureInfo.InvariantCulture), hud.jokersCountText!.text);
         Assert.Equal("Level 5", hud.levelPanel!.levelText!.text);

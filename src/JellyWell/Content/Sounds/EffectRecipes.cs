@@ -187,6 +187,17 @@ internal static class EffectRecipes
         return Synth.Normalize(b, -6);
     }
 
+    /// <summary>Two quick rising bell notes, a fifth apart: something was gained.</summary>
+    public static float[] BoosterEarned()
+    {
+        float[] b = Synth.Buffer(0.32);
+        Synth.Partial(b, 1, 0, 0.16, 1047, 1047, 0, 0.8, 0.003, 0.06);
+        Synth.Partial(b, 1, 0, 0.16, 2094, 2094, 0, 0.2, 0.003, 0.04);
+        Synth.Partial(b, 1, 0.09, 0.23, 1568, 1568, 0, 1.0, 0.003, 0.09);
+        Synth.Partial(b, 1, 0.09, 0.23, 3136, 3136, 0, 0.25, 0.003, 0.05);
+        return Synth.Normalize(b, -8);
+    }
+
     /// <summary>A soft A minor chord swelling in, slightly detuned between the ears.</summary>
     public static float[] EndGameWindow()
     {

@@ -39,6 +39,7 @@ public static class SoundBank
         SoundController.SOUND_LEVEL_FAILED,
         SoundController.SOUND_UI_BUTTON,
         SoundController.SOUND_UI_BOOSTER_CLICK,
+        SoundController.SOUND_BOOSTER_EARNED,
         SoundController.SOUND_UI_END_GAME_WINDOW,
         SoundController.SOUND_UI_NEW_LEVEL_WINDOW,
     ];
@@ -128,6 +129,7 @@ public static class SoundBank
             SoundController.SOUND_LEVEL_FAILED => [Mono(id, EffectRecipes.LevelFailed)],
             SoundController.SOUND_UI_BUTTON => [Mono(id, EffectRecipes.ButtonClick)],
             SoundController.SOUND_UI_BOOSTER_CLICK => [Mono(id, EffectRecipes.BoosterClick)],
+            SoundController.SOUND_BOOSTER_EARNED => [Mono(id, EffectRecipes.BoosterEarned)],
             SoundController.SOUND_UI_END_GAME_WINDOW => [new AudioClip(id, 2, EffectRecipes.EndGameWindow)],
             SoundController.SOUND_UI_NEW_LEVEL_WINDOW => [new AudioClip(id, 2, EffectRecipes.NewLevelWindow)],
             _ => [],
