@@ -25,7 +25,7 @@ public sealed class WholeLineTests : IDisposable
         scene.Begin();
         client.ReportEvent("level_start", new Dictionary<string, object> { ["level_number"] = 1 });
         client.SendEventsBuffer();
-        Fill(Path.Combine(data, "filler"));
+        Mounts.Fill(Path.Combine(data, "filler"));
 
         // Larger than what is left of the file's last block, so the system takes part of it before the disk is full.
         client.ReportEvent("level_finish", new Dictionary<string, object> { ["padding"] = new string('x', 6000) });
@@ -61,22 +61,5 @@ public sealed class WholeLineTests : IDisposable
         Assert.Equal(after, File.ReadAllText(path));
         Assert.Equal(kept, File.Exists(path + AppendFile.TORN_SUFFIX) ? File.ReadAllText(path + AppendFile.TORN_SUFFIX) : "");
         Assert.Equal(kept.Length > 0 ? 1 : 0, notes.Count);
-    }
-
-    private static void Fill(string path)
-    {
-        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1);
-        var block = new byte[4096];
-        try
-        {
-            while (true)
-            {
-                stream.Write(block);
-            }
-        }
-        catch (IOException)
-        {
-            // Full.
-        }
     }
 }
