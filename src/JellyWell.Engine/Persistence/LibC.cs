@@ -52,7 +52,8 @@ internal static class LibC
     /// <exception cref="IOException">Any other failure.</exception>
     public static SafeFileHandle OpenOrCreateNoFollow(string path)
     {
-        int fd = open(Encode(path), O_RDWR | Flags.Create | Flags.NonBlock | Flags.NoFollow | Flags.CloseOnExec, Convert.ToInt32("644", 8));
+        CreateIfMissing(path);
+        int fd = open(Encode(path), O_RDWR | Flags.NonBlock | Flags.NoFollow | Flags.CloseOnExec, 0);
         return fd >= 0 ? new SafeFileHandle(fd, ownsHandle: true) : throw Failure(path);
     }
 
@@ -65,7 +66,8 @@ internal static class LibC
     /// <exception cref="IOException">Any other failure.</exception>
     public static SafeFileHandle OpenAppendNoFollow(string path)
     {
-        int fd = open(Encode(path), O_WRONLY | Flags.Append | Flags.Create | Flags.NonBlock | Flags.NoFollow | Flags.CloseOnExec, Convert.ToInt32("644", 8));
+        CreateIfMissing(path);
+        int fd = open(Encode(path), O_WRONLY | Flags.Append | Flags.NonBlock | Flags.NoFollow | Flags.CloseOnExec, 0);
         return fd >= 0 ? new SafeFileHandle(fd, ownsHandle: true) : throw Failure(path);
     }
 
@@ -79,6 +81,23 @@ internal static class LibC
 
         int errno = Marshal.GetLastPInvokeError();
         return errno == Flags.WouldBlock ? false : throw new IOException(Marshal.GetPInvokeErrorMessage(errno), errno);
+    }
+
+    /// <summary>
+    /// Creates an empty file unless something is there. .NET makes it, exclusively, so no link is
+    /// followed; and the open that follows needs no mode, which a variadic open would take wrongly
+    /// through this call on some processors.
+    /// </summary>
+    private static void CreateIfMissing(string path)
+    {
+        try
+        {
+            using var created = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+        }
+        catch (IOException) when (Path.Exists(path) || new FileInfo(path).LinkTarget is not null)
+        {
+            // There already; the open says whether it is a file.
+        }
     }
 
     private static Exception Failure(string path)
@@ -120,8 +139,6 @@ internal static class LibC
             : RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 ? 0x8000 : 0x20000;
 
         public static readonly int CloseOnExec = OperatingSystem.IsLinux() ? 0x80000 : OperatingSystem.IsMacOS() ? 0x1000000 : 0x100000;
-
-        public static readonly int Create = OperatingSystem.IsLinux() ? 0x40 : 0x200;
 
         public static readonly int Append = OperatingSystem.IsLinux() ? 0x400 : 0x8;
 
