@@ -14,14 +14,14 @@ public static class CommonOptions
 {
     public static readonly Option<string?> DataDir = new("--data-dir")
     {
-        Description = "Folder for saves and the log (default: $XDG_DATA_HOME/jellywell, else ~/.local/share/jellywell)",
+        Description = $"Folder for saves and the log (default: {DataFolder.DefaultDescription})",
         HelpName = "DIR",
         Recursive = true,
     };
 
     public static readonly Option<int> Seed = new("--seed")
     {
-        Description = "Seed of the game's random numbers; runs with the same seed and input repeat exactly",
+        Description = "Seed of the game's random numbers; runs with the same seed and input repeat exactly. Without it a window start deals a fresh game; other commands and --autoplay use 0",
         HelpName = "S",
         DefaultValueFactory = _ => GameOptions.DEFAULT_SEED,
         CustomParser = static r => WholeNumber(r, "--seed"),
@@ -144,6 +144,7 @@ public static class CommonOptions
         return new(ResolveDataDir(result))
         {
             Seed = result.GetValue(Seed),
+            SeedGiven = result.GetResult(Seed) is { Implicit: false },
             NoAnalytics = result.GetValue(NoAnalytics),
             NoStats = result.GetValue(NoStats),
             Autoplay = result.GetValue(Autoplay),

@@ -44,6 +44,7 @@ public static class PlainPlayArguments
         options = new GameOptions(DataFolder.Resolve(dataDir))
         {
             Seed = seed ?? GameOptions.DEFAULT_SEED,
+            SeedGiven = seed is not null,
             NoAnalytics = noAnalytics,
             Autoplay = autoplay,
         };

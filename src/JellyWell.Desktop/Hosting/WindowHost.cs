@@ -13,10 +13,14 @@ public static class WindowHost
     private static int musicPrefetched;
 
     /// <summary>
-    /// Plays in the window; every run is recorded as a replay in the data folder. A game that plays
-    /// itself does so in a <see cref="DemoFolder"/> unless <paramref name="dataDirGiven"/>.
+    /// Plays in the window; every run is recorded as a replay in the data folder, its seed in the
+    /// header. Each start deals a fresh game unless a seed was given or the game plays itself. A game
+    /// that plays itself does so in a <see cref="DemoFolder"/> unless <paramref name="dataDirGiven"/>.
     /// </summary>
-    public static int Play(GameOptions options, bool dataDirGiven) => Run(options with { Replays = ReplayRecording.Files }, null, dataDirGiven);
+    public static int Play(GameOptions options, bool dataDirGiven) =>
+        Run(options with { Replays = ReplayRecording.Files, Seed = options.SeedGiven || options.Autoplay ? options.Seed : FreshSeed() }, null, dataDirGiven);
+
+    private static int FreshSeed() => System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
 
     /// <summary>Watches <paramref name="replay"/> in a window; pictures (F12) go to the data folder.</summary>
     public static int Replay(GameOptions options, Replay replay, double speed, int? pauseAt)

@@ -24,6 +24,9 @@ public sealed record GameOptions
 
     public int Seed { get; init; } = DEFAULT_SEED;
 
+    /// <summary>Whether the command line named the seed; a window session without one deals a fresh game.</summary>
+    public bool SeedGiven { get; init; }
+
     /// <summary>Lets the game play itself (for soak runs and benchmarks).</summary>
     public bool Autoplay { get; init; }
 

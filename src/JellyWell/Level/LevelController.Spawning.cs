@@ -52,7 +52,7 @@ public sealed partial class LevelController
         created.Init(this, OnCubeCreated);
         levelPrefab.AddCube(created);
         lastCubeNumber = created.number;
-        if (cubeType == CubeType.Normal)
+        if (cubeType == CubeType.Normal && nextCube is null)
         {
             // Drawn now, for the shot after this one, so the preview shows exactly what comes.
             nextCube = GetRandomCube(fireNumber + 1, lastCubeNumber);
@@ -60,13 +60,25 @@ public sealed partial class LevelController
     }
 
     /// <summary>
-    /// The cube drawn for after the waiting one (drawn now when none was). A booster drawn then is paid
-    /// for only when fired; one whose count has fallen to 0 since it was drawn comes as a numbered cube.
+    /// The cube held back from the launcher, else the one drawn for after the waiting one (drawn now
+    /// when none was). A booster drawn then is paid for only when fired; one whose count has fallen to
+    /// 0 since it was drawn comes as a numbered cube.
     /// </summary>
     public CubePrefab? TakeNextCube()
     {
-        CubePrefab? template = nextCube ?? GetRandomCube(fireNumber, lastCubeNumber);
-        nextCube = null;
+        CubePrefab? template;
+        if (heldCube is not null)
+        {
+            // The promised cube stays promised.
+            template = heldCube;
+            heldCube = null;
+        }
+        else
+        {
+            template = nextCube ?? GetRandomCube(fireNumber, lastCubeNumber);
+            nextCube = null;
+        }
+
         if (template is not null && randomBoostersArePaid && !CanPayFor(template))
         {
             template = CubeSet.GetCubePrefab(fireNumber, lastCubeNumber);
@@ -224,6 +236,27 @@ public sealed partial class LevelController
     }
 
     public void ApplyForceToCube() => cube?.ApplyForce();
+
+    /// <summary>What the launcher shows: the waiting cube (or the one held back for the next section) and the promised one.</summary>
+    public LauncherCubes LauncherState() => new() { waiting = Describe(cube ?? heldCube), next = Describe(nextCube) };
+
+    /// <summary>Puts back the cubes a snapshot's launcher showed; the next cube to come is the one that waited.</summary>
+    public void RestoreLauncher(LauncherCubes saved)
+    {
+        heldCube = TemplateOf(saved.waiting);
+        nextCube = TemplateOf(saved.next);
+    }
+
+    private static LauncherCube? Describe(CubePrefab? c) =>
+        c is null ? null : new LauncherCube { kind = c.tag, number = c.CompareTag(Tags.CUBE) ? c.number : 0 };
+
+    private CubePrefab? TemplateOf(LauncherCube? c) => c?.kind switch
+    {
+        Tags.BOMB => GetBomb(),
+        Tags.JOKER => GetJoker(),
+        Tags.CUBE => CubeSet.GetCubeByNumber(c.number),
+        _ => null,
+    };
 
     private CubeSetConfig CubeSet => Config!.cubeSet
         ?? throw new InvalidOperationException("the configuration has no cube set");

@@ -38,6 +38,9 @@ public sealed partial class LevelController : Component
 
     /// <summary>The template of the cube that comes after <see cref="cube"/>; none before the first cube of a level.</summary>
     public CubePrefab? nextCube;
+
+    /// <summary>The template of a waiting cube taken off the launcher (by a section change, or kept over a restart); it comes before <see cref="nextCube"/>.</summary>
+    public CubePrefab? heldCube;
     public bool cubeFired;
     public int fireNumber;
     public int lastCubeNumber;
@@ -100,11 +103,13 @@ public sealed partial class LevelController : Component
         fireNumber = 0;
         lastCubeNumber = 0;
         nextCube = null;
+        heldCube = null;
         CreateLevel(config);
         SaveController saves = Saves!;
         if (saves is not null && saves.HasLevelSave())
         {
             saves.LoadLevel();
+            RestoreLauncher(saves.LoadLauncher());
 
             // The window opens in the first frame, once the UI listens.
             failedOnRestore = saves.HasFailedRun();
@@ -128,6 +133,8 @@ public sealed partial class LevelController : Component
             ?? throw new InvalidOperationException("an animated level start needs a current section to stack on");
         if (cube is not null)
         {
+            // The waiting cube is the new section's first, as the preview promised it after the last.
+            heldCube = TemplateOf(Describe(cube));
             ClearCube();
         }
 

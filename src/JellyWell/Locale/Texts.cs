@@ -128,6 +128,6 @@ public static class Texts
     /// <summary>How a language is named in itself, on the language button.</summary>
     public static string NameOf(Language language) => language == Language.Chinese ? "中文" : "English";
 
-    /// <summary>The system's language as .NET sees it (LANG, LC_ALL on Linux).</summary>
-    public static string SystemLocale => CultureInfo.CurrentUICulture.Name;
+    /// <summary>The user's language as the system sets it.</summary>
+    public static string SystemLocale => JellyWell.Engine.Platform.SystemLocale.Name();
 }

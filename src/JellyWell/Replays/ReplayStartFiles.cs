@@ -9,7 +9,7 @@ public static class ReplayStartFiles
 {
     /// <summary>Names in the data folder, without the leading "/".</summary>
     public static readonly IReadOnlyList<string> Names =
-        [SaveController.DATA_SAVE_FILE[1..], SaveController.LEVEL_SAVE_FILE[1..], SaveController.FAILED_RUN_FILE[1..], StatsController.STATS_FILE[1..]];
+        [SaveController.DATA_SAVE_FILE[1..], SaveController.LEVEL_SAVE_FILE[1..], SaveController.FAILED_RUN_FILE[1..], StatsController.STATS_FILE[1..], SaveController.LAUNCHER_FILE[1..]];
 
     /// <summary>
     /// Reads the files from <paramref name="dataFolder"/>. A missing or unreadable file, or one over the

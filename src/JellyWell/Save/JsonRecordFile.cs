@@ -29,6 +29,7 @@ public sealed class JsonRecordFile<T>
     private readonly DebugLog log;
 
     private readonly SaveHealth? health;
+    private bool loaded;
 
     public JsonRecordFile(string path, DebugLog log, SaveHealth? health = null)
     {
@@ -45,6 +46,7 @@ public sealed class JsonRecordFile<T>
     public T Load()
     {
         BlockedReason = null;
+        loaded = true;
         DurableFileRead read = DurableFile.Read(Path, MAX_BYTES, out byte[] bytes, out string? problem);
         switch (read)
         {
@@ -86,6 +88,12 @@ public sealed class JsonRecordFile<T>
     /// <summary>Writes the record, unless the file could not be read; a failure is logged and play goes on.</summary>
     public void Save(T record)
     {
+        // A file this session never read may still be one it cannot read: that is not replaced either.
+        if (!loaded)
+        {
+            _ = Load();
+        }
+
         if (BlockedReason is not null)
         {
             return;

@@ -14,6 +14,9 @@ public sealed class SaveController : Component
     /// <summary>Beside the snapshot while the run it holds has failed and the game-over window waits for the player's choice.</summary>
     public const string FAILED_RUN_FILE = "/levelFailed.flag";
 
+    /// <summary>Beside the snapshot: the waiting and the next cube, written and removed with it.</summary>
+    public const string LAUNCHER_FILE = "/launcher.json";
+
     public static SaveController? instance
     {
         [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
@@ -23,6 +26,7 @@ public sealed class SaveController : Component
 
     public SaveControllerAbstract<GameData> gameDataSaver = null!;
     public SaveControllerAbstract<LevelData> levelSaver = null!;
+    private JsonRecordFile<LauncherCubes> launcherFile = null!;
 
     public void Load(ref GameData data, string filename) => gameDataSaver.Load(ref data, filename);
 
@@ -62,17 +66,22 @@ public sealed class SaveController : Component
         }
 
         SaveLevelData(LevelDataSerializer.Serialize(levelController));
+        launcherFile.Save(levelController.LauncherState());
     }
+
+    /// <summary>The cubes that were on the launcher when the snapshot was written; none known when the file is missing or damaged.</summary>
+    public LauncherCubes LoadLauncher() => launcherFile.Load();
 
     /// <summary>Hands the snapshot in "/levelData.dat" (an empty one when missing or unreadable) to the level controller to restore.</summary>
     public void LoadLevel() => Game!.levelController.LoadLevel(LoadLevelData());
 
     public bool HasLevelSave() => levelSaver.HasSaveFile(LEVEL_SAVE_FILE);
 
-    /// <summary>Deletes the snapshot, and with it the mark of a failed run, which belongs to it.</summary>
+    /// <summary>Deletes the snapshot, and with it the mark of a failed run and the launcher's cubes, which belong to it.</summary>
     public void DeleteLevelSave()
     {
         levelSaver.DeleteSaveFile(LEVEL_SAVE_FILE);
+        levelSaver.DeleteSaveFile(LAUNCHER_FILE);
         ClearFailedRun();
     }
 
@@ -105,6 +114,7 @@ public sealed class SaveController : Component
         instance = this;
         gameDataSaver = new SaveControllerAbstract<GameData>(Scene.PersistentDataPath, Scene.Log, Health);
         levelSaver = new SaveControllerAbstract<LevelData>(Scene.PersistentDataPath, Scene.Log, Health);
+        launcherFile = new JsonRecordFile<LauncherCubes>(Scene.PersistentDataPath + LAUNCHER_FILE, Scene.Log, Health);
     }
 
     // From this component's own scene, looked up at first use; a scene without one tells nobody.

@@ -15,24 +15,39 @@ public sealed class NextCubeTests
         using var run = new GameRun(seed, autoplay: true);
         NextCubePreview preview = run.Host.Scene.FindObjectOfType<NextCubePreview>()!;
         CubePrefab? waiting = null;
+        (string Tag, int Number)? waitingFace = null;
         CubePrefab? promised = null;
+        CubePrefab? held = null;
         int checkedCubes = 0;
         int boosters = 0;
         for (int frame = 0; frame < 9_000; frame++)
         {
             run.Host.Step();
+
+            // A section change takes the waiting cube off the launcher; it must come back first, the promised cube after it.
+            // (A booster pressed in the frame of the change waited only within that frame.)
+            if (held is null && run.Level.heldCube is { } taken)
+            {
+                Assert.True((waitingFace == (taken.tag, taken.number) || !taken.CompareTag("cube")) && run.Level.cube is null, $"seed {seed} frame {frame}: {taken.tag} {taken.number} held back, {waitingFace} was waiting");
+                held = taken;
+            }
+
             CubePrefab? now = run.Level.cube;
             if (now is not null && now != waiting)
             {
+                CubePrefab? expected = held ?? promised;
+
                 // Only a level started afresh has nothing promised (its first cube is drawn on the spot).
-                if (promised is not null)
+                if (expected is not null)
                 {
-                    Assert.True(now.number == promised.number && now.tag == promised.tag, $"seed {seed} frame {frame}: {now.tag} {now.number} came, {promised.tag} {promised.number} was shown");
+                    Assert.True(now.number == expected.number && now.tag == expected.tag, $"seed {seed} frame {frame}: {now.tag} {now.number} came, {expected.tag} {expected.number} was shown");
                     checkedCubes++;
                     boosters += now.CompareTag("cube") ? 0 : 1;
                 }
 
+                held = null;
                 waiting = now;
+                waitingFace = (now.tag, now.number);
             }
 
             promised = run.Level.nextCube;

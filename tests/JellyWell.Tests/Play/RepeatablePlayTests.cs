@@ -66,7 +66,7 @@ public sealed class RepeatablePlayTests : IDisposable
     /// prints in its failure; an unintended drift (a new library version, an optimisation that
     /// reorders the bodies) must not be pinned over.
     /// </summary>
-    private const string PINNED_HEAP = "ad0e08f296dc86cd8add6af6e39acb38f9118996cbc3ff2140b8692973c9cc36";
+    private const string PINNED_HEAP = "439c3ba1bf3a18272730152382edcb1b2d7b38e485a55084f82777017ee62d1d";
 
     /// <summary>Where each shot slides the waiting cube before it is fired, in turn.</summary>
     private static readonly float[] ShotOffsets = [-2f, 1f, 0f, 2.2f, -1.3f, 0.6f, -0.4f, 1.7f];

@@ -34,7 +34,11 @@ public sealed class WholeLineTests : IDisposable
 
         Assert.Equal(before, File.ReadAllBytes(client.FilePath));
         Assert.Equal((1, 1), (client.SentCount, client.BufferedLines.Count));
-        File.Delete(Path.Combine(data, "filler"));
+        // Cut rather than deleted: the blocks come free at once, whoever else has the file open.
+        using (new FileStream(Path.Combine(data, "filler"), FileMode.Truncate))
+        {
+        }
+
         client.SendEventsBuffer();
         Assert.Equal(["level_start", "level_finish"], File.ReadAllLines(client.FilePath).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()));
     }

@@ -94,7 +94,7 @@ public sealed class ReplayPlayTests : IDisposable
         Directory.Delete(folder, recursive: true);
 
         Assert.Equal([ReplayEndKind.Retry, ReplayEndKind.Quit], runs.Select(r => r.End.How));
-        Assert.Equal(["gameData.dat", "levelData.dat"], runs[1].StartFiles.Select(f => f.Name));
+        Assert.Equal(["gameData.dat", "levelData.dat", "launcher.json"], runs[1].StartFiles.Select(f => f.Name));
         Assert.Equal(runs[0].End.Frames, runs[1].RunStart);
 
         // The second run replays the first on the way.
