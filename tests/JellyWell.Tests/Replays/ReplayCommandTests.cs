@@ -55,20 +55,7 @@ public sealed class ReplayCommandTests : IDisposable
     [Fact]
     public void A_small_replay_whose_end_claims_a_day_of_frames_is_refused_in_one_line_before_it_plays()
     {
-        var claim = new Replay
-        {
-            GameVersion = JellyWell.GameInfo.Version,
-            GameBuild = JellyWell.GameInfo.Build,
-            Seed = 1,
-            ScreenWidth = 540,
-            ScreenHeight = 960,
-            Started = new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc),
-            Run = 0,
-            RunStart = 0,
-            StartFiles = [],
-            Inputs = [],
-            End = new ReplayEnd(ReplayEndKind.Retry, ReplayLimits.MAX_FRAMES, 0, false, new string('0', 64)),
-        };
+        Replay claim = ReplayFileTests.Sample([], new ReplayEnd(ReplayEndKind.Retry, ReplayLimits.MAX_FRAMES, 0, false, new string('0', 64)));
         string path = data.File("a-day.jsonl");
         File.WriteAllBytes(path, ReplayWriter.Write(claim));
         Assert.InRange(new FileInfo(path).Length, 1, 400);

@@ -157,21 +157,7 @@ public sealed class ReplayFileTests
     [MemberData(nameof(IdleStretches))]
     public void A_stretch_without_input_past_the_idle_limit_is_refused_before_anything_plays(string stretch, ReplayInput[] inputs, ReplayEndKind how, int endFrame, string? expected)
     {
-        Replay sample = Sample();
-        var replay = new Replay
-        {
-            GameVersion = sample.GameVersion,
-            GameBuild = sample.GameBuild,
-            Seed = sample.Seed,
-            ScreenWidth = sample.ScreenWidth,
-            ScreenHeight = sample.ScreenHeight,
-            Started = sample.Started,
-            Run = 0,
-            RunStart = 0,
-            StartFiles = sample.StartFiles,
-            Inputs = inputs,
-            End = new ReplayEnd(how, endFrame, 12, false, Hash),
-        };
+        Replay replay = Sample(inputs, new ReplayEnd(how, endFrame, 12, false, Hash));
 
         bool read = ReplayReader.TryRead(ReplayWriter.Write(replay), out _, out string problem);
 
@@ -212,8 +198,8 @@ public sealed class ReplayFileTests
         Assert.Equal($"line {ReplayLimits.MAX_INPUTS + 2}: more than {ReplayLimits.MAX_INPUTS} inputs", problem);
     }
 
-    /// <summary>Nine lines: header, a start file, six inputs, the end.</summary>
-    private static Replay Sample() => new()
+    /// <summary>Nine lines: header, a start file, six inputs, the end; or other inputs and end.</summary>
+    internal static Replay Sample(ReplayInput[]? inputs = null, ReplayEnd? end = null) => new()
     {
         GameVersion = "1.0.0+abc",
         GameBuild = "0123456789ab",
@@ -224,7 +210,7 @@ public sealed class ReplayFileTests
         Run = 1,
         RunStart = 3,
         StartFiles = [new ReplayStartFile("gameData.dat", [1, 2, 3])],
-        Inputs =
+        Inputs = inputs ??
         [
             new ReplayInput(5, ReplayInputKind.Drag, 0.1),
             new ReplayInput(10, ReplayInputKind.Release),
@@ -233,7 +219,7 @@ public sealed class ReplayFileTests
             new ReplayInput(20, ReplayInputKind.Open, Name: "Settings Window"),
             new ReplayInput(30, ReplayInputKind.Quit),
         ],
-        End = new ReplayEnd(ReplayEndKind.Quit, 30, 12, true, Hash),
+        End = end ?? new ReplayEnd(ReplayEndKind.Quit, 30, 12, true, Hash),
     };
 
     private static List<string> Set(List<string> lines, int index, string line)
