@@ -32,11 +32,15 @@ public sealed class DesktopInput : IDisposable
 
     private MouseState lastMouse;
     private KeyboardState lastKeys;
+    private static readonly Buttons[] PadButtons = [Buttons.A, Buttons.B, Buttons.Y, Buttons.Back, Buttons.DPadLeft, Buttons.DPadRight];
+
     private readonly GamePadState[] lastPads = new GamePadState[GamePad.MaximumGamePadCount];
+    private readonly List<Buttons> padPresses = new();
     private readonly List<SdlPointerEvents.PointerEvent> pointerEvents = new();
     private readonly HashSet<Keys> held = new();
-    private readonly HashSet<Keys> keyQueue = new();
-    private readonly HashSet<Keys> keyPresses = new();
+    private readonly List<(Keys Key, bool Shift)> keyQueue = new();
+    private readonly List<(Keys Key, bool Shift)> keyPresses = new();
+    private readonly List<(Keys Key, bool Shift)> statePresses = new();
     private SdlPointerEvents? pointer;
     private bool buffered;
     private bool dragging;
@@ -63,7 +67,8 @@ public sealed class DesktopInput : IDisposable
             // Held keys repeat; only the first goes down.
             if (held.Add(e.Key))
             {
-                keyQueue.Add(e.Key);
+                // Shift as it was at the press: a quick Shift+Tab has let Shift go again by the next frame.
+                keyQueue.Add((e.Key, held.Contains(Keys.LeftShift) || held.Contains(Keys.RightShift)));
             }
         };
         window.KeyUp += (_, e) => held.Remove(e.Key);
@@ -77,12 +82,49 @@ public sealed class DesktopInput : IDisposable
         pointerEvents.Clear();
         pointer?.TakeAll(pointerEvents);
         keyPresses.Clear();
-        keyPresses.UnionWith(keyQueue);
+        keyPresses.AddRange(keyQueue);
         keyQueue.Clear();
     }
 
     /// <summary>Whether the key went down since the previous frame.</summary>
-    public bool WasPressed(Keys key, KeyboardState now) => buffered ? keyPresses.Contains(key) : now.IsKeyDown(key) && !lastKeys.IsKeyDown(key);
+    public bool WasPressed(Keys key, KeyboardState now)
+    {
+        if (!buffered)
+        {
+            return now.IsKeyDown(key) && !lastKeys.IsKeyDown(key);
+        }
+
+        foreach ((Keys k, _) in keyPresses)
+        {
+            if (k == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The presses since the last frame in the order they came, two of one key twice, each with whether Shift was down.</summary>
+    private List<(Keys Key, bool Shift)> Presses(KeyboardState now)
+    {
+        if (buffered)
+        {
+            return keyPresses;
+        }
+
+        statePresses.Clear();
+        bool shift = now.IsKeyDown(Keys.LeftShift) || now.IsKeyDown(Keys.RightShift);
+        foreach (Keys k in now.GetPressedKeys())
+        {
+            if (!lastKeys.IsKeyDown(k))
+            {
+                statePresses.Add((k, shift));
+            }
+        }
+
+        return statePresses;
+    }
 
     /// <summary>Queues this frame's input. Mouse input only counts while the window has focus.</summary>
     public void Poll(GestureInput input, Camera2D? camera, Rectangle worldRect, Rectangle window, bool focused)
@@ -112,6 +154,27 @@ public sealed class DesktopInput : IDisposable
 
         lastMouse = mouse;
         lastKeys = keys;
+    }
+
+    /// <summary>The buttons that went down on any pad since the last poll, for screens that do not play (the replay band).</summary>
+    public List<Buttons> PadPresses()
+    {
+        padPresses.Clear();
+        for (int i = 0; i < lastPads.Length; i++)
+        {
+            GamePadState pad = GamePad.GetState((PlayerIndex)i);
+            foreach (Buttons b in PadButtons)
+            {
+                if (pad.IsButtonDown(b) && !lastPads[i].IsButtonDown(b))
+                {
+                    padPresses.Add(b);
+                }
+            }
+
+            lastPads[i] = pad.IsConnected ? pad : default;
+        }
+
+        return padPresses;
     }
 
     /// <summary>World units per window pixel inside the world's rectangle.</summary>
@@ -230,35 +293,36 @@ public sealed class DesktopInput : IDisposable
             input.QueueDrag(new EngineVector2(direction * SlidePerFrame(SLIDE_SPEED), 0f));
         }
 
-        // Space fires in play; in a window the same press works the control in focus.
-        if (WasPressed(Keys.Space, keys))
+        foreach ((Keys key, bool shift) in Presses(keys))
         {
-            input.QueueRelease();
-            input.QueueKey(UiKey.Submit);
-        }
-
-        if (WasPressed(Keys.Escape, keys))
-        {
-            input.QueueBack();
-        }
-
-        if (WasPressed(Keys.P, keys))
-        {
-            input.QueueMenu();
-        }
-
-        // Besides sliding the cube in play, the arrows move through a window's controls.
-        foreach ((Keys key, UiKey to) in WindowKeys)
-        {
-            if (WasPressed(key, keys))
+            switch (key)
             {
-                input.QueueKey(to);
-            }
-        }
+                // Space fires in play; in a window the same press works the control in focus.
+                case Keys.Space:
+                    input.QueueRelease();
+                    input.QueueKey(UiKey.Submit);
+                    break;
+                case Keys.Escape:
+                    input.QueueBack();
+                    break;
+                case Keys.P:
+                    input.QueueMenu();
+                    break;
+                case Keys.Tab:
+                    input.QueueKey(shift ? UiKey.Previous : UiKey.Next);
+                    break;
+                default:
+                    // Besides sliding the cube in play, the arrows move through a window's controls.
+                    foreach ((Keys from, UiKey to) in WindowKeys)
+                    {
+                        if (from == key)
+                        {
+                            input.QueueKey(to);
+                        }
+                    }
 
-        if (WasPressed(Keys.Tab, keys))
-        {
-            input.QueueKey(keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift) ? UiKey.Previous : UiKey.Next);
+                    break;
+            }
         }
     }
 

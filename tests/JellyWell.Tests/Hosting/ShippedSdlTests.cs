@@ -32,8 +32,8 @@ public sealed class ShippedSdlTests : IDisposable, IClassFixture<ShippedSdlTests
         Assert.True(system is not null || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "no system SDL2 to compete with; .ci/run installs libsdl2-2.0-0");
 
         using AppProcess app = AppProcess.StartIn(published.Path, ["--data-dir", data.Path]);
-        string window = RealWindowTests.XdoTool(app, "search", "--sync", "--onlyvisible", "--name", "^JellyWell$").Split('\n')[0];
-        RealWindowTests.XdoTool(app, "windowfocus", "--sync", window);
+        string window = XWindow.XdoTool(app, "search", "--sync", "--onlyvisible", "--name", "^JellyWell$").Split('\n')[0];
+        XWindow.XdoTool(app, "windowfocus", "--sync", window);
 
         string[] mapped = File.ReadAllLines($"/proc/{app.Id}/maps")
             .Select(static line => line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
@@ -52,9 +52,9 @@ public sealed class ShippedSdlTests : IDisposable, IClassFixture<ShippedSdlTests
 
         (int x, int y) = RealWindowTests.Origin(app, window);
         int row = y + (int)(0.8f * 960);
-        RealWindowTests.XdoTool(app, "mousemove", "--sync", Text(x + 270), Text(row), "mousedown", "1");
-        RealWindowTests.XdoTool(app, "mousemove_relative", "--sync", "--", "40", "0");
-        RealWindowTests.XdoTool(app, "mouseup", "1");
+        XWindow.XdoTool(app, "mousemove", "--sync", Text(x + 270), Text(row), "mousedown", "1");
+        XWindow.XdoTool(app, "mousemove_relative", "--sync", "--", "40", "0");
+        XWindow.XdoTool(app, "mouseup", "1");
 
         // The picture key comes after the release in the window's events, so once it is saved the release has been played.
         Picture(app, log, ++pictures);
@@ -131,9 +131,9 @@ public sealed class ShippedSdlTests : IDisposable, IClassFixture<ShippedSdlTests
     private int Picture(AppProcess app, string log, int number)
     {
         string saved = $"saved {Path.Combine(data.Path, $"screenshot-{number}.png")} at frame ";
-        RealWindowTests.XdoTool(app, "key", "F12");
-        RealWindowTests.WaitFor(app, () => RealWindowTests.ReadShared(log).Contains(saved, StringComparison.Ordinal), $"picture {number}");
-        string line = RealWindowTests.ReadShared(log).Split('\n').First(l => l.StartsWith(saved, StringComparison.Ordinal));
+        XWindow.XdoTool(app, "key", "F12");
+        XWindow.WaitFor(app, () => XWindow.ReadShared(log).Contains(saved, StringComparison.Ordinal), $"picture {number}");
+        string line = XWindow.ReadShared(log).Split('\n').First(l => l.StartsWith(saved, StringComparison.Ordinal));
         return int.Parse(line[saved.Length..], CultureInfo.InvariantCulture);
     }
 

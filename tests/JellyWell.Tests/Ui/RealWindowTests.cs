@@ -7,6 +7,7 @@ using JellyWell.Hosting;
 using JellyWell.Tests.Hosting;
 using JellyWell.Ui;
 using StbImageSharp;
+using static JellyWell.Tests.Hosting.XWindow;
 
 namespace JellyWell.Tests.Ui;
 
@@ -180,13 +181,7 @@ public sealed class RealWindowTests : IDisposable
     }
 
     /// <summary>Presses the window's snapshot key and reads the picture it saves: the back buffer the player sees.</summary>
-    private ImageResult Snapshot(AppProcess app, string log, int number)
-    {
-        string picture = Path.Combine(data.Path, $"screenshot-{number}.png");
-        XdoTool(app, "key", "F12");
-        WaitFor(app, () => ReadShared(log).Contains("saved " + picture, StringComparison.Ordinal), $"snapshot {number}");
-        return ImageResult.FromMemory(File.ReadAllBytes(picture), ColorComponents.RedGreenBlue);
-    }
+    private ImageResult Snapshot(AppProcess app, string log, int number) => XWindow.Snapshot(app, data.Path, log, number);
 
     /// <summary>Takes pictures until one shows <paramref name="what"/>; fails after 30.</summary>
     private ImageResult SnapshotUntil(AppProcess app, string log, ref int number, Func<ImageResult, bool> shows, string what)
@@ -218,50 +213,6 @@ public sealed class RealWindowTests : IDisposable
             .Select(static line => line.Split('=', 2))
             .ToDictionary(static kv => kv[0], static kv => kv[1]);
         return (int.Parse(shell["X"], CultureInfo.InvariantCulture), int.Parse(shell["Y"], CultureInfo.InvariantCulture));
-    }
-
-    internal static string XdoTool(AppProcess app, params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true };
-        using Process tool = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
-        Task<string> output = tool.StandardOutput.ReadToEndAsync();
-        if (!tool.WaitForExit(AppProcess.HANG_LIMIT))
-        {
-            tool.Kill();
-            Assert.Fail($"xdotool {string.Join(' ', args)} hung (game exited: {app.HasExited})");
-        }
-
-        Assert.True(tool.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {tool.StandardError.ReadToEnd()}");
-        return output.Result.Trim();
-    }
-
-    internal static void WaitFor(AppProcess app, Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.False(app.HasExited, $"the game exited while waiting for {what}");
-            Assert.True(clock.Elapsed < AppProcess.HANG_LIMIT, $"no sign of {what} within {AppProcess.HANG_LIMIT.TotalSeconds} s");
-            Thread.Sleep(20);
-        }
-    }
-
-    internal static string ReadShared(string path)
-    {
-        if (!File.Exists(path))
-        {
-            return "";
-        }
-
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
-    private static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
-    {
-        int i = ((y * image.Width) + x) * 3;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
     }
 
     /// <summary>Whether a pixel shows a colour, give or take rounding.</summary>
