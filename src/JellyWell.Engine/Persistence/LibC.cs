@@ -15,6 +15,7 @@ internal static class LibC
     private const int O_WRONLY = 1;
     private const int O_RDWR = 2;
     private const int ENXIO = 6;
+    private const int EISDIR = 21;
     private const int LOCK_EX = 2;
     private const int LOCK_NB = 4;
     private const int ENOENT = 2;
@@ -109,6 +110,7 @@ internal static class LibC
             ENOENT or ENOTDIR => new FileNotFoundException(message, path),
             EACCES or EPERM => new UnauthorizedAccessException(message),
             ENXIO => new NotRegularFileException("is a pipe or device"),
+            EISDIR => new NotRegularFileException("is a folder"),
             _ when errno == Flags.TooManyLinks => new NotRegularFileException("is a link"),
             _ => new IOException(message, errno),
         };

@@ -49,6 +49,15 @@ public sealed class NotRegularFileTests : IDisposable
             }
         }
 
+        // The files the game only appends to are opened as carefully; one it may not write is simply not written.
+        foreach (string name in DataFolderFiles.LineFiles)
+        {
+            foreach (Kind kind in new[] { Kind.Pipe, Kind.LinkIn, Kind.LinkOut, Kind.Folder })
+            {
+                cases.Add(name, kind);
+            }
+        }
+
         return cases;
     }
 
