@@ -8,11 +8,16 @@ internal static class FirstFrame
     public static void Report()
     {
         long peakKb = 0;
-        foreach (string line in File.ReadLines("/proc/self/status"))
+
+        // Only Linux has it; the Windows build run under Wine reports no size.
+        if (File.Exists("/proc/self/status"))
         {
-            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+            foreach (string line in File.ReadLines("/proc/self/status"))
             {
-                peakKb = long.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                {
+                    peakKb = long.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+                }
             }
         }
 

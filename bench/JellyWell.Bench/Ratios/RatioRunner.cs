@@ -33,7 +33,8 @@ public static class RatioRunner
             WindowMeasure.Startup(
                 Option("--game") ?? throw new ArgumentException("startup needs --game PATH"),
                 Option("--minimal") ?? throw new ArgumentException("startup needs --minimal PATH"),
-                quick);
+                quick,
+                Option("--runner"));
             return 0;
         }
 

@@ -52,7 +52,12 @@ public static class WindowMeasure
         new ResultRow("3. allocations, desktop 60-cube heap (whole loop)", $"{gameAlloc:0.#} B/frame", $"minimal loop {minimalAlloc:0.#} B/frame", "", "0 B/frame", gameAlloc == 0).Print();
     }
 
-    public static void Startup(string game, string minimal, bool quick)
+    /// <summary>
+    /// With <paramref name="runner"/> (say "wine") each program is started through it, and the
+    /// first frame is timed when its line reaches this process: the child's clock is then another
+    /// system's, not comparable with ours.
+    /// </summary>
+    public static void Startup(string game, string minimal, bool quick, string? runner = null)
     {
         int rounds = quick ? 3 : 7;
         var gameMs = new List<double>();
@@ -67,13 +72,13 @@ public static class WindowMeasure
         {
             for (int r = 0; r < rounds; r++)
             {
-                (double ms, double kb) = FirstFrame(game, $"--data-dir \"{data}\"", game: true, compiled);
+                (double ms, double kb) = FirstFrame(game, $"--data-dir \"{data}\"", game: true, runner, compiled);
                 gameMs.Add(ms);
                 gameKb.Add(kb);
-                (ms, kb) = FirstFrame(minimal, "startup", game: false);
+                (ms, kb) = FirstFrame(minimal, "startup", game: false, runner);
                 minimalMs.Add(ms);
                 minimalKb.Add(kb);
-                (ms, kb) = FirstFrame(minimal, "startup drawn", game: false);
+                (ms, kb) = FirstFrame(minimal, "startup drawn", game: false, runner);
                 drawnMs.Add(ms);
                 drawnKb.Add(kb);
             }
@@ -86,7 +91,9 @@ public static class WindowMeasure
         double gm = Interleaved.Median(gameMs.ToArray());
         double mm = Interleaved.Median(minimalMs.ToArray());
         double ratio = Interleaved.Median(gameMs.Zip(minimalMs, (a, b) => a / b).ToArray());
-        new ResultRow("5. start-up to first frame, published game vs minimal window", $"{gm:0} ms", $"{mm:0} ms", ResultRow.Times(ratio), "≤ 1.3×", ratio <= STARTUP_GOAL).Print();
+        string under = runner is null ? "" : $" (under {runner})";
+        Console.Error.WriteLine($"start-up{under}: game {string.Join(", ", gameMs.Select(m => $"{m:0}"))} ms; minimal {string.Join(", ", minimalMs.Select(m => $"{m:0}"))} ms");
+        new ResultRow($"5. start-up to first frame, published game vs minimal window{under}", $"{gm:0} ms", $"{mm:0} ms", ResultRow.Times(ratio), "≤ 1.3×", ratio <= STARTUP_GOAL).Print();
         double gk = Interleaved.Median(gameKb.ToArray());
         double mk = Interleaved.Median(minimalKb.ToArray());
         new ResultRow("5. peak RSS at first frame", $"{gk / 1024:0} MiB", $"{mk / 1024:0} MiB", ResultRow.Times(gk / mk), "≤ 1.3×", gk / mk <= STARTUP_GOAL).Print();
@@ -119,14 +126,23 @@ public static class WindowMeasure
         return values;
     }
 
-    private static (double Ms, double Kb) FirstFrame(string program, string args, bool game, List<(double Methods, double JitMs)>? compiled = null)
+    private static (double Ms, double Kb) FirstFrame(string program, string args, bool game, string? runner, List<(double Methods, double JitMs)>? compiled = null)
     {
         long started = Stopwatch.GetTimestamp();
-        string output = RunChild(program, args, game ? new() { ["JELLYWELL_FIRST_FRAME_PROBE"] = "1" } : null);
+        long arrived = 0;
+        string output = runner is null
+            ? RunChild(program, args, game ? new() { ["JELLYWELL_FIRST_FRAME_PROBE"] = "1" } : null)
+            : RunChild(runner, $"\"{program}\" {args}", game ? new() { ["JELLYWELL_FIRST_FRAME_PROBE"] = "1" } : null, onLine: l =>
+            {
+                if (arrived == 0 && l.StartsWith("FIRST_FRAME", StringComparison.Ordinal))
+                {
+                    arrived = Stopwatch.GetTimestamp();
+                }
+            });
         string line = output.Split('\n').LastOrDefault(l => l.StartsWith("FIRST_FRAME", StringComparison.Ordinal))
             ?? throw new InvalidOperationException($"{program} {args} printed no first-frame line:\n{output}");
         string[] parts = line.Trim().Split(' ');
-        long shown = long.Parse(parts[1], CultureInfo.InvariantCulture);
+        long shown = runner is null ? long.Parse(parts[1], CultureInfo.InvariantCulture) : arrived;
         double ms = (shown - started) * 1000.0 / Stopwatch.Frequency;
         if (compiled is not null && parts.Length >= 5)
         {
@@ -137,7 +153,7 @@ public static class WindowMeasure
     }
 
     /// <summary>Runs <paramref name="program"/> to its end with <paramref name="environment"/> added; its standard output.</summary>
-    internal static string RunChild(string program, string args, Dictionary<string, string>? environment, int timeoutMs = 120_000)
+    internal static string RunChild(string program, string args, Dictionary<string, string>? environment, int timeoutMs = 120_000, Action<string>? onLine = null)
     {
         var info = new ProcessStartInfo(program, args)
         {
@@ -152,7 +168,23 @@ public static class WindowMeasure
 
         using Process p = Process.Start(info)!;
         Task<string> err = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
+        string output;
+        if (onLine is null)
+        {
+            output = p.StandardOutput.ReadToEnd();
+        }
+        else
+        {
+            var text = new System.Text.StringBuilder();
+            while (p.StandardOutput.ReadLine() is { } line)
+            {
+                onLine(line);
+                text.Append(line).Append('\n');
+            }
+
+            output = text.ToString();
+        }
+
         if (!p.WaitForExit(timeoutMs))
         {
             p.Kill(entireProcessTree: true);

@@ -26,6 +26,9 @@ public sealed class ParticleEmitter : Renderer2D
     /// <summary>Particles per burst.</summary>
     public int burstCount = 16;
 
+    /// <summary>Share of each burst that is emitted, 0 to 1 (fewer particles for a calmer screen); a burst above 0 keeps one.</summary>
+    public float density = 1f;
+
     /// <summary>Bursts played by <see cref="Play"/>, <see cref="burstInterval"/> seconds apart.</summary>
     public int bursts = 1;
 
@@ -278,11 +281,21 @@ public sealed class ParticleEmitter : Renderer2D
         }
     }
 
+    private int BurstSize()
+    {
+        if (density >= 1f || burstCount <= 0)
+        {
+            return burstCount;
+        }
+
+        return density > 0f ? Math.Max(1, (int)MathF.Round(burstCount * density)) : 0;
+    }
+
     private void EmitDue()
     {
         while (burstsDone < bursts && playTime + 1e-5f >= burstsDone * burstInterval)
         {
-            Emit(burstCount);
+            Emit(BurstSize());
             burstsDone++;
         }
 

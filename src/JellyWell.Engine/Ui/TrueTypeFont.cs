@@ -26,6 +26,7 @@ public sealed class TrueTypeFont
         Descent = ReadShort(hhea + 6);
         LineGap = ReadShort(hhea + 8);
         longMetrics = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(hhea + 34));
+        CapHeight = ReadCapHeight();
     }
 
     public string Name { get; }
@@ -36,6 +37,26 @@ public sealed class TrueTypeFont
     public int Descent { get; }
 
     public int LineGap { get; }
+
+    /// <summary>Height of the capitals in font units: the OS/2 table's, else the top of "H"; 0 when neither is known.</summary>
+    public int CapHeight { get; }
+
+    /// <summary>
+    /// How much larger than the asked size <paramref name="fallback"/> is drawn beside <paramref name="main"/>
+    /// so that its capitals stand as tall as the main font's at the same size (fonts of other
+    /// scripts reserve more height and would otherwise look small); 1 when a cap height is unknown.
+    /// </summary>
+    public static float FallbackSizeFactor(TrueTypeFont main, TrueTypeFont fallback)
+    {
+        if (main.CapHeight <= 0 || fallback.CapHeight <= 0)
+        {
+            return 1f;
+        }
+
+        float mainShare = main.CapHeight / (float)(main.Ascent - main.Descent);
+        float ownShare = fallback.CapHeight / (float)(fallback.Ascent - fallback.Descent);
+        return mainShare / ownShare;
+    }
 
     public static TrueTypeFont Load(string path) => FromBytes(File.ReadAllBytes(path), Path.GetFileName(path));
 
@@ -75,4 +96,60 @@ public sealed class TrueTypeFont
     public int KernUnits(int left, int right) => StbTrueType.stbtt_GetGlyphKernAdvance(info, left, right);
 
     private short ReadShort(int offset) => BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(offset));
+
+    private int ReadCapHeight()
+    {
+        try
+        {
+            // OS/2 from version 2 on holds it; older tables and some fonts do not.
+            (int os2, int os2Length) = FindTable("OS/2");
+            if (os2 > 0 && os2Length >= 90 && BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(os2)) >= 2 && ReadShort(os2 + 88) > 0)
+            {
+                return ReadShort(os2 + 88);
+            }
+
+            return TopOfGlyph(GlyphIndex('H'));
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            // A table pointing past the file: no cap height rather than no font.
+            return 0;
+        }
+    }
+
+    /// <summary>The highest point of a TrueType outline from its glyf header; 0 without one.</summary>
+    private int TopOfGlyph(int glyph)
+    {
+        (int head, _) = FindTable("head");
+        (int loca, _) = FindTable("loca");
+        (int glyf, _) = FindTable("glyf");
+        if (glyph <= 0 || head <= 0 || loca <= 0 || glyf <= 0)
+        {
+            return 0;
+        }
+
+        bool longOffsets = ReadShort(head + 50) != 0;
+        int at = longOffsets
+            ? (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(loca + (4 * glyph)))
+            : BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(loca + (2 * glyph))) * 2;
+        return Math.Max(0, (int)ReadShort(glyf + at + 8));
+    }
+
+    private (int Offset, int Length) FindTable(string tag)
+    {
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(4));
+        for (int i = 0; i < tables; i++)
+        {
+            int record = 12 + (16 * i);
+            ReadOnlySpan<byte> name = data.AsSpan(record, 4);
+            if (name[0] == tag[0] && name[1] == tag[1] && name[2] == tag[2] && name[3] == tag[3])
+            {
+                uint offset = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(record + 8));
+                uint length = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(record + 12));
+                return offset + (ulong)length <= (ulong)data.Length ? ((int)offset, (int)length) : (0, 0);
+            }
+        }
+
+        return (0, 0);
+    }
 }

@@ -6,8 +6,9 @@ namespace JellyWell.Engine.Ui;
 
 /// <summary>
 /// Measures text from the fonts' own metrics the way the window's text renderer lays it out: each
-/// glyph from the first font of the chain that has it (a space where none has it), advances rounded
-/// to whole pixels, kerning truncated to whole pixels between glyphs of the same font.
+/// glyph from the first font of the chain that has it (a space where none has it), a fallback font
+/// at the size that gives it the first font's cap height, advances rounded to whole pixels, kerning
+/// truncated to whole pixels between glyphs of the same font.
 /// Safe to share between scenes and threads.
 /// </summary>
 public sealed class TrueTypeTextMeasurer : ITextMeasurer
@@ -17,6 +18,7 @@ public sealed class TrueTypeTextMeasurer : ITextMeasurer
     private static readonly Lazy<TrueTypeTextMeasurer> Shipped = new(static () => FromFiles(FontFiles.Chain()));
 
     private readonly TrueTypeFont[] chain;
+    private readonly float[] sizeFactors;
     private readonly Dictionary<int, Glyph> glyphs = new();
     private readonly Dictionary<(int Font, int Left, int Right), int> kerning = new();
     private readonly object gate = new();
@@ -29,7 +31,11 @@ public sealed class TrueTypeTextMeasurer : ITextMeasurer
         }
 
         chain = fonts.ToArray();
+        sizeFactors = chain.Select(f => TrueTypeFont.FallbackSizeFactor(chain[0], f)).ToArray();
     }
+
+    /// <summary>How much larger than asked each font of the chain is drawn (see <see cref="TrueTypeFont.FallbackSizeFactor"/>); 1 for the first.</summary>
+    public IReadOnlyList<float> SizeFactors => sizeFactors;
 
     /// <summary>The shipped fonts (see <see cref="FontFiles"/>), loaded once on first use.</summary>
     public static TrueTypeTextMeasurer Default => Shipped.Value;
@@ -64,7 +70,7 @@ public sealed class TrueTypeTextMeasurer : ITextMeasurer
         Span<float> scales = chain.Length <= 8 ? stackalloc float[chain.Length] : new float[chain.Length];
         for (int i = 0; i < chain.Length; i++)
         {
-            scales[i] = chain[i].ScaleForPixelHeight(size);
+            scales[i] = chain[i].ScaleForPixelHeight(size * sizeFactors[i]);
         }
 
         float pen = 0f;

@@ -2,12 +2,19 @@ using JellyWell.Engine.Scenes;
 
 namespace JellyWell.Engine.Ui;
 
-/// <summary>A button: <see cref="onPointerDown"/> when pressed, <see cref="onClick"/> when released over it, both only while interactable; the submit key clicks it while it has the focus.</summary>
+/// <summary>
+/// A button: <see cref="onPointerDown"/> when pressed, <see cref="onClick"/> when released over it,
+/// both only while interactable (<see cref="onDisabledClick"/> otherwise); the submit key clicks it
+/// while it has the focus.
+/// </summary>
 public class UiButton : UiSelectable
 {
     public UiEvent onClick = new();
 
     public UiEvent onPointerDown = new();
+
+    /// <summary>Released over it while it is shown but not interactable: where a window can say why not.</summary>
+    public UiEvent onDisabledClick = new();
 
     protected internal override void OnPointerDown(UiPointerEvent eventData)
     {
@@ -20,9 +27,18 @@ public class UiButton : UiSelectable
 
     protected internal override void OnPointerClick(UiPointerEvent eventData)
     {
-        if (eventData.button == PointerButton.Left && IsInteractable())
+        if (eventData.button != PointerButton.Left)
+        {
+            return;
+        }
+
+        if (IsInteractable())
         {
             onClick.Invoke();
+        }
+        else if (isActiveAndEnabled)
+        {
+            onDisabledClick.Invoke();
         }
     }
 
@@ -38,5 +54,6 @@ public class UiButton : UiSelectable
     {
         onClick = new UiEvent();
         onPointerDown = new UiEvent();
+        onDisabledClick = new UiEvent();
     }
 }

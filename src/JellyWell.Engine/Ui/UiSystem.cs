@@ -22,6 +22,7 @@ public sealed class UiSystem
     private UiSelectable? hovered;
     private int backFrame = -1;
     private int menuFrame = -1;
+    private float textScale = 1f;
 
     internal UiSystem(Scene scene)
     {
@@ -51,6 +52,20 @@ public sealed class UiSystem
         get => measurer ??= TrueTypeTextMeasurer.Default;
         set => measurer = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>
+    /// How much larger than designed best-fit labels may grow (a reader's text size): their maximum
+    /// size is multiplied by it, and best fit still keeps each inside its rect.
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = float.IsFinite(value) ? Math.Clamp(value, MIN_TEXT_SCALE, MAX_TEXT_SCALE) : 1f;
+    }
+
+    public const float MIN_TEXT_SCALE = 0.5f;
+
+    public const float MAX_TEXT_SCALE = 3f;
 
     /// <summary>True during the frame in which the back key went down.</summary>
     public bool BackPressedThisFrame => backFrame == scene.Clock.FrameCount;

@@ -7,8 +7,9 @@ namespace JellyWell.Engine.Ui;
 /// <summary>
 /// A text label laid out in its rect: lines broken at '\n' and, when wrapping, to the rect's width;
 /// the block placed by <see cref="alignment"/>. With best fit on, the size is the largest whole size
-/// between the minimum and maximum at which the text fits the rect, measured at the pixel size it is
-/// drawn at. Each line goes to the draw list as its own text item anchored at the line's top-left.
+/// between the minimum and maximum (times the scene's <see cref="UiSystem.TextScale"/>) at which the
+/// text fits the rect, measured at the pixel size it is drawn at. Each line goes to the draw list as
+/// its own text item anchored at the line's top-left.
 /// </summary>
 public class UiText : UiGraphic
 {
@@ -93,6 +94,14 @@ public class UiText : UiGraphic
 
     private ITextMeasurer Measurer() => gameObject.scene?.Ui.TextMeasurer ?? TrueTypeTextMeasurer.Default;
 
+    /// <summary>The largest size best fit may choose: the designed maximum times the reader's text scale.</summary>
+    public int ScaledMaxSize => ScaleMax(resizeTextMaxSize, gameObject.scene?.Ui.TextScale ?? 1f);
+
+    /// <summary>The designed maximum that gives at most <paramref name="size"/> under <paramref name="scale"/>.</summary>
+    public static int UnscaledMaxSize(int size, float scale) => Math.Max(1, (int)MathF.Floor(size / scale));
+
+    private static int ScaleMax(int max, float scale) => Math.Max(1, (int)MathF.Round(max * scale));
+
     private float MeasureScale()
     {
         UiCanvas? c = canvas ?? UiCanvas.FindAbove(transform);
@@ -103,7 +112,7 @@ public class UiText : UiGraphic
     {
         Rect r = rectTransform.rect;
         ITextMeasurer measurer = Measurer();
-        var now = new LayoutKey(content, face, fontSize, lineSpacing, horizontalOverflow, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, r.width, r.height, MeasureScale(), measurer);
+        var now = new LayoutKey(content, face, fontSize, lineSpacing, horizontalOverflow, resizeTextForBestFit, resizeTextMinSize, ScaledMaxSize, r.width, r.height, MeasureScale(), measurer);
         if (hasLayout && now == key)
         {
             return;
@@ -114,7 +123,7 @@ public class UiText : UiGraphic
         pixelScale = now.Scale;
         bool wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
         usedSize = resizeTextForBestFit
-            ? TextLayout.BestFit(content, resizeTextMinSize, resizeTextMaxSize, r.width, r.height, wrap, lineSpacing, pixelScale, measurer, face, scratch)
+            ? TextLayout.BestFit(content, resizeTextMinSize, now.Max, r.width, r.height, wrap, lineSpacing, pixelScale, measurer, face, scratch)
             : Math.Max(1, fontSize);
 
         float px = usedSize * pixelScale;

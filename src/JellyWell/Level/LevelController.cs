@@ -3,6 +3,7 @@ using JellyWell.Audio;
 using JellyWell.Cubes;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
+using JellyWell.Preferences;
 using JellyWell.Presentation;
 using JellyWell.Save;
 using JellyWell.Session;
@@ -221,7 +222,7 @@ public sealed partial class LevelController : Component
         // The new section's sky comes in while the camera glides up to it.
         if (SkyboxFade is { } skyFade && config.env?.skybox is { } nextSky)
         {
-            skyFade.ChangeSkybox(nextSky, glide);
+            skyFade.ChangeSkybox(nextSky, PreferencesController.ReducesMotion(Scene) ? 0f : glide);
         }
     }
 

@@ -15,7 +15,7 @@ public static class Texts
         ["Best "] = "最高分 ",
         ["Next"] = "下一个",
         ["This run"] = "本局",
-        ["Drag or ←/→ to aim · release or Space to shoot"] = "拖动或按 ←/→ 瞄准\n松开或按空格发射",
+        ["Drag or ←/→ to aim\nrelease or Space to shoot"] = "拖动或按 ←/→ 瞄准\n松开或按空格发射",
         ["End"] = "结束",
 
         // Game over
@@ -31,6 +31,8 @@ public static class Texts
         ["Sounds"] = "音效",
         ["Music"] = "音乐",
         ["Language"] = "语言",
+        ["Reduce motion"] = "减少动效",
+        ["Text size"] = "文字大小",
         ["OK"] = "确定",
 
         // Saves
@@ -51,6 +53,7 @@ public static class Texts
         ["Controls"] = "操作",
         ["Quit"] = "退出",
         ["Watch your best run"] = "观看最佳回放",
+        ["No run recorded yet"] = "还没有录下的对局",
 
         // Statistics
         ["Runs played"] = "已玩局数",

@@ -15,6 +15,15 @@ public sealed class PlayerPreferences : IJsonRecord
 
     public int effectsVolume = MAX_VOLUME;
 
+    /// <summary>No camera shake, fewer particles, the sky changing without a fade.</summary>
+    public bool reduceMotion;
+
+    /// <summary>Percent of the designed text size, one of <see cref="TEXT_SIZES"/>.</summary>
+    public int textSize = TEXT_SIZES[0];
+
+    /// <summary>The text sizes a player can choose, in the order the settings step through them.</summary>
+    public static readonly int[] TEXT_SIZES = [100, 125, 150];
+
     public bool Sanitize()
     {
         if (language is null || language.Length > 16)

@@ -31,10 +31,39 @@ public sealed class PreferencesController : Component
 
     public void Save() => file?.Save(preferences);
 
+    /// <summary>Whether the player asked for less motion, in the game of <paramref name="scene"/>; no, without preferences.</summary>
+    public static bool ReducesMotion(Scene scene) => SceneSingleton<PreferencesController>.In(scene)?.preferences.reduceMotion ?? false;
+
+    public void SetReduceMotion(bool value)
+    {
+        preferences.reduceMotion = value;
+        Save();
+    }
+
+    /// <summary>The next text size after the current one, round to the first; every label follows at once.</summary>
+    public int StepTextSize()
+    {
+        int[] sizes = PlayerPreferences.TEXT_SIZES;
+        preferences.textSize = sizes[(Array.IndexOf(sizes, preferences.textSize) + 1) % sizes.Length];
+        ApplyTextSize();
+        Save();
+        return preferences.textSize;
+    }
+
     protected override void Awake()
     {
         instance = this;
         file = new JsonRecordFile<PlayerPreferences>(Scene.PersistentDataPath + PREFERENCES_FILE, Scene.Log, SaveHealth.In(Scene));
         preferences = file.Load();
+        if (Array.IndexOf(PlayerPreferences.TEXT_SIZES, preferences.textSize) < 0)
+        {
+            // One odd entry is not worth the player's other choices: only it falls back.
+            Log($"{PREFERENCES_FILE[1..]}: text size {preferences.textSize} is not one of {string.Join(", ", PlayerPreferences.TEXT_SIZES)}; using {PlayerPreferences.TEXT_SIZES[0]}");
+            preferences.textSize = PlayerPreferences.TEXT_SIZES[0];
+        }
+
+        ApplyTextSize();
     }
+
+    private void ApplyTextSize() => Scene.Ui.TextScale = preferences.textSize / 100f;
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Tweening;
+using JellyWell.Preferences;
 using JellyWell.Session;
 
 namespace JellyWell.Presentation;
@@ -161,7 +162,9 @@ public sealed class CameraController : Component
             float m = currentShakeMagnitude;
             var offset = new Vector3(Random.Range(-m, m), Random.Range(-m, m), Random.Range(-m, m));
             currentShakeMagnitude *= SHAKE_DECAY;
-            transform.position = cameraDefaultPosition + offset;
+
+            // Drawn all the same: the game's generator, and so the cubes that come, must not depend on a comfort choice.
+            transform.position = PreferencesController.ReducesMotion(Scene) ? cameraDefaultPosition : cameraDefaultPosition + offset;
         }
         else if (flagShaked)
         {

@@ -1,5 +1,6 @@
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
+using JellyWell.Preferences;
 
 namespace JellyWell.Presentation;
 
@@ -18,20 +19,34 @@ public sealed class EffectLifetime : Component
     /// <summary>The pool that takes the effect back when it is done; none, it is destroyed.</summary>
     internal EffectPool? pool;
 
+    /// <summary>Share of the particles an effect shows when the player asked for less motion.</summary>
+    public const float CALM_DENSITY = 0.3f;
+
     /// <summary>Plays a finished effect again from its start.</summary>
     public void Restart()
     {
         age = 0f;
+        float density = Density();
         for (int i = 0; i < emitters.Count; i++)
         {
+            emitters[i].density = density;
             emitters[i].Restart();
         }
     }
 
-    // Collected at start; sized on creation, so that the start allocates nothing.
+    private float Density() => PreferencesController.ReducesMotion(Scene) ? CALM_DENSITY : 1f;
+
+    // Collected at start; sized on creation, so that the start allocates nothing. The density is
+    // set before any emitter starts, which is when the first burst goes.
     protected override void Awake()
     {
         gameObject.CollectInChildren(emitters, includeInactive: true);
+        float density = Density();
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            emitters[i].density = density;
+        }
+
         emitters.Clear();
     }
 

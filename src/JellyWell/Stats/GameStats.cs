@@ -16,6 +16,9 @@ public sealed class GameStats : IJsonRecord
     /// <summary>When the game was first played, UTC, ISO 8601; empty until then.</summary>
     public string firstPlayedUtc = "";
 
+    /// <summary>The best score when the run in play began, so that a restored run still knows what it has to beat; −1 unknown (a file from before it was kept).</summary>
+    public int bestBeforeRun = -1;
+
     public bool Sanitize()
     {
         if (!double.IsFinite(secondsPlayed) || firstPlayedUtc is null || firstPlayedUtc.Length > 64)
@@ -30,6 +33,7 @@ public sealed class GameStats : IJsonRecord
         longestChain = Math.Max(0, longestChain);
         sectionsCompleted = Math.Max(0, sectionsCompleted);
         secondsPlayed = Math.Max(0, secondsPlayed);
+        bestBeforeRun = Math.Max(-1, bestBeforeRun);
         return true;
     }
 }

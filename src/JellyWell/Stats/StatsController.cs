@@ -39,11 +39,14 @@ public sealed class StatsController : Component
 
     public int bestScore => stats.bestScore;
 
+    /// <summary>What the run in play must beat to be a new best; none when a file from before did not keep it.</summary>
+    public int? bestBeforeRun => stats.bestBeforeRun >= 0 ? stats.bestBeforeRun : null;
+
     /// <summary>Clears every figure; the run in play starts the new count.</summary>
     public void ResetStats()
     {
         int score = Game?.levelController?.playerScore ?? 0;
-        stats = new GameStats { runsPlayed = 1, bestScore = score, firstPlayedUtc = NowUtc() };
+        stats = new GameStats { runsPlayed = 1, bestScore = score, firstPlayedUtc = NowUtc(), bestBeforeRun = 0 };
         Save();
         bestScoreChanged.Raise(stats.bestScore);
     }
@@ -86,6 +89,7 @@ public sealed class StatsController : Component
     public void OnLevelFailed()
     {
         stats.runsPlayed++;
+        stats.bestBeforeRun = stats.bestScore;
         run = new RunStats();
         Save();
     }
@@ -112,6 +116,7 @@ public sealed class StatsController : Component
         if (Saves?.HasLevelSave() != true)
         {
             stats.runsPlayed++;
+            stats.bestBeforeRun = stats.bestScore;
         }
 
         chain = Scene.FindObjectOfType<ChainController>();

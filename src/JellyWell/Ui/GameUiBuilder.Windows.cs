@@ -113,29 +113,20 @@ public static partial class GameUiBuilder
 
     private static SettingsWindow BuildSettings(Transform parent, float worldAspect)
     {
-        SettingsWindow window = WindowShell<SettingsWindow>(parent, "Settings Window", worldAspect, new Vector2(880f, 1220f), "Settings");
+        SettingsWindow window = WindowShell<SettingsWindow>(parent, "Settings Window", worldAspect, new Vector2(880f, 1480f), "Settings");
         UiRect panel = window.contentHandler!;
-        UiText[] captions = new UiText[4];
+        UiText[] captions = new UiText[6];
         window.vibration = SwitchRow(panel.transform, "Vibration", -200f, out captions[0]);
         window.sounds = SwitchRow(panel.transform, "Sounds", -330f, out captions[1]);
         window.effectsVolume = Slider(panel.transform, "Effects Volume", -440f);
         window.music = SwitchRow(panel.transform, "Music", -580f, out captions[2]);
         window.musicVolume = Slider(panel.transform, "Music Volume", -690f);
-
-        UiRect languageRow = Box(panel.transform, "Language Row", anchor: Top, pivot: Top, position: new Vector2(0f, -830f), size: new Vector2(720f, 110f));
-        UiRect languageCaption = Box(languageRow.transform, "Caption", anchor: new Vector2(0f, 0.5f), pivot: new Vector2(0f, 0.5f), position: Vector2.Zero, size: new Vector2(360f, 90f));
-        captions[3] = Label(languageCaption, "Language", 64, TextAnchor.MiddleLeft, Ink);
-        UiRect languageBox = Box(languageRow.transform, "Language Button", anchor: new Vector2(1f, 0.5f), pivot: new Vector2(1f, 0.5f), position: Vector2.Zero, size: new Vector2(300f, 100f));
-        UiImage languageBack = languageBox.gameObject.AddComponent<UiImage>();
-        languageBack.color = Calm;
-        languageBack.cornerRadius = 50f;
-        window.languageButton = languageBox.gameObject.AddComponent<UiButton>();
-        UiRect languageText = UiRect.Create("Caption", languageBox.transform);
-        languageText.Stretch(30f, 14f, 30f, 14f);
-        window.languageText = Label<Touchable>(languageText, "English", 56, TextAnchor.MiddleCenter, Color.White);
+        window.languageButton = ChoiceRow(panel.transform, "Language", -830f, "English", out captions[3], out window.languageText);
+        window.reduceMotion = SwitchRow(panel.transform, "Reduce motion", -960f, out captions[4]);
+        window.textSizeButton = ChoiceRow(panel.transform, "Text size", -1090f, "100 %", out captions[5], out window.textSizeText);
         panel.gameObject.AddComponent<LinkedTexts>().m_TextList = captions;
 
-        window.okButton = TextButton(panel.transform, "OK Button", position: new Vector2(0f, -1020f), size: new Vector2(420f, 140f), "OK", Go);
+        window.okButton = TextButton(panel.transform, "OK Button", position: new Vector2(0f, -1280f), size: new Vector2(420f, 140f), "OK", Go);
         FirstFocus(window, window.okButton);
         window.gameObject.SetActive(false);
         return window;
@@ -217,11 +208,33 @@ public static partial class GameUiBuilder
         return button;
     }
 
-    private static UiToggle SwitchRow(Transform panel, string caption, float y, out UiText label)
+    /// <summary>A row with its caption and, at the right, a button that shows the current choice and steps to the next.</summary>
+    private static UiButton ChoiceRow(Transform panel, string caption, float y, string value, out UiText label, out UiText valueText)
+    {
+        UiRect row = CaptionRow(panel, caption, y, captionWidth: 400f, out label);
+        UiRect box = Box(row.transform, caption + " Button", anchor: new Vector2(1f, 0.5f), pivot: new Vector2(1f, 0.5f), position: Vector2.Zero, size: new Vector2(300f, 100f));
+        UiImage back = box.gameObject.AddComponent<UiImage>();
+        back.color = Calm;
+        back.cornerRadius = 50f;
+        UiButton button = box.gameObject.AddComponent<UiButton>();
+        UiRect valueArea = UiRect.Create("Caption", box.transform);
+        valueArea.Stretch(30f, 14f, 30f, 14f);
+        valueText = Label<Touchable>(valueArea, value, 56, TextAnchor.MiddleCenter, Color.White);
+        return button;
+    }
+
+    /// <summary>A settings row with its caption at the left; what it sets goes at the right.</summary>
+    private static UiRect CaptionRow(Transform panel, string caption, float y, float captionWidth, out UiText label)
     {
         UiRect row = Box(panel, caption + " Row", anchor: Top, pivot: Top, position: new Vector2(0f, y), size: new Vector2(720f, 110f));
-        UiRect text = Box(row.transform, "Caption", anchor: new Vector2(0f, 0.5f), pivot: new Vector2(0f, 0.5f), position: Vector2.Zero, size: new Vector2(440f, 90f));
+        UiRect text = Box(row.transform, "Caption", anchor: new Vector2(0f, 0.5f), pivot: new Vector2(0f, 0.5f), position: Vector2.Zero, size: new Vector2(captionWidth, 90f));
         label = Label(text, caption, 64, TextAnchor.MiddleLeft, Ink);
+        return row;
+    }
+
+    private static UiToggle SwitchRow(Transform panel, string caption, float y, out UiText label)
+    {
+        UiRect row = CaptionRow(panel, caption, y, captionWidth: 520f, out label);
 
         UiRect track = Box(row.transform, caption + " Toggle", anchor: new Vector2(1f, 0.5f), pivot: new Vector2(1f, 0.5f), position: Vector2.Zero, size: new Vector2(180f, 96f));
         UiImage trackImage = track.gameObject.AddComponent<UiImage>();

@@ -96,7 +96,8 @@ public static partial class GameUiBuilder
         hud.jokersButton = Booster(frame.transform, "Jokers Button", corner: BottomRight, position: new Vector2(-28f, 20f), out UiRect jokerFace, out hud.jokersCountText);
         JokerIcon(jokerFace.transform);
 
-        hud.nextCubePreview = BuildNextCubePreview(frame.transform, anchor: BottomRight, position: new Vector2(-118f, 330f));
+        // Under the lane the waiting cube slides in, between the boosters: wherever the cube waits, the preview stays in sight.
+        hud.nextCubePreview = BuildNextCubePreview(frame.transform, anchor: new Vector2(0.5f, 0f), position: new Vector2(0f, 118f));
 
         UiRect hint = Note(frame.transform, "Hint Panel", anchor: Centre, position: new Vector2(0f, -190f), size: new Vector2(760f, 190f), Ink.WithAlpha(0.72f), inset: new Vector2(40f, 24f), IngameUiController.HINT, 54, wrap: true);
         hint.gameObject.SetActive(false);
@@ -173,7 +174,6 @@ public static partial class GameUiBuilder
         return button;
     }
 
-    /// <summary>Beside the launcher, between the right marker and the wall.</summary>
     /// <summary>The bars beside the world on wide windows: the best score and the next cube on the left, the run's figures on the right.</summary>
     private static void BuildSideBars(UiRect safe, UiRect frame, IngameUiController hud)
     {
@@ -181,14 +181,14 @@ public static partial class GameUiBuilder
         bars.frame = frame;
         bars.narrowOnly = [hud.bestScoreText!.gameObject, hud.nextCubePreview!.gameObject];
 
-        UiRect left = Box(safe.transform, "Left Bar", anchor: new Vector2(0f, 0.5f), pivot: new Vector2(0f, 0.5f), position: new Vector2(20f, 0f), size: new Vector2(300f, 900f));
+        UiRect left = Box(safe.transform, "Left Bar", anchor: new Vector2(0f, 0.5f), pivot: new Vector2(0f, 0.5f), position: new Vector2(20f, 0f), size: new Vector2(SideBars.BAR_WIDTH, SideBars.BAR_HEIGHT));
         Bar(left);
         UiRect best = Box(left.transform, "Best Score", anchor: Top, pivot: Top, position: new Vector2(0f, -60f), size: new Vector2(280f, 90f));
         bars.bestText = Label(best, LevelFailedWindow.BEST_PREFIX + "0", 56, TextAnchor.MiddleCenter, Ink);
         NextCubePreview next = BuildNextCubePreview(left.transform, anchor: Centre, position: new Vector2(0f, -80f));
         next.transform.localScale = new Vector3(1.8f, 1.8f, 1f);
 
-        UiRect right = Box(safe.transform, "Right Bar", anchor: new Vector2(1f, 0.5f), pivot: new Vector2(1f, 0.5f), position: new Vector2(-20f, 0f), size: new Vector2(300f, 900f));
+        UiRect right = Box(safe.transform, "Right Bar", anchor: new Vector2(1f, 0.5f), pivot: new Vector2(1f, 0.5f), position: new Vector2(-20f, 0f), size: new Vector2(SideBars.BAR_WIDTH, SideBars.BAR_HEIGHT));
         Bar(right);
         UiRect title = Box(right.transform, "Title", anchor: Top, pivot: Top, position: new Vector2(0f, -50f), size: new Vector2(280f, 90f));
         Label(title, "This run", 56, TextAnchor.MiddleCenter, Ink);
@@ -197,7 +197,7 @@ public static partial class GameUiBuilder
         for (int i = 0; i < captions.Length; i++)
         {
             UiRect caption = Box(right.transform, captions[i], anchor: Top, pivot: Top, position: new Vector2(0f, -180f - (i * 170f)), size: new Vector2(280f, 60f));
-            Label(caption, captions[i], 40, TextAnchor.MiddleCenter, Outline);
+            Label(caption, captions[i], (int)SideBars.SMALLEST_TEXT, TextAnchor.MiddleCenter, Outline);
             UiRect value = Box(right.transform, captions[i] + " Value", anchor: Top, pivot: Top, position: new Vector2(0f, -240f - (i * 170f)), size: new Vector2(280f, 80f));
             bars.runValues[i] = Label(value, "0", 60, TextAnchor.MiddleCenter, Calm);
         }

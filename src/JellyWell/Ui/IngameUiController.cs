@@ -15,7 +15,8 @@ namespace JellyWell.Ui;
 /// </summary>
 public sealed class IngameUiController : Component
 {
-    public const string HINT = "Drag or ←/→ to aim · release or Space to shoot";
+    // Two phrases, one a line in either language: a wrap chosen by width left the separator dangling.
+    public const string HINT = "Drag or ←/→ to aim\nrelease or Space to shoot";
 
     public GameObject? hintPanel;
     public UiText? scoreText;

@@ -7,7 +7,7 @@ using JellyWell.Utils;
 
 namespace JellyWell.Ui;
 
-/// <summary>The game-over window: the run's score, a hint when it is a new best, try again or revive.</summary>
+/// <summary>The game-over window: the run's score, "New best!" when it beats the best from before the run, try again or revive.</summary>
 public sealed class LevelFailedWindow : Window
 {
     public const string SCORE_PREFIX = "Your score: \n";
@@ -35,10 +35,13 @@ public sealed class LevelFailedWindow : Window
             scoreText.text = LanguageController.Translate(this, SCORE_PREFIX) + StringUtils.FormalizeNumber(score);
         }
 
-        highScoreHint?.SetActive(Game.levelController.IsHighscore());
+        // Against the best shown under it from before this run, the first run too; a file from
+        // before that was kept falls back to the progress record's high score.
+        StatsController? stats = SceneSingleton<StatsController>.In(Scene);
+        highScoreHint?.SetActive(stats?.bestBeforeRun is int before ? score > before : Game.levelController.IsHighscore());
         if (bestText is not null)
         {
-            int best = Math.Max(score, SceneSingleton<StatsController>.In(Scene)?.bestScore ?? 0);
+            int best = Math.Max(score, stats?.bestScore ?? 0);
             bestText.text = LanguageController.Translate(this, BEST_PREFIX) + StringUtils.FormalizeNumber(best);
         }
     }

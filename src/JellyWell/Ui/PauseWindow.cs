@@ -1,4 +1,5 @@
 using JellyWell.Engine.Ui;
+using JellyWell.Locale;
 using JellyWell.Replays;
 
 namespace JellyWell.Ui;
@@ -22,8 +23,16 @@ public sealed class PauseWindow : Window
 
     public const string WATCH_BEST_RUN = "Watch your best run";
 
+    /// <summary>What the replay button says for a moment when pressed with no run to watch.</summary>
+    public const string NO_RUN_YET = "No run recorded yet";
+
+    /// <summary>Seconds of real time the reason stays on the button.</summary>
+    public const float REASON_SECONDS = 2f;
+
     /// <summary>The buttons in the order of <see cref="Items"/>.</summary>
     public UiButton[] buttons = [];
+
+    private float reasonLeft;
 
     /// <summary>Opens the menu; the replay button can only be pressed when a run was recorded and is there to watch.</summary>
     public void OnShow()
@@ -32,7 +41,45 @@ public sealed class PauseWindow : Window
         int watch = IndexOf(WATCH_BEST_RUN);
         if (watch >= 0 && watch < buttons.Length)
         {
-            buttons[watch].interactable = Scene.FindObjectOfType<ReplayRecorder>() is not null && new ReplayStore(Scene.PersistentDataPath).FindBest() is not null;
+            bool canWatch = Scene.FindObjectOfType<ReplayRecorder>() is not null && new ReplayStore(Scene.PersistentDataPath).FindBest() is not null;
+            ButtonLook.SetEnabled(buttons[watch], canWatch, Items[watch].Colour);
+            ShowCaption(watch, WATCH_BEST_RUN);
+        }
+    }
+
+    /// <summary>The replay button pressed with nothing to watch: it says why for a moment.</summary>
+    public void OnWatchUnavailable()
+    {
+        ShowCaption(IndexOf(WATCH_BEST_RUN), NO_RUN_YET);
+        reasonLeft = REASON_SECONDS;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+
+        // Play is frozen under the menu: the reason counts real time.
+        if (reasonLeft > 0f)
+        {
+            reasonLeft -= Time.UnscaledDeltaTime;
+            if (reasonLeft <= 0f)
+            {
+                ShowCaption(IndexOf(WATCH_BEST_RUN), WATCH_BEST_RUN);
+            }
+        }
+    }
+
+    private void ShowCaption(int index, string english)
+    {
+        if (index >= 0 && index < buttons.Length && buttons[index].GetComponentInChildren<Touchable>(includeInactive: true) is { } caption)
+        {
+            // Kept by the label's own translation too, so a change of language mid-reason stays right.
+            if (caption.GetComponent<LocalizedText>() is { } localized)
+            {
+                localized.english = english;
+            }
+
+            caption.text = LanguageController.Translate(this, english);
         }
     }
 
@@ -81,6 +128,10 @@ public sealed class PauseWindow : Window
         {
             PauseMenuItem item = Items[i];
             buttons[i].onClick.AddListener(() => item.Choose(this));
+            if (item.Caption == WATCH_BEST_RUN)
+            {
+                buttons[i].onDisabledClick.AddListener(OnWatchUnavailable);
+            }
         }
     }
 }

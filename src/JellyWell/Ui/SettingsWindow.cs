@@ -9,8 +9,8 @@ using JellyWell.Session;
 namespace JellyWell.Ui;
 
 /// <summary>
-/// The settings window: vibration, sounds and music with their volumes, and the language, each saved
-/// the moment it changes.
+/// The settings window: vibration, sounds and music with their volumes, the language, less motion
+/// and the text size, each saved the moment it changes.
 /// </summary>
 public sealed class SettingsWindow : Window
 {
@@ -22,6 +22,9 @@ public sealed class SettingsWindow : Window
     public VolumeSlider? musicVolume;
     public UiButton? languageButton;
     public UiText? languageText;
+    public UiToggle? reduceMotion;
+    public UiButton? textSizeButton;
+    public UiText? textSizeText;
 
     /// <summary>The toggles show the stored values; showing them changes nothing (no save, no sound, no music restart).</summary>
     public void OnShow()
@@ -34,7 +37,28 @@ public sealed class SettingsWindow : Window
         PlayerPreferences prefs = SceneSingleton<PreferencesController>.In(Scene)?.preferences ?? new PlayerPreferences();
         effectsVolume?.SetWithoutNotify(prefs.effectsVolume);
         musicVolume?.SetWithoutNotify(prefs.musicVolume);
+        SetToggle(reduceMotion, prefs.reduceMotion);
         ShowLanguage();
+        ShowTextSize(prefs.textSize);
+    }
+
+    public void OnReduceMotionChanged(bool value) => SceneSingleton<PreferencesController>.In(Scene)?.SetReduceMotion(value);
+
+    /// <summary>Steps to the next text size; every label follows at once and the choice is saved.</summary>
+    public void OnTextSizeButton()
+    {
+        if (SceneSingleton<PreferencesController>.In(Scene) is { } prefs)
+        {
+            ShowTextSize(prefs.StepTextSize());
+        }
+    }
+
+    private void ShowTextSize(int percent)
+    {
+        if (textSizeText is not null)
+        {
+            textSizeText.text = percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+        }
     }
 
     /// <summary>Switches between the two languages; every text follows at once and the choice is saved.</summary>
@@ -132,6 +156,8 @@ public sealed class SettingsWindow : Window
         sounds?.onValueChanged.AddListener(OnSoundsChanged);
         music?.onValueChanged.AddListener(OnMusicChanged);
         languageButton?.onClick.AddListener(OnLanguageButton);
+        reduceMotion?.onValueChanged.AddListener(OnReduceMotionChanged);
+        textSizeButton?.onClick.AddListener(OnTextSizeButton);
         if (effectsVolume is not null)
         {
             effectsVolume.onValueChanged = OnEffectsVolumeChanged;

@@ -9,12 +9,30 @@ namespace JellyWell.Ui;
 /// <summary>
 /// On windows wider than the world, the bars beside it show the best score, the next cube and the
 /// run's figures; the HUD's own best score and preview step aside. On narrow windows the bars are
-/// empty and those two sit in the HUD.
+/// empty and those two sit in the HUD. The bars' content grows with the room beside the world, up
+/// to <see cref="MAX_SCALE"/>, and where even that leaves their smallest text under
+/// <see cref="MIN_TEXT_PIXELS"/> (a short wide window) they stay empty too.
 /// </summary>
 public sealed class SideBars : Component
 {
     /// <summary>Bars narrower than this (reference units) stay empty.</summary>
     public const float MIN_BAR_WIDTH = 320f;
+
+    /// <summary>The bars' designed size, reference units, at a scale of 1.</summary>
+    public const float BAR_WIDTH = 300f;
+
+    public const float BAR_HEIGHT = 900f;
+
+    /// <summary>How much larger than designed the bars' content may grow.</summary>
+    public const float MAX_SCALE = 1.6f;
+
+    /// <summary>The bars' smallest label (the figures' captions), reference units.</summary>
+    public const float SMALLEST_TEXT = 40f;
+
+    /// <summary>Window pixels below which a text is no longer comfortably read.</summary>
+    public const float MIN_TEXT_PIXELS = 11f;
+
+    private const float MARGIN = 40f;
 
     public UiRect? frame;
     public UiRect? left;
@@ -42,7 +60,9 @@ public sealed class SideBars : Component
 
         float room = own.rect.width;
         float bar = (room - frame.rect.width) * 0.5f;
-        wide = bar >= MIN_BAR_WIDTH;
+        float scale = Math.Clamp(MathF.Min((bar - MARGIN) / BAR_WIDTH, (own.rect.height - MARGIN) / BAR_HEIGHT), 1f, MAX_SCALE);
+        float pixelsPerUnit = PixelsPerUnit();
+        wide = bar >= MIN_BAR_WIDTH && SMALLEST_TEXT * scale * pixelsPerUnit >= MIN_TEXT_PIXELS;
         left.gameObject.SetActive(wide);
         right.gameObject.SetActive(wide);
         foreach (GameObject o in narrowOnly)
@@ -55,8 +75,27 @@ public sealed class SideBars : Component
             return;
         }
 
-        left.sizeDelta = new System.Numerics.Vector2(bar - 40f, left.sizeDelta.Y);
-        right.sizeDelta = new System.Numerics.Vector2(bar - 40f, right.sizeDelta.Y);
+        // Scaled about their outer edges, the bars still fill the room beside the world.
+        var size = new System.Numerics.Vector2((bar - MARGIN) / scale, BAR_HEIGHT);
+        var grown = new System.Numerics.Vector3(scale, scale, 1f);
+        left.sizeDelta = size;
+        right.sizeDelta = size;
+        left.transform.localScale = grown;
+        right.transform.localScale = grown;
+    }
+
+    /// <summary>Window pixels per reference unit: the scale of the canvas these bars are on.</summary>
+    private float PixelsPerUnit()
+    {
+        for (Transform? t = transform; t is not null; t = t.parent)
+        {
+            if (t.gameObject.GetComponent<UiCanvas>() is { } canvas)
+            {
+                return canvas.scaleFactor;
+            }
+        }
+
+        return 1f;
     }
 
     protected override void LateUpdate()

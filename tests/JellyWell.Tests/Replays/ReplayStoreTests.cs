@@ -1,3 +1,5 @@
+using JellyWell.Engine.Rendering;
+using JellyWell.Engine.Ui;
 using JellyWell.Hosting;
 using JellyWell.Replays;
 using JellyWell.Tests.Play;
@@ -90,8 +92,16 @@ public sealed class ReplayStoreTests : IDisposable
         probe.Run.Host.Step();
         probe.WaitUntilOpen(pause);
         Assert.False(pause.buttons[watch].interactable, "offered with nothing recorded");
+        UiText caption = pause.buttons[watch].GetComponentInChildren<Touchable>()!;
+        UiImage back = pause.buttons[watch].GetComponent<UiImage>()!;
+
+        // Drawn grey, not as a paler gold that reads as highlighted; pressed, it says why for a moment.
+        Assert.Equal((ButtonLook.DisabledBack, ButtonLook.DisabledCaption), (back.drawColor, caption.drawColor));
         probe.Tap(pause.buttons[watch]);
         Assert.Null(probe.Run.Recorder.TakeWatchRequest());
+        Assert.Equal(PauseWindow.NO_RUN_YET, caption.text);
+        probe.Run.Host.Step((int)(PauseWindow.REASON_SECONDS * 60) + 2);
+        Assert.Equal(PauseWindow.WATCH_BEST_RUN, caption.text);
         probe.Tap(pause.buttons[0]);
 
         string path = new ReplayStore(data.Path).Save(Run(Noon, score: 40, newBest: true));
@@ -99,6 +109,7 @@ public sealed class ReplayStoreTests : IDisposable
         probe.Run.Host.Step();
         probe.WaitUntilOpen(pause);
         Assert.True(pause.buttons[watch].interactable, "not offered with a run recorded");
+        Assert.Equal((GameUiBuilder.Gold, Color.White), (back.drawColor, caption.drawColor));
         probe.Tap(pause.buttons[watch]);
 
         Assert.Equal(path, probe.Run.Recorder.TakeWatchRequest());

@@ -42,11 +42,7 @@ public class FontMetricsTests
     {
         var paths = FontFiles.Chain().Append(FALLBACK).ToArray();
         var measurer = TrueTypeTextMeasurer.FromFiles(paths);
-        var system = new FontSystem();
-        foreach (string p in paths)
-        {
-            system.AddFont(File.ReadAllBytes(p));
-        }
+        using FontSystem system = FontLibrary.Chain(paths.Select(File.ReadAllBytes).ToArray());
 
         Assert.Equal(system.GetFont(size).MeasureString(text).X, measurer.Measure(text, size).X);
     }
@@ -71,9 +67,24 @@ public class FontMetricsTests
         Assert.NotEqual(0, glyph);
         Assert.False(alone.HasGlyph(0x1D400));
 
-        float expected = (int)((math.AdvanceUnits(glyph) * math.ScaleForPixelHeight(50f)) + 0.5f);
+        float factor = TrueTypeFont.FallbackSizeFactor(TrueTypeFont.Load(main), math);
+        float expected = (int)((math.AdvanceUnits(glyph) * math.ScaleForPixelHeight(50f * factor)) + 0.5f);
         Assert.Equal(expected, chained.Measure("\U0001D400", 50f).X);
         Assert.Equal(alone.Measure(" ", 50f).X, alone.Measure("\U0001D400", 50f).X);
         Assert.NotEqual(expected, alone.Measure("\U0001D400", 50f).X);
+    }
+
+    [Fact]
+    public void The_chinese_fallback_is_drawn_large_enough_for_its_capitals_to_stand_as_tall_as_the_latin_ones()
+    {
+        IReadOnlyList<TrueTypeFont> fonts = TrueTypeTextMeasurer.Default.Fonts;
+        (TrueTypeFont latin, TrueTypeFont cjk) = (fonts[0], fonts[1]);
+
+        // The Latin face has no cap height in its OS/2 table: the top of its "H" stands in.
+        Assert.Equal((1493, 733), (latin.CapHeight, cjk.CapHeight));
+        float factor = TrueTypeTextMeasurer.Default.SizeFactors[1];
+        Assert.InRange(factor, 1.2f, 1.3f);
+        Assert.Equal(1f, TrueTypeTextMeasurer.Default.SizeFactors[0]);
+        Assert.Equal(latin.CapHeight * latin.ScaleForPixelHeight(40f), cjk.CapHeight * cjk.ScaleForPixelHeight(40f * factor), 3);
     }
 }

@@ -58,6 +58,12 @@ public sealed class GameLayoutTests : IDisposable
             ("jokers", Extent(hud.jokersButton!)),
             ("hint", Extent(hud.hintPanel!.GetComponent<UiRect>()!)),
         ];
+        if (hud.nextCubePreview!.gameObject.activeInHierarchy)
+        {
+            // Narrow windows show the next cube in the HUD; the waiting cube at either marker must not hide it.
+            parts = [.. parts, ("next cube", Extent(hud.nextCubePreview))];
+        }
+
         var screen = new Box(0f, 0f, width, height);
         foreach ((string name, Box box) in parts)
         {

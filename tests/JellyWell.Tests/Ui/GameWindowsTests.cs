@@ -2,8 +2,11 @@ using System.Numerics;
 using JellyWell.Audio;
 using JellyWell.Content;
 using JellyWell.Cubes;
+using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
 using JellyWell.Save;
+using JellyWell.Stats;
+using JellyWell.Tests.Play;
 using JellyWell.Ui;
 
 namespace JellyWell.Tests.Ui;
@@ -199,12 +202,31 @@ public sealed class GameWindowsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 0, 500, false)] // the first run to end never shows it
-    [InlineData(1, 300, 300, false)]
-    [InlineData(1, 300, 301, true)]
-    [InlineData(3, 10000, 20, false)]
-    public void The_high_score_hint_shows_only_for_a_new_best_after_the_first_run(int levelEnds, int highScore, int score, bool shown)
+    [InlineData(0, 500, true)] // the first run beats the nothing before it
+    [InlineData(0, 0, false)]
+    [InlineData(300, 300, false)]
+    [InlineData(300, 301, true)]
+    [InlineData(10000, 20, false)]
+    public void New_best_shows_when_the_run_beats_the_best_from_before_it(int bestBefore, int score, bool shown)
     {
+        var stats = SceneSingleton<StatsController>.In(ui.Scene)!;
+        stats.stats.bestBeforeRun = bestBefore;
+        stats.stats.bestScore = Math.Max(bestBefore, score);
+        ui.Run.Level.score = score;
+
+        ui.Run.Game.events.showLevelFailedWindow.Raise();
+
+        Assert.Equal(shown, ui.LevelFailed.highScoreHint!.activeSelf);
+        Assert.Equal("Best " + JellyWell.Utils.StringUtils.FormalizeNumber(Math.Max(bestBefore, score)), ui.LevelFailed.bestText!.text);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 500, false)] // the first run to end: no high score yet
+    [InlineData(1, 300, 301, true)]
+    [InlineData(1, 300, 300, false)]
+    public void Without_a_kept_best_before_the_run_the_hint_follows_the_progress_record(int levelEnds, int highScore, int score, bool shown)
+    {
+        SceneSingleton<StatsController>.In(ui.Scene)!.stats.bestBeforeRun = -1;
         ui.Run.Game.gameData.levelEnds = levelEnds;
         ui.Run.Game.gameData.highScore = highScore;
         ui.Run.Level.score = score;
@@ -212,6 +234,29 @@ public sealed class GameWindowsTests : IDisposable
         ui.Run.Game.events.showLevelFailedWindow.Raise();
 
         Assert.Equal(shown, ui.LevelFailed.highScoreHint!.activeSelf);
+    }
+
+    [Fact]
+    public void A_run_restored_after_a_quit_still_knows_the_best_it_had_to_beat()
+    {
+        using var folder = new TempFolder();
+        using (var first = new GameRun(seed: 3, dataDir: folder.Path))
+        {
+            first.WaitForReadyCube();
+            first.Game.events.scoreChanged.Raise(40);
+            first.Game.events.levelFailed.Raise();
+            first.WaitForReadyCube();
+            first.Level.score = 90;
+            first.Game.events.scoreChanged.Raise(90);
+            first.Host.Quit();
+        }
+
+        using var again = new GameRun(seed: 3, dataDir: folder.Path);
+        var stats = SceneSingleton<StatsController>.In(again.Host.Scene)!;
+        Assert.Equal((90, 40), (stats.bestScore, stats.bestBeforeRun));
+        again.Level.score = 60;
+        again.Game.events.showLevelFailedWindow.Raise();
+        Assert.True(again.Ui.levelFailedWindow!.highScoreHint!.activeSelf);
     }
 
     [Fact]

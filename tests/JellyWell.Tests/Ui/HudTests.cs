@@ -15,6 +15,21 @@ public sealed class HudTests : IDisposable
     public void Dispose() => ui.Dispose();
 
     [Theory]
+    [InlineData("en-US", 540, 960, "Drag or ←/→ to aim", "release or Space to shoot")]
+    [InlineData("en-US", 800, 400, "Drag or ←/→ to aim", "release or Space to shoot")]
+    [InlineData("zh-CN", 540, 960, "拖动或按 ←/→ 瞄准", "松开或按空格发射")]
+    [InlineData("zh-CN", 1920, 1080, "拖动或按 ←/→ 瞄准", "松开或按空格发射")]
+    public void The_hint_breaks_between_its_two_phrases(string locale, int width, int height, string first, string second)
+    {
+        using var folder = new TempFolder();
+        using var host = new JellyWell.Hosting.HeadlessHost(new JellyWell.Hosting.GameOptions(folder.Path) { ScreenWidth = width, ScreenHeight = height, Locale = locale }, logToStderr: false);
+        host.Step();
+        UiText hint = host.Scene.FindObjectOfType<IngameUiController>()!.hintPanel!.GetComponentInChildren<UiText>()!;
+
+        Assert.Equal([first, second], hint.lines.Select(static l => l.text.Trim()));
+    }
+
+    [Theory]
     [InlineData("bomb")]
     [InlineData("joker")]
     public void A_booster_button_places_its_booster_and_the_count_drops_when_it_is_fired(string kind)

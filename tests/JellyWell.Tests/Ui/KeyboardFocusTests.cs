@@ -85,8 +85,8 @@ public sealed class KeyboardFocusTests : IDisposable
         Press("Escape", "Down", "Enter");
         Assert.Same(ui.Settings, ui.Ui.TopWindow);
 
-        // From OK, up past the language to the music volume.
-        Press("Up", "Up");
+        // From OK, up past the text size, reduce motion and the language to the music volume.
+        Press("Up", "Up", "Up", "Up");
         Assert.Same(ui.Settings.musicVolume, Focused);
         Press("Left", "Left");
         Assert.Equal(80, ui.Settings.musicVolume!.value);

@@ -40,8 +40,8 @@ public sealed class KeysOnlyWindowTests : IDisposable
         Press(app, log, "Escape");
         WaitFor(app, () => ReadShared(log).Contains("pausing game", StringComparison.Ordinal), "the pause menu");
 
-        // Settings open on OK; up past the language to the music volume, one step down, back to the menu.
-        foreach (string key in (string[])["Down", "Return", "Up", "Up", "Left", "Escape", "Down", "Down", "Down"])
+        // Settings open on OK; up past the text size, reduce motion and the language to the music volume, one step down, back to the menu.
+        foreach (string key in (string[])["Down", "Return", "Up", "Up", "Up", "Up", "Left", "Escape", "Down", "Down", "Down"])
         {
             Press(app, log, key);
         }

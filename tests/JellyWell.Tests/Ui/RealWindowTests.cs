@@ -47,7 +47,7 @@ public sealed class RealWindowTests : IDisposable
         ImageResult after = SnapshotUntil(app, log, ref n, image => Pixel(image, 10, 10).R <= sky.R / 3, "the sky behind the settings window fully dimmed");
 
         File.Copy(Path.Combine(data.Path, $"screenshot-{n}.png"), PICTURE, overwrite: true);
-        Assert.Equal((255, 255, 255), Pixel(after, 270, 480));
+        Assert.Equal((255, 255, 255), Pixel(after, 270, 514));
         (int r, int g, int b) dimmed = Pixel(after, (int)button.X, (int)button.Y);
         Assert.True(dimmed.r < 40 && dimmed.g < 50 && dimmed.b < 90, $"the backdrop is not over the settings button: {dimmed}");
         Assert.True(Pixel(after, 10, 10).B < sky.B / 2, "the sky is not dimmed");
@@ -63,7 +63,8 @@ public sealed class RealWindowTests : IDisposable
             fill = CubePalette.FillFor(System.Numerics.BitOperations.Log2((uint)number));
         }
 
-        using AppProcess app = AppProcess.Start(["--data-dir", data.Path]);
+        // The layout's seed: a window otherwise starts a fresh game, whose first cube may be another.
+        using AppProcess app = AppProcess.Start(["--data-dir", data.Path, "--seed", GameOptions.DEFAULT_SEED.ToString(CultureInfo.InvariantCulture)]);
         string window = XdoTool(app, "search", "--sync", "--onlyvisible", "--name", "^JellyWell$").Split('\n')[0];
         XdoTool(app, "windowfocus", "--sync", window);
         (int x, int y) = Origin(app, window);

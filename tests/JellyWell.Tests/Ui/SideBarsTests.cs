@@ -17,6 +17,10 @@ public sealed class SideBarsTests : IDisposable
         // width, height, bars in use
         { 540, 960, false },
         { 800, 960, false },
+
+        // Short and wide: the bars' content grows to be read, or they stay empty where it cannot.
+        { 800, 400, true },
+        { 600, 260, false },
         { 1080, 1080, true },
         { 1280, 720, true },
         { 1920, 1080, true },
@@ -50,6 +54,13 @@ public sealed class SideBarsTests : IDisposable
             StatsController stats = SceneSingleton<StatsController>.In(host.Scene)!;
             Assert.Equal("Best " + JellyWell.Utils.StringUtils.FormalizeNumber(stats.bestScore), bars.bestText!.text);
             Assert.Equal(stats.run.merges.ToString(System.Globalization.CultureInfo.InvariantCulture), bars.runValues[0].text);
+
+            // Every word in the bars is drawn large enough to read.
+            float[] sizes = host.DrawList.Texts.Where(static t => t.Text is "Merges" or "Longest chain" or "Time played" or "This run").Select(static t => t.Size).ToArray();
+            Assert.Equal(4, sizes.Length);
+            Assert.True(sizes.Min() >= SideBars.MIN_TEXT_PIXELS, $"{where}: a bar's text drawn at {sizes.Min()} px");
+            (_, float top, _, float bottom) = GameUiProbe.Bounds(bars.right);
+            Assert.True(top >= 0f && bottom <= height, $"{where}: the right bar runs off the window ({top}..{bottom})");
         }
     }
 }

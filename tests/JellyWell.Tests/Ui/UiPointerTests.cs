@@ -14,33 +14,37 @@ public class UiPointerTests
     private static readonly Vector2 Beside = new(330, 480);
     private static readonly Vector2 Far = new(20, 20);
 
-    public static TheoryData<Vector2, Vector2, bool, int, int> Presses => new()
+    public static TheoryData<Vector2, Vector2, bool, int, int, int> Presses => new()
     {
-        // down, up, interactable -> clicks, pointer-downs
-        { OnButton, OnButton, true, 1, 1 },
-        { OnButton, OnButtonEdge, true, 1, 1 },
-        { OnButton, Beside, true, 0, 1 },
-        { Far, OnButton, true, 0, 0 },
-        { OnButton, OnButton, false, 0, 0 },
+        // down, up, interactable -> clicks, pointer-downs, clicks while switched off
+        { OnButton, OnButton, true, 1, 1, 0 },
+        { OnButton, OnButtonEdge, true, 1, 1, 0 },
+        { OnButton, Beside, true, 0, 1, 0 },
+        { Far, OnButton, true, 0, 0, 0 },
+        { OnButton, OnButton, false, 0, 0, 1 },
+        { OnButton, Beside, false, 0, 0, 0 },
     };
 
     [Theory]
     [MemberData(nameof(Presses))]
-    public void A_click_is_a_press_and_release_over_the_same_interactable_button(Vector2 down, Vector2 up, bool interactable, int clicks, int downs)
+    public void A_click_is_a_press_and_release_over_the_same_interactable_button(Vector2 down, Vector2 up, bool interactable, int clicks, int downs, int refused)
     {
         (Scene scene, UiCanvas canvas) = UiFixture.Screen(540, 960);
         UiButton button = UiFixture.Button(canvas.transform);
         button.interactable = interactable;
         int clicked = 0;
         int pressed = 0;
+        int disabled = 0;
         button.onClick.AddListener(() => clicked++);
         button.onPointerDown.AddListener(() => pressed++);
+        button.onDisabledClick.AddListener(() => disabled++);
         scene.Frame();
 
         UiFixture.Tap(scene, down, up);
 
         Assert.Equal(clicks, clicked);
         Assert.Equal(downs, pressed);
+        Assert.Equal(refused, disabled);
     }
 
     [Fact]
