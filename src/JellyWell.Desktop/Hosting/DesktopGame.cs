@@ -94,7 +94,7 @@ public sealed partial class DesktopGame : Game
 
         // A failure waits for the output to fall back on silence.
         openingSound = composing.ContinueWith(
-            static c => (IAudioBackend)new OpenAlAudioBackend(c.GetAwaiter().GetResult().Audio),
+            static c => (IAudioBackend)new OpenAlAudioBackend(Finished(c).Audio),
             CancellationToken.None,
             TaskContinuationOptions.None,
             TaskScheduler.Default);
@@ -144,9 +144,11 @@ public sealed partial class DesktopGame : Game
     }
 
     /// <summary>The value of a task known to have finished, or its failure rethrown; never waits.</summary>
+#pragma warning disable RS0030 // Reads a finished task only, so it never blocks.
     private static T Finished<T>(Task<T> task) => task.IsCompleted
         ? task.GetAwaiter().GetResult()
         : throw new InvalidOperationException("the task has not finished");
+#pragma warning restore RS0030
 
     protected override void LoadContent() => input.Attach(Window);
 
@@ -278,17 +280,17 @@ public sealed partial class DesktopGame : Game
             // device, or will have once they finish: each closes when it is done, waited for by no one.
             if (scene is null)
             {
-                _ = composing.ContinueWith(static c => c.Result.Log.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+                _ = composing.ContinueWith(static c => Finished(c).Log.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
             }
 
             if (fonts is null)
             {
-                _ = loadingFonts.ContinueWith(static f => f.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+                _ = loadingFonts.ContinueWith(static f => Finished(f).Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
             }
 
             if (audio is null)
             {
-                _ = openingSound.ContinueWith(static d => d.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+                _ = openingSound.ContinueWith(static d => Finished(d).Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
             }
 
             // Before the framework shuts its audio down, and after the game's quit step had its last say.

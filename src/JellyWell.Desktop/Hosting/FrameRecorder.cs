@@ -4,6 +4,7 @@ using System.Text;
 using JellyWell.Engine.Diagnostics;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
+using JellyWell.Events;
 using JellyWell.Hosting;
 using JellyWell.Session;
 

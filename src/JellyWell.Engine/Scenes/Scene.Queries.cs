@@ -7,6 +7,10 @@ public sealed partial class Scene
     public T? Find<T>()
         where T : Component => SceneSingleton<T>.In(this);
 
+    /// <summary>Makes <paramref name="component"/> the scene's one <typeparamref name="T"/>, what <see cref="Find{T}"/> answers.</summary>
+    public void Register<T>(T component)
+        where T : Component => Registry.SetSingleton(SceneSingleton<T>.Slot, component);
+
     /// <summary>The scene's live <typeparamref name="T"/>; throws naming who needed it when there is none.</summary>
     public T Require<T>(object? forWhom = null)
         where T : Component

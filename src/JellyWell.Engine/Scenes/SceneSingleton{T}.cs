@@ -7,7 +7,7 @@ namespace JellyWell.Engine.Scenes;
 public static class SceneSingleton<T>
     where T : Component
 {
-    private static readonly int Slot = SceneRegistry.NewSlot();
+    internal static readonly int Slot = SceneRegistry.NewSlot();
 
     /// <summary>
     /// The running scene's live <typeparamref name="T"/>, or null when there is none (or no scene

@@ -1,9 +1,9 @@
+using System.Globalization;
 using JellyWell.Engine.Audio;
 using JellyWell.Engine.Scenes;
-using JellyWell.Save;
-using JellyWell.Session;
-
+using JellyWell.Events;
 using JellyWell.Preferences;
+using JellyWell.Save;
 
 namespace JellyWell.Audio;
 
@@ -21,6 +21,10 @@ public sealed class SoundController : Component
 
     /// <summary>Not a sound of its own: merge identifiers are this followed by the merged number.</summary>
     public const string SOUND_CUBE_MERGE = "SOUND_CUBE_MERGE";
+
+    /// <summary>The identifier of the merge that made <paramref name="number"/>.</summary>
+    public static string MergeId(int number) => SOUND_CUBE_MERGE + number.ToString(CultureInfo.InvariantCulture);
+
     public const string SOUND_CUBE_MERGE_SMALL = "SOUND_CUBE_MERGE_SMALL";
     public const string SOUND_CUBE_MERGE_MEDIUM = "SOUND_CUBE_MERGE_MEDIUM";
     public const string SOUND_CUBE_MERGE_LARGE = "SOUND_CUBE_MERGE_LARGE";
@@ -233,10 +237,10 @@ public sealed class SoundController : Component
     }
 
     // Collaborators from this component's own scene, looked up at first use.
-    private GameController? game;
+    private RunState? game;
     private PreferencesController? prefs;
 
-    private GameController Game => Require(ref game);
+    private RunState Game => Require(ref game);
 
     private PreferencesController? Prefs => Find(ref prefs);
 }

@@ -1,6 +1,6 @@
 using JellyWell.Engine.Haptics;
 using JellyWell.Engine.Scenes;
-using JellyWell.Session;
+using JellyWell.Events;
 
 namespace JellyWell.Audio;
 
@@ -19,7 +19,7 @@ public static class TapticsManagerCustom
 
     private static void Vibrate(Component from, HapticImpact strength)
     {
-        GameController? game = from.Find<GameController>();
+        RunState? game = from.Find<RunState>();
         if (game is null || !game.gameData.settingsVibration)
         {
             return;

@@ -1,8 +1,6 @@
 using JellyWell.Audio;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Scenes;
-using JellyWell.Level;
-using JellyWell.Session;
 
 namespace JellyWell.Cubes;
 
@@ -12,7 +10,7 @@ namespace JellyWell.Cubes;
 /// </summary>
 public partial class CubePrefab
 {
-    private LevelPrefab? touchingLevel;
+    private ICubeSection? touchingLevel;
 
     /// <summary>A point of this cube's soft body touched a collider that is not one of its own.</summary>
     public virtual void OnSoftCollision(Collision2D contact)
@@ -44,7 +42,7 @@ public partial class CubePrefab
     {
         if (touchingLevel is not null && touchingLevel.IsAlive)
         {
-            touchingLevel.decreaseCubesNextFrame++;
+            touchingLevel.CubeLeft();
         }
 
         touchingLevel = null;
@@ -94,7 +92,7 @@ public partial class CubePrefab
         else if (other.CompareTag(Tags.JOKER) && other.GetComponent<JokerPrefab>() is { } joker)
         {
             // A cube with no double (2^30) leaves the joker as it is.
-            if (isAiming || joker.isAiming || !LevelController.CanDouble(this, number))
+            if (isAiming || joker.isAiming || !CanDouble(this, number))
             {
                 return;
             }
@@ -129,7 +127,7 @@ public partial class CubePrefab
         touchingLevel = SectionOf(other);
         if (touchingLevel is not null)
         {
-            touchingLevel.cubesCount = touchingLevel.cubesCount + 1;
+            touchingLevel.CubeArrived();
         }
     }
 
@@ -147,7 +145,7 @@ public partial class CubePrefab
 
     protected override void OnDestroy() => resetTouchingLevel();
 
-    private static LevelPrefab? SectionOf(Collider2D area) => area.transform.parent?.gameObject.GetComponent<LevelPrefab>();
+    private static ICubeSection? SectionOf(Collider2D area) => area.transform.parent?.gameObject.GetComponent<ICubeSection>();
 
     /// <summary>Handles an entry into a "lose" area; false for any other area.</summary>
     private bool EnterLoseZone(Collider2D other)

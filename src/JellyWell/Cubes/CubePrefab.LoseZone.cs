@@ -1,6 +1,5 @@
 using System.Numerics;
 using JellyWell.Engine.Physics;
-using JellyWell.Level;
 
 namespace JellyWell.Cubes;
 
@@ -14,7 +13,7 @@ public partial class CubePrefab
     /// <summary>Whether the cube's core collider or any of its points overlaps a lose area of its section.</summary>
     public bool LiesInLoseZone()
     {
-        LevelPrefab? section = levelController?.levelPrefab;
+        ICubeSection? section = levelController?.Section;
         if (section is null)
         {
             return false;
@@ -37,7 +36,7 @@ public partial class CubePrefab
     private void ReportIfResting()
     {
         if (isAiming || isCleared || immunityTime > 0f || Time.IsStopped
-            || levelController is not { isFailed: false, levelChanging: false } level || !LiesInLoseZone())
+            || levelController is not { IsPlaying: true } level || !LiesInLoseZone())
         {
             return;
         }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Tweening;
-using JellyWell.Level;
 using JellyWell.Presentation;
 
 namespace JellyWell.Cubes;
@@ -60,10 +59,28 @@ public partial class CubePrefab
     public void OnScaleMiddle() =>
         Tweens.Scale(transform, DefaultScale, 0.2f).SetEase(Ease.Linear).OnComplete(OnScaleComplete);
 
+    /// <summary>
+    /// Whether the pair can become one cube: never two boosters of a kind, never a bomb, and only when the
+    /// set has a cube of twice <paramref name="cube1"/>'s number. Pairs that cannot are left alone, quietly.
+    /// </summary>
+    public static bool CanMerge(CubePrefab cube1, CubePrefab cube2)
+    {
+        if (cube1.CompareTag(Tags.BOMB) || cube2.CompareTag(Tags.BOMB) || (cube1.CompareTag(Tags.JOKER) && cube2.CompareTag(Tags.JOKER)))
+        {
+            return false;
+        }
+
+        return CanDouble(cube1, cube1.number);
+    }
+
+    /// <summary>Whether the cube set of <paramref name="from"/>'s game has a cube of twice <paramref name="number"/> (none past 2^30, whose double does not fit).</summary>
+    public static bool CanDouble(Component from, int number)
+        => number > 0 && number <= int.MaxValue / 2 && from.Find<CubeSettings>() is { } settings && settings.HasCube(2 * number);
+
     /// <summary>Shows the merge effect at the cube: <paramref name="effectExt"/>, else the cube's own, else the configuration's.</summary>
     public void AddCollapseEffect(GameObject? effectExt)
     {
-        GameObject? effect = effectExt ?? collapseEffect ?? Config?.collapseEffect;
+        GameObject? effect = effectExt ?? collapseEffect ?? Settings?.collapseEffect;
         if (effect is not null)
         {
             EffectPool.Show(Scene, effect, transform.position);
@@ -87,19 +104,19 @@ public partial class CubePrefab
 
     private void CollapseWithNearestEqual()
     {
-        LevelController? lc = levelController;
-        if (lc?.levelPrefab is null)
+        ICubeLevel? lc = levelController;
+        if (lc?.Section is not { } section)
         {
             return;
         }
 
-        float reach = lc.luckyCollapseRadius + transform.localScale.X;
+        float reach = lc.LuckyCollapseRadius + transform.localScale.X;
         float best = LUCKY_NO_CANDIDATE;
         CubePrefab? chosen = null;
-        foreach (CubePrefab candidate in lc.levelPrefab.cubes)
+        foreach (CubePrefab candidate in section.Cubes)
         {
             if (candidate is null || !candidate.IsAlive || candidate.isAiming || candidate.justCreated || candidate == this || candidate.number != number
-                || !LevelController.CanMerge(this, candidate))
+                || !CanMerge(this, candidate))
             {
                 continue;
             }

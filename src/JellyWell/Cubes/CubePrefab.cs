@@ -2,8 +2,7 @@ using System.Numerics;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Tweening;
-using JellyWell.Level;
-using JellyWell.Session;
+using JellyWell.Events;
 
 namespace JellyWell.Cubes;
 
@@ -41,7 +40,7 @@ public partial class CubePrefab : Component
     public GameObject? topPoint;
     public GameObject? bottomPoint;
     public SoftBody? softBody;
-    public LevelController? levelController;
+    public ICubeLevel? levelController;
     public bool isCleared;
     public RigidBody2D? rb;
     public bool isAiming;
@@ -69,7 +68,7 @@ public partial class CubePrefab : Component
     public Vector3 DefaultScale => defaultScale;
 
     /// <summary>Readies a freshly spawned cube: kinematic, aiming, with its marker, maybe lucky, growing in; <paramref name="callback"/> runs when it has grown.</summary>
-    public void Init(LevelController? lc, Action? callback)
+    public void Init(ICubeLevel? lc, Action? callback)
     {
         CreationCallback = callback;
         if (rb is not null)
@@ -87,7 +86,7 @@ public partial class CubePrefab : Component
         isAiming = true;
         needFirstTap = true;
         SetAim();
-        if (Random.Range(0f, 1f) <= (lc?.luckyProbability ?? 0f))
+        if (Random.Range(0f, 1f) <= (lc?.LuckyProbability ?? 0f))
         {
             isLucky = true;
         }
@@ -96,7 +95,7 @@ public partial class CubePrefab : Component
     }
 
     /// <summary>Readies a cube restored from a snapshot: it only shows its real graphic.</summary>
-    public void LoadInit(LevelController? lc)
+    public void LoadInit(ICubeLevel? lc)
     {
         levelController = lc;
         realGfx?.SetActive(true);
@@ -120,7 +119,7 @@ public partial class CubePrefab : Component
             return;
         }
 
-        GameObject? template = Config?.AimPrefab;
+        GameObject? template = Settings?.AimPrefab;
         if (template is null)
         {
             return;
@@ -245,10 +244,10 @@ public partial class CubePrefab : Component
     private float SizeFactor => MathF.Pow(1.1f, pow - 1);
 
     // Collaborators from this component's own scene, looked up at first use.
-    private MainConfig? config;
-    private GameController? game;
+    private CubeSettings? settings;
+    private RunState? game;
 
-    private MainConfig? Config => Find(ref config);
+    private CubeSettings? Settings => Find(ref settings);
 
-    private GameController? Game => Find(ref game);
+    private RunState? Game => Find(ref game);
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Scenes;
-using JellyWell.Level;
 
 namespace JellyWell.Cubes;
 
@@ -94,7 +93,7 @@ public sealed partial class SoftBody : Component
     /// <summary>Gives every collider, then every body, the configuration's friction material (on) or frictionless one (off).</summary>
     public void SetFriction(bool friction)
     {
-        PhysicsMaterial2D? mat = friction ? Config?.normalMat : Config?.noFriction;
+        PhysicsMaterial2D? mat = friction ? Settings?.normalMat : Settings?.noFriction;
         foreach (CircleCollider2D c in collisions)
         {
             c.sharedMaterial = mat;
@@ -259,7 +258,7 @@ public sealed partial class SoftBody : Component
     private static Quaternion RotationOf(Transform t) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, t.rotation * (MathF.PI / 180f));
 
     // Collaborators from this component's own scene, looked up at first use.
-    private MainConfig? config;
+    private CubeSettings? settings;
 
-    private MainConfig? Config => Find(ref config);
+    private CubeSettings? Settings => Find(ref settings);
 }

@@ -4,6 +4,7 @@ using JellyWell.Engine.Input;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Timing;
 using JellyWell.Engine.Ui;
+using JellyWell.Events;
 using JellyWell.Level;
 using JellyWell.Session;
 using JellyWell.Ui;

@@ -1,20 +1,21 @@
 using System.Numerics;
 using JellyWell.Audio;
-using JellyWell.Content;
 using JellyWell.Content.Sounds;
+using JellyWell.Content;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Level;
+using JellyWell.Locale;
 using JellyWell.Platform;
+using JellyWell.Preferences;
 using JellyWell.Presentation;
 using JellyWell.Replays;
 using JellyWell.Save;
-using JellyWell.Locale;
-using JellyWell.Preferences;
 using JellyWell.Session;
 using JellyWell.Stats;
 using JellyWell.Ui;
+using JellyWell.Utils;
 
 namespace JellyWell.Hosting;
 

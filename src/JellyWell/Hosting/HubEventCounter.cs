@@ -1,5 +1,6 @@
 using System.Reflection;
 using JellyWell.Engine.Scenes;
+using JellyWell.Events;
 using JellyWell.Session;
 
 namespace JellyWell.Hosting;

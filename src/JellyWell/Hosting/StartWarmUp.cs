@@ -2,9 +2,9 @@ using System.Numerics;
 using JellyWell.Engine.Persistence;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
+using JellyWell.Events;
 using JellyWell.Level;
 using JellyWell.Save;
-using JellyWell.Session;
 
 namespace JellyWell.Hosting;
 

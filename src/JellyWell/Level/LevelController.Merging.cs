@@ -1,11 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using JellyWell.Audio;
-using JellyWell.Content.Sounds;
 using JellyWell.Cubes;
 using JellyWell.Engine.Scenes;
+using JellyWell.Events;
 using JellyWell.Presentation;
-using JellyWell.Session;
 
 namespace JellyWell.Level;
 
@@ -28,7 +27,7 @@ public sealed partial class LevelController
                 CubePrefab a = cubes[i];
                 CubePrefab b = cubes[j];
                 if (a is null || b is null || !a.IsAlive || !b.IsAlive || a == b || a.number != b.number
-                    || a.isAiming || b.isAiming || a.justCreated || b.justCreated || !CanMerge(a, b))
+                    || a.isAiming || b.isAiming || a.justCreated || b.justCreated || !CubePrefab.CanMerge(a, b))
                 {
                     continue;
                 }
@@ -49,7 +48,7 @@ public sealed partial class LevelController
     /// </summary>
     public void CollapseCubes(CubePrefab cube1, CubePrefab cube2)
     {
-        if (cube1.isCleared || cube2.isCleared || levelPrefab is null || !CanMerge(cube1, cube2))
+        if (cube1.isCleared || cube2.isCleared || levelPrefab is null || !CubePrefab.CanMerge(cube1, cube2))
         {
             return;
         }
@@ -72,46 +71,12 @@ public sealed partial class LevelController
         levelPrefab.RemoveCube(cube1);
         levelPrefab.RemoveCube(cube2);
         EventsController events = Game!.events;
-        events.playSound.Raise(SoundBank.MergeId(doubled));
+        events.playSound.Raise(SoundController.MergeId(doubled));
         events.cubesCollapsed.Raise(newCube.gameObject);
         if (newCube.number == levelTargetBall)
         {
             CompleteLevel();
         }
-    }
-
-    /// <summary>
-    /// Whether the pair can become one cube: never two boosters of a kind, never a bomb, and only when the
-    /// set has a cube of twice <paramref name="cube1"/>'s number. Pairs that cannot are left alone, quietly.
-    /// </summary>
-    public static bool CanMerge(CubePrefab cube1, CubePrefab cube2)
-    {
-        if (cube1.CompareTag(Tags.BOMB) || cube2.CompareTag(Tags.BOMB) || (cube1.CompareTag(Tags.JOKER) && cube2.CompareTag(Tags.JOKER)))
-        {
-            return false;
-        }
-
-        return CanDouble(cube1, cube1.number);
-    }
-
-    /// <summary>Whether the cube set of <paramref name="from"/>'s game has a cube of twice <paramref name="number"/> (none past 2^30, whose double does not fit).</summary>
-    public static bool CanDouble(Component from, int number)
-    {
-        if (number <= 0 || number > int.MaxValue / 2 || from.Find<MainConfig>()?.cubeSet is not { } set)
-        {
-            return false;
-        }
-
-        int doubled = 2 * number;
-        foreach (CubePrefab c in set.cubesAll)
-        {
-            if (c.number == doubled)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     /// <summary>A free cube of <paramref name="number"/> in the current section at <paramref name="newPos"/>; none when the set has no such cube.</summary>

@@ -2,9 +2,8 @@ using System.Numerics;
 using JellyWell.Audio;
 using JellyWell.Cubes;
 using JellyWell.Engine.Scenes;
+using JellyWell.Events;
 using JellyWell.Save;
-using JellyWell.Session;
-using JellyWell.Ui;
 
 namespace JellyWell.Level;
 
@@ -196,7 +195,7 @@ public sealed partial class LevelController
 
     public void ProcessInputFire()
     {
-        if (cube is null || cubeFired || Ui.anyWindowIsActive || levelChanging)
+        if (cube is null || cubeFired || Game!.anyWindowIsActive || levelChanging)
         {
             return;
         }
@@ -211,7 +210,7 @@ public sealed partial class LevelController
             return;
         }
 
-        GameController game = Game!;
+        RunState game = Game!;
         bool paid = waitingIsFromStock || randomBoostersArePaid;
         if (paid && cube.CompareTag(Tags.BOMB))
         {

@@ -3,11 +3,11 @@ using JellyWell.Audio;
 using JellyWell.Cubes;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
+using JellyWell.Events;
 using JellyWell.Preferences;
 using JellyWell.Presentation;
 using JellyWell.Save;
-using JellyWell.Session;
-using JellyWell.Ui;
+using JellyWell.Utils;
 
 namespace JellyWell.Level;
 
@@ -16,7 +16,7 @@ namespace JellyWell.Level;
 /// stacked on the old one, notices failure and completion, revives and saves the heap on pause and quit.
 /// The waiting cube and shooting are in the spawning part of this class.
 /// </summary>
-public sealed partial class LevelController : Component
+public sealed partial class LevelController : Component, ICubeLevel
 {
     /// <summary>How far a completed section moves down, and the new one's camera glide: one section's height.</summary>
     public const float LEVEL_HEIGHT = 10.08237f;
@@ -109,7 +109,7 @@ public sealed partial class LevelController : Component
         SaveController saves = Saves!;
         if (saves is not null && saves.HasLevelSave())
         {
-            saves.LoadLevel();
+            LoadLevel(saves.LoadLevelData());
             RestoreLauncher(saves.LoadLauncher());
 
             // The window opens in the first frame, once the UI listens.
@@ -260,7 +260,7 @@ public sealed partial class LevelController : Component
         events.showLevelFailedWindow.Raise();
         events.playSound.Raise(SoundController.SOUND_LEVEL_FAILED);
         ReportLevelEnd(false);
-        Saves?.SaveFailedRun(this);
+        Saves?.SaveFailedRun(Snapshot(), LauncherState());
     }
 
     /// <summary>
@@ -269,7 +269,7 @@ public sealed partial class LevelController : Component
     /// </summary>
     public void CompleteLevel()
     {
-        if (Ui.anyWindowIsActive)
+        if (Game!.anyWindowIsActive)
         {
             return;
         }
@@ -377,10 +377,24 @@ public sealed partial class LevelController : Component
     }
 
     /// <summary>Writes the level snapshot; nothing is written while there is no section.</summary>
-    public void SaveState() => Saves?.SaveLevel(this);
+    public void SaveState() => Saves?.SaveLevel(Snapshot(), LauncherState());
+
+    /// <summary>The section as it stands, for the snapshot file; none without a section.</summary>
+    public LevelData? Snapshot() => levelPrefab is null ? null : LevelDataSerializer.Serialize(this);
 
     /// <summary>After a revive, or the back key on the game-over window, the run can be lost again.</summary>
     public void OnLevelFailedWindowClosed() => isFailed = false;
+
+    ICubeSection? ICubeLevel.Section => levelPrefab;
+
+    bool ICubeLevel.IsPlaying => !isFailed && !levelChanging;
+
+    float ICubeLevel.LuckyProbability => luckyProbability;
+
+    float ICubeLevel.LuckyCollapseRadius => luckyCollapseRadius;
+
+    // The one of its scene: the interface and the statistics above it ask for it there.
+    protected override void Awake() => Scene.Register(this);
 
     protected override void Start()
     {
@@ -452,17 +466,16 @@ public sealed partial class LevelController : Component
 
     // Collaborators from this component's own scene, looked up at first use.
     private CameraController? cameraControl;
-    private GameController? game;
+    private RunState? game;
     private MainConfig? config;
     private SaveController? saves;
     private Skybox? sky;
     private SkyboxUtils? skyboxFade;
     private TimeUtils? timers;
-    private UiController? ui;
 
     private CameraController? CameraControl => Find(ref cameraControl);
 
-    private GameController? Game => Find(ref game);
+    private RunState? Game => Find(ref game);
 
     private MainConfig? Config => Find(ref config);
 
@@ -473,6 +486,4 @@ public sealed partial class LevelController : Component
     private SkyboxUtils? SkyboxFade => Find(ref skyboxFade);
 
     private TimeUtils Timers => Require(ref timers);
-
-    private UiController Ui => Require(ref ui);
 }

@@ -3,8 +3,8 @@ using System.Numerics;
 using JellyWell.Cubes;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Scenes;
+using JellyWell.Events;
 using JellyWell.Save;
-using JellyWell.Session;
 
 namespace JellyWell.Level;
 
@@ -12,7 +12,7 @@ namespace JellyWell.Level;
 /// The root of one level section: the well, its markers, ceiling and lock. Lists the cubes it owns
 /// for play and counts the cubes physically inside its area, announcing when none is left.
 /// </summary>
-public sealed class LevelPrefab : Component
+public sealed class LevelPrefab : Component, ICubeSection
 {
     /// <summary>
     /// Most cubes a snapshot restores: two sections packed wall to wall and floor to ceiling with the
@@ -65,6 +65,12 @@ public sealed class LevelPrefab : Component
             }
         }
     }
+
+    List<CubePrefab> ICubeSection.Cubes => cubes;
+
+    void ICubeSection.CubeArrived() => cubesCount++;
+
+    void ICubeSection.CubeLeft() => decreaseCubesNextFrame++;
 
     private List<BoxCollider2D>? loseAreas;
 
@@ -222,7 +228,7 @@ public sealed class LevelPrefab : Component
                         + " stored soft-body points, its template " + cube.softBody.points.Count.ToString(CultureInfo.InvariantCulture));
                 }
 
-                entry.softBodyData.Apply(cube.softBody);
+                cube.softBody.Restore(entry.softBodyData);
             }
 
             AddCube(cube);

@@ -1,4 +1,4 @@
-using JellyWell.Engine.Physics;
+using JellyWell.Cubes;
 using JellyWell.Engine.Scenes;
 
 namespace JellyWell.Level;
@@ -8,13 +8,17 @@ namespace JellyWell.Level;
 /// materials and the target number of each sub-level. Exactly one exists; others reach it through
 /// <see cref="instance"/> from their own start-up on.
 /// </summary>
-public sealed class MainConfig : Component
+public sealed class MainConfig : CubeSettings
 {
     public static MainConfig? instance
     {
         [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
         get => SceneSingleton<MainConfig>.Instance;
-        set => SceneSingleton<MainConfig>.Instance = value;
+        set
+        {
+            SceneSingleton<MainConfig>.Instance = value;
+            SceneSingleton<CubeSettings>.Instance = value;
+        }
     }
 
     public LevelsQueue? levels;
@@ -22,17 +26,9 @@ public sealed class MainConfig : Component
     public GameObject? victoryEffect;
     public GameObject? confettiEffect1;
     public GameObject? confettiEffect2;
-    public GameObject? collapseEffect;
     public GameObject? explosionEffect;
     public GameObject? scorePopup;
     public GameObject? textPopup;
-    public GameObject? AimPrefab;
-
-    /// <summary>Given to soft-body points while friction is on.</summary>
-    public PhysicsMaterial2D? normalMat;
-
-    /// <summary>Given to soft-body points while friction is off.</summary>
-    public PhysicsMaterial2D? noFriction;
 
     // 2^6 to 2^18: the first sub-level needs 64, every one from the 13th on 262144.
     private readonly List<int> levelTargets = Enumerable.Range(6, 13).Select(static p => 1 << p).ToList();
@@ -79,6 +75,24 @@ public sealed class MainConfig : Component
 
     /// <summary>A cyclic table of seven targets; negative numbers give 30.</summary>
     public int GetLevelTarget(int levelNumber) => levelNumber < 0 ? CyclicTargets[0] : CyclicTargets[levelNumber % CyclicTargets.Length];
+
+    public override bool HasCube(int number)
+    {
+        if (cubeSet is null)
+        {
+            return false;
+        }
+
+        foreach (CubePrefab c in cubeSet.cubesAll)
+        {
+            if (c.number == number)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     protected override void Awake()
     {

@@ -1,6 +1,6 @@
 using JellyWell.Engine.Scenes;
+using JellyWell.Events;
 using JellyWell.Preferences;
-using JellyWell.Session;
 
 namespace JellyWell.Locale;
 
@@ -61,7 +61,8 @@ public sealed class LanguageController : Component
     protected override void Awake()
     {
         instance = this;
-        language = Prefs?.language ?? Language.English;
+        // The stored language, else the system's.
+        language = Prefs is { } p ? Texts.FromCode(p.preferences.language) ?? Texts.FromLocale(p.systemLocale) : Language.English;
     }
 
     protected override void Start() => Relabel();

@@ -1,5 +1,4 @@
 using JellyWell.Engine.Scenes;
-using JellyWell.Locale;
 using JellyWell.Save;
 
 namespace JellyWell.Preferences;
@@ -25,9 +24,6 @@ public sealed class PreferencesController : Component
     public PlayerPreferences preferences = new();
 
     private JsonRecordFile<PlayerPreferences>? file;
-
-    /// <summary>The stored language, else the system's.</summary>
-    public Language language => Texts.FromCode(preferences.language) ?? Texts.FromLocale(systemLocale);
 
     public void Save() => file?.Save(preferences);
 

@@ -3,8 +3,8 @@ using System.Numerics;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Tweening;
+using JellyWell.Events;
 using JellyWell.Preferences;
-using JellyWell.Session;
 
 namespace JellyWell.Presentation;
 
@@ -180,7 +180,7 @@ public sealed class CameraController : Component
     }
 
     // Collaborators from this component's own scene, looked up at first use.
-    private GameController? game;
+    private RunState? game;
 
-    private GameController Game => Require(ref game);
+    private RunState Game => Require(ref game);
 }

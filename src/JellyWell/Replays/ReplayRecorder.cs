@@ -13,7 +13,7 @@ namespace JellyWell.Replays;
 /// them; and the game's windows opening and closing, seen at the end of each frame. A run ends at
 /// "try again" or the quit, and is then written in the background (or kept in memory).
 /// </summary>
-public sealed class ReplayRecorder : Component
+public sealed class ReplayRecorder : Component, IRecordedRuns
 {
     /// <summary>Room for this many inputs from the start, so that recording in steady play allocates nothing.</summary>
     public const int INPUT_CAPACITY = 1 << 14;
@@ -61,6 +61,10 @@ public sealed class ReplayRecorder : Component
 
     /// <summary>Where the last run went, once written.</summary>
     public string? LastWritten { get; private set; }
+
+    public string? FindBest() => new ReplayStore(Scene.PersistentDataPath).FindBest();
+
+    public void Watch(string path) => watchRequested = path;
 
     /// <summary>The replay the player asked to watch since the last call, if any.</summary>
     public string? TakeWatchRequest()

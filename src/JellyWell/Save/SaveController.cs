@@ -1,7 +1,5 @@
 using JellyWell.Engine.Persistence;
 using JellyWell.Engine.Scenes;
-using JellyWell.Level;
-using JellyWell.Session;
 
 namespace JellyWell.Save;
 
@@ -57,23 +55,26 @@ public sealed class SaveController : Component
 
     public void SaveLevelData(LevelData data) => levelSaver.Save(data, LEVEL_SAVE_FILE);
 
-    /// <summary>Writes the snapshot of <paramref name="levelController"/>'s section; without a controller or a section nothing is written.</summary>
-    public void SaveLevel(LevelController? levelController)
+    /// <summary>
+    /// Writes <paramref name="snapshot"/>, the level's section as it stands, and the cubes that were on
+    /// the launcher with it; without a snapshot (no section) nothing is written.
+    /// </summary>
+    public void SaveLevel(LevelData? snapshot, LauncherCubes? launcher = null)
     {
-        if (levelController?.levelPrefab is null)
+        if (snapshot is null)
         {
             return;
         }
 
-        SaveLevelData(LevelDataSerializer.Serialize(levelController));
-        launcherFile.Save(levelController.LauncherState());
+        SaveLevelData(snapshot);
+        if (launcher is not null)
+        {
+            launcherFile.Save(launcher);
+        }
     }
 
     /// <summary>The cubes that were on the launcher when the snapshot was written; none known when the file is missing or damaged.</summary>
     public LauncherCubes LoadLauncher() => launcherFile.Load();
-
-    /// <summary>Hands the snapshot in "/levelData.dat" (an empty one when missing or unreadable) to the level controller to restore.</summary>
-    public void LoadLevel() => Game!.levelController.LoadLevel(LoadLevelData());
 
     public bool HasLevelSave() => levelSaver.HasSaveFile(LEVEL_SAVE_FILE);
 
@@ -89,9 +90,9 @@ public sealed class SaveController : Component
     /// Saves the snapshot of a run that has just failed and marks it so, at once: a quit or a crash
     /// while the game-over window is open must not undo the loss.
     /// </summary>
-    public void SaveFailedRun(LevelController levelController)
+    public void SaveFailedRun(LevelData? snapshot, LauncherCubes? launcher)
     {
-        SaveLevel(levelController);
+        SaveLevel(snapshot, launcher);
         try
         {
             DurableFile.Replace(levelSaver.FullPath(FAILED_RUN_FILE), "failed\n"u8);
@@ -121,20 +122,4 @@ public sealed class SaveController : Component
     private SaveHealth? health;
 
     private SaveHealth? Health => Find(ref health);
-
-    protected override void OnApplicationQuit()
-    {
-        if (Game is not { } game)
-        {
-            return;
-        }
-
-        game.levelController?.SaveState();
-        Save(game.gameData, DATA_SAVE_FILE);
-    }
-
-    // Collaborators from this component's own scene, looked up at first use.
-    private GameController? game;
-
-    private GameController? Game => Find(ref game);
 }

@@ -1,5 +1,5 @@
 using JellyWell.Engine.Scenes;
-using JellyWell.Session;
+using JellyWell.Events;
 
 namespace JellyWell.Save;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using JellyWell.Audio;
 using JellyWell.Engine.Scenes;
+using JellyWell.Events;
 using JellyWell.Level;
 using JellyWell.Platform;
 using JellyWell.Presentation;
@@ -13,25 +14,26 @@ namespace JellyWell.Session;
 /// Runs the session: owns the progress record and the event hub, picks the level or sub-level that
 /// comes next, gates input before it reaches the level controller and saves progress.
 /// </summary>
-public sealed class GameController : Component
+public sealed class GameController : RunState
 {
     public static GameController? instance
     {
         [Obsolete(AmbientScene.Message, DiagnosticId = AmbientScene.Id)]
         get => SceneSingleton<GameController>.Instance;
-        set => SceneSingleton<GameController>.Instance = value;
+        set
+        {
+            SceneSingleton<GameController>.Instance = value;
+            Register(value);
+        }
     }
 
-    public GameData gameData = new();
     public LevelController levelController = null!;
-    public EventsController events = null!;
     public bool gameStarted;
     public CameraController? cameraController;
     public IngameUiController? ingameUi;
     public UiController uiController = null!;
     public GameObject? mainMenuPrefab;
     public bool firstTimeStart = true;
-    public bool paused;
 
     public int level
     {
@@ -58,31 +60,6 @@ public sealed class GameController : Component
 
     /// <summary>Bombs and jokers of each a completed section earns.</summary>
     public int boostersPerSection;
-
-    /// <summary>The most bombs, and the most jokers, the player can hold.</summary>
-    public int boosterCap = int.MaxValue;
-
-    /// <summary>Bombs the player holds; a count never goes below 0 nor above the cap.</summary>
-    public int itemBombs
-    {
-        get => gameData.itemBombs;
-        set
-        {
-            gameData.itemBombs = Math.Clamp(value, 0, boosterCap);
-            events.bombNumberChanged.Raise(gameData.itemBombs);
-        }
-    }
-
-    /// <summary>Jokers the player holds; a count never goes below 0 nor above the cap.</summary>
-    public int itemJokers
-    {
-        get => gameData.itemJokers;
-        set
-        {
-            gameData.itemJokers = Math.Clamp(value, 0, boosterCap);
-            events.jokerNumberChanged.Raise(gameData.itemJokers);
-        }
-    }
 
     public void StartLevel()
     {
@@ -161,7 +138,7 @@ public sealed class GameController : Component
 
     public void ProcessInputFire()
     {
-        if (Time.TimeScale == 0f || uiController.anyWindowIsActive)
+        if (Time.TimeScale == 0f || anyWindowIsActive)
         {
             return;
         }
@@ -180,18 +157,6 @@ public sealed class GameController : Component
 
         events.hideHintPanel.Raise();
         levelController.ProcessInputMove(delta);
-    }
-
-    public void PauseGame()
-    {
-        Log("pausing game");
-        paused = true;
-    }
-
-    public void UnpauseGame()
-    {
-        Log("unpausing game");
-        paused = false;
     }
 
     public void OnAdStarted(string type, bool result) => Time.TimeScale = 0f;

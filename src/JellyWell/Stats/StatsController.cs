@@ -1,9 +1,9 @@
 using System.Globalization;
 using JellyWell.Cubes;
 using JellyWell.Engine.Scenes;
-using JellyWell.Presentation;
+using JellyWell.Events;
+using JellyWell.Level;
 using JellyWell.Save;
-using JellyWell.Session;
 
 namespace JellyWell.Stats;
 
@@ -45,7 +45,7 @@ public sealed class StatsController : Component
     /// <summary>Clears every figure; the run in play starts the new count.</summary>
     public void ResetStats()
     {
-        int score = Game?.levelController?.playerScore ?? 0;
+        int score = LevelControl?.playerScore ?? 0;
         stats = new GameStats { runsPlayed = 1, bestScore = score, firstPlayedUtc = NowUtc(), bestBeforeRun = 0 };
         Save();
         bestScoreChanged.Raise(stats.bestScore);
@@ -99,7 +99,7 @@ public sealed class StatsController : Component
     /// <summary>After the game controller's start: the progress record is loaded and the first level runs.</summary>
     protected override void Start()
     {
-        GameController game = Game!;
+        RunState game = Game!;
         if (statsEnabled)
         {
             file = new JsonRecordFile<GameStats>(Scene.PersistentDataPath + STATS_FILE, Scene.Log, SaveHealth.In(Scene));
@@ -112,7 +112,7 @@ public sealed class StatsController : Component
         }
 
         // A player from before these statistics keeps the high score the progress record holds.
-        stats.bestScore = Math.Max(stats.bestScore, Math.Max(game.gameData.highScore, game.levelController.playerScore));
+        stats.bestScore = Math.Max(stats.bestScore, Math.Max(game.gameData.highScore, LevelControl!.playerScore));
         if (Saves?.HasLevelSave() != true)
         {
             stats.runsPlayed++;
@@ -151,10 +151,13 @@ public sealed class StatsController : Component
     private string NowUtc() => Time.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
 
     // Collaborators from this component's own scene, looked up at first use.
-    private GameController? game;
+    private LevelController? levelControl;
+    private RunState? game;
     private SaveController? saves;
 
-    private GameController? Game => Find(ref game);
+    private RunState? Game => Find(ref game);
 
     private SaveController? Saves => Find(ref saves);
+
+    private LevelController? LevelControl => Find(ref levelControl);
 }

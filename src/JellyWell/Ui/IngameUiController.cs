@@ -2,8 +2,9 @@ using System.Globalization;
 using JellyWell.Audio;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
+using JellyWell.Events;
+using JellyWell.Level;
 using JellyWell.Locale;
-using JellyWell.Session;
 using JellyWell.Stats;
 using JellyWell.Utils;
 
@@ -47,8 +48,8 @@ public sealed class IngameUiController : Component
     /// <summary>Shows the values the game starts with; called once before the first level starts.</summary>
     public void SetStartData()
     {
-        GameController game = Game!;
-        OnScoreChanged(game.levelController.playerScore);
+        RunState game = Game!;
+        OnScoreChanged(LevelControl.playerScore);
         OnBombsChanged(game.gameData.itemBombs);
         OnJokersChanged(game.gameData.itemJokers);
         levelPanel?.UpdateOnStart();
@@ -102,19 +103,19 @@ public sealed class IngameUiController : Component
     /// <summary>The count is paid when the joker is fired, not here.</summary>
     public void OnJokerClicked()
     {
-        GameController game = Game!;
+        RunState game = Game!;
         if (game.gameData.itemJokers >= 1)
         {
-            game.levelController.SpawnJoker();
+            LevelControl.SpawnJoker();
         }
     }
 
     public void OnBombClicked()
     {
-        GameController game = Game!;
+        RunState game = Game!;
         if (game.gameData.itemBombs >= 1)
         {
-            game.levelController.SpawnBomb();
+            LevelControl.SpawnBomb();
         }
     }
 
@@ -156,13 +157,16 @@ public sealed class IngameUiController : Component
     }
 
     // Collaborators from this component's own scene, looked up at first use.
-    private GameController? game;
+    private LevelController? levelControl;
+    private RunState? game;
     private LanguageController? lang;
     private StatsController? stats;
 
-    private GameController? Game => Find(ref game);
+    private RunState? Game => Find(ref game);
 
     private LanguageController? Lang => Find(ref lang);
 
     private StatsController? Stats => Find(ref stats);
+
+    private LevelController LevelControl => Require(ref levelControl);
 }

@@ -1,7 +1,8 @@
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
+using JellyWell.Events;
+using JellyWell.Level;
 using JellyWell.Locale;
-using JellyWell.Session;
 using JellyWell.Stats;
 using JellyWell.Utils;
 
@@ -24,7 +25,7 @@ public sealed class LevelFailedWindow : Window
     public void OnShow()
     {
         Show();
-        ShowScore(Game.levelController.playerScore);
+        ShowScore(LevelControl.playerScore);
     }
 
     private void ShowScore(int score)
@@ -38,7 +39,7 @@ public sealed class LevelFailedWindow : Window
         // Against the best shown under it from before this run, the first run too; a file from
         // before that was kept falls back to the progress record's high score.
         StatsController? stats = SceneSingleton<StatsController>.In(Scene);
-        highScoreHint?.SetActive(stats?.bestBeforeRun is int before ? score > before : Game.levelController.IsHighscore());
+        highScoreHint?.SetActive(stats?.bestBeforeRun is int before ? score > before : LevelControl.IsHighscore());
         if (bestText is not null)
         {
             int best = Math.Max(score, stats?.bestScore ?? 0);
@@ -52,7 +53,7 @@ public sealed class LevelFailedWindow : Window
     /// </summary>
     protected override void LateUpdate()
     {
-        int score = Game.levelController.playerScore;
+        int score = LevelControl.playerScore;
         if (score != shownScore)
         {
             ShowScore(score);
@@ -73,7 +74,7 @@ public sealed class LevelFailedWindow : Window
         CloseWindow();
     }
 
-    public void ReviveLevel() => Game.levelController.ReviveLevel();
+    public void ReviveLevel() => LevelControl.ReviveLevel();
 
     /// <summary>Leaves the backdrop and panel as they are; the next opening sets both again.</summary>
     public override void CloseWindow()
@@ -89,7 +90,10 @@ public sealed class LevelFailedWindow : Window
     }
 
     // Collaborators from this component's own scene, looked up at first use.
-    private GameController? game;
+    private LevelController? levelControl;
+    private RunState? game;
 
-    private GameController Game => Require(ref game);
+    private RunState Game => Require(ref game);
+
+    private LevelController LevelControl => Require(ref levelControl);
 }

@@ -1,8 +1,8 @@
 using System.Globalization;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
+using JellyWell.Events;
 using JellyWell.Locale;
-using JellyWell.Session;
 
 namespace JellyWell.Ui;
 
@@ -35,10 +35,10 @@ public sealed class LevelPanel : Component
     }
 
     // Collaborators from this component's own scene, looked up at first use.
-    private GameController? game;
+    private RunState? game;
     private LanguageController? lang;
 
-    private GameController Game => Require(ref game);
+    private RunState Game => Require(ref game);
 
     private LanguageController? Lang => Find(ref lang);
 }

@@ -2,7 +2,8 @@ using JellyWell.Content;
 using JellyWell.Cubes;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
-using JellyWell.Session;
+using JellyWell.Events;
+using JellyWell.Level;
 using JellyWell.Utils;
 
 namespace JellyWell.Ui;
@@ -58,7 +59,7 @@ public sealed class NextCubePreview : Component
 
     protected override void LateUpdate()
     {
-        CubePrefab? next = Game?.levelController?.nextCube;
+        CubePrefab? next = Game is null ? null : LevelControl?.nextCube;
         if (next != shown)
         {
             Show(next);
@@ -66,7 +67,10 @@ public sealed class NextCubePreview : Component
     }
 
     // Collaborators from this component's own scene, looked up at first use.
-    private GameController? game;
+    private LevelController? levelControl;
+    private RunState? game;
 
-    private GameController? Game => Find(ref game);
+    private RunState? Game => Find(ref game);
+
+    private LevelController? LevelControl => Find(ref levelControl);
 }

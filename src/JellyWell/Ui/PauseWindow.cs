@@ -1,6 +1,5 @@
 using JellyWell.Engine.Ui;
 using JellyWell.Locale;
-using JellyWell.Replays;
 
 namespace JellyWell.Ui;
 
@@ -41,7 +40,7 @@ public sealed class PauseWindow : Window
         int watch = IndexOf(WATCH_BEST_RUN);
         if (watch >= 0 && watch < buttons.Length)
         {
-            bool canWatch = Scene.FindObjectOfType<ReplayRecorder>() is not null && new ReplayStore(Scene.PersistentDataPath).FindBest() is not null;
+            bool canWatch = Scene.FindObjectOfType<IRecordedRuns>() is { } runs && runs.FindBest() is not null;
             ButtonLook.SetEnabled(buttons[watch], canWatch, Items[watch].Colour);
             ShowCaption(watch, WATCH_BEST_RUN);
         }
@@ -86,9 +85,9 @@ public sealed class PauseWindow : Window
     /// <summary>Asks the host to show the best recorded run; the menu stays open beneath it.</summary>
     public void OnWatchBestRunButton()
     {
-        if (Scene.FindObjectOfType<ReplayRecorder>() is { } recorder && new ReplayStore(Scene.PersistentDataPath).FindBest() is { } best)
+        if (Scene.FindObjectOfType<IRecordedRuns>() is { } runs && runs.FindBest() is { } best)
         {
-            recorder.watchRequested = best;
+            runs.Watch(best);
         }
     }
 

@@ -1,10 +1,10 @@
 using JellyWell.Audio;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
+using JellyWell.Events;
 using JellyWell.Locale;
 using JellyWell.Preferences;
 using JellyWell.Save;
-using JellyWell.Session;
 
 namespace JellyWell.Ui;
 
@@ -119,7 +119,7 @@ public sealed class SettingsWindow : Window
 
     public void OnVibrationChanged(bool value)
     {
-        GameController game = Game!;
+        RunState game = Game!;
         game.gameData.settingsVibration = value;
         game.events.settingsVibrationChanged.Raise(value);
         Save(game);
@@ -127,7 +127,7 @@ public sealed class SettingsWindow : Window
 
     public void OnSoundsChanged(bool value)
     {
-        GameController game = Game!;
+        RunState game = Game!;
         game.gameData.settingsSounds = value;
         game.events.settingsSoundChanged.Raise(value);
         Save(game);
@@ -139,7 +139,7 @@ public sealed class SettingsWindow : Window
 
     public void OnMusicChanged(bool value)
     {
-        GameController game = Game!;
+        RunState game = Game!;
         game.gameData.settingsMusic = value;
         game.events.settingsMusicChanged.Raise(value);
         Save(game);
@@ -177,14 +177,14 @@ public sealed class SettingsWindow : Window
         }
     }
 
-    private void Save(GameController game) => Saves.Save(game.gameData, SaveController.DATA_SAVE_FILE);
+    private void Save(RunState game) => Saves.Save(game.gameData, SaveController.DATA_SAVE_FILE);
 
     // Collaborators from this component's own scene, looked up at first use.
-    private GameController? game;
+    private RunState? game;
     private SaveController? saves;
     private SoundController? sound;
 
-    private GameController? Game => Find(ref game);
+    private RunState? Game => Find(ref game);
 
     private SaveController Saves => Require(ref saves);
 

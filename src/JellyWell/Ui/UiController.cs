@@ -1,5 +1,5 @@
 using JellyWell.Engine.Scenes;
-using JellyWell.Session;
+using JellyWell.Events;
 
 namespace JellyWell.Ui;
 
@@ -26,7 +26,13 @@ public sealed class UiController : Component
     public PauseWindow? pauseWindow;
     public StatisticsWindow? statisticsWindow;
     public ControlsWindow? controlsWindow;
-    public bool anyWindowIsActive;
+
+    /// <summary>A window is open, or closed less than <see cref="WINDOW_CLOSE_GRACE"/> ago; kept in the run state, which the level reads.</summary>
+    public bool anyWindowIsActive
+    {
+        get => Game.anyWindowIsActive;
+        set => Game.anyWindowIsActive = value;
+    }
 
     // In opening order: the last one is in front and takes the back key.
     private readonly List<Window> openWindows = new();
@@ -192,7 +198,7 @@ public sealed class UiController : Component
         => window ?? throw new InvalidOperationException($"the UI controller has no {field}");
 
     // Collaborators from this component's own scene, looked up at first use.
-    private GameController? game;
+    private RunState? game;
 
-    private GameController Game => Require(ref game);
+    private RunState Game => Require(ref game);
 }

@@ -1,6 +1,7 @@
 using JellyWell.Audio;
 using JellyWell.Engine.Audio;
 using JellyWell.Engine.Scenes;
+using JellyWell.Events;
 using JellyWell.Session;
 
 namespace JellyWell.Tests.Audio;

@@ -1,9 +1,9 @@
 using System.Text.RegularExpressions;
 using JellyWell.Engine.Scenes;
-using JellyWell.Hosting;
 using JellyWell.Engine.Ui;
+using JellyWell.Hosting;
+using JellyWell.Level;
 using JellyWell.Locale;
-using JellyWell.Presentation;
 using JellyWell.Tests.Ui;
 using JellyWell.Ui;
 

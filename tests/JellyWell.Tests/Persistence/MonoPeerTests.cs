@@ -1,4 +1,5 @@
 using JellyWell.Engine.Persistence;
+using JellyWell.Level;
 using JellyWell.Save;
 using JellyWell.Tests.Play;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using JellyWell.Hosting;
+using JellyWell.Level;
 using JellyWell.Replays;
 using JellyWell.Save;
 

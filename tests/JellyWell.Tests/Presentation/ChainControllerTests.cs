@@ -1,6 +1,7 @@
 using JellyWell.Cubes;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
+using JellyWell.Level;
 using JellyWell.Presentation;
 using JellyWell.Tests.Play;
 

@@ -2,7 +2,7 @@ using JellyWell.Content.Sandbox;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Hosting;
-using JellyWell.Presentation;
+using JellyWell.Level;
 using JellyWell.Tests.Play;
 
 namespace JellyWell.Tests.Reliability;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using JellyWell.Engine.Scenes;
-using JellyWell.Session;
+using JellyWell.Events;
 
 namespace JellyWell.Tests.Session;
 

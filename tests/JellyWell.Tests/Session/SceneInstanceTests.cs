@@ -6,6 +6,7 @@ using JellyWell.Presentation;
 using JellyWell.Save;
 using JellyWell.Session;
 using JellyWell.Ui;
+using JellyWell.Utils;
 
 namespace JellyWell.Tests.Session;
 

@@ -1,5 +1,5 @@
 using JellyWell.Engine.Scenes;
-using JellyWell.Session;
+using JellyWell.Utils;
 
 namespace JellyWell.Tests.Session;
 

@@ -46,7 +46,7 @@ public static class SoundBank
 
     public static AudioClip Music => Clips(SoundController.SOUND_MUSIC)[0];
 
-    public static string MergeId(int number) => Merge + number.ToString(CultureInfo.InvariantCulture);
+    public static string MergeId(int number) => SoundController.MergeId(number);
 
     /// <summary>
     /// The clips of an identifier: several for the shot, so repeated shots vary; one otherwise.

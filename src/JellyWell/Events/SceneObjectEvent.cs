@@ -1,6 +1,6 @@
 using JellyWell.Engine.Scenes;
 
-namespace JellyWell.Session;
+namespace JellyWell.Events;
 
 public sealed class SceneObjectEvent : GameEvent<GameObject>
 {

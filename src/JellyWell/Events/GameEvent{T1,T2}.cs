@@ -1,4 +1,4 @@
-namespace JellyWell.Session;
+namespace JellyWell.Events;
 
 /// <summary>
 /// A multicast event with two payloads. Listeners run synchronously, in the order they were added,

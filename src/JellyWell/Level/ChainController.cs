@@ -1,10 +1,10 @@
 using System.Numerics;
 using JellyWell.Engine.Scenes;
-using JellyWell.Level;
+using JellyWell.Events;
 using JellyWell.Locale;
-using JellyWell.Session;
+using JellyWell.Presentation;
 
-namespace JellyWell.Presentation;
+namespace JellyWell.Level;
 
 /// <summary>
 /// Counts merges that follow each other within <see cref="collapseTimeGap"/> and praises chains that
@@ -109,16 +109,19 @@ public sealed class ChainController : Component
     }
 
     private Vector3 LevelPosition() =>
-        Game.levelController.levelPrefab is { } level ? level.transform.position : Vector3.Zero;
+        LevelControl.levelPrefab is { } level ? level.transform.position : Vector3.Zero;
 
     // Collaborators from this component's own scene, looked up at first use.
+    private LevelController? levelControl;
     private CameraController? cameraControl;
-    private GameController? game;
+    private RunState? game;
     private MainConfig? config;
 
     private CameraController? CameraControl => Find(ref cameraControl);
 
-    private GameController Game => Require(ref game);
+    private RunState Game => Require(ref game);
 
     private MainConfig Config => Require(ref config);
+
+    private LevelController LevelControl => Require(ref levelControl);
 }

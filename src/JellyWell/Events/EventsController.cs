@@ -1,4 +1,4 @@
-namespace JellyWell.Session;
+namespace JellyWell.Events;
 
 /// <summary>
 /// The event hub: components announce through it without holding references to each other.

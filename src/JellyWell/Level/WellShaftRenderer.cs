@@ -1,9 +1,8 @@
 using System.Numerics;
 using JellyWell.Engine.Rendering;
-using JellyWell.Level;
-using JellyWell.Session;
+using JellyWell.Events;
 
-namespace JellyWell.Presentation;
+namespace JellyWell.Level;
 
 /// <summary>
 /// On the camera: the well's two walls from the bottom of the view up to the top of the current
@@ -53,7 +52,7 @@ public sealed class WellShaftRenderer : Renderer2D
         }
 
         // Up to the top of the section in play; without a game (a sandbox), the whole view.
-        if (Game is { } game && game.levelController?.levelPrefab is { IsAlive: true } section)
+        if (Game is not null && LevelControl?.levelPrefab is { IsAlive: true } section)
         {
             high = MathF.Min(high, section.transform.position.Y + sectionHalfHeight);
         }
@@ -82,7 +81,10 @@ public sealed class WellShaftRenderer : Renderer2D
     }
 
     // Collaborators from this component's own scene, looked up at first use.
-    private GameController? game;
+    private LevelController? levelControl;
+    private RunState? game;
 
-    private GameController? Game => Find(ref game);
+    private RunState? Game => Find(ref game);
+
+    private LevelController? LevelControl => Find(ref levelControl);
 }

@@ -1,7 +1,7 @@
 using System.Collections;
 using JellyWell.Engine.Scenes;
 
-namespace JellyWell.Session;
+namespace JellyWell.Utils;
 
 /// <summary>
 /// Runs a callback once, later, in game time. Pending calls are keyed by the callback (same method

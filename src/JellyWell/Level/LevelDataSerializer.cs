@@ -1,9 +1,9 @@
 using System.Numerics;
 using JellyWell.Cubes;
 using JellyWell.Engine.Physics;
-using JellyWell.Level;
+using JellyWell.Save;
 
-namespace JellyWell.Save;
+namespace JellyWell.Level;
 
 /// <summary>Captures the live heap into a level snapshot and puts a stored soft-body shape back.</summary>
 public static class LevelDataSerializer
@@ -37,7 +37,7 @@ public static class LevelDataSerializer
             {
                 number = cube.number,
                 pos = new SerializedVector(cube.transform.position),
-                softBodyData = cube.softBody is null ? new SoftBodyData() : new SoftBodyData(cube.softBody),
+                softBodyData = cube.softBody is null ? new SoftBodyData() : cube.softBody.Capture(),
             };
             if (cube.heroPoint is not null)
             {

@@ -1,4 +1,4 @@
-namespace JellyWell.Session;
+namespace JellyWell.Events;
 
 public sealed class StringEvent : GameEvent<string>
 {
