@@ -1,5 +1,4 @@
 using JellyWell.Engine.Scenes;
-using JellyWell.Events;
 
 namespace JellyWell.Save;
 
@@ -16,8 +15,8 @@ public sealed class SaveHealth : Component
     public const string NOT_ALLOWED = "writing there is not allowed";
     public const string DISK_ERROR = "the disk reported an error";
 
-    /// <summary>Raised with each notice, on the game thread.</summary>
-    public readonly GameEvent<SaveNotice> noticed = new();
+    /// <summary>Raised with each notice, on the game thread; the saves sit below the event hub, so a plain event.</summary>
+    public event Action<SaveNotice>? Noticed;
 
     private readonly List<SaveNotice> raised = new();
     private readonly List<SaveNotice> pending = new();
@@ -89,7 +88,7 @@ public sealed class SaveHealth : Component
         foreach (SaveNotice notice in now)
         {
             raised.Add(notice);
-            noticed.Raise(notice);
+            Noticed?.Invoke(notice);
         }
     }
 }

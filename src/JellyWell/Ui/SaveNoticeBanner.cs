@@ -46,7 +46,10 @@ public sealed class SaveNoticeBanner : Component
     protected override void Awake()
     {
         panel?.SetActive(false);
-        SaveHealth.In(Scene)?.noticed.AddListener(Show);
+        if (SaveHealth.In(Scene) is { } health)
+        {
+            health.Noticed += Show;
+        }
     }
 
     protected override void Update()
