@@ -38,28 +38,10 @@ public sealed class NotRegularFileTests : IDisposable
 
     public void Dispose() => temp.Dispose();
 
-    public static TheoryData<string, Kind> StateFiles()
-    {
-        var cases = new TheoryData<string, Kind>();
-        foreach (string name in DataFolderFiles.StateFiles)
-        {
-            foreach (Kind kind in Enum.GetValues<Kind>())
-            {
-                cases.Add(name, kind);
-            }
-        }
-
-        // The files the game only appends to are opened as carefully; one it may not write is simply not written.
-        foreach (string name in DataFolderFiles.LineFiles)
-        {
-            foreach (Kind kind in new[] { Kind.Pipe, Kind.LinkIn, Kind.LinkOut, Kind.Folder })
-            {
-                cases.Add(name, kind);
-            }
-        }
-
-        return cases;
-    }
+    // The files the game only appends to are opened as carefully; one it may not write is simply not written.
+    public static TheoryData<string, Kind> StateFiles() => Cases(
+        (DataFolderFiles.StateFiles, Enum.GetValues<Kind>()),
+        (DataFolderFiles.LineFiles, [Kind.Pipe, Kind.LinkIn, Kind.LinkOut, Kind.Folder]));
 
     [Theory]
     [MemberData(nameof(StateFiles))]
@@ -103,19 +85,7 @@ public sealed class NotRegularFileTests : IDisposable
         }
     }
 
-    public static TheoryData<string, Kind> GivenFiles()
-    {
-        var cases = new TheoryData<string, Kind>();
-        foreach (string command in new[] { "script", "replay" })
-        {
-            foreach (Kind kind in new[] { Kind.Pipe, Kind.LinkIn, Kind.Folder, Kind.Unreadable })
-            {
-                cases.Add(command, kind);
-            }
-        }
-
-        return cases;
-    }
+    public static TheoryData<string, Kind> GivenFiles() => Cases((["script", "replay"], [Kind.Pipe, Kind.LinkIn, Kind.Folder, Kind.Unreadable]));
 
     [Theory]
     [MemberData(nameof(GivenFiles))]
@@ -145,6 +115,24 @@ public sealed class NotRegularFileTests : IDisposable
         LinkOut,
         Folder,
         Unreadable,
+    }
+
+    /// <summary>Every name of each group with every kind of its group.</summary>
+    private static TheoryData<string, Kind> Cases(params (IEnumerable<string> Names, Kind[] Kinds)[] groups)
+    {
+        var cases = new TheoryData<string, Kind>();
+        foreach ((IEnumerable<string> names, Kind[] kinds) in groups)
+        {
+            foreach (string name in names)
+            {
+                foreach (Kind kind in kinds)
+                {
+                    cases.Add(name, kind);
+                }
+            }
+        }
+
+        return cases;
     }
 
     /// <summary>Puts a <paramref name="kind"/> at <paramref name="path"/>; for an unreadable file, returns its bytes.</summary>
