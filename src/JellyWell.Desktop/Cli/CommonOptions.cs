@@ -63,7 +63,7 @@ public static class CommonOptions
     /// <summary>The window's size, which the UI is laid out for; "WxH" in pixels.</summary>
     public static readonly Option<(int Width, int Height)> WindowSize = new("--window-size")
     {
-        Description = "Window size in pixels as WxH, also the screen a headless run lays its UI out for (default 540x960)",
+        Description = "Window size in pixels as WxH, also the screen a headless run lays its UI out for (default 540x960; play without it fits the window to the screen, or restores the last one)",
         HelpName = "WxH",
 
         // No default value here: the description names it, and help would print it a second time.
@@ -151,6 +151,7 @@ public static class CommonOptions
             Balance = result.GetResult(Balance) is null ? PlayBalance.Shipped : result.GetValue(Balance)!,
             ScreenWidth = width,
             ScreenHeight = height,
+            WindowSizeGiven = result.GetResult(WindowSize) is not null,
         };
     }
 }

@@ -6,6 +6,7 @@ using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Timing;
 using JellyWell.Hosting;
+using JellyWell.Preferences;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -48,12 +49,16 @@ public sealed partial class DesktopGame : Game
 
     public DesktopGame(GameOptions options, ScreenshotRequest? screenshot)
     {
-        this.options = options;
         this.screenshot = screenshot;
+        Point size = StartSize(options);
+
+        // The scene lays its interface out for the window it opens in.
+        options = options with { ScreenWidth = size.X, ScreenHeight = size.Y };
+        this.options = options;
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.ScreenWidth,
-            PreferredBackBufferHeight = options.ScreenHeight,
+            PreferredBackBufferWidth = size.X,
+            PreferredBackBufferHeight = size.Y,
             GraphicsProfile = GraphicsProfile.HiDef,
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = screenshot is null && recorder is null,
@@ -138,6 +143,14 @@ public sealed partial class DesktopGame : Game
             audio.Start();
         });
         scene = composed;
+        foreach (string? note in (ReadOnlySpan<string?>)[placementNote, GameSdl.MissingCopyNote()])
+        {
+            if (note is not null)
+            {
+                scene.Log.Log(note);
+            }
+        }
+
         recorder?.Attach(scene);
         phase = DesktopPhase.Playing;
         return true;
@@ -175,10 +188,11 @@ public sealed partial class DesktopGame : Game
         }
 
         input.BeginFrame();
+        KeepPlacement();
         KeyboardState keys = Keyboard.GetState();
         if (IsActive && input.WasPressed(Keys.F11, keys))
         {
-            graphics.ToggleFullScreen();
+            ToggleFullScreen();
         }
 
         if (IsActive && input.WasPressed(Keys.F12, keys))
@@ -325,7 +339,8 @@ public sealed partial class DesktopGame : Game
         }
 
         Rectangle window = new(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        input.Poll(scene.Input, scene.FindObjectOfType<Camera2D>(), painter.WorldRect, window, IsActive);
+        KeyBindings keys = SceneSingleton<PreferencesController>.In(scene)?.bindings ?? KeyBindings.Defaults;
+        input.Poll(scene.Input, scene.FindObjectOfType<Camera2D>(), painter.WorldRect, window, IsActive, keys);
         if (recorder is { FocusChange: not 0 and int change })
         {
             SetPaused(change > 0);
@@ -389,6 +404,7 @@ public sealed partial class DesktopGame : Game
         }
 
         phase = DesktopPhase.Quit;
+        RememberPlacement();
         scene.SendApplicationQuit();
     }
 

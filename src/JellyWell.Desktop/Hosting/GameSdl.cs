@@ -11,21 +11,44 @@ namespace JellyWell.Desktop.Hosting;
 /// </summary>
 internal static class GameSdl
 {
-    private static readonly Lazy<(IntPtr Handle, string From)> library = new(Resolve);
-
-    /// <summary>Where the handle came from: "MonoGame" or the full path we loaded; empty when there is none.</summary>
-    public static string From => library.Value.From;
+    private static readonly Lazy<IntPtr> library = new(Resolve);
 
     /// <summary>The address of SDL's <paramref name="name"/>; false where SDL cannot be had or lacks it.</summary>
     public static bool TryGetExport(string name, out IntPtr export)
     {
         export = IntPtr.Zero;
-        IntPtr handle = library.Value.Handle;
+        IntPtr handle = library.Value;
         return handle != IntPtr.Zero && NativeLibrary.TryGetExport(handle, name, out export);
     }
 
+    [StructLayout(LayoutKind.Sequential)]
+    private struct SdlVersion
+    {
+        public byte Major;
+        public byte Minor;
+        public byte Patch;
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void GetVersion(out SdlVersion version);
+
+    /// <summary>
+    /// One line for the log when the game's own SDL is missing from its folder and MonoGame took the
+    /// system's instead, whose version may differ from the one the game was tested with; else null.
+    /// </summary>
+    public static string? MissingCopyNote()
+    {
+        if (ShippedPaths(AppContext.BaseDirectory).Any(File.Exists) || !TryGetExport("SDL_GetVersion", out IntPtr export))
+        {
+            return null;
+        }
+
+        Marshal.GetDelegateForFunctionPointer<GetVersion>(export)(out SdlVersion v);
+        return $"SDL: the game's own {FileName} is missing from {AppContext.BaseDirectory}; playing with the system's SDL {v.Major}.{v.Minor}.{v.Patch}";
+    }
+
     /// <summary>The file names of the shipped copy, as MonoGame names them on each system.</summary>
-    public static string FileName =>
+    private static string FileName =>
         OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
 
     /// <summary>Where the shipped copy lies: beside the program when published, under runtimes/ in build output, in Frameworks/ of a bundle.</summary>
@@ -40,7 +63,7 @@ internal static class GameSdl
         }
     }
 
-    private static (IntPtr, string) Resolve()
+    private static IntPtr Resolve()
     {
         // Reading MonoGame's own handle loads SDL exactly as MonoGame does, if it has not yet.
         try
@@ -48,7 +71,7 @@ internal static class GameSdl
             FieldInfo? field = typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Sdl")?.GetField("NativeLibrary", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static);
             if (field?.GetValue(null) is IntPtr handle && handle != IntPtr.Zero)
             {
-                return (handle, "MonoGame");
+                return handle;
             }
         }
         catch (Exception e) when (e is TargetInvocationException or TypeInitializationException)
@@ -60,11 +83,11 @@ internal static class GameSdl
         {
             if (File.Exists(path) && NativeLibrary.TryLoad(path, out IntPtr handle))
             {
-                return (handle, path);
+                return handle;
             }
         }
 
-        return (IntPtr.Zero, "");
+        return IntPtr.Zero;
     }
 
     private static string PortableRid()

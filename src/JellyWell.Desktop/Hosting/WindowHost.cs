@@ -87,7 +87,7 @@ public static class WindowHost
         }
         catch (Exception e) when (IsWindowFailure(e))
         {
-            throw WindowFailed(named, e.Message, e);
+            throw WindowFailed(named, Reason(e), e);
         }
 
         if (SdlVideo.IsHeadlessFallback())
@@ -111,7 +111,7 @@ public static class WindowHost
             }
             catch (Exception e) when (IsWindowFailure(e))
             {
-                throw WindowFailed(named, e.Message, e);
+                throw WindowFailed(named, Reason(e), e);
             }
         }
 
@@ -141,8 +141,12 @@ public static class WindowHost
         return inner is null ? new CliError(message) : new CliError(message, inner);
     }
 
+    /// <summary>What went wrong in words: without SDL at all, MonoGame's reason sits inside the failure of its SDL type.</summary>
+    private static string Reason(Exception e) =>
+        e is TypeInitializationException { InnerException: { } inner } ? inner.Message : e.Message;
+
     private static bool IsWindowFailure(Exception e) =>
-        e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or PlatformNotSupportedException or DllNotFoundException
+        e is TypeInitializationException { TypeName: "Sdl" } or Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or PlatformNotSupportedException or DllNotFoundException
         || e.GetType().Name.Contains("Sdl", StringComparison.OrdinalIgnoreCase)
         || e.Message.Contains("SDL", StringComparison.Ordinal);
 }

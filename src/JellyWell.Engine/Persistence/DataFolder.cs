@@ -87,11 +87,19 @@ public static class DataFolder
         {
             Directory.CreateDirectory(folder);
         }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
         {
-            throw new IOException($"data folder '{folder}' cannot be created: {e.Message}", e);
+            // The system's message alone ("Read-only file system : 'path'") does not say what was being done.
+            throw new IOException($"data folder '{folder}' cannot be created: {FirstLine(e.Message)}", e);
         }
 
         return folder;
+    }
+
+    private static string FirstLine(string message)
+    {
+        // .NET appends " : 'path'" to the system's reason; the path is said already.
+        int cut = message.IndexOf(" : '", StringComparison.Ordinal);
+        return (cut > 0 ? message[..cut] : message).ReplaceLineEndings(" ").Trim();
     }
 }

@@ -52,4 +52,7 @@ public sealed record GameOptions
     public int ScreenWidth { get; init; } = DEFAULT_SCREEN_WIDTH;
 
     public int ScreenHeight { get; init; } = DEFAULT_SCREEN_HEIGHT;
+
+    /// <summary>Whether the command line named the window size; play without one fits the window to the screen, or restores the last one.</summary>
+    public bool WindowSizeGiven { get; init; }
 }

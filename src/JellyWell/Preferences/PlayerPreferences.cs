@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using JellyWell.Save;
 
 namespace JellyWell.Preferences;
@@ -23,6 +25,13 @@ public sealed class PlayerPreferences : IJsonRecord
 
     /// <summary>The text sizes a player can choose, in the order the settings step through them.</summary>
     public static readonly int[] TEXT_SIZES = [100, 125, 150];
+
+    /// <summary>The window's last place and size; the desktop host checks it against the screens before use.</summary>
+    [JsonConverter(typeof(TolerantJsonConverter<WindowPlacement>))]
+    public WindowPlacement? window;
+
+    /// <summary>The player's keys, as <see cref="KeyBindings.ToJson"/> writes them; null for the defaults. Read as it is, checked when used.</summary>
+    public JsonElement? keys;
 
     public bool Sanitize()
     {

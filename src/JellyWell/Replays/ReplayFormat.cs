@@ -17,6 +17,7 @@ public static class ReplayFormat
         ReplayInputKind.Back => "back",
         ReplayInputKind.Menu => "menu",
         ReplayInputKind.Key => "key",
+        ReplayInputKind.Command => "command",
         ReplayInputKind.Pause => "pause",
         ReplayInputKind.Resume => "resume",
         ReplayInputKind.Open => "open",

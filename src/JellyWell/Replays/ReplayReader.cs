@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using JellyWell.Engine.Input;
 using JellyWell.Engine.Persistence;
+using JellyWell.Preferences;
 
 namespace JellyWell.Replays;
 
@@ -312,6 +313,7 @@ public static class ReplayReader
                 Number(ref reader, lineNumber, kindName, ReplayLimits.MAX_COORDINATE)),
             ReplayInputKind.Open or ReplayInputKind.Close => new ReplayInput(frame, kind, Name: WindowName(ref reader, lineNumber, kindName)),
             ReplayInputKind.Key => new ReplayInput(frame, kind, Name: KeyName(ref reader, lineNumber)),
+            ReplayInputKind.Command => new ReplayInput(frame, kind, Name: CommandName(ref reader, lineNumber)),
             _ => new ReplayInput(frame, kind),
         };
 
@@ -363,6 +365,16 @@ public static class ReplayReader
         }
 
         return name;
+    }
+
+    private static string CommandName(ref Utf8JsonReader reader, int lineNumber)
+    {
+        if (!reader.Read() || reader.TokenType != JsonTokenType.String || reader.GetString() is not (KeyBindings.BOMB_COMMAND or KeyBindings.JOKER_COMMAND))
+        {
+            throw Problem(lineNumber, $"'command' takes {KeyBindings.BOMB_COMMAND} or {KeyBindings.JOKER_COMMAND}");
+        }
+
+        return reader.GetString()!;
     }
 
     private static string KeyName(ref Utf8JsonReader reader, int lineNumber)

@@ -177,6 +177,9 @@ public sealed class ReplayRecorder : Component, IRecordedRuns
             case GestureKind.Menu:
                 Add(new ReplayInput(frame, ReplayInputKind.Menu));
                 break;
+            case GestureKind.Command:
+                Add(new ReplayInput(frame, ReplayInputKind.Command, Name: e.Name));
+                break;
             case GestureKind.Key:
                 Add(new ReplayInput(frame, ReplayInputKind.Key, Name: ReplayFormat.KeyName(e.Key)));
                 break;

@@ -59,7 +59,7 @@ public static class ReplayWriter
                     json.WriteNumberValue(input.X);
                     json.WriteNumberValue(input.Y);
                     break;
-                case ReplayInputKind.Open or ReplayInputKind.Close or ReplayInputKind.Key:
+                case ReplayInputKind.Open or ReplayInputKind.Close or ReplayInputKind.Key or ReplayInputKind.Command:
                     json.WriteStringValue(input.Name);
                     break;
             }

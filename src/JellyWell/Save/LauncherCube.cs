@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace JellyWell.Save;
 
 /// <summary>One cube by kind ("cube", "bomb", "joker") and, for a numbered cube, its number.</summary>
@@ -9,6 +11,7 @@ public sealed class LauncherCube
     public string kind = Tags.CUBE;
     public int number;
 
+    [JsonIgnore]
     public bool IsKnown => kind switch
     {
         Tags.CUBE => number is >= 2 and <= MAX_NUMBER && (number & (number - 1)) == 0,

@@ -130,6 +130,13 @@ public sealed class AppProcess : IDisposable
         return (process.ExitCode, output.Result, error.Result);
     }
 
+    /// <summary>Sends SIGTERM, as a desktop session ending the program does; the game closes as on its close button.</summary>
+    public void Terminate()
+    {
+        using Process kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]) ?? throw new InvalidOperationException("kill did not start");
+        kill.WaitForExit();
+    }
+
     public void Dispose()
     {
         if (!process.HasExited)

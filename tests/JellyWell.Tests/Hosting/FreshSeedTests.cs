@@ -43,10 +43,7 @@ public sealed class FreshSeedTests : IDisposable
             Assert.True(search.WaitForExit(AppProcess.HANG_LIMIT), "no window appeared");
         }
 
-        using (Process kill = Process.Start("kill", ["-TERM", app.Id.ToString(CultureInfo.InvariantCulture)]))
-        {
-            kill.WaitForExit();
-        }
+        app.Terminate();
 
         (int exit, _, string error) = app.WaitForExit();
         Assert.True(exit == 0, $"exit {exit}: {error}");

@@ -31,7 +31,23 @@ public sealed class ShippedSdlTests : IDisposable, IClassFixture<ShippedSdlTests
         string? system = SystemSdl();
         Assert.True(system is not null || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "no system SDL2 to compete with; .ci/run installs libsdl2-2.0-0");
 
-        using AppProcess app = AppProcess.StartIn(published.Path, ["--data-dir", data.Path]);
+        // The build output keeps SDL under runtimes/, a published folder beside the program.
+        (string Folder, string Sdl)[] layouts =
+        [
+            (AppContext.BaseDirectory, Path.Combine(AppContext.BaseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", SONAME)),
+            (published.Path, Path.Combine(published.Path, SONAME)),
+        ];
+        foreach ((string folder, string sdl) in layouts)
+        {
+            using var played = new TempFolder();
+            PlayOneShot(folder, sdl, played.Path);
+        }
+    }
+
+    /// <summary>Starts the game in <paramref name="folder"/>, checks that <paramref name="sdl"/> is the one SDL it maps, and fires one cube by a drag and release.</summary>
+    private void PlayOneShot(string folder, string sdl, string dataDir)
+    {
+        using AppProcess app = AppProcess.StartIn(folder, ["--data-dir", dataDir, "--window-size", "540x960"]);
         string window = XWindow.XdoTool(app, "search", "--sync", "--onlyvisible", "--name", "^JellyWell$").Split('\n')[0];
         XWindow.XdoTool(app, "windowfocus", "--sync", window);
 
@@ -41,12 +57,12 @@ public sealed class ShippedSdlTests : IDisposable, IClassFixture<ShippedSdlTests
             .Select(static fields => fields[5])
             .Distinct()
             .ToArray();
-        Assert.Equal([Path.Combine(published.Path, SONAME)], mapped);
+        Assert.Equal([Path.GetFullPath(sdl)], mapped);
 
         // The first cube grows in before it can be fired; pictures tell the game's frame.
-        string log = Path.Combine(data.Path, SceneSetup.LOG_FILE);
+        string log = Path.Combine(dataDir, SceneSetup.LOG_FILE);
         int pictures = 0;
-        while (Picture(app, log, ++pictures) < 60)
+        while (Picture(app, dataDir, log, ++pictures) < 60)
         {
         }
 
@@ -57,14 +73,60 @@ public sealed class ShippedSdlTests : IDisposable, IClassFixture<ShippedSdlTests
         XWindow.XdoTool(app, "mouseup", "1");
 
         // The picture key comes after the release in the window's events, so once it is saved the release has been played.
-        Picture(app, log, ++pictures);
-        Terminate(app);
+        Picture(app, dataDir, log, ++pictures);
+        app.Terminate();
         (int exit, _, string error) = app.WaitForExit();
 
         Assert.True(exit == 0, $"exit {exit}: {error}");
         // A fresh game's heap is three cubes; the shot added a fourth or merged and scored.
-        Assert.Equal(DurableFileRead.Ok, SaveControllerAbstract<LevelData>.Read(data.Path + SaveController.LEVEL_SAVE_FILE, out LevelData? heap));
-        Assert.True(heap!.levelScore > 0 || heap.cubes.Count > 3, $"no shot: score {heap.levelScore}, {heap.cubes.Count} cubes");
+        Assert.Equal(DurableFileRead.Ok, SaveControllerAbstract<LevelData>.Read(dataDir + SaveController.LEVEL_SAVE_FILE, out LevelData? heap));
+        Assert.True(heap!.levelScore > 0 || heap.cubes.Count > 3, $"{folder}: no shot: score {heap.levelScore}, {heap.cubes.Count} cubes");
+    }
+
+    [WindowFact]
+    public void Without_its_own_sdl_the_game_plays_with_the_systems_and_says_so_in_its_log()
+    {
+        string? system = SystemSdl();
+        Assert.True(system is not null || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "no system SDL2; .ci/run installs libsdl2-2.0-0");
+        if (system is null)
+        {
+            return;
+        }
+
+        using TempFolder bare = WithoutOwnSdl();
+
+        using AppProcess app = AppProcess.StartIn(bare.Path, ["--data-dir", data.Path, "--window-size", "540x960"]);
+        string window = XWindow.XdoTool(app, "search", "--sync", "--onlyvisible", "--name", "^JellyWell$").Split('\n')[0];
+        XWindow.XdoTool(app, "windowfocus", "--sync", window);
+        string log = Path.Combine(data.Path, SceneSetup.LOG_FILE);
+        Picture(app, data.Path, log, 1);
+        app.Terminate();
+        (int exit, _, string error) = app.WaitForExit();
+
+        Assert.True(exit == 0, $"exit {exit}: {error}");
+        Assert.Single(File.ReadAllLines(log), line => line.StartsWith($"SDL: the game's own {SONAME} is missing from ", StringComparison.Ordinal) && line.Contains("playing with the system's SDL 2.", StringComparison.Ordinal));
+    }
+
+    [JellyWell.Tests.Reliability.MountFact]
+    public void With_no_sdl_at_all_the_window_is_one_line_and_exit_2()
+    {
+        // The system's copy hidden from this process alone, in a mount namespace of its own.
+        using TempFolder bare = WithoutOwnSdl();
+        string app = Path.Combine(bare.Path, "JellyWell.Desktop.dll");
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        string hide = SystemSdl() is { } system ? $"mount --bind /dev/null '{system}' && " : "";
+        var start = new ProcessStartInfo("unshare", ["-m", "sh", "-c", $"{hide}exec '{dotnet}' '{app}' --data-dir '{data.Path}'"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using Process run = Process.Start(start) ?? throw new InvalidOperationException("unshare did not start");
+        Task<string> output = run.StandardOutput.ReadToEndAsync();
+        Task<string> error = run.StandardError.ReadToEndAsync();
+        Assert.True(run.WaitForExit(AppProcess.HANG_LIMIT), "the game did not exit");
+
+        Assert.Equal((2, ""), (run.ExitCode, output.Result));
+        Assert.Contains($"(Failed to load library: {SONAME})", Assert.Single(error.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [Theory]
@@ -117,6 +179,20 @@ public sealed class ShippedSdlTests : IDisposable, IClassFixture<ShippedSdlTests
         }
     }
 
+    /// <summary>A copy of the published layout without the game's own SDL.</summary>
+    private TempFolder WithoutOwnSdl()
+    {
+        var bare = new TempFolder();
+        foreach (string file in Directory.EnumerateFiles(published.Path, "*", SearchOption.AllDirectories).Where(f => Path.GetFileName(f) != SONAME))
+        {
+            string target = Path.Combine(bare.Path, Path.GetRelativePath(published.Path, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        return bare;
+    }
+
     /// <summary>The system's SDL2 as the dynamic linker would find it by name, or null when there is none.</summary>
     private static string? SystemSdl()
     {
@@ -128,19 +204,13 @@ public sealed class ShippedSdlTests : IDisposable, IClassFixture<ShippedSdlTests
     }
 
     /// <summary>Has the game save a picture of its window and returns the frame it was taken at.</summary>
-    private int Picture(AppProcess app, string log, int number)
+    private static int Picture(AppProcess app, string dataDir, string log, int number)
     {
-        string saved = $"saved {Path.Combine(data.Path, $"screenshot-{number}.png")} at frame ";
+        string saved = $"saved {Path.Combine(dataDir, $"screenshot-{number}.png")} at frame ";
         XWindow.XdoTool(app, "key", "F12");
         XWindow.WaitFor(app, () => XWindow.ReadShared(log).Contains(saved, StringComparison.Ordinal), $"picture {number}");
         string line = XWindow.ReadShared(log).Split('\n').First(l => l.StartsWith(saved, StringComparison.Ordinal));
         return int.Parse(line[saved.Length..], CultureInfo.InvariantCulture);
-    }
-
-    private static void Terminate(AppProcess app)
-    {
-        using Process kill = Process.Start("kill", ["-TERM", app.Id.ToString(CultureInfo.InvariantCulture)]);
-        kill.WaitForExit();
     }
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);

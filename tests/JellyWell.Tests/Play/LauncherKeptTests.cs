@@ -1,3 +1,4 @@
+using System.Text.Json;
 using JellyWell.Cubes;
 using JellyWell.Save;
 
@@ -38,6 +39,8 @@ public sealed class LauncherKeptTests
         }
 
         Assert.Equal(moment == "just after a shot", waiting is null);
+        JsonElement file = JsonDocument.Parse(File.ReadAllText(folder.File(SaveController.LAUNCHER_FILE))).RootElement;
+        Assert.Equal(["kind", "number"], file.GetProperty("next").EnumerateObject().Select(p => p.Name));
         using var again = new GameRun(seed: 987_654, dataDir: folder.Path);
         CubePrefab first = again.WaitForReadyCube();
         if (waiting is not null)

@@ -28,7 +28,7 @@ public sealed class RealWindowTests : IDisposable
     public void A_mouse_click_on_the_settings_button_opens_the_settings_window()
     {
         Vector2 button = SettingsButtonPixel();
-        using AppProcess app = AppProcess.Start(["--data-dir", data.Path]);
+        using AppProcess app = AppProcess.Start(["--data-dir", data.Path, "--window-size", "540x960"]);
         string window = XdoTool(app, "search", "--sync", "--onlyvisible", "--name", "^JellyWell$").Split('\n')[0];
         XdoTool(app, "windowfocus", "--sync", window);
         (int x, int y) = Origin(app, window);
@@ -64,7 +64,7 @@ public sealed class RealWindowTests : IDisposable
         }
 
         // The layout's seed: a window otherwise starts a fresh game, whose first cube may be another.
-        using AppProcess app = AppProcess.Start(["--data-dir", data.Path, "--seed", GameOptions.DEFAULT_SEED.ToString(CultureInfo.InvariantCulture)]);
+        using AppProcess app = AppProcess.Start(["--data-dir", data.Path, "--window-size", "540x960", "--seed", GameOptions.DEFAULT_SEED.ToString(CultureInfo.InvariantCulture)]);
         string window = XdoTool(app, "search", "--sync", "--onlyvisible", "--name", "^JellyWell$").Split('\n')[0];
         XdoTool(app, "windowfocus", "--sync", window);
         (int x, int y) = Origin(app, window);
@@ -128,7 +128,7 @@ public sealed class RealWindowTests : IDisposable
     [WindowFact]
     public void Resizing_the_window_keeps_the_world_aspect_and_lays_the_hud_out_again()
     {
-        using AppProcess app = AppProcess.Start(["--data-dir", data.Path]);
+        using AppProcess app = AppProcess.Start(["--data-dir", data.Path, "--window-size", "540x960"]);
         string window = XdoTool(app, "search", "--sync", "--onlyvisible", "--name", "^JellyWell$").Split('\n')[0];
         XdoTool(app, "windowfocus", "--sync", window);
         XdoTool(app, "windowsize", "--sync", window, "1000", "600");
