@@ -228,9 +228,14 @@ public sealed partial class DesktopGame : Game
 
         RunFrame();
         TakeWatchRequest();
+        TakeDailyRequest();
         audio?.Pump();
         recorder?.AudioDone();
-        if (scene.QuitRequested)
+        if (scene.QuitRequested && PlayingDaily)
+        {
+            EndDaily();
+        }
+        else if (scene.QuitRequested)
         {
             Exit();
         }
@@ -313,6 +318,7 @@ public sealed partial class DesktopGame : Game
             haptics?.Dispose();
             haptics = null;
             viewer?.Dispose();
+            EndDaily(quitAlready: true);
             scene?.Log.Dispose();
         }
 
@@ -362,8 +368,9 @@ public sealed partial class DesktopGame : Game
     /// <summary>Saves what the window shows as the next free "screenshot-N.png" in the data folder.</summary>
     private void SaveSnapshot(DrawList list, Camera2D? camera)
     {
-        string path = WindowPicture.NextPath(scene!.PersistentDataPath);
-        scene.Log.Log(Capture(path, list, camera) ?? $"saved {path} at frame {frames}");
+        // A daily run's own folder goes when it ends; its pictures belong with the player's.
+        string path = WindowPicture.NextPath((waitingGame ?? scene)!.PersistentDataPath);
+        scene!.Log.Log(Capture(path, list, camera) ?? $"saved {path} at frame {frames}");
     }
 
     private string? Capture(string path, DrawList list, Camera2D? camera) => WindowPicture.Save(GraphicsDevice, () => painter!.Paint(list, camera), path);
@@ -406,6 +413,14 @@ public sealed partial class DesktopGame : Game
         phase = DesktopPhase.Quit;
         RememberPlacement();
         scene.SendApplicationQuit();
+
+        // Closing the window over a daily run ends both games.
+        if (PlayingDaily)
+        {
+            Scene player = waitingGame!;
+            EndDaily(quitAlready: true);
+            player.SendApplicationQuit();
+        }
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)

@@ -17,6 +17,9 @@ public static class Texts
         ["This run"] = "本局",
         ["Drag or ←/→ to aim\nrelease or Space to shoot"] = "拖动或按 ←/→ 瞄准\n松开或按空格发射",
         ["End"] = "结束",
+        ["Daily run "] = "每日挑战 ",
+        ["First attempt counts"] = "首次尝试计分",
+        ["Practice · day's score "] = "练习 · 当日得分 ",
 
         // Game over
         ["Game Over"] = "游戏结束",
@@ -54,6 +57,7 @@ public static class Texts
         ["Quit"] = "退出",
         ["Watch your best run"] = "观看最佳回放",
         ["No run recorded yet"] = "还没有录下的对局",
+        ["Daily run"] = "每日挑战",
 
         // Statistics
         ["Runs played"] = "已玩局数",
@@ -64,6 +68,9 @@ public static class Texts
         ["Sections completed"] = "完成关卡",
         ["Time played"] = "游戏时长",
         ["First played"] = "首次游玩",
+        ["Daily run today"] = "今日挑战",
+        ["Best daily run"] = "最佳每日挑战",
+        ["Daily streak"] = "连续挑战天数",
         ["Reset"] = "重置",
         ["Tap again to reset"] = "再点一次以重置",
         [" s"] = " 秒",

@@ -191,6 +191,7 @@ public static class ReplayReader
             GameBuild = header.Build,
             Seed = header.Seed,
             Balance = header.Balance,
+            Daily = header.Daily,
             ScreenWidth = header.Width,
             ScreenHeight = header.Height,
             Started = header.Started,
@@ -230,6 +231,15 @@ public static class ReplayReader
             throw Problem(lineNumber, $"\"screen\" is not [width, height] with sides from {ReplayLimits.MIN_SCREEN_SIDE} to {ReplayLimits.MAX_SCREEN_SIDE}");
         }
 
+        DateOnly? daily = null;
+        if (root.TryGetProperty("daily", out _))
+        {
+            string dayText = Name(root, "daily", lineNumber);
+            daily = DateOnly.TryParseExact(dayText, ReplayFormat.DAY_FORMAT, CultureInfo.InvariantCulture, DateTimeStyles.None, out DateOnly d)
+                ? d
+                : throw Problem(lineNumber, $"\"daily\" is not a day like 2026-01-31: '{dayText}'");
+        }
+
         string startedText = Name(root, "started", lineNumber);
         if (!DateTime.TryParseExact(startedText, "yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out DateTime started))
         {
@@ -238,7 +248,7 @@ public static class ReplayReader
 
         int run = Int(root, "run", lineNumber, 0, int.MaxValue);
         int runStart = Int(root, "runStart", lineNumber, 0, ReplayLimits.MAX_FRAMES);
-        return new Header(game, build, seed, balance, width, height, started, run, runStart);
+        return new Header(game, build, seed, balance, daily, width, height, started, run, runStart);
     }
 
     private static ReplayStartFile ReadFile(JsonElement root, int lineNumber)
@@ -441,5 +451,5 @@ public static class ReplayReader
         return line.Length > 80 ? line[..80] + "…" : line;
     }
 
-    private sealed record Header(string Game, string Build, int Seed, string Balance, int Width, int Height, DateTime Started, int Run, int RunStart);
+    private sealed record Header(string Game, string Build, int Seed, string Balance, DateOnly? Daily, int Width, int Height, DateTime Started, int Run, int RunStart);
 }

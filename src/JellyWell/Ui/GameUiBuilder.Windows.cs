@@ -50,22 +50,25 @@ public static partial class GameUiBuilder
     private static StatisticsWindow BuildStatistics(Transform parent, float worldAspect)
     {
         const float Step = 92f;
-        var rows = StatisticsWindow.Rows;
-        StatisticsWindow window = WindowShell<StatisticsWindow>(parent, "Statistics Window", worldAspect, new Vector2(900f, 440f + (rows.Count * Step)), "Statistics");
+        // The rows of all runs, then those of the daily runs.
+        string[] rows = StatisticsWindow.Rows.Select(static r => r.Caption).Concat(StatisticsWindow.DailyRows.Select(static r => r.Caption)).ToArray();
+        StatisticsWindow window = WindowShell<StatisticsWindow>(parent, "Statistics Window", worldAspect, new Vector2(900f, 440f + (rows.Length * Step)), "Statistics");
         UiRect panel = window.contentHandler!;
-        window.values = new UiText[rows.Count];
-        var captions = new UiText[rows.Count];
-        for (int i = 0; i < rows.Count; i++)
+        var values = new UiText[rows.Length];
+        var captions = new UiText[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
         {
-            UiRect row = Box(panel.transform, rows[i].Caption + " Row", anchor: Top, pivot: Top, position: new Vector2(0f, -200f - (i * Step)), size: new Vector2(760f, 80f));
+            UiRect row = Box(panel.transform, rows[i] + " Row", anchor: Top, pivot: Top, position: new Vector2(0f, -200f - (i * Step)), size: new Vector2(760f, 80f));
             UiRect caption = Box(row.transform, "Caption", anchor: new Vector2(0f, 0.5f), pivot: new Vector2(0f, 0.5f), position: Vector2.Zero, size: new Vector2(470f, 70f));
-            captions[i] = Label(caption, rows[i].Caption, 48, TextAnchor.MiddleLeft, Ink);
+            captions[i] = Label(caption, rows[i], 48, TextAnchor.MiddleLeft, Ink);
             UiRect value = Box(row.transform, "Value", anchor: new Vector2(1f, 0.5f), pivot: new Vector2(1f, 0.5f), position: Vector2.Zero, size: new Vector2(280f, 70f));
-            window.values[i] = Label(value, "0", 48, TextAnchor.MiddleRight, Calm);
+            values[i] = Label(value, "0", 48, TextAnchor.MiddleRight, Calm);
         }
 
+        window.values = values[..StatisticsWindow.Rows.Count];
+        window.dailyValues = values[StatisticsWindow.Rows.Count..];
         panel.gameObject.AddComponent<LinkedTexts>().m_TextList = captions;
-        float buttons = -230f - (rows.Count * Step);
+        float buttons = -230f - (rows.Length * Step);
         window.resetButton = TextButton(panel.transform, "Reset Button", position: new Vector2(-190f, buttons), size: new Vector2(340f, 130f), StatisticsWindow.RESET_CAPTION, Badge);
         window.resetCaption = window.resetButton.GetComponentInChildren<Touchable>(includeInactive: true);
         window.okButton = TextButton(panel.transform, "OK Button", position: new Vector2(190f, buttons), size: new Vector2(340f, 130f), "OK", Go);

@@ -25,6 +25,9 @@ public sealed class IngameUiController : Component
 
     /// <summary>The best score, under the score; a run beating it moves it live.</summary>
     public UiText? bestScoreText;
+
+    /// <summary>What a daily run says of itself under the best score; hidden in the player's own game.</summary>
+    public UiText? dailyText;
     public UiButton? jokersButton;
     public UiText? jokersCountText;
     public UiButton? bombsButton;

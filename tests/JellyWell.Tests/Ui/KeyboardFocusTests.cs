@@ -60,10 +60,11 @@ public sealed class KeyboardFocusTests : IDisposable
         // Keys pressed in the pause menu after it opened on Resume, then the caption in focus. The
         // replay button, off without a recorded run, still takes the focus: pressed, it says why.
         { "Down", "Settings" },
-        { "Down Down Down Down", "Watch your best run" },
-        { "Down Down Down Down Enter", "No run recorded yet" },
-        { "Down Down Down Down Down", "Quit" },
-        { "Down Down Down Down Down Down", "Resume" },
+        { "Down Down Down Down", "Daily run" },
+        { "Down Down Down Down Down", "Watch your best run" },
+        { "Down Down Down Down Down Enter", "No run recorded yet" },
+        { "Down Down Down Down Down Down", "Quit" },
+        { "Down Down Down Down Down Down Down", "Resume" },
         { "Up", "Quit" },
         { "Right Right", "Statistics" },
         { "Left", "Quit" },
@@ -97,7 +98,7 @@ public sealed class KeyboardFocusTests : IDisposable
         Assert.Same(Pause, ui.Ui.TopWindow);
         Assert.Equal("Settings", Caption(Focused!));
 
-        ui.Press("Down", "Down", "Down", "Down");
+        ui.Press("Down", "Down", "Down", "Down", "Down");
         Assert.Equal("Quit", Caption(Focused!));
         ui.Press("Enter");
         Assert.True(ui.Run.Host.HasQuit);
@@ -190,7 +191,7 @@ public sealed class KeyboardFocusTests : IDisposable
         Assert.Same(quit, Focused);
 
         // Over a part of a slider, the slider as a whole takes it.
-        ui.Press("Up", "Up", "Up", "Up", "Enter");
+        ui.Press("Up", "Up", "Up", "Up", "Up", "Enter");
         ui.Scene.Input.QueuePointerMove(GameUiProbe.Pixel(ui.Settings.effectsVolume!.plusButton!));
         ui.Run.Host.Step();
         Assert.Same(ui.Settings.effectsVolume, Focused);

@@ -44,8 +44,8 @@ public sealed class KeysOnlyWindowTests : IDisposable
         WaitFor(app, () => ReadShared(log).Contains("pausing game", StringComparison.Ordinal), "the pause menu");
 
         // Settings open on OK; up past the text size, reduce motion and the language to the music volume,
-        // one step down, back to the menu, down past the replay button (off: no run yet) to Quit.
-        foreach (string key in (string[])["Down", "Return", "Up", "Up", "Up", "Up", "Left", "Escape", "Down", "Down", "Down", "Down"])
+        // one step down, back to the menu, down past the daily run and the replay button (off: no run yet) to Quit.
+        foreach (string key in (string[])["Down", "Return", "Up", "Up", "Up", "Up", "Left", "Escape", "Down", "Down", "Down", "Down", "Down"])
         {
             Press(app, log, key);
         }
