@@ -52,6 +52,27 @@ public sealed class DailyMenuTests : IDisposable
     }
 
     [Fact]
+    public void Game_over_says_whether_the_score_is_the_days_or_practice_instead_of_a_best()
+    {
+        using var play = new TempFolder();
+        using var probe = new GameUiProbe(new GameRun(DailyOptions.For(Today, play.Path, player.Path)));
+        LevelFailedWindow failed = probe.LevelFailed;
+        probe.Run.Level.score = 40;
+        probe.Run.Game.events.showLevelFailedWindow.Raise();
+        probe.WaitUntilOpen(failed);
+        Assert.Equal("Today's daily score", failed.bestText!.text);
+        Assert.False(failed.highScoreHint!.activeSelf, "New best! in a daily run");
+
+        probe.Tap(failed.tryAgainButton!);
+        probe.Run.Host.Step(5);
+        probe.Run.Level.score = 90;
+        probe.Run.Game.events.showLevelFailedWindow.Raise();
+        probe.WaitUntilOpen(failed);
+        Assert.Equal("Practice · day's score 40", failed.bestText.text);
+        Assert.Equal("Daily run 2027-01-03 · Practice · day's score 40", probe.Hud.dailyText!.text);
+    }
+
+    [Fact]
     public void The_statistics_show_todays_score_the_best_day_and_the_streak()
     {
         var store = new DailyStore(player.Path, _ => { });
