@@ -14,6 +14,7 @@ namespace JellyWell.Ui;
 /// </summary>
 public static partial class GameUiBuilder
 {
+    /// <summary>The screen the interface is laid out for, in reference units; the canvas scales it to the window.</summary>
     public static readonly Vector2 REFERENCE_SIZE = new(1080f, 1920f);
 
     /// <summary>Width of the score's box from its left edge at 84: up to 42 units short of the shackle's left side at its widest swing.</summary>
