@@ -80,11 +80,28 @@ public sealed class DailyMenuTests : IDisposable
         store.Record(Today.AddDays(-1), 700, 60, Noon, []);
         store.Record(Today, 1250, 60, Noon, []);
         store.Record(Today, 5000, 60, Noon, []);
+        File.WriteAllText(player.File("/stats.json"), """{"runsPlayed": 41}""");
 
         using var probe = new GameUiProbe(dataDir: player.Path);
         probe.Scene.Clock.UtcClock = static () => Noon;
         probe.Ui.OnShowStatisticsWindow();
 
         Assert.Equal(["1,250", "9,000", "2"], probe.Ui.statisticsWindow!.dailyValues.Select(static v => v.text));
+        Assert.True(probe.Ui.statisticsWindow.resetButton!.interactable);
+        string runsPlayed = probe.Ui.statisticsWindow.values[0].text;
+        Assert.Equal("42", runsPlayed);
+
+        // Over a daily run the same figures, the player's, whatever the daily run's own folder counts; no reset from there.
+        using var play = new TempFolder();
+        using var daily = new GameUiProbe(new GameRun(DailyOptions.For(Today, play.Path, player.Path)));
+        daily.Scene.Clock.UtcClock = static () => Noon;
+        daily.Ui.OnShowStatisticsWindow();
+        StatisticsWindow window = daily.Ui.statisticsWindow!;
+        Assert.Equal(["1,250", "9,000", "2"], window.dailyValues.Select(static v => v.text));
+        Assert.Equal(runsPlayed, window.values[0].text);
+        Assert.False(window.resetButton!.interactable);
+        window.OnResetButton();
+        window.OnResetButton();
+        Assert.Equal(runsPlayed, window.values[0].text);
     }
 }
