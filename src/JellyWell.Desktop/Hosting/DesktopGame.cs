@@ -6,6 +6,7 @@ using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Timing;
 using JellyWell.Hosting;
+using JellyWell.Ui;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -342,6 +343,13 @@ public sealed partial class DesktopGame : Game
         if (recorder is { FocusChange: not 0 and int change })
         {
             SetPaused(change > 0);
+
+            // Focus loss opens the pause menu; a recording closes it as a player would, or it would
+            // time a paused game from its first focus loss on.
+            if (change < 0 && scene.FindObjectOfType<UiController>() is { TopWindow: PauseWindow })
+            {
+                scene.Input.QueueMenu();
+            }
         }
 
         recorder?.InputDone();
