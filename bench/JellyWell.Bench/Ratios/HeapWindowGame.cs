@@ -92,7 +92,7 @@ internal sealed class HeapWindowGame : Game
         frame++;
         _ = Keyboard.GetState();
         var window = new Rectangle(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        input.Poll(scene!.Input, camera, painter!.WorldRect, window, IsActive);
+        input.Poll(scene!.Input, camera, painter!.WorldRect, window, IsActive, JellyWell.Preferences.KeyBindings.Defaults);
         scene.Frame();
     }
 

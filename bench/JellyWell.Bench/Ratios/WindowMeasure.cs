@@ -99,7 +99,12 @@ public static class WindowMeasure
         new ResultRow($"5. start-up to first frame, published game vs minimal window{under}", $"{gm:0} ms", $"{mm:0} ms", ResultRow.Times(ratio), "≤ 1.0×", ratio <= STARTUP_VS_CLEARING_GOAL).Print();
         double gk = Interleaved.Median(gameKb.ToArray());
         double mk = Interleaved.Median(minimalKb.ToArray());
-        new ResultRow("5. peak RSS at first frame", $"{gk / 1024:0} MiB", $"{mk / 1024:0} MiB", ResultRow.Times(gk / mk), "≤ 1.3×", gk / mk <= STARTUP_GOAL).Print();
+
+        // Through a runner the size read is the runner's own process, not the program's.
+        if (runner is null)
+        {
+            new ResultRow("5. peak RSS at first frame", $"{gk / 1024:0} MiB", $"{mk / 1024:0} MiB", ResultRow.Times(gk / mk), "≤ 1.3×", gk / mk <= STARTUP_GOAL).Print();
+        }
 
         // The cleared window builds no shader and rasterises no glyph; any game's first frame does both.
         double dm = Interleaved.Median(drawnMs.ToArray());
@@ -111,6 +116,11 @@ public static class WindowMeasure
         }
 
         double dk = Interleaved.Median(drawnKb.ToArray());
+        if (runner is not null)
+        {
+            return;
+        }
+
         new ResultRow("5. peak RSS at first frame, vs minimal window drawing triangles and a line of text", $"{gk / 1024:0} MiB", $"{dk / 1024:0} MiB", ResultRow.Times(gk / dk), "≤ 1.3×", gk / dk <= STARTUP_GOAL).Print();
     }
 

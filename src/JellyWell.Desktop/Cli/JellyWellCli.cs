@@ -22,6 +22,7 @@ public static partial class JellyWellCli
         SaveCommand.Create(),
         SoakCommand.Create(),
         ReplayCommand.Create(),
+        DailyCommand.Create(),
     ];
 
     /// <summary>Parses and runs; user errors become one line on <paramref name="error"/> and exit code 2.</summary>

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using JellyWell.Content;
+using JellyWell.Daily;
 using JellyWell.Desktop.Hosting;
 using JellyWell.Hosting;
 using JellyWell.Replays;
@@ -80,6 +81,11 @@ public static class ReplayCommand
             throw new CliError($"cannot play replay '{path}': it was played on balance '{replay.Balance}', which this game does not have (it has {string.Join(", ", PlayBalance.All.Select(static b => b.Name))})");
         }
 
-        return replay!;
+        if (DailyReplay.Problem(replay) is { } unfair)
+        {
+            throw new CliError($"cannot play replay '{path}': {unfair}");
+        }
+
+        return replay;
     }
 }

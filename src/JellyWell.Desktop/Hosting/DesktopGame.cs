@@ -6,6 +6,7 @@ using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Timing;
 using JellyWell.Hosting;
+using JellyWell.Preferences;
 using JellyWell.Ui;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -228,9 +229,14 @@ public sealed partial class DesktopGame : Game
 
         RunFrame();
         TakeWatchRequest();
+        TakeDailyRequest();
         audio?.Pump();
         recorder?.AudioDone();
-        if (scene.QuitRequested)
+        if (scene.QuitRequested && PlayingDaily)
+        {
+            EndDaily();
+        }
+        else if (scene.QuitRequested)
         {
             Exit();
         }
@@ -314,6 +320,7 @@ public sealed partial class DesktopGame : Game
             haptics?.Dispose();
             haptics = null;
             viewer?.Dispose();
+            EndDaily(quitAlready: true);
             scene?.Log.Dispose();
         }
 
@@ -340,7 +347,8 @@ public sealed partial class DesktopGame : Game
         }
 
         Rectangle window = new(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        input.Poll(scene.Input, scene.FindObjectOfType<Camera2D>(), painter.WorldRect, window, IsActive);
+        KeyBindings keys = SceneSingleton<PreferencesController>.In(scene)?.bindings ?? KeyBindings.Defaults;
+        input.Poll(scene.Input, scene.FindObjectOfType<Camera2D>(), painter.WorldRect, window, IsActive, keys);
         if (recorder is { FocusChange: not 0 and int change })
         {
             SetPaused(change > 0);
@@ -369,8 +377,9 @@ public sealed partial class DesktopGame : Game
     /// <summary>Saves what the window shows as the next free "screenshot-N.png" in the data folder.</summary>
     private void SaveSnapshot(DrawList list, Camera2D? camera)
     {
-        string path = WindowPicture.NextPath(scene!.PersistentDataPath);
-        scene.Log.Log(Capture(path, list, camera) ?? $"saved {path} at frame {frames}");
+        // A daily run's own folder goes when it ends; its pictures belong with the player's.
+        string path = WindowPicture.NextPath((waitingGame ?? scene)!.PersistentDataPath);
+        scene!.Log.Log(Capture(path, list, camera) ?? $"saved {path} at frame {frames}");
     }
 
     private string? Capture(string path, DrawList list, Camera2D? camera) => WindowPicture.Save(GraphicsDevice, () => painter!.Paint(list, camera), path);
@@ -413,6 +422,14 @@ public sealed partial class DesktopGame : Game
         phase = DesktopPhase.Quit;
         RememberPlacement();
         scene.SendApplicationQuit();
+
+        // Closing the window over a daily run ends both games.
+        if (PlayingDaily)
+        {
+            Scene player = waitingGame!;
+            EndDaily(quitAlready: true);
+            player.SendApplicationQuit();
+        }
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)

@@ -1,4 +1,6 @@
 using JellyWell.Engine.Input;
+using JellyWell.Hosting;
+using JellyWell.Preferences;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Timing;
 using JellyWell.Level;
@@ -10,19 +12,20 @@ namespace JellyWell.Desktop.Hosting;
 
 /// <summary>
 /// Turns mouse, keyboard and gamepads into the gesture layer's events: a left drag slides, its
-/// release lifts the finger; Left/Right or A/D and the left stick slide, Space and the A button
-/// fire, Escape and the B or Back button go back, P and Start open the menu. In a window the arrows,
-/// the pad's directions and its stick move the focus, Tab and Shift+Tab too, and Enter, Space and A
-/// press the control in focus. Every connected pad counts; one unplugged simply stops counting.
+/// release lifts the finger; the keys the player bound (by default Left/Right or A/D, Space, P, B
+/// and J) aim, fire, pause and use the boosters, and each press also goes to the game by name
+/// (<see cref="KeyPress"/>). On a pad the left stick slides, A fires, B or Back go back, Start opens
+/// the menu, X and Y use the boosters. In a window the arrows, the pad's directions and its stick
+/// move the focus, Tab and Shift+Tab too, and Enter, Space and A press the control in focus. Every
+/// connected pad counts; one unplugged simply stops counting.
 /// </summary>
 public sealed class DesktopInput : IDisposable
 {
     /// <summary>How fast keys and a full stick slide the cube, in world units per second.</summary>
     public const float SLIDE_SPEED = 6f;
 
+    /// <summary>A stick tilted no more than this share of its full travel counts as centred.</summary>
     private const float STICK_DEAD_ZONE = 0.2f;
-
-    private static readonly (Keys Key, UiKey To)[] WindowKeys = [(Keys.Left, UiKey.Left), (Keys.Right, UiKey.Right), (Keys.Up, UiKey.Up), (Keys.Down, UiKey.Down), (Keys.Enter, UiKey.Submit)];
 
     private static readonly (Buttons Button, UiKey To)[] PadKeys =
     [
@@ -36,6 +39,7 @@ public sealed class DesktopInput : IDisposable
 
     private readonly GamePadState[] lastPads = new GamePadState[GamePad.MaximumGamePadCount];
     private readonly List<Buttons> padPresses = new();
+    private readonly GamePadState[] padStates = new GamePadState[GamePad.MaximumGamePadCount];
     private readonly List<SdlPointerEvents.PointerEvent> pointerEvents = new();
     private readonly HashSet<Keys> held = new();
     private readonly List<(Keys Key, bool Shift)> keyQueue = new();
@@ -127,14 +131,14 @@ public sealed class DesktopInput : IDisposable
     }
 
     /// <summary>Queues this frame's input. Mouse input only counts while the window has focus.</summary>
-    public void Poll(GestureInput input, Camera2D? camera, Rectangle worldRect, Rectangle window, bool focused)
+    public void Poll(GestureInput input, Camera2D? camera, Rectangle worldRect, Rectangle window, bool focused, KeyBindings bindings)
     {
         MouseState mouse = Mouse.GetState();
         KeyboardState keys = Keyboard.GetState();
         if (focused)
         {
             PollMouse(input, mouse, camera, worldRect, window);
-            PollKeys(input, keys);
+            PollKeys(input, keys, bindings);
         }
         else if (dragging)
         {
@@ -143,14 +147,12 @@ public sealed class DesktopInput : IDisposable
             dragging = false;
         }
 
-        for (int i = 0; i < lastPads.Length; i++)
+        for (int i = 0; i < padStates.Length; i++)
         {
-            GamePadState pad = GamePad.GetState((PlayerIndex)i);
-            PollPad(input, pad, lastPads[i]);
-
-            // An unplugged pad forgets its buttons, so plugging it in again presses nothing.
-            lastPads[i] = pad.IsConnected ? pad : default;
+            padStates[i] = GamePad.GetState((PlayerIndex)i);
         }
+
+        PollPads(input, padStates);
 
         lastMouse = mouse;
         lastKeys = keys;
@@ -171,10 +173,29 @@ public sealed class DesktopInput : IDisposable
                 }
             }
 
-            lastPads[i] = pad.IsConnected ? pad : default;
+            if (pad.IsConnected)
+            {
+                lastPads[i] = pad;
+            }
         }
 
         return padPresses;
+    }
+
+    /// <summary>
+    /// Every pad slot's state of this frame: each connected pad works the game, two at once as well.
+    /// A pad unplugged keeps its last buttons, so plugging it back in with one held presses nothing.
+    /// </summary>
+    internal void PollPads(GestureInput input, ReadOnlySpan<GamePadState> pads)
+    {
+        for (int i = 0; i < pads.Length && i < lastPads.Length; i++)
+        {
+            if (pads[i].IsConnected)
+            {
+                PollPad(input, pads[i], lastPads[i]);
+                lastPads[i] = pads[i];
+            }
+        }
     }
 
     /// <summary>World units per window pixel inside the world's rectangle.</summary>
@@ -275,15 +296,15 @@ public sealed class DesktopInput : IDisposable
         input.QueueDrag(new EngineVector2(worldUnits * LevelController.DRAG_UNITS, 0f));
     }
 
-    private void PollKeys(GestureInput input, KeyboardState keys)
+    private void PollKeys(GestureInput input, KeyboardState keys, KeyBindings bindings)
     {
         int direction = 0;
-        if (keys.IsKeyDown(Keys.Right) || keys.IsKeyDown(Keys.D))
+        if (AnyDown(keys, bindings, KeyAction.AimRight))
         {
             direction++;
         }
 
-        if (keys.IsKeyDown(Keys.Left) || keys.IsKeyDown(Keys.A))
+        if (AnyDown(keys, bindings, KeyAction.AimLeft))
         {
             direction--;
         }
@@ -295,44 +316,25 @@ public sealed class DesktopInput : IDisposable
 
         foreach ((Keys key, bool shift) in Presses(keys))
         {
-            switch (key)
-            {
-                // Space fires in play; in a window the same press works the control in focus.
-                case Keys.Space:
-                    input.QueueRelease();
-                    input.QueueKey(UiKey.Submit);
-                    break;
-                case Keys.Escape:
-                    input.QueueBack();
-                    break;
-                case Keys.P:
-                    input.QueueMenu();
-                    break;
-                case Keys.Tab:
-                    input.QueueKey(shift ? UiKey.Previous : UiKey.Next);
-                    break;
-                default:
-                    // Besides sliding the cube in play, the arrows move through a window's controls.
-                    foreach ((Keys from, UiKey to) in WindowKeys)
-                    {
-                        if (from == key)
-                        {
-                            input.QueueKey(to);
-                        }
-                    }
+            KeyPress.Apply(input, bindings, key.ToString(), shift);
+        }
+    }
 
-                    break;
+    private static bool AnyDown(KeyboardState keys, KeyBindings bindings, KeyAction action)
+    {
+        foreach (string name in bindings.KeysOf(action))
+        {
+            if (Enum.TryParse(name, out Keys key) && keys.IsKeyDown(key))
+            {
+                return true;
             }
         }
+
+        return false;
     }
 
     private static void PollPad(GestureInput input, GamePadState pad, GamePadState lastPad)
     {
-        if (!pad.IsConnected)
-        {
-            return;
-        }
-
         float x = pad.ThumbSticks.Left.X;
         if (MathF.Abs(x) > STICK_DEAD_ZONE)
         {
@@ -354,6 +356,16 @@ public sealed class DesktopInput : IDisposable
         if (Went(Buttons.Start))
         {
             input.QueueMenu();
+        }
+
+        if (Went(Buttons.X))
+        {
+            input.QueueCommand(KeyBindings.BOMB_COMMAND);
+        }
+
+        if (Went(Buttons.Y))
+        {
+            input.QueueCommand(KeyBindings.JOKER_COMMAND);
         }
 
         foreach ((Buttons button, UiKey to) in PadKeys)

@@ -11,16 +11,13 @@ namespace JellyWell.Desktop.Hosting;
 /// </summary>
 internal static class GameSdl
 {
-    private static readonly Lazy<(IntPtr Handle, string From)> library = new(Resolve);
-
-    /// <summary>Where the handle came from: "MonoGame" or the full path we loaded; empty when there is none.</summary>
-    public static string From => library.Value.From;
+    private static readonly Lazy<IntPtr> library = new(Resolve);
 
     /// <summary>The address of SDL's <paramref name="name"/>; false where SDL cannot be had or lacks it.</summary>
     public static bool TryGetExport(string name, out IntPtr export)
     {
         export = IntPtr.Zero;
-        IntPtr handle = library.Value.Handle;
+        IntPtr handle = library.Value;
         return handle != IntPtr.Zero && NativeLibrary.TryGetExport(handle, name, out export);
     }
 
@@ -51,7 +48,7 @@ internal static class GameSdl
     }
 
     /// <summary>The file names of the shipped copy, as MonoGame names them on each system.</summary>
-    public static string FileName =>
+    private static string FileName =>
         OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
 
     /// <summary>Where the shipped copy lies: beside the program when published, under runtimes/ in build output, in Frameworks/ of a bundle.</summary>
@@ -66,7 +63,7 @@ internal static class GameSdl
         }
     }
 
-    private static (IntPtr, string) Resolve()
+    private static IntPtr Resolve()
     {
         // Reading MonoGame's own handle loads SDL exactly as MonoGame does, if it has not yet.
         try
@@ -74,7 +71,7 @@ internal static class GameSdl
             FieldInfo? field = typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Sdl")?.GetField("NativeLibrary", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static);
             if (field?.GetValue(null) is IntPtr handle && handle != IntPtr.Zero)
             {
-                return (handle, "MonoGame");
+                return handle;
             }
         }
         catch (Exception e) when (e is TargetInvocationException or TypeInitializationException)
@@ -86,11 +83,11 @@ internal static class GameSdl
         {
             if (File.Exists(path) && NativeLibrary.TryLoad(path, out IntPtr handle))
             {
-                return (handle, path);
+                return handle;
             }
         }
 
-        return (IntPtr.Zero, "");
+        return IntPtr.Zero;
     }
 
     private static string PortableRid()

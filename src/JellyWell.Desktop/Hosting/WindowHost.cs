@@ -34,6 +34,49 @@ public static class WindowHost
         return 0;
     }
 
+    /// <summary>
+    /// Plays the daily run of <paramref name="day"/> in a window, in a throw-away folder holding only
+    /// the player's preferences; with <paramref name="record"/> its results go to the data folder's "daily/".
+    /// </summary>
+    public static int Daily(GameOptions options, DateOnly day, bool record)
+    {
+        string player = SceneSetup.PrepareDataFolder(options.DataDir);
+        using DataFolderLock held = SceneSetup.TakeDataFolder(player);
+        using DemoFolder play = DailyFolder(player);
+        GameOptions daily = DailyOptions.For(day, play.Path, record ? player : null) with
+        {
+            NoAnalytics = options.NoAnalytics,
+            Autoplay = options.Autoplay,
+            Locale = options.Locale,
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
+        };
+        string named = RequireDisplay();
+        PrefetchMusic();
+        SdlVideo.PreferNamedDisplay();
+        using DesktopGame game = Open(() => new DesktopGame(daily, null), named);
+        RunToClose(game, game.RequestClose, named);
+        if (game.Failure is not null)
+        {
+            throw new CliError(game.Failure);
+        }
+
+        return 0;
+    }
+
+    /// <summary>A throw-away folder for a daily run with a copy of the player's preferences: their language, sound and keys, none of their play.</summary>
+    public static DemoFolder DailyFolder(string playerFolder)
+    {
+        DemoFolder play = DemoFolder.Create();
+        string preferences = playerFolder + JellyWell.Preferences.PreferencesController.PREFERENCES_FILE;
+        if (DurableFile.Read(preferences, 1 << 20, out byte[] bytes) == DurableFileRead.Ok)
+        {
+            File.WriteAllBytes(play.Path + JellyWell.Preferences.PreferencesController.PREFERENCES_FILE, bytes);
+        }
+
+        return play;
+    }
+
     public static int Screenshot(GameOptions options, bool dataDirGiven, int frames, string path, IReadOnlyList<ScriptAction> script) =>
         Run(options, new ScreenshotRequest(frames, path, script), dataDirGiven);
 
@@ -50,7 +93,7 @@ public static class WindowHost
     }
 
     /// <summary>Whether the command line opens a window: no command (play), "screenshot" or "replay" without "--headless"; a wrong guess only renders the music for nothing.</summary>
-    public static bool OpensWindow(string[] args) => args.Length == 0 || args[0].StartsWith('-') || args[0] == "screenshot" || (args[0] == "replay" && !args.Contains("--headless"));
+    public static bool OpensWindow(string[] args) => args.Length == 0 || args[0].StartsWith('-') || args[0] == "screenshot" || ((args[0] == "replay" || args[0] == "daily") && !args.Contains("--headless") && !args.Contains("--seed"));
 
     private static int Run(GameOptions options, ScreenshotRequest? screenshot, bool dataDirGiven)
     {

@@ -36,6 +36,12 @@ public sealed class GestureInput
     /// <summary>A key that moves through or presses a window's controls went down.</summary>
     public event Action<UiKey>? KeyPressed;
 
+    /// <summary>A key went down, by its name; besides whatever the host made of it.</summary>
+    public event Action<string>? Pressed;
+
+    /// <summary>A command of the game's own, by name, that the host made of a bound key or button.</summary>
+    public event Action<string>? Commanded;
+
     /// <summary>
     /// Every event as it is delivered, before its own listeners hear it: what a recorder needs to
     /// play the frame's input again.
@@ -64,6 +70,10 @@ public sealed class GestureInput
     public void QueueMenu() => Queue(new GestureEvent(GestureKind.Menu, default));
 
     public void QueueKey(UiKey key) => Queue(new GestureEvent(GestureKind.Key, default, Key: key));
+
+    public void QueuePress(string keyName) => Queue(new GestureEvent(GestureKind.Press, default, Name: keyName));
+
+    public void QueueCommand(string command) => Queue(new GestureEvent(GestureKind.Command, default, Name: command));
 
     /// <summary>A slide, after whatever was queued before it.</summary>
     public void QueueDrag(Vector2 delta)
@@ -135,6 +145,12 @@ public sealed class GestureInput
                     break;
                 case GestureKind.Key:
                     KeyPressed?.Invoke(e.Key);
+                    break;
+                case GestureKind.Press:
+                    Pressed?.Invoke(e.Name ?? "");
+                    break;
+                case GestureKind.Command:
+                    Commanded?.Invoke(e.Name ?? "");
                     break;
                 case GestureKind.Drag:
                     DragDelta?.Invoke(e.Position);

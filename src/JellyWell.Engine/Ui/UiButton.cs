@@ -48,7 +48,14 @@ public class UiButton : UiSelectable
         {
             onClick.Invoke();
         }
+        else
+        {
+            onDisabledClick.Invoke();
+        }
     }
+
+    /// <summary>A button that tells why it is off is reached by keys too, so the reason is.</summary>
+    protected internal override bool FocusableWhenDisabled => onDisabledClick.listenerCount > 0;
 
     protected internal override void OnCloned(Component source)
     {

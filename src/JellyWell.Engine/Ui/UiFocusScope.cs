@@ -5,8 +5,9 @@ using JellyWell.Engine.Scenes;
 namespace JellyWell.Engine.Ui;
 
 /// <summary>
-/// The keyboard's focus inside one window: the interactable selectables of its tree in layout order
-/// (one inside another belongs to the outer one), one of which has the focus and wears a ring. While
+/// The keyboard's focus inside one window: the interactable selectables of its tree in layout order,
+/// and those off that tell why when pressed (one inside another belongs to the outer one), one of
+/// which has the focus and wears a ring. While
 /// it is the scope in front, the last one enabled that is still active, the scene's UI keys go to it:
 /// Up and Shift+Tab move to the previous stop, Down and Tab to the next, wrapping; Left and Right go
 /// to a switch or slider first and otherwise move too; submit presses the control. Each enabling puts
@@ -37,6 +38,9 @@ public sealed class UiFocusScope : Component
     /// </summary>
     public float ringMinPixels = 6f;
 
+    /// <summary>While set the scope takes the keys and does nothing with them: its window wants them as they are (a key being bound).</summary>
+    public bool holdKeys;
+
     private List<UiSelectable> stops = new();
     private Dictionary<UiSelectable, UiRect> rings = new();
     private UiSelectable? current;
@@ -50,7 +54,7 @@ public sealed class UiFocusScope : Component
         stops.Clear();
         foreach (UiSelectable s in GetComponentsInChildren<UiSelectable>())
         {
-            if (s.IsInteractable() && Outermost(s) == s)
+            if (CanFocus(s) && Outermost(s) == s)
             {
                 stops.Add(s);
             }
@@ -85,6 +89,11 @@ public sealed class UiFocusScope : Component
     /// <summary>Acts on one key; false when the scope has no control to take it.</summary>
     public bool Handle(UiKey key)
     {
+        if (holdKeys)
+        {
+            return true;
+        }
+
         IReadOnlyList<UiSelectable> all = Stops();
         if (all.Count == 0)
         {
@@ -124,7 +133,7 @@ public sealed class UiFocusScope : Component
     internal void Follow(UiSelectable target)
     {
         UiSelectable stop = Outermost(target);
-        if (stop.IsInteractable() && stop.transform.IsChildOf(transform))
+        if (CanFocus(stop) && stop.transform.IsChildOf(transform))
         {
             Focus(stop);
         }
@@ -149,6 +158,8 @@ public sealed class UiFocusScope : Component
         rings = new Dictionary<UiSelectable, UiRect>();
         current = null;
     }
+
+    private static bool CanFocus(UiSelectable s) => s.isActiveAndEnabled && (s.interactable || s.FocusableWhenDisabled);
 
     private void Move(IReadOnlyList<UiSelectable> all, int at, int step)
     {

@@ -104,6 +104,9 @@ public abstract class UiSelectable : Component
     {
     }
 
+    /// <summary>Whether it stays a stop of the focus while not interactable: it has something to say when pressed.</summary>
+    protected internal virtual bool FocusableWhenDisabled => false;
+
     /// <summary>Enter, Space or a gamepad's A while it has the focus.</summary>
     protected internal virtual void OnSubmit()
     {

@@ -1,3 +1,4 @@
+using JellyWell.Daily;
 using JellyWell.Engine.Persistence;
 using JellyWell.Platform;
 using JellyWell.Preferences;
@@ -40,11 +41,14 @@ public static class DataFolderFiles
             SetAsideUnlessRegular(folder, name, notes);
         }
 
-        // A link here would put the replays, and read them, wherever it points.
-        string replays = Path.Combine(folder, ReplayStore.FOLDER);
-        if (new DirectoryInfo(replays).LinkTarget is not null)
+        // A link here would put the replays or the daily results, and read them, wherever it points.
+        foreach (string sub in new[] { ReplayStore.FOLDER, DailyStore.FOLDER })
         {
-            SetAside(replays, "/" + ReplayStore.FOLDER, "is a link", notes);
+            string path = Path.Combine(folder, sub);
+            if (new DirectoryInfo(path).LinkTarget is not null)
+            {
+                SetAside(path, "/" + sub, "is a link", notes);
+            }
         }
 
         foreach (string name in CutFiles)

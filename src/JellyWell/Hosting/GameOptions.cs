@@ -1,4 +1,5 @@
 using JellyWell.Content;
+using JellyWell.Daily;
 using JellyWell.Replays;
 
 using JellyWell.Locale;
@@ -47,6 +48,9 @@ public sealed record GameOptions
 
     /// <summary>Whether each run is recorded as a replay, and where to.</summary>
     public ReplayRecording Replays { get; init; }
+
+    /// <summary>Set for a daily run: its day, and where its results go.</summary>
+    public DailyGame? Daily { get; init; }
 
     /// <summary>The window size the UI is laid out for at start; the desktop window opens at this size.</summary>
     public int ScreenWidth { get; init; } = DEFAULT_SCREEN_WIDTH;

@@ -2,6 +2,7 @@ using System.Numerics;
 using JellyWell.Audio;
 using JellyWell.Content.Sounds;
 using JellyWell.Content;
+using JellyWell.Daily;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
@@ -81,6 +82,7 @@ public static class GameSceneFactory
         controller.newGameBoosters = boosters.NewGame;
         controller.boostersPerSection = boosters.PerSection;
         controller.boosterCap = boosters.Cap;
+        controller.emptyFirstSection = options.Daily is not null;
         scene.Create("Chain Controller").AddComponent<ChainController>();
 
         // After the game and chain controllers: it starts once the progress record is loaded and reads the chain after it counted.
@@ -94,6 +96,18 @@ public static class GameSceneFactory
             ReplayRecorder recorder = scene.Create("Replay Recorder").AddComponent<ReplayRecorder>();
             recorder.recording = options.Replays;
             recorder.balance = options.Balance.Name;
+            recorder.daily = options.Daily?.Day;
+        }
+
+        DailyDesk desk = scene.Create("Daily Desk").AddComponent<DailyDesk>();
+        desk.playerFolder = options.Daily is null ? scene.PersistentDataPath : options.Daily.PlayerFolder;
+        desk.isDailyRun = options.Daily is not null;
+        if (options.Daily is { } daily)
+        {
+            // After the recorder, whose replay of a run it keeps once the run has ended.
+            DailyRun run = scene.Create("Daily Run").AddComponent<DailyRun>();
+            run.day = daily.Day;
+            run.playerFolder = daily.PlayerFolder;
         }
 
         if (options.Autoplay)

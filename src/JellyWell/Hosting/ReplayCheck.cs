@@ -2,6 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using JellyWell.Content;
+using JellyWell.Daily;
 using JellyWell.Replays;
 
 namespace JellyWell.Hosting;
@@ -15,14 +16,18 @@ namespace JellyWell.Hosting;
 /// </summary>
 public sealed class ReplayCheck
 {
-    private ReplayCheck(HeadlessReport report, bool matches, string? drift)
+    private ReplayCheck(HeadlessReport report, bool matches, string? drift, DateOnly? daily)
     {
+        Daily = daily;
         Report = report;
         Matches = matches;
         Drift = drift;
     }
 
     public HeadlessReport Report { get; }
+
+    /// <summary>The day, when the replay is a daily run.</summary>
+    public DateOnly? Daily { get; }
 
     public bool Matches { get; }
 
@@ -48,7 +53,7 @@ public sealed class ReplayCheck
             IReadOnlyList<Replay> runs = host.Scene.FindObjectOfType<ReplayRecorder>()!.Runs;
             Replay? again = runs.Count > replay.Run ? runs[replay.Run] : null;
             string? drift = again is null || !again.End.Equals(replay.End) ? Describe(replay, again) : null;
-            return new ReplayCheck(host.Report(), drift is null, drift);
+            return new ReplayCheck(host.Report(), drift is null, drift, replay.Daily);
         }
         finally
         {
@@ -67,6 +72,11 @@ public sealed class ReplayCheck
     public string ToJson()
     {
         JsonObject json = JsonNode.Parse(Report.ToJson())!.AsObject();
+        if (Daily is DateOnly day)
+        {
+            json["daily"] = DailySeed.Name(day);
+        }
+
         json["matches"] = Matches;
         if (Drift is not null)
         {
@@ -86,6 +96,7 @@ public sealed class ReplayCheck
         ScreenWidth = replay.ScreenWidth,
         ScreenHeight = replay.ScreenHeight,
         Replays = recording,
+        Daily = replay.Daily is DateOnly day ? new DailyGame(day, PlayerFolder: null) : null,
     };
 
     private static string Describe(Replay recorded, Replay? again)

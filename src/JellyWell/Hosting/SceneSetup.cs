@@ -31,7 +31,8 @@ public static class SceneSetup
         string folder = PrepareDataFolder(options.DataDir);
         List<string> tidied = DataFolderFiles.Tidy(folder);
         var log = new DebugLog { WriteToStderr = logToStderr };
-        log.AttachFile(Path.Combine(folder, LOG_FILE));
+        // A daily run plays in a folder of its own; what it says belongs in the player's log.
+        log.AttachFile(Path.Combine(options.Daily?.PlayerFolder ?? folder, LOG_FILE));
         tidied.ForEach(log.Log);
         var scene = new Scene(options.Seed, log) { PersistentDataPath = folder };
         scene.Ui.SetScreenSize(options.ScreenWidth, options.ScreenHeight);

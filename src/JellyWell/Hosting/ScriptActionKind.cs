@@ -11,7 +11,7 @@ public enum ScriptActionKind
     Back,
     Menu,
 
-    /// <summary>A key for a window's controls: arrows, Tab, Shift+Tab, Enter; Space also fires, Escape goes back.</summary>
+    /// <summary>A key as the keyboard presses it: what it does in a window, and the action the player bound to it.</summary>
     Key,
     Quit,
 

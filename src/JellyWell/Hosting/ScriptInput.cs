@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using JellyWell.Engine.Input;
 using JellyWell.Engine.Scenes;
+using JellyWell.Preferences;
 using JellyWell.Level;
 
 namespace JellyWell.Hosting;
@@ -39,7 +40,7 @@ public static class ScriptInput
                 input.QueueMenu();
                 return true;
             case ScriptActionKind.Key:
-                PressKey(input, action);
+                PressKey(scene, action);
                 return true;
             case ScriptActionKind.Quit:
                 return false;
@@ -52,27 +53,16 @@ public static class ScriptInput
         }
     }
 
-    /// <summary>What the keyboard's key does: Space fires before it presses the control in focus.</summary>
-    private static void PressKey(GestureInput input, in ScriptAction action)
+    /// <summary>What the keyboard's key does, with the player's bindings.</summary>
+    private static void PressKey(Scene scene, in ScriptAction action)
     {
-        if (!ScriptKeys.TryFind(action.Key ?? "", out var key))
+        if (!ScriptKeys.TryFind(action.Key ?? "", out string key))
         {
             throw new ArgumentException($"unknown key '{action.Key}'", nameof(action));
         }
 
-        if (key.Fires)
-        {
-            input.QueueRelease();
-        }
-
-        if (key.Back)
-        {
-            input.QueueBack();
-        }
-
-        if (key.Key is { } uiKey)
-        {
-            input.QueueKey(uiKey);
-        }
+        KeyBindings bindings = SceneSingleton<PreferencesController>.In(scene)?.bindings ?? KeyBindings.Defaults;
+        bool shift = key == ScriptKeys.SHIFT_TAB;
+        KeyPress.Apply(scene.Input, bindings, shift ? "Tab" : key, shift);
     }
 }

@@ -4,9 +4,9 @@ namespace JellyWell.Hosting;
 
 /// <summary>
 /// Reads input scripts: one action per line, "&lt;frame&gt; &lt;action&gt; [args]", where the action is
-/// drag &lt;dx&gt; (world units), release, tap &lt;x&gt; &lt;y&gt; (window pixels), key &lt;name&gt; (Up, Down, Left,
-/// Right, Tab, Shift+Tab, Enter, Space, Escape), pause, resume, back, menu, quit or kill (the process
-/// ends at once, as in a crash).
+/// drag &lt;dx&gt; (world units), release, tap &lt;x&gt; &lt;y&gt; (window pixels), key &lt;name&gt; (a key as the
+/// keyboard presses it: Up, Down, Tab, Shift+Tab, Enter, Space, Escape, P, B…), pause, resume, back,
+/// menu, quit or kill (the process ends at once, as in a crash).
 /// "#" starts a comment; blank lines are skipped. Frames are whole numbers from 0 that never decrease.
 /// </summary>
 public static class ScriptParser
@@ -90,12 +90,12 @@ public static class ScriptParser
 
         if (kind == ScriptActionKind.Key)
         {
-            if (!ScriptKeys.TryFind(words[2], out var key))
+            if (!ScriptKeys.TryFind(words[2], out string key))
             {
-                throw new ScriptException(line, $"unknown key '{words[2]}' (expected {ScriptKeys.Names()})");
+                throw new ScriptException(line, $"unknown key '{words[2]}' (expected {ScriptKeys.EXAMPLES})");
             }
 
-            return new ScriptAction(frame, kind, Line: line, Key: key.Name);
+            return new ScriptAction(frame, kind, Line: line, Key: key);
         }
 
         float x = arguments > 0 ? Number(words[2], line) : 0f;

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using JellyWell.Save;
 
@@ -28,6 +29,9 @@ public sealed class PlayerPreferences : IJsonRecord
     /// <summary>The window's last place and size; the desktop host checks it against the screens before use.</summary>
     [JsonConverter(typeof(TolerantJsonConverter<WindowPlacement>))]
     public WindowPlacement? window;
+
+    /// <summary>The player's keys, as <see cref="KeyBindings.ToJson"/> writes them; null for the defaults. Read as it is, checked when used.</summary>
+    public JsonElement? keys;
 
     public bool Sanitize()
     {

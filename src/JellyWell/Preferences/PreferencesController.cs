@@ -25,7 +25,18 @@ public sealed class PreferencesController : Component
 
     private JsonRecordFile<PlayerPreferences>? file;
 
+    /// <summary>The keys in use: the stored ones, or the defaults when there are none or they are damaged.</summary>
+    public KeyBindings bindings { get; private set; } = KeyBindings.Defaults;
+
     public void Save() => file?.Save(preferences);
+
+    /// <summary>Puts other keys in use and saves them; the defaults are stored as none.</summary>
+    public void SetBindings(KeyBindings keys)
+    {
+        bindings = keys;
+        preferences.keys = keys == KeyBindings.Defaults ? null : keys.ToJson();
+        Save();
+    }
 
     /// <summary>Whether the player asked for less motion, in the game of <paramref name="scene"/>; no, without preferences.</summary>
     public static bool ReducesMotion(Scene scene) => SceneSingleton<PreferencesController>.In(scene)?.preferences.reduceMotion ?? false;
@@ -51,6 +62,12 @@ public sealed class PreferencesController : Component
         instance = this;
         file = new JsonRecordFile<PlayerPreferences>(Scene.PersistentDataPath + PREFERENCES_FILE, Scene.Log);
         preferences = file.Load();
+        bindings = KeyBindings.FromJson(preferences.keys, out string? problem);
+        if (problem is not null)
+        {
+            Log($"{PREFERENCES_FILE[1..]}: the key bindings could not be used ({problem}); using the default keys");
+        }
+
         if (Array.IndexOf(PlayerPreferences.TEXT_SIZES, preferences.textSize) < 0)
         {
             // One odd entry is not worth the player's other choices: only it falls back.

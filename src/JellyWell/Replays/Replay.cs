@@ -28,6 +28,9 @@ public sealed class Replay
     /// <summary>The balance the game ships with, by name; the replay layer names balances without knowing them.</summary>
     public const string SHIPPED_BALANCE = "shipped";
 
+    /// <summary>The day of a daily run (UTC), whose seed follows from it; none for any other run.</summary>
+    public DateOnly? Daily { get; init; }
+
     /// <summary>The window's size in pixels when the session began; a check lays its UI out for it.</summary>
     public required int ScreenWidth { get; init; }
 

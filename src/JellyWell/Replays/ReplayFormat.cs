@@ -7,6 +7,9 @@ public static class ReplayFormat
 {
     public const string NAME = "jellywell-replay";
 
+    /// <summary>How a day is written: in a daily replay's header, and in the names of the daily files.</summary>
+    public const string DAY_FORMAT = "yyyy-MM-dd";
+
     public static string KindName(ReplayInputKind kind) => kind switch
     {
         ReplayInputKind.Drag => "drag",
@@ -17,6 +20,7 @@ public static class ReplayFormat
         ReplayInputKind.Back => "back",
         ReplayInputKind.Menu => "menu",
         ReplayInputKind.Key => "key",
+        ReplayInputKind.Command => "command",
         ReplayInputKind.Pause => "pause",
         ReplayInputKind.Resume => "resume",
         ReplayInputKind.Open => "open",

@@ -22,6 +22,9 @@ public enum ReplayInputKind
     /// <summary>The menu key (P, a gamepad's Start).</summary>
     Menu,
 
+    /// <summary>A command the host made of a bound key or a pad's button (a booster), by name.</summary>
+    Command,
+
     /// <summary>A key for a window's controls (an arrow, Tab, submit), named as <see cref="ReplayFormat.KeyName"/> writes it.</summary>
     Key,
     Pause,

@@ -85,6 +85,9 @@ public sealed class ReplayPlayback
             case ReplayInputKind.Menu:
                 gestures.QueueMenu();
                 break;
+            case ReplayInputKind.Command:
+                gestures.QueueCommand(input.Name ?? "");
+                break;
             case ReplayInputKind.Key when ReplayFormat.TryParseKey(input.Name ?? "", out UiKey key):
                 gestures.QueueKey(key);
                 break;

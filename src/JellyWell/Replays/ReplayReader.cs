@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using JellyWell.Engine.Input;
 using JellyWell.Engine.Persistence;
+using JellyWell.Preferences;
 
 namespace JellyWell.Replays;
 
@@ -190,6 +191,7 @@ public static class ReplayReader
             GameBuild = header.Build,
             Seed = header.Seed,
             Balance = header.Balance,
+            Daily = header.Daily,
             ScreenWidth = header.Width,
             ScreenHeight = header.Height,
             Started = header.Started,
@@ -229,6 +231,15 @@ public static class ReplayReader
             throw Problem(lineNumber, $"\"screen\" is not [width, height] with sides from {ReplayLimits.MIN_SCREEN_SIDE} to {ReplayLimits.MAX_SCREEN_SIDE}");
         }
 
+        DateOnly? daily = null;
+        if (root.TryGetProperty("daily", out _))
+        {
+            string dayText = Name(root, "daily", lineNumber);
+            daily = DateOnly.TryParseExact(dayText, ReplayFormat.DAY_FORMAT, CultureInfo.InvariantCulture, DateTimeStyles.None, out DateOnly d)
+                ? d
+                : throw Problem(lineNumber, $"\"daily\" is not a day like 2026-01-31: '{dayText}'");
+        }
+
         string startedText = Name(root, "started", lineNumber);
         if (!DateTime.TryParseExact(startedText, "yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out DateTime started))
         {
@@ -237,7 +248,7 @@ public static class ReplayReader
 
         int run = Int(root, "run", lineNumber, 0, int.MaxValue);
         int runStart = Int(root, "runStart", lineNumber, 0, ReplayLimits.MAX_FRAMES);
-        return new Header(game, build, seed, balance, width, height, started, run, runStart);
+        return new Header(game, build, seed, balance, daily, width, height, started, run, runStart);
     }
 
     private static ReplayStartFile ReadFile(JsonElement root, int lineNumber)
@@ -312,6 +323,7 @@ public static class ReplayReader
                 Number(ref reader, lineNumber, kindName, ReplayLimits.MAX_COORDINATE)),
             ReplayInputKind.Open or ReplayInputKind.Close => new ReplayInput(frame, kind, Name: WindowName(ref reader, lineNumber, kindName)),
             ReplayInputKind.Key => new ReplayInput(frame, kind, Name: KeyName(ref reader, lineNumber)),
+            ReplayInputKind.Command => new ReplayInput(frame, kind, Name: CommandName(ref reader, lineNumber)),
             _ => new ReplayInput(frame, kind),
         };
 
@@ -363,6 +375,16 @@ public static class ReplayReader
         }
 
         return name;
+    }
+
+    private static string CommandName(ref Utf8JsonReader reader, int lineNumber)
+    {
+        if (!reader.Read() || reader.TokenType != JsonTokenType.String || reader.GetString() is not (KeyBindings.BOMB_COMMAND or KeyBindings.JOKER_COMMAND))
+        {
+            throw Problem(lineNumber, $"'command' takes {KeyBindings.BOMB_COMMAND} or {KeyBindings.JOKER_COMMAND}");
+        }
+
+        return reader.GetString()!;
     }
 
     private static string KeyName(ref Utf8JsonReader reader, int lineNumber)
@@ -429,5 +451,5 @@ public static class ReplayReader
         return line.Length > 80 ? line[..80] + "…" : line;
     }
 
-    private sealed record Header(string Game, string Build, int Seed, string Balance, int Width, int Height, DateTime Started, int Run, int RunStart);
+    private sealed record Header(string Game, string Build, int Seed, string Balance, DateOnly? Daily, int Width, int Height, DateTime Started, int Run, int RunStart);
 }

@@ -30,6 +30,9 @@ public sealed class ReplayRecorder : Component, IRecordedRuns
     /// <summary>The name of the balance this game plays on, for the header: a check must play the same.</summary>
     public string balance = Replay.SHIPPED_BALANCE;
 
+    /// <summary>The day of a daily run, for the header; none for the player's own game.</summary>
+    public DateOnly? daily;
+
     /// <summary>A replay file the player asked to watch, for the host to take (<see cref="TakeWatchRequest"/>).</summary>
     public string? watchRequested;
 
@@ -177,6 +180,9 @@ public sealed class ReplayRecorder : Component, IRecordedRuns
             case GestureKind.Menu:
                 Add(new ReplayInput(frame, ReplayInputKind.Menu));
                 break;
+            case GestureKind.Command:
+                Add(new ReplayInput(frame, ReplayInputKind.Command, Name: e.Name));
+                break;
             case GestureKind.Key:
                 Add(new ReplayInput(frame, ReplayInputKind.Key, Name: ReplayFormat.KeyName(e.Key)));
                 break;
@@ -240,6 +246,7 @@ public sealed class ReplayRecorder : Component, IRecordedRuns
             GameBuild = GameInfo.Build,
             Seed = seed,
             Balance = balance,
+            Daily = daily,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             Started = runStarted,

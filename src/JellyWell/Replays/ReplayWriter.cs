@@ -21,6 +21,11 @@ public static class ReplayWriter
         json.WriteString("build", replay.GameBuild);
         json.WriteNumber("seed", replay.Seed);
         json.WriteString("balance", replay.Balance);
+        if (replay.Daily is DateOnly day)
+        {
+            json.WriteString("daily", day.ToString(ReplayFormat.DAY_FORMAT, CultureInfo.InvariantCulture));
+        }
+
         json.WriteStartArray("screen");
         json.WriteNumberValue(replay.ScreenWidth);
         json.WriteNumberValue(replay.ScreenHeight);
@@ -59,7 +64,7 @@ public static class ReplayWriter
                     json.WriteNumberValue(input.X);
                     json.WriteNumberValue(input.Y);
                     break;
-                case ReplayInputKind.Open or ReplayInputKind.Close or ReplayInputKind.Key:
+                case ReplayInputKind.Open or ReplayInputKind.Close or ReplayInputKind.Key or ReplayInputKind.Command:
                     json.WriteStringValue(input.Name);
                     break;
             }

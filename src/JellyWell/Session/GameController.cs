@@ -55,6 +55,9 @@ public sealed class GameController : RunState
         }
     }
 
+    /// <summary>Every run starts on an empty section instead of the level list's (a daily run: all start alike).</summary>
+    public bool emptyFirstSection;
+
     /// <summary>Bombs and jokers of each a game with no progress file starts with.</summary>
     public int newGameBoosters = 100;
 
@@ -63,7 +66,7 @@ public sealed class GameController : RunState
 
     public void StartLevel()
     {
-        LevelConfig config = Config.GetLevelConfig(level)
+        LevelConfig config = (emptyFirstSection ? Config.GetEmptyLevel() : Config.GetLevelConfig(level))
             ?? throw new InvalidOperationException("no level is configured");
         gameData.levelStarts++;
         levelController.StartLevel(config, gameData.gameStarts, level, subLevel, instant: true);

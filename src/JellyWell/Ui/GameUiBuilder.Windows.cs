@@ -50,22 +50,25 @@ public static partial class GameUiBuilder
     private static StatisticsWindow BuildStatistics(Transform parent, float worldAspect)
     {
         const float Step = 92f;
-        var rows = StatisticsWindow.Rows;
-        StatisticsWindow window = WindowShell<StatisticsWindow>(parent, "Statistics Window", worldAspect, new Vector2(900f, 440f + (rows.Count * Step)), "Statistics");
+        // The rows of all runs, then those of the daily runs.
+        string[] rows = StatisticsWindow.Rows.Select(static r => r.Caption).Concat(StatisticsWindow.DailyRows.Select(static r => r.Caption)).ToArray();
+        StatisticsWindow window = WindowShell<StatisticsWindow>(parent, "Statistics Window", worldAspect, new Vector2(900f, 440f + (rows.Length * Step)), "Statistics");
         UiRect panel = window.contentHandler!;
-        window.values = new UiText[rows.Count];
-        var captions = new UiText[rows.Count];
-        for (int i = 0; i < rows.Count; i++)
+        var values = new UiText[rows.Length];
+        var captions = new UiText[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
         {
-            UiRect row = Box(panel.transform, rows[i].Caption + " Row", anchor: Top, pivot: Top, position: new Vector2(0f, -200f - (i * Step)), size: new Vector2(760f, 80f));
+            UiRect row = Box(panel.transform, rows[i] + " Row", anchor: Top, pivot: Top, position: new Vector2(0f, -200f - (i * Step)), size: new Vector2(760f, 80f));
             UiRect caption = Box(row.transform, "Caption", anchor: new Vector2(0f, 0.5f), pivot: new Vector2(0f, 0.5f), position: Vector2.Zero, size: new Vector2(470f, 70f));
-            captions[i] = Label(caption, rows[i].Caption, 48, TextAnchor.MiddleLeft, Ink);
+            captions[i] = Label(caption, rows[i], 48, TextAnchor.MiddleLeft, Ink);
             UiRect value = Box(row.transform, "Value", anchor: new Vector2(1f, 0.5f), pivot: new Vector2(1f, 0.5f), position: Vector2.Zero, size: new Vector2(280f, 70f));
-            window.values[i] = Label(value, "0", 48, TextAnchor.MiddleRight, Calm);
+            values[i] = Label(value, "0", 48, TextAnchor.MiddleRight, Calm);
         }
 
+        window.values = values[..StatisticsWindow.Rows.Count];
+        window.dailyValues = values[StatisticsWindow.Rows.Count..];
         panel.gameObject.AddComponent<LinkedTexts>().m_TextList = captions;
-        float buttons = -230f - (rows.Count * Step);
+        float buttons = -230f - (rows.Length * Step);
         window.resetButton = TextButton(panel.transform, "Reset Button", position: new Vector2(-190f, buttons), size: new Vector2(340f, 130f), StatisticsWindow.RESET_CAPTION, Badge);
         window.resetCaption = window.resetButton.GetComponentInChildren<Touchable>(includeInactive: true);
         window.okButton = TextButton(panel.transform, "OK Button", position: new Vector2(190f, buttons), size: new Vector2(340f, 130f), "OK", Go);
@@ -76,36 +79,57 @@ public static partial class GameUiBuilder
 
     private static ControlsWindow BuildControls(Transform parent, float worldAspect)
     {
-        const float Step = 100f;
+        const float Step = 86f;
         var rows = ControlsWindow.Rows;
-        ControlsWindow window = WindowShell<ControlsWindow>(parent, "Controls Window", worldAspect, new Vector2(1000f, 480f + ((rows.Count + 1) * Step)), "Controls");
+        float tableEnd = -190f - (rows.Count * Step);
+        ControlsWindow window = WindowShell<ControlsWindow>(parent, "Controls Window", worldAspect, new Vector2(1000f, -tableEnd + 330f), "Controls");
         UiRect panel = window.contentHandler!;
         float[] columns = [40f, 290f, 520f, 750f];
         float[] widths = [240f, 220f, 220f, 220f];
         var cells = new List<UiText>();
-        void Cell(string name, int column, float y, string text, Color color, TextAnchor alignment)
-        {
-            UiRect box = Box(panel.transform, name, anchor: TopLeft, pivot: TopLeft, position: new Vector2(columns[column], y), size: new Vector2(widths[column], 80f));
-            cells.Add(Label(box, text, 40, alignment, color, min: 8));
-        }
+        UiRect CellBox(string name, int column, float y) => Box(panel.transform, name, anchor: TopLeft, pivot: TopLeft, position: new Vector2(columns[column], y), size: new Vector2(widths[column], 74f));
+        void Cell(string name, int column, float y, string text, Color color, TextAnchor alignment) => cells.Add(Label(CellBox(name, column, y), text, 40, alignment, color, min: 8));
 
         for (int d = 0; d < ControlsWindow.Devices.Count; d++)
         {
             Cell("Device " + ControlsWindow.Devices[d], d + 1, -190f, ControlsWindow.Devices[d], Calm, TextAnchor.MiddleCenter);
         }
 
+        window.keyButtons = new UiButton?[rows.Count];
+        window.keyCaptions = new UiText?[rows.Count];
         for (int i = 0; i < rows.Count; i++)
         {
             float y = -190f - ((i + 1) * Step);
-            (string action, string mouse, string keyboard, string gamepad) = rows[i];
+            (string action, string mouse, string keyboard, string gamepad, var bound) = rows[i];
             Cell(action, 0, y, action, Ink, TextAnchor.MiddleLeft);
             Cell(action + " Mouse", 1, y, mouse, Outline, TextAnchor.MiddleCenter);
-            Cell(action + " Keyboard", 2, y, keyboard, Outline, TextAnchor.MiddleCenter);
+            if (bound is null)
+            {
+                Cell(action + " Keyboard", 2, y, keyboard, Outline, TextAnchor.MiddleCenter);
+            }
+            else
+            {
+                // A key cap: pressing it waits for the key to put there.
+                UiRect cap = CellBox(action + " Key", 2, y);
+                UiImage face = cap.gameObject.AddComponent<UiImage>();
+                face.color = Light;
+                face.cornerRadius = 22f;
+                window.keyButtons[i] = cap.gameObject.AddComponent<UiButton>();
+                UiRect text = UiRect.Create("Caption", cap.transform);
+                text.Stretch(14f, 6f, 14f, 6f);
+                window.keyCaptions[i] = Label<Touchable>(text, "…", 40, TextAnchor.MiddleCenter, Ink, min: 8);
+            }
+
             Cell(action + " Gamepad", 3, y, gamepad, Outline, TextAnchor.MiddleCenter);
         }
 
         panel.gameObject.AddComponent<LinkedTexts>().m_TextList = cells.ToArray();
-        window.okButton = TextButton(panel.transform, "OK Button", position: new Vector2(0f, -230f - ((rows.Count + 1) * Step)), size: new Vector2(420f, 140f), "OK", Go);
+        UiRect note = Box(panel.transform, "Message", anchor: Top, pivot: Top, position: new Vector2(0f, tableEnd - 100f), size: new Vector2(880f, 64f));
+        window.message = Label(note, "", 40, TextAnchor.MiddleCenter, Badge, min: 8);
+
+        float buttons = tableEnd - 180f;
+        window.resetButton = TextButton(panel.transform, "Reset Keys Button", position: new Vector2(-220f, buttons), size: new Vector2(400f, 120f), ControlsWindow.RESET_CAPTION, Calm);
+        window.okButton = TextButton(panel.transform, "OK Button", position: new Vector2(220f, buttons), size: new Vector2(400f, 120f), "OK", Go);
         FirstFocus(window, window.okButton);
         window.gameObject.SetActive(false);
         return window;

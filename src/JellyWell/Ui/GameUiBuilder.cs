@@ -14,6 +14,7 @@ namespace JellyWell.Ui;
 /// </summary>
 public static partial class GameUiBuilder
 {
+    /// <summary>The screen the interface is laid out for, in reference units; the canvas scales it to the window.</summary>
     public static readonly Vector2 REFERENCE_SIZE = new(1080f, 1920f);
 
     /// <summary>Width of the score's box from its left edge at 84: up to 42 units short of the shackle's left side at its widest swing.</summary>
@@ -84,6 +85,11 @@ public static partial class GameUiBuilder
         // The score's own band is one line high; the best score takes the strip beside the lock, under the level.
         UiRect best = Box(frame.transform, "Best Score", anchor: TopLeft, pivot: TopLeft, position: new Vector2(84f, -176f), size: new Vector2(300f, 52f));
         hud.bestScoreText = Label(best, LevelFailedWindow.BEST_PREFIX + "0", 44, TextAnchor.MiddleLeft, Ink);
+
+        UiRect daily = Box(frame.transform, "Daily Label", anchor: TopLeft, pivot: TopLeft, position: new Vector2(84f, -232f), size: new Vector2(640f, 52f));
+        hud.dailyText = Label(daily, "", 44, TextAnchor.MiddleLeft, Color.White);
+        hud.dailyText.outlineColor = Outline;
+        daily.gameObject.SetActive(false);
 
         UiButton settings = RoundButton(frame.transform, "Settings Button", corner: TopRight, position: new Vector2(-84f, -110f), 112f, Ink);
         Icon(settings.transform, "Gear", new Vector2(76f, 76f), GameIcons.Gear, Color.White);

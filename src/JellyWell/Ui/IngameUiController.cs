@@ -5,6 +5,7 @@ using JellyWell.Engine.Ui;
 using JellyWell.Events;
 using JellyWell.Level;
 using JellyWell.Locale;
+using JellyWell.Preferences;
 using JellyWell.Stats;
 using JellyWell.Utils;
 
@@ -24,6 +25,9 @@ public sealed class IngameUiController : Component
 
     /// <summary>The best score, under the score; a run beating it moves it live.</summary>
     public UiText? bestScoreText;
+
+    /// <summary>What a daily run says of itself under the best score; hidden in the player's own game.</summary>
+    public UiText? dailyText;
     public UiButton? jokersButton;
     public UiText? jokersCountText;
     public UiButton? bombsButton;
@@ -138,6 +142,25 @@ public sealed class IngameUiController : Component
         bombsButton?.onClick.AddListener(OnBombClicked);
         settingsButton?.onClick.AddListener(OnSettingsClicked);
         cheatLevelEndButton?.onClick.AddListener(OnCheatLevelEnd);
+        Scene.Input.Commanded += OnCommand;
+    }
+
+    /// <summary>A booster's key or button does what its button does, only in play: a window in front takes no booster.</summary>
+    private void OnCommand(string command)
+    {
+        if (SceneSingleton<UiController>.In(Scene) is { anyWindowIsActive: true })
+        {
+            return;
+        }
+
+        if (command == KeyBindings.BOMB_COMMAND)
+        {
+            OnBombClicked();
+        }
+        else if (command == KeyBindings.JOKER_COMMAND)
+        {
+            OnJokerClicked();
+        }
     }
 
     private static void Enable(UiButton? button, int count)

@@ -16,11 +16,14 @@ public sealed class PauseWindow : Window
         new("Settings", static w => w.OnSettingsButton(), GameUiBuilder.Calm),
         new("Statistics", static w => w.OnStatisticsButton(), GameUiBuilder.Calm),
         new("Controls", static w => w.OnControlsButton(), GameUiBuilder.Calm),
+        new(DAILY_RUN, static w => w.OnDailyRunButton(), GameUiBuilder.Go),
         new(WATCH_BEST_RUN, static w => w.OnWatchBestRunButton(), GameUiBuilder.Gold),
         new("Quit", static w => w.OnQuitButton(), GameUiBuilder.Ink),
     ];
 
     public const string WATCH_BEST_RUN = "Watch your best run";
+
+    public const string DAILY_RUN = "Daily run";
 
     /// <summary>What the replay button says for a moment when pressed with no run to watch.</summary>
     public const string NO_RUN_YET = "No run recorded yet";
@@ -43,6 +46,13 @@ public sealed class PauseWindow : Window
             bool canWatch = Scene.FindObjectOfType<IRecordedRuns>() is { } runs && runs.FindBest() is not null;
             ButtonLook.SetEnabled(buttons[watch], canWatch, Items[watch].Colour);
             ShowCaption(watch, WATCH_BEST_RUN);
+        }
+
+        // A daily run's own menu cannot start another over it.
+        int daily = IndexOf(DAILY_RUN);
+        if (daily >= 0 && daily < buttons.Length)
+        {
+            ButtonLook.SetEnabled(buttons[daily], Scene.FindObjectOfType<IDailyRuns>() is { IsDailyRun: false }, Items[daily].Colour);
         }
     }
 
@@ -88,6 +98,15 @@ public sealed class PauseWindow : Window
         if (Scene.FindObjectOfType<IRecordedRuns>() is { } runs && runs.FindBest() is { } best)
         {
             runs.Watch(best);
+        }
+    }
+
+    /// <summary>Asks the host to start today's daily run; the menu stays open beneath it, as the player's game waits.</summary>
+    public void OnDailyRunButton()
+    {
+        if (Scene.FindObjectOfType<IDailyRuns>() is { IsDailyRun: false } daily)
+        {
+            daily.PlayToday();
         }
     }
 

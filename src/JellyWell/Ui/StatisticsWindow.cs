@@ -29,11 +29,22 @@ public sealed class StatisticsWindow : Window
         ("First played", static s => s.firstPlayedUtc.Length >= 10 ? s.firstPlayedUtc[..10] : "-"),
     ];
 
+    /// <summary>The daily runs' rows, under those of all runs: today's score, the best day's, the streak of days.</summary>
+    public static readonly IReadOnlyList<(string Caption, Func<DailyFigures, string> Value)> DailyRows =
+    [
+        ("Daily run today", static d => d.TodayScore is int today ? StringUtils.FormalizeNumber(today) : "-"),
+        ("Best daily run", static d => d.BestScore is int best ? StringUtils.FormalizeNumber(best) : "-"),
+        ("Daily streak", static d => StringUtils.FormalizeNumber(d.Streak)),
+    ];
+
     /// <summary>The row of the time played, whose units follow the language.</summary>
     public const int TIME_ROW = 6;
 
     /// <summary>The figures' labels in the order of <see cref="Rows"/>.</summary>
     public UiText[] values = [];
+
+    /// <summary>The daily figures' labels in the order of <see cref="DailyRows"/>.</summary>
+    public UiText[] dailyValues = [];
     public UiButton? okButton;
     public UiButton? resetButton;
     public UiText? resetCaption;
@@ -56,6 +67,12 @@ public sealed class StatisticsWindow : Window
         for (int i = 0; i < values.Length && i < Rows.Count; i++)
         {
             values[i].text = i == TIME_ROW ? Duration(stats.secondsPlayed, language) : Rows[i].Value(stats);
+        }
+
+        DailyFigures daily = Scene.FindObjectOfType<IDailyRuns>()?.Figures() ?? default;
+        for (int i = 0; i < dailyValues.Length && i < DailyRows.Count; i++)
+        {
+            dailyValues[i].text = DailyRows[i].Value(daily);
         }
     }
 

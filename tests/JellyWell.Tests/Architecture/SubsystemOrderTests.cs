@@ -12,7 +12,7 @@ public sealed partial class SubsystemOrderTests
     private static readonly string[] Order =
     [
         "Utils", "(root)", "Platform", "Save", "Events", "Preferences", "Locale", "Audio", "Presentation",
-        "Cubes", "Level", "Content", "Stats", "Ui", "Session", "Replays", "Hosting",
+        "Cubes", "Level", "Content", "Stats", "Ui", "Session", "Replays", "Daily", "Hosting",
     ];
 
     [GeneratedRegex(@"^namespace JellyWell(?:\.(\w+))?[\w.]*;", RegexOptions.Multiline)]

@@ -54,7 +54,7 @@ public class ScriptParserTests
     [InlineData("0 drag 1e39", 1, "'1e39' is not a finite number")]
     [InlineData("0 tap -1 5", 1, "outside the window")]
     [InlineData("0 key", 1, "key takes one key name")]
-    [InlineData("0 key Home", 1, "unknown key 'Home' (expected Up, Down")]
+    [InlineData("0 key Hyper", 1, "unknown key 'Hyper' (expected Up, Down")]
     [InlineData("5 release\n6 release\n3 release", 3, "frame 3 comes before frame 6")]
     public void Names_the_line_and_the_fault(string script, int line, string problem)
     {

@@ -31,7 +31,23 @@ public sealed class ShippedSdlTests : IDisposable, IClassFixture<ShippedSdlTests
         string? system = SystemSdl();
         Assert.True(system is not null || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")), "no system SDL2 to compete with; .ci/run installs libsdl2-2.0-0");
 
-        using AppProcess app = AppProcess.StartIn(published.Path, ["--data-dir", data.Path, "--window-size", "540x960"]);
+        // The build output keeps SDL under runtimes/, a published folder beside the program.
+        (string Folder, string Sdl)[] layouts =
+        [
+            (AppContext.BaseDirectory, Path.Combine(AppContext.BaseDirectory, "runtimes", RuntimeInformation.RuntimeIdentifier, "native", SONAME)),
+            (published.Path, Path.Combine(published.Path, SONAME)),
+        ];
+        foreach ((string folder, string sdl) in layouts)
+        {
+            using var played = new TempFolder();
+            PlayOneShot(folder, sdl, played.Path);
+        }
+    }
+
+    /// <summary>Starts the game in <paramref name="folder"/>, checks that <paramref name="sdl"/> is the one SDL it maps, and fires one cube by a drag and release.</summary>
+    private void PlayOneShot(string folder, string sdl, string dataDir)
+    {
+        using AppProcess app = AppProcess.StartIn(folder, ["--data-dir", dataDir, "--window-size", "540x960"]);
         string window = XWindow.XdoTool(app, "search", "--sync", "--onlyvisible", "--name", "^JellyWell$").Split('\n')[0];
         XWindow.XdoTool(app, "windowfocus", "--sync", window);
 
@@ -41,12 +57,12 @@ public sealed class ShippedSdlTests : IDisposable, IClassFixture<ShippedSdlTests
             .Select(static fields => fields[5])
             .Distinct()
             .ToArray();
-        Assert.Equal([Path.Combine(published.Path, SONAME)], mapped);
+        Assert.Equal([Path.GetFullPath(sdl)], mapped);
 
         // The first cube grows in before it can be fired; pictures tell the game's frame.
-        string log = Path.Combine(data.Path, SceneSetup.LOG_FILE);
+        string log = Path.Combine(dataDir, SceneSetup.LOG_FILE);
         int pictures = 0;
-        while (Picture(app, log, ++pictures) < 60)
+        while (Picture(app, dataDir, log, ++pictures) < 60)
         {
         }
 
@@ -57,14 +73,14 @@ public sealed class ShippedSdlTests : IDisposable, IClassFixture<ShippedSdlTests
         XWindow.XdoTool(app, "mouseup", "1");
 
         // The picture key comes after the release in the window's events, so once it is saved the release has been played.
-        Picture(app, log, ++pictures);
+        Picture(app, dataDir, log, ++pictures);
         app.Terminate();
         (int exit, _, string error) = app.WaitForExit();
 
         Assert.True(exit == 0, $"exit {exit}: {error}");
         // A fresh game's heap is three cubes; the shot added a fourth or merged and scored.
-        Assert.Equal(DurableFileRead.Ok, SaveControllerAbstract<LevelData>.Read(data.Path + SaveController.LEVEL_SAVE_FILE, out LevelData? heap));
-        Assert.True(heap!.levelScore > 0 || heap.cubes.Count > 3, $"no shot: score {heap.levelScore}, {heap.cubes.Count} cubes");
+        Assert.Equal(DurableFileRead.Ok, SaveControllerAbstract<LevelData>.Read(dataDir + SaveController.LEVEL_SAVE_FILE, out LevelData? heap));
+        Assert.True(heap!.levelScore > 0 || heap.cubes.Count > 3, $"{folder}: no shot: score {heap.levelScore}, {heap.cubes.Count} cubes");
     }
 
     [WindowFact]
@@ -83,7 +99,7 @@ public sealed class ShippedSdlTests : IDisposable, IClassFixture<ShippedSdlTests
         string window = XWindow.XdoTool(app, "search", "--sync", "--onlyvisible", "--name", "^JellyWell$").Split('\n')[0];
         XWindow.XdoTool(app, "windowfocus", "--sync", window);
         string log = Path.Combine(data.Path, SceneSetup.LOG_FILE);
-        Picture(app, log, 1);
+        Picture(app, data.Path, log, 1);
         app.Terminate();
         (int exit, _, string error) = app.WaitForExit();
 
@@ -188,9 +204,9 @@ public sealed class ShippedSdlTests : IDisposable, IClassFixture<ShippedSdlTests
     }
 
     /// <summary>Has the game save a picture of its window and returns the frame it was taken at.</summary>
-    private int Picture(AppProcess app, string log, int number)
+    private static int Picture(AppProcess app, string dataDir, string log, int number)
     {
-        string saved = $"saved {Path.Combine(data.Path, $"screenshot-{number}.png")} at frame ";
+        string saved = $"saved {Path.Combine(dataDir, $"screenshot-{number}.png")} at frame ";
         XWindow.XdoTool(app, "key", "F12");
         XWindow.WaitFor(app, () => XWindow.ReadShared(log).Contains(saved, StringComparison.Ordinal), $"picture {number}");
         string line = XWindow.ReadShared(log).Split('\n').First(l => l.StartsWith(saved, StringComparison.Ordinal));

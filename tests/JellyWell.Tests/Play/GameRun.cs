@@ -32,6 +32,13 @@ public sealed class GameRun : IDisposable
         Host = new HeadlessHost(new GameOptions(dataDir) { Seed = seed, Autoplay = autoplay, Replays = replays, Locale = locale, Balance = balance ?? PlayBalance.Shipped }, logToStderr: false);
     }
 
+    /// <summary>A game started as <paramref name="options"/> say, in their data folder.</summary>
+    public GameRun(GameOptions options)
+    {
+        DataDir = options.DataDir;
+        Host = new HeadlessHost(options, logToStderr: false);
+    }
+
     public string DataDir { get; }
 
     /// <summary>

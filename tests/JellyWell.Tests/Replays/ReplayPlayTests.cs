@@ -54,6 +54,13 @@ public sealed class ReplayPlayTests : IDisposable
             run.Host.Drag(-0.8f);
             run.Host.Release();
             run.Host.Step();
+
+            // The bomb's key: the next shot is a bomb only when playback sends it too.
+            run.WaitForReadyCube();
+            run.Host.Key("B");
+            run.Host.Step();
+            Assert.True(run.Level.cube!.CompareTag("bomb"));
+            run.Fire();
             run.Host.Step(300);
             run.Host.Quit();
             expected = run.Host.Report().ToJson();

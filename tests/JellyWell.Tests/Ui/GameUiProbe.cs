@@ -60,6 +60,16 @@ internal sealed class GameUiProbe : IDisposable
         Run.Host.Step();
     }
 
+    /// <summary>Presses keys by their script names, one frame each.</summary>
+    public void Press(params string[] keys)
+    {
+        foreach (string key in keys)
+        {
+            Run.Host.Key(key);
+            Run.Host.Step();
+        }
+    }
+
     /// <summary>Waits until the window's opening animation has put its panel at full size.</summary>
     public void WaitUntilOpen(JellyWell.Ui.Window window)
     {

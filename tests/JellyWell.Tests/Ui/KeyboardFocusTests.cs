@@ -40,7 +40,7 @@ public sealed class KeyboardFocusTests : IDisposable
         }
         else
         {
-            Press(keys.Split(' '));
+            ui.Press(keys.Split(' '));
         }
 
         UiSelectable focused = Assert.IsType<UiSelectable>(Focused, exactMatch: false);
@@ -58,10 +58,13 @@ public sealed class KeyboardFocusTests : IDisposable
     public static TheoryData<string, string> Moves => new()
     {
         // Keys pressed in the pause menu after it opened on Resume, then the caption in focus. The
-        // replay button is off without a recorded run and is passed over.
+        // replay button, off without a recorded run, still takes the focus: pressed, it says why.
         { "Down", "Settings" },
-        { "Down Down Down Down", "Quit" },
-        { "Down Down Down Down Down", "Resume" },
+        { "Down Down Down Down", "Daily run" },
+        { "Down Down Down Down Down", "Watch your best run" },
+        { "Down Down Down Down Down Enter", "No run recorded yet" },
+        { "Down Down Down Down Down Down", "Quit" },
+        { "Down Down Down Down Down Down Down", "Resume" },
         { "Up", "Quit" },
         { "Right Right", "Statistics" },
         { "Left", "Quit" },
@@ -74,30 +77,30 @@ public sealed class KeyboardFocusTests : IDisposable
     [MemberData(nameof(Moves))]
     public void Arrows_and_tab_move_the_focus_in_layout_order_and_wrap(string keys, string expected)
     {
-        Press("Escape");
-        Press(keys.Split(' '));
+        ui.Press("Escape");
+        ui.Press(keys.Split(' '));
         Assert.Equal(expected, Caption(Focused!));
     }
 
     [Fact]
     public void The_pause_menu_by_keys_changes_a_volume_in_settings_comes_back_to_settings_and_quits_with_it_saved()
     {
-        Press("Escape", "Down", "Enter");
+        ui.Press("Escape", "Down", "Enter");
         Assert.Same(ui.Settings, ui.Ui.TopWindow);
 
         // From OK, up past the text size, reduce motion and the language to the music volume.
-        Press("Up", "Up", "Up", "Up");
+        ui.Press("Up", "Up", "Up", "Up");
         Assert.Same(ui.Settings.musicVolume, Focused);
-        Press("Left", "Left");
+        ui.Press("Left", "Left");
         Assert.Equal(80, ui.Settings.musicVolume!.value);
 
-        Press("Escape");
+        ui.Press("Escape");
         Assert.Same(Pause, ui.Ui.TopWindow);
         Assert.Equal("Settings", Caption(Focused!));
 
-        Press("Down", "Down", "Down");
+        ui.Press("Down", "Down", "Down", "Down", "Down");
         Assert.Equal("Quit", Caption(Focused!));
-        Press("Enter");
+        ui.Press("Enter");
         Assert.True(ui.Run.Host.HasQuit);
         string saved = File.ReadAllText(ui.Run.DataDir + PreferencesController.PREFERENCES_FILE);
         Assert.Contains("\"musicVolume\": 80", saved);
@@ -117,9 +120,9 @@ public sealed class KeyboardFocusTests : IDisposable
     [MemberData(nameof(Switches))]
     public void Left_right_and_submit_work_a_switch_and_keep_the_focus_on_it(string keys, bool on)
     {
-        Press("Escape", "Down", "Enter", "Down");
+        ui.Press("Escape", "Down", "Enter", "Down");
         Assert.Same(ui.Settings.vibration, Focused);
-        Press(keys.Split(' '));
+        ui.Press(keys.Split(' '));
         Assert.Same(ui.Settings.vibration, Focused);
         Assert.Equal(on, ui.Settings.vibration!.isOn);
         Assert.Equal(on, ui.Run.Game.gameData.settingsVibration);
@@ -130,24 +133,24 @@ public sealed class KeyboardFocusTests : IDisposable
     {
         StatsController stats = SceneSingleton<StatsController>.In(ui.Scene)!;
         stats.stats.runsPlayed = 7;
-        Press("Escape", "Down", "Down", "Enter");
+        ui.Press("Escape", "Down", "Down", "Enter");
         StatisticsWindow window = ui.Ui.statisticsWindow!;
         Assert.Same(window.okButton, Focused);
 
-        Press("Left", "Enter");
+        ui.Press("Left", "Enter");
         Assert.Same(window.resetButton, Focused);
         Assert.True(window.confirming);
         Assert.Equal(7, stats.stats.runsPlayed);
-        Press("Enter");
+        ui.Press("Enter");
         Assert.False(window.confirming);
         Assert.Equal(1, stats.stats.runsPlayed);
 
-        Press("Right", "Enter");
+        ui.Press("Right", "Enter");
         Assert.False(window.gameObject.activeSelf);
         Assert.Equal("Statistics", Caption(Focused!));
-        Press("Down", "Enter");
+        ui.Press("Down", "Enter");
         Assert.Same(ui.Ui.controlsWindow, ui.Ui.TopWindow);
-        Press("Space");
+        ui.Press("Space");
         Assert.Same(Pause, ui.Ui.TopWindow);
         Assert.Equal("Controls", Caption(Focused!));
     }
@@ -170,7 +173,7 @@ public sealed class KeyboardFocusTests : IDisposable
         ui.LevelFailed.reviveButton!.onClick.AddListener(() => revives++);
         ui.Hud.OnCheatLevelEnd();
         ui.Run.Host.Step();
-        Press(keys.Split(' '));
+        ui.Press(keys.Split(' '));
 
         Assert.False(ui.LevelFailed.gameObject.activeSelf, keys);
         Assert.Equal(expected == "try again" ? (1, 0) : (0, 1), (tries, revives));
@@ -181,14 +184,14 @@ public sealed class KeyboardFocusTests : IDisposable
     [Fact]
     public void The_pointer_coming_over_a_control_moves_the_focus_there()
     {
-        Press("Escape");
+        ui.Press("Escape");
         UiButton quit = Pause.buttons[^1];
         ui.Scene.Input.QueuePointerMove(GameUiProbe.Pixel(quit));
         ui.Run.Host.Step();
         Assert.Same(quit, Focused);
 
         // Over a part of a slider, the slider as a whole takes it.
-        Press("Up", "Up", "Up", "Enter");
+        ui.Press("Up", "Up", "Up", "Up", "Up", "Enter");
         ui.Scene.Input.QueuePointerMove(GameUiProbe.Pixel(ui.Settings.effectsVolume!.plusButton!));
         ui.Run.Host.Step();
         Assert.Same(ui.Settings.effectsVolume, Focused);
@@ -198,15 +201,15 @@ public sealed class KeyboardFocusTests : IDisposable
     public void Keys_pressed_while_a_window_bounces_open_work_it_and_a_key_in_play_changes_nothing()
     {
         ui.Run.WaitForNumberedCube();
-        Press("Down", "Enter", "Tab");
+        ui.Press("Down", "Enter", "Tab");
         Assert.Null(ui.Ui.TopWindow);
         Assert.False(ui.Run.Level.cubeFired);
 
         ui.Run.Host.Back();
         ui.Run.Host.Step();
-        Press("Down");
+        ui.Press("Down");
         Assert.True(Pause.contentHandler!.transform.localScale.X < 1f, "the menu should still be opening");
-        Press("Enter");
+        ui.Press("Enter");
         Assert.Same(ui.Settings, ui.Ui.TopWindow);
     }
 
@@ -228,15 +231,6 @@ public sealed class KeyboardFocusTests : IDisposable
         float band = ring.outlineWidth * ring.transform.lossyScale.X;
         Assert.True(left - ringLeft >= 4f && ringRight - right >= 4f && top - ringTop >= 4f && ringBottom - bottom >= 4f, $"{width}×{height}: ring ({ringLeft}, {ringTop}, {ringRight}, {ringBottom}) around ({left}, {top}, {right}, {bottom})");
         Assert.True(band >= 6f, $"{width}×{height}: the ring is {band} px wide");
-    }
-
-    private void Press(params string[] keys)
-    {
-        foreach (string key in keys)
-        {
-            ui.Run.Host.Key(key);
-            ui.Run.Host.Step();
-        }
     }
 
     private static GameObject? Ring(UiSelectable s)

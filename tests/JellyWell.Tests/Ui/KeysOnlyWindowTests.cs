@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using JellyWell.Cubes;
 using JellyWell.Hosting;
 using JellyWell.Content;
@@ -36,12 +37,15 @@ public sealed class KeysOnlyWindowTests : IDisposable
         string log = Path.Combine(data.Path, SceneSetup.LOG_FILE);
         Picture(app, log);
 
+        // A shot, then the bomb's key: a bomb waits in the launcher.
         Press(app, log, "space");
+        Press(app, log, "b");
         Press(app, log, "Escape");
         WaitFor(app, () => ReadShared(log).Contains("pausing game", StringComparison.Ordinal), "the pause menu");
 
-        // Settings open on OK; up past the text size, reduce motion and the language to the music volume, one step down, back to the menu.
-        foreach (string key in (string[])["Down", "Return", "Up", "Up", "Up", "Up", "Left", "Escape", "Down", "Down", "Down"])
+        // Settings open on OK; up past the text size, reduce motion and the language to the music volume,
+        // one step down, back to the menu, down past the daily run and the replay button (off: no run yet) to Quit.
+        foreach (string key in (string[])["Down", "Return", "Up", "Up", "Up", "Up", "Left", "Escape", "Down", "Down", "Down", "Down", "Down"])
         {
             Press(app, log, key);
         }
@@ -55,8 +59,10 @@ public sealed class KeysOnlyWindowTests : IDisposable
         Assert.Contains("\"musicVolume\": 90", prefs);
         Assert.Contains("\"effectsVolume\": 100", prefs);
 
-        // Quit saved the heap with the cube the space bar fired.
+        // Quit saved the heap with the cube the space bar fired, and the bomb waiting.
         Assert.True(File.Exists(data.Path + SaveController.LEVEL_SAVE_FILE), "no heap saved");
+        JsonElement launcher = JsonDocument.Parse(File.ReadAllText(data.Path + SaveController.LAUNCHER_FILE)).RootElement;
+        Assert.Equal("bomb", launcher.GetProperty("waiting").GetProperty("kind").GetString());
     }
 
     [WindowFact]
