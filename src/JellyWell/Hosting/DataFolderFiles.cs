@@ -20,7 +20,7 @@ public static class DataFolderFiles
     public static readonly IReadOnlyList<string> StateFiles =
     [
         SaveController.DATA_SAVE_FILE, SaveController.LEVEL_SAVE_FILE, SaveController.FAILED_RUN_FILE,
-        StatsController.STATS_FILE, PreferencesController.PREFERENCES_FILE,
+        StatsController.STATS_FILE, PreferencesController.PREFERENCES_FILE, SaveController.LAUNCHER_FILE,
     ];
 
     /// <summary>The files that grow by whole lines.</summary>
@@ -99,7 +99,8 @@ public static class DataFolderFiles
         string bad = path + SaveControllerAbstract<GameData>.UNREADABLE_COPY_SUFFIX;
         try
         {
-            if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null)
+            // A folder, or a link to one (which moves as itself, never what it points to).
+            if (Directory.Exists(path))
             {
                 Directory.Move(path, bad);
             }

@@ -22,23 +22,19 @@ public sealed class JsonRecordFile<T>
     private readonly DebugLog log;
     private readonly JsonTypeInfo<T> info;
 
+    private readonly SaveHealth? health;
+    private bool loaded;
+
     /// <param name="serializers">
     /// The record's generated serializers (a JsonSerializerContext with fields included), so that no
     /// reflection reads or writes it.
     /// </param>
-    public JsonRecordFile(string path, DebugLog log, IJsonTypeInfoResolver serializers)
+    public JsonRecordFile(string path, DebugLog log, IJsonTypeInfoResolver serializers, SaveHealth? health = null)
     {
         Path = path;
         this.log = log;
-        var options = new JsonSerializerOptions
-        {
-            IncludeFields = true,
-            MaxDepth = MAX_DEPTH,
-            WriteIndented = true,
-            ReadCommentHandling = JsonCommentHandling.Disallow,
-            TypeInfoResolver = serializers,
-        };
-        info = (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T));
+        this.health = health;
+        info = Serializer(serializers);
     }
 
     public string Path { get; }
@@ -49,6 +45,7 @@ public sealed class JsonRecordFile<T>
     public T Load()
     {
         BlockedReason = null;
+        loaded = true;
         DurableFileRead read = DurableFile.Read(Path, MAX_BYTES, out byte[] bytes, out string? problem);
         switch (read)
         {
@@ -64,6 +61,7 @@ public sealed class JsonRecordFile<T>
                 // Its bytes may be good: nothing replaces them while they cannot be read.
                 BlockedReason = problem ?? "unknown reason";
                 log.Log($"Can't read {FileName} ({BlockedReason}); starting from defaults, and it will not be saved over");
+                health?.CannotRead(FileName, BlockedReason);
                 return new T();
         }
 
@@ -89,6 +87,12 @@ public sealed class JsonRecordFile<T>
     /// <summary>Writes the record, unless the file could not be read; a failure is logged and play goes on.</summary>
     public void Save(T record)
     {
+        // A file this session never read may still be one it cannot read: that is not replaced either.
+        if (!loaded)
+        {
+            _ = Load();
+        }
+
         if (BlockedReason is not null)
         {
             return;
@@ -97,11 +101,37 @@ public sealed class JsonRecordFile<T>
         try
         {
             DurableFile.Replace(Path, JsonSerializer.SerializeToUtf8Bytes(record, info));
+            health?.Saved(FileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Log($"Can't save {FileName}: {e.Message}");
+            health?.SaveFailed(FileName, e);
         }
+    }
+
+    /// <summary>
+    /// Writes and reads <paramref name="sample"/> in memory with the options the file uses: their
+    /// first use builds the record's serializer (tens of methods compiled), which the
+    /// first save would otherwise pay in play. Touches no file.
+    /// </summary>
+    public static void Rehearse(T sample, IJsonTypeInfoResolver serializers)
+    {
+        JsonTypeInfo<T> info = Serializer(serializers);
+        _ = JsonSerializer.Deserialize(JsonSerializer.SerializeToUtf8Bytes(sample, info), info);
+    }
+
+    private static JsonTypeInfo<T> Serializer(IJsonTypeInfoResolver serializers)
+    {
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            MaxDepth = MAX_DEPTH,
+            WriteIndented = true,
+            ReadCommentHandling = JsonCommentHandling.Disallow,
+            TypeInfoResolver = serializers,
+        };
+        return (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T));
     }
 
     private string FileName => System.IO.Path.GetFileName(Path);

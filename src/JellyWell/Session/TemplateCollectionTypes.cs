@@ -27,6 +27,7 @@ internal static class TemplateCollectionTypes
         TemplateCollections.Of<Replays.ReplayInput>();
         TemplateCollections.Of<Save.CubeData>();
         TemplateCollections.Of<Save.SerializedSoftBodyPoint>();
+        TemplateCollections.Of<Save.SaveNotice>();
         TemplateCollections.Of<Ui.Window>();
         TemplateCollections.Of<EffectLifetime>();
         TemplateCollections.Of<TextPopup>();
