@@ -14,6 +14,15 @@ internal static class TemplateCollectionTypes
     internal static void Name()
     {
         TemplateAssemblies.LookInto(typeof(TemplateCollectionTypes).Assembly);
+        // The listeners of the hub's events.
+        TemplateCollections.Of<Action<int>>();
+        TemplateCollections.Of<Action<float>>();
+        TemplateCollections.Of<Action<bool>>();
+        TemplateCollections.Of<Action<string>>();
+        TemplateCollections.Of<Action<GameObject>>();
+        TemplateCollections.Of<Action<int, System.Numerics.Vector3>>();
+        TemplateCollections.Of<Action<string, bool>>();
+
         TemplateCollections.Of<(float, float)>();
         TemplateCollections.Of<(string, int)>();
         TemplateCollections.Of<(string, long)>();

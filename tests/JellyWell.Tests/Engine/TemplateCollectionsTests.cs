@@ -25,9 +25,13 @@ public class TemplateCollectionsTests
                 continue;
             }
 
-            foreach (FieldInfo f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            // Bases too: a closed generic base (an event of int) holds closed collections (of actions of int).
+            for (Type? t = type; t is not null && t != typeof(object); t = t.BaseType)
             {
-                Collect(f.FieldType, seen, byName);
+                foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    Collect(f.FieldType, seen, byName);
+                }
             }
         }
 
