@@ -24,6 +24,7 @@ public sealed class DesktopInput : IDisposable
     /// <summary>How fast keys and a full stick slide the cube, in world units per second.</summary>
     public const float SLIDE_SPEED = 6f;
 
+    /// <summary>A stick tilted no more than this share of its full travel counts as centred.</summary>
     private const float STICK_DEAD_ZONE = 0.2f;
 
     private static readonly (Buttons Button, UiKey To)[] PadKeys =
