@@ -23,10 +23,7 @@ ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 
 # Checks of what the game does not do yet, by the start of their name. They run and say what they
 # saw, but a failure is reported as pending rather than failed; a pass says to take them off here.
-PENDING = {
-    "linux: LANG=zh_CN.UTF-8 first start": "the first start does not follow LANG yet",
-    "windows: saves land in %APPDATA%": "the Windows build does not use the Windows data folder yet",
-}
+PENDING: dict[str, str] = {}
 
 
 class Results:

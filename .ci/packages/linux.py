@@ -11,12 +11,12 @@ from desktop import CheckFailed, Game, fresh, player_env, run, wait_for
 # Places in the window as fractions of its width and height, where a player sees them.
 GEAR = (0.870, 0.085)
 LAUNCHER = (0.5, 0.823)
-REVIVE = (0.5, 0.693)
-LANGUAGE = (0.694, 0.643)
-SETTINGS_OK = (0.5, 0.75)
+# The windows' buttons are found by their colour, wherever their layout puts them.
+BLUE_BUTTON = (61, 123, 224)  # the highest is Language in Settings, Revive in the game-over window
+GREEN_BUTTON = (58, 171, 102)  # the lowest is OK in Settings
 SKY = (0.02, 0.01)
 LEVEL_LABEL = (0.07, 0.05, 0.32, 0.095)
-HEAP = (0.06, 0.15, 0.94, 0.50)
+HEAP = (0.06, 0.15, 0.94, 0.33)  # the first rows under the ceiling, above the aiming line
 LOSE_WITHIN = 400  # seconds; firing as fast as the launcher allows loses a run in about 140
 
 
@@ -72,12 +72,21 @@ def settings_by_gear(game, first):
     logged = game.log_text().count("pausing game")
     game.click(*GEAR)
     wait_for(lambda: game.log_text().count("pausing game") > logged, "the game pausing for Settings", 15, game.process)
-    snapshot_until(game, lambda p: dimmed(p, first), "Settings open over the dimmed game")
-    game.click(*LANGUAGE)
+    settings = snapshot_until(game, lambda p: dimmed(p, first), "Settings open over the dimmed game")
+    language = button(settings, BLUE_BUTTON, "Language", "highest")
+    ok = button(settings, GREEN_BUTTON, "OK", "lowest")
+    game.click(*language)
     time.sleep(0.3)
-    game.click(*SETTINGS_OK)
+    game.click(*ok)
     return snapshot_until(game, lambda p: not dimmed(p, first) and pictures.difference(p, first, LEVEL_LABEL) > 8,
                           "Settings closed with the label in Chinese")
+
+
+def button(picture, colour, name, which):
+    at = pictures.locate(picture, colour, which)
+    if at is None:
+        raise CheckFailed(f"no {name} button to be seen")
+    return at
 
 
 def drag_fires(game):
@@ -85,8 +94,10 @@ def drag_fires(game):
     game.drag(*LAUNCHER, dx_fraction=0.12)
     time.sleep(2.5)
     after = game.snapshot()
+    # A cube that lands, or merges into one of another colour, changes a cube's worth of the band;
+    # a heap at rest changes well under 1.
     changed = pictures.difference(before, after, HEAP)
-    if changed < 3:
+    if changed < 1:
         raise CheckFailed(f"the heap looks the same after a drag and release (difference {changed:.1f})")
 
 
@@ -105,8 +116,7 @@ def lose(game):
 
 def leave_game_over(game, first, leave, how):
     flag = lose(game)
-    snapshot_until(game, lambda p: dimmed(p, first), "the game-over window")
-    leave()
+    leave(snapshot_until(game, lambda p: dimmed(p, first), "the game-over window"))
     wait_for(lambda: not os.path.exists(flag), f"the lost run being left {how} (levelFailed.flag gone)", 15, game.process)
     snapshot_until(game, lambda p: not dimmed(p, first), f"play going on after leaving the game-over window {how}")
 
@@ -143,9 +153,9 @@ def check(results, display, folder, work):
             results.run("linux: a drag and release fires the cube", lambda: drag_fires(game))
             # Revive leaves the heap nearly full, so the second run is lost in seconds.
             results.run("linux: a lost run leaves the game-over window by mouse (Revive)",
-                        lambda: leave_game_over(game, first, lambda: game.click(*REVIVE), "by mouse"))
+                        lambda: leave_game_over(game, first, lambda p: game.click(*button(p, BLUE_BUTTON, "Revive", "highest")), "by mouse"))
             results.run("linux: a lost run leaves the game-over window by keyboard (Enter on Try again)",
-                        lambda: leave_game_over(game, first, lambda: game.key("Return"), "by keyboard"))
+                        lambda: leave_game_over(game, first, lambda p: game.key("Return"), "by keyboard"))
             results.run("linux: closing the window exits 0", lambda: expect_zero(game.close()))
     finally:
         game.end()

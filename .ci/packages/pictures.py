@@ -130,3 +130,29 @@ def read_xwd(data):
         words = struct.unpack_from(f"{order}{width}I", data, at + y * bytes_per_line)
         rows.append(bytes(((w >> s) & 0xFF) for w in words for s in shifts))
     return Picture(width, height, rows)
+
+
+def locate(picture, colour, which, box=(0.0, 0.0, 1.0, 1.0), tolerance=12):
+    """Where a control of one colour is, as fractions: the centre of the highest or the lowest
+    (which) of the pixels of that colour in box, the first or last such button of a column. None
+    where too few pixels match to be a button."""
+    left, top, right, bottom = box
+    x0, x1 = int(left * picture.width), int(right * picture.width)
+    found = []
+    for y in range(int(top * picture.height), int(bottom * picture.height)):
+        row = picture.rows[y]
+        for x in range(x0, x1):
+            i = 3 * x
+            if abs(row[i] - colour[0]) + abs(row[i + 1] - colour[1]) + abs(row[i + 2] - colour[2]) <= 3 * tolerance:
+                found.append((x, y))
+    if found:
+        band = 0.06 * picture.height
+        if which == "lowest":
+            last = max(y for _, y in found)
+            found = [(x, y) for x, y in found if y > last - band]
+        else:
+            first = min(y for _, y in found)
+            found = [(x, y) for x, y in found if y < first + band]
+    if len(found) < 200:
+        return None
+    return (sum(x for x, _ in found) / len(found) / picture.width, sum(y for _, y in found) / len(found) / picture.height)

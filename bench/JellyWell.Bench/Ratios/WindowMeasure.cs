@@ -14,6 +14,9 @@ public static class WindowMeasure
     public const double GOAL = 1.3;
     public const double STARTUP_GOAL = 1.3;
 
+    /// <summary>A native program's start is the window's own: nothing of the game's should show beside it.</summary>
+    public const double STARTUP_VS_CLEARING_GOAL = 1.0;
+
     /// <summary>Run in the child: one window, <paramref name="frames"/> measured frames.</summary>
     public static int RunHeapWindow(int cubes, int frames)
     {
@@ -93,10 +96,15 @@ public static class WindowMeasure
         double ratio = Interleaved.Median(gameMs.Zip(minimalMs, (a, b) => a / b).ToArray());
         string under = runner is null ? "" : $" (under {runner})";
         Console.Error.WriteLine($"start-up{under}: game {string.Join(", ", gameMs.Select(m => $"{m:0}"))} ms; minimal {string.Join(", ", minimalMs.Select(m => $"{m:0}"))} ms");
-        new ResultRow($"5. start-up to first frame, published game vs minimal window{under}", $"{gm:0} ms", $"{mm:0} ms", ResultRow.Times(ratio), "≤ 1.3×", ratio <= STARTUP_GOAL).Print();
+        new ResultRow($"5. start-up to first frame, published game vs minimal window{under}", $"{gm:0} ms", $"{mm:0} ms", ResultRow.Times(ratio), "≤ 1.0×", ratio <= STARTUP_VS_CLEARING_GOAL).Print();
         double gk = Interleaved.Median(gameKb.ToArray());
         double mk = Interleaved.Median(minimalKb.ToArray());
-        new ResultRow("5. peak RSS at first frame", $"{gk / 1024:0} MiB", $"{mk / 1024:0} MiB", ResultRow.Times(gk / mk), "≤ 1.3×", gk / mk <= STARTUP_GOAL).Print();
+
+        // Through a runner the size read is the runner's own process, not the program's.
+        if (runner is null)
+        {
+            new ResultRow("5. peak RSS at first frame", $"{gk / 1024:0} MiB", $"{mk / 1024:0} MiB", ResultRow.Times(gk / mk), "≤ 1.3×", gk / mk <= STARTUP_GOAL).Print();
+        }
 
         // The cleared window builds no shader and rasterises no glyph; any game's first frame does both.
         double dm = Interleaved.Median(drawnMs.ToArray());
@@ -108,6 +116,11 @@ public static class WindowMeasure
         }
 
         double dk = Interleaved.Median(drawnKb.ToArray());
+        if (runner is not null)
+        {
+            return;
+        }
+
         new ResultRow("5. peak RSS at first frame, vs minimal window drawing triangles and a line of text", $"{gk / 1024:0} MiB", $"{dk / 1024:0} MiB", ResultRow.Times(gk / dk), "≤ 1.3×", gk / dk <= STARTUP_GOAL).Print();
     }
 

@@ -1,3 +1,4 @@
+using JellyWell.Engine.Persistence;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -46,10 +47,11 @@ public static class WindowPicture
 
         using var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
         texture.SetData(pixels);
-        string temp = path + ".tmp";
+        // Named for this process and made new: another game's picture of the same name, or a link, is never written through.
+        string temp = DurableFile.TemporaryPath(path);
         try
         {
-            using (FileStream file = File.Create(temp))
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 texture.SaveAsPng(file, width, height);
             }

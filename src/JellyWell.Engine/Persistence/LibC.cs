@@ -15,6 +15,7 @@ internal static class LibC
     private const int O_WRONLY = 1;
     private const int O_RDWR = 2;
     private const int ENXIO = 6;
+    private const int EISDIR = 21;
     private const int LOCK_EX = 2;
     private const int LOCK_NB = 4;
     private const int ENOENT = 2;
@@ -52,7 +53,8 @@ internal static class LibC
     /// <exception cref="IOException">Any other failure.</exception>
     public static SafeFileHandle OpenOrCreateNoFollow(string path)
     {
-        int fd = open(Encode(path), O_RDWR | Flags.Create | Flags.NonBlock | Flags.NoFollow | Flags.CloseOnExec, Convert.ToInt32("644", 8));
+        CreateIfMissing(path);
+        int fd = open(Encode(path), O_RDWR | Flags.NonBlock | Flags.NoFollow | Flags.CloseOnExec, 0);
         return fd >= 0 ? new SafeFileHandle(fd, ownsHandle: true) : throw Failure(path);
     }
 
@@ -65,7 +67,8 @@ internal static class LibC
     /// <exception cref="IOException">Any other failure.</exception>
     public static SafeFileHandle OpenAppendNoFollow(string path)
     {
-        int fd = open(Encode(path), O_WRONLY | Flags.Append | Flags.Create | Flags.NonBlock | Flags.NoFollow | Flags.CloseOnExec, Convert.ToInt32("644", 8));
+        CreateIfMissing(path);
+        int fd = open(Encode(path), O_WRONLY | Flags.Append | Flags.NonBlock | Flags.NoFollow | Flags.CloseOnExec, 0);
         return fd >= 0 ? new SafeFileHandle(fd, ownsHandle: true) : throw Failure(path);
     }
 
@@ -81,6 +84,23 @@ internal static class LibC
         return errno == Flags.WouldBlock ? false : throw new IOException(Marshal.GetPInvokeErrorMessage(errno), errno);
     }
 
+    /// <summary>
+    /// Creates an empty file unless something is there. .NET makes it, exclusively, so no link is
+    /// followed; and the open that follows needs no mode, which a variadic open would take wrongly
+    /// through this call on some processors.
+    /// </summary>
+    private static void CreateIfMissing(string path)
+    {
+        try
+        {
+            using var created = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+        }
+        catch (IOException) when (Path.Exists(path) || new FileInfo(path).LinkTarget is not null)
+        {
+            // There already; the open says whether it is a file.
+        }
+    }
+
     private static Exception Failure(string path)
     {
         int errno = Marshal.GetLastPInvokeError();
@@ -90,6 +110,7 @@ internal static class LibC
             ENOENT or ENOTDIR => new FileNotFoundException(message, path),
             EACCES or EPERM => new UnauthorizedAccessException(message),
             ENXIO => new NotRegularFileException("is a pipe or device"),
+            EISDIR => new NotRegularFileException("is a folder"),
             _ when errno == Flags.TooManyLinks => new NotRegularFileException("is a link"),
             _ => new IOException(message, errno),
         };
@@ -120,8 +141,6 @@ internal static class LibC
             : RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 ? 0x8000 : 0x20000;
 
         public static readonly int CloseOnExec = OperatingSystem.IsLinux() ? 0x80000 : OperatingSystem.IsMacOS() ? 0x1000000 : 0x100000;
-
-        public static readonly int Create = OperatingSystem.IsLinux() ? 0x40 : 0x200;
 
         public static readonly int Append = OperatingSystem.IsLinux() ? 0x400 : 0x8;
 

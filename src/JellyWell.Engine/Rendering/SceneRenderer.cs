@@ -113,6 +113,19 @@ public sealed class SceneRenderer
         found.Clear();
         cameras.Clear();
         IReadOnlyList<Component> all = scene.Components;
+
+        // Room for twice as many renderers as the scene has components: a few more (a popup, a
+        // notice) never make the lists grow in the frame that first draws them.
+        if (found.Capacity < all.Count)
+        {
+            int room = 2 * all.Count;
+            found.Capacity = room;
+            sorted.Capacity = Math.Max(sorted.Capacity, room);
+            lastOrder.Capacity = Math.Max(lastOrder.Capacity, room);
+            lastActive.Capacity = Math.Max(lastActive.Capacity, room);
+            lastOrderKeys.Capacity = Math.Max(lastOrderKeys.Capacity, room);
+        }
+
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is Renderer2D r)

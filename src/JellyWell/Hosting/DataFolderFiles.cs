@@ -20,7 +20,7 @@ public static class DataFolderFiles
     public static readonly IReadOnlyList<string> StateFiles =
     [
         SaveController.DATA_SAVE_FILE, SaveController.LEVEL_SAVE_FILE, SaveController.FAILED_RUN_FILE,
-        StatsController.STATS_FILE, PreferencesController.PREFERENCES_FILE,
+        StatsController.STATS_FILE, PreferencesController.PREFERENCES_FILE, SaveController.LAUNCHER_FILE,
     ];
 
     /// <summary>The files that grow by whole lines.</summary>

@@ -47,7 +47,10 @@ public static class GameSceneFactory
         PhysicsMaterial2D? normal = config.normalMat;
         config.levels = LevelContent.Build(exponent => CubeSet.BuildNumbered(exponent, normal));
 
-        scene.Create("Save Controller").AddComponent<SaveController>();
+        // Its health first: the stores tell it what they could not read as soon as they are made.
+        GameObject saves = scene.Create("Save Controller");
+        saves.AddComponent<SaveHealth>();
+        saves.AddComponent<SaveController>();
 
         // Before the interface: its labels take their language when they are created.
         GameObject preferences = scene.Create("Preferences");

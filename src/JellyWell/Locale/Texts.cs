@@ -39,6 +39,17 @@ public static class Texts
         ["Text size"] = "文字大小",
         ["OK"] = "确定",
 
+        // Saves
+        ["Can't read your saves: "] = "无法读取存档：",
+        ["; progress will not be saved until this is fixed"] = "；修复之前进度不会被保存",
+        ["Can't save: "] = "无法保存：",
+        ["Saving works again"] = "已恢复保存",
+        ["the disk is full"] = "磁盘已满",
+        ["the disk is read-only"] = "磁盘为只读",
+        ["the data folder is gone"] = "数据文件夹不见了",
+        ["writing there is not allowed"] = "没有写入权限",
+        ["the disk reported an error"] = "磁盘出错",
+
         // Pause menu
         ["Paused"] = "已暂停",
         ["Resume"] = "继续",

@@ -28,10 +28,14 @@ public sealed class JsonRecordFile<T>
 
     private readonly DebugLog log;
 
-    public JsonRecordFile(string path, DebugLog log)
+    private readonly SaveHealth? health;
+    private bool loaded;
+
+    public JsonRecordFile(string path, DebugLog log, SaveHealth? health = null)
     {
         Path = path;
         this.log = log;
+        this.health = health;
     }
 
     public string Path { get; }
@@ -42,6 +46,7 @@ public sealed class JsonRecordFile<T>
     public T Load()
     {
         BlockedReason = null;
+        loaded = true;
         DurableFileRead read = DurableFile.Read(Path, MAX_BYTES, out byte[] bytes, out string? problem);
         switch (read)
         {
@@ -57,6 +62,7 @@ public sealed class JsonRecordFile<T>
                 // Its bytes may be good: nothing replaces them while they cannot be read.
                 BlockedReason = problem ?? "unknown reason";
                 log.Log($"Can't read {FileName} ({BlockedReason}); starting from defaults, and it will not be saved over");
+                health?.CannotRead(FileName, BlockedReason);
                 return new T();
         }
 
@@ -82,6 +88,12 @@ public sealed class JsonRecordFile<T>
     /// <summary>Writes the record, unless the file could not be read; a failure is logged and play goes on.</summary>
     public void Save(T record)
     {
+        // A file this session never read may still be one it cannot read: that is not replaced either.
+        if (!loaded)
+        {
+            _ = Load();
+        }
+
         if (BlockedReason is not null)
         {
             return;
@@ -90,12 +102,21 @@ public sealed class JsonRecordFile<T>
         try
         {
             DurableFile.Replace(Path, JsonSerializer.SerializeToUtf8Bytes(record, Options));
+            health?.Saved(FileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Log($"Can't save {FileName}: {e.Message}");
+            health?.SaveFailed(FileName, e);
         }
     }
+
+    /// <summary>
+    /// Writes and reads <paramref name="sample"/> in memory with the options the file uses: their
+    /// first use builds the record's serializer (reflection, tens of methods compiled), which the
+    /// first save would otherwise pay in play. Touches no file.
+    /// </summary>
+    public static void Rehearse(T sample) => _ = JsonSerializer.Deserialize<T>(JsonSerializer.SerializeToUtf8Bytes(sample, Options), Options);
 
     private string FileName => System.IO.Path.GetFileName(Path);
 

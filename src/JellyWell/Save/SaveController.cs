@@ -96,10 +96,12 @@ public sealed class SaveController : Component
         try
         {
             DurableFile.Replace(levelSaver.FullPath(FAILED_RUN_FILE), "failed\n"u8);
+            Health?.Saved(FAILED_RUN_FILE);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Scene.Log.Log($"Can't save {FAILED_RUN_FILE}: {e.Message.ReplaceLineEndings(" ")}");
+            Health?.SaveFailed(FAILED_RUN_FILE, e);
         }
     }
 
@@ -111,8 +113,13 @@ public sealed class SaveController : Component
     protected override void Awake()
     {
         instance = this;
-        gameDataSaver = new SaveControllerAbstract<GameData>(Scene.PersistentDataPath, Scene.Log);
-        levelSaver = new SaveControllerAbstract<LevelData>(Scene.PersistentDataPath, Scene.Log);
-        launcherFile = new JsonRecordFile<LauncherCubes>(Scene.PersistentDataPath + LAUNCHER_FILE, Scene.Log);
+        gameDataSaver = new SaveControllerAbstract<GameData>(Scene.PersistentDataPath, Scene.Log, Health);
+        levelSaver = new SaveControllerAbstract<LevelData>(Scene.PersistentDataPath, Scene.Log, Health);
+        launcherFile = new JsonRecordFile<LauncherCubes>(Scene.PersistentDataPath + LAUNCHER_FILE, Scene.Log, Health);
     }
+
+    // From this component's own scene, looked up at first use; a scene without one tells nobody.
+    private SaveHealth? health;
+
+    private SaveHealth? Health => Find(ref health);
 }

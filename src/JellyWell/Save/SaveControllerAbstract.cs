@@ -27,10 +27,13 @@ public class SaveControllerAbstract<T>
     // record (a permission or a disk error), so nothing replaces or deletes them in this session.
     private readonly Dictionary<string, string> blocked = new(StringComparer.Ordinal);
 
-    public SaveControllerAbstract(string persistentDataPath, DebugLog? log = null)
+    private readonly SaveHealth? health;
+
+    public SaveControllerAbstract(string persistentDataPath, DebugLog? log = null, SaveHealth? health = null)
     {
         this.persistentDataPath = persistentDataPath;
         this.log = log;
+        this.health = health;
     }
 
     public string FullPath(string filename) => persistentDataPath + filename;
@@ -60,7 +63,10 @@ public class SaveControllerAbstract<T>
         {
             string reason = failure?.Reason ?? "unknown reason";
             blocked[path] = reason;
-            log?.Log($"{filename} will not be saved over until it can be read ({reason})");
+            log?.Log($"Can't read {filename}: {reason}; it loads as defaults and will not be saved over until it can be read");
+            health?.CannotRead(filename, reason);
+            data = new T();
+            return;
         }
 
         if (failure is not null)
@@ -104,6 +110,7 @@ public class SaveControllerAbstract<T>
             string? keep = unreadable.Contains(path) && File.Exists(path) ? path + UNREADABLE_COPY_SUFFIX : null;
             DurableFile.Replace(path, content, keep);
             unreadable.Remove(path);
+            health?.Saved(filename);
             if (keep is not null)
             {
                 log?.Log($"Kept unreadable {filename} as {filename}{UNREADABLE_COPY_SUFFIX}");
@@ -112,6 +119,7 @@ public class SaveControllerAbstract<T>
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log?.Log($"Can't save {filename}: {OneLine(e.Message)}");
+            health?.SaveFailed(filename, e);
         }
     }
 

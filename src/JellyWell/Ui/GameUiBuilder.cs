@@ -64,6 +64,7 @@ public static partial class GameUiBuilder
         SettingsWindow settings = BuildSettings(safe.transform, worldAspect);
         StatisticsWindow statistics = BuildStatistics(safe.transform, worldAspect);
         ControlsWindow controls = BuildControls(safe.transform, worldAspect);
+        BuildSaveNotice(safe.transform);
         return new Parts(canvas, hud, failed, settings, pause, statistics, controls);
     }
 
@@ -116,6 +117,17 @@ public static partial class GameUiBuilder
     }
 
     /// <summary>A rounded panel with a line or two of text inset in it; taps pass through.</summary>
+    /// <summary>Last, so that it lies over every window: a save can fail while one is open.</summary>
+    private static void BuildSaveNotice(Transform parent)
+    {
+        UiRect host = UiRect.Create("Save Notice", parent);
+        host.Stretch();
+        SaveNoticeBanner banner = host.gameObject.AddComponent<SaveNoticeBanner>();
+        UiRect note = Note(banner.transform, "Panel", anchor: Top, position: new Vector2(0f, -250f), size: new Vector2(940f, 170f), Badge.WithAlpha(0.92f), inset: new Vector2(36f, 18f), SaveNoticeBanner.SAVING_AGAIN, 46, wrap: true);
+        banner.panel = note.gameObject;
+        banner.label = note.GetComponentInChildren<UiText>();
+    }
+
     private static UiRect Note(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Vector2 inset, string text, int max, bool wrap = false)
     {
         UiRect note = Box(parent, name, anchor: anchor, pivot: anchor, position: position, size: size);

@@ -75,9 +75,39 @@ public sealed class AppProcess : IDisposable
     /// </summary>
     public static (int Exit, string Output, string Error) RunAsUser(IEnumerable<string> args)
     {
-        using var app = new AppProcess(AppContext.BaseDirectory, args, null, asNobody: true);
+        string folder = IsRoot && !OperatingSystem.IsWindows() ? OpenCopy.Value : AppContext.BaseDirectory;
+        var environment = new Dictionary<string, string?> { ["HOME"] = folder, ["DOTNET_CLI_HOME"] = folder };
+        using var app = new AppProcess(folder, args, environment, asNobody: true);
         return app.WaitForExit();
     }
+
+    /// <summary>
+    /// The build, copied once where any user may read it: the checkout may lie in a folder only its
+    /// owner may enter. Removed when the tests end.
+    /// </summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static readonly Lazy<string> OpenCopy = new(() =>
+    {
+        string copy = Directory.CreateTempSubdirectory("jellywell-build-").FullName;
+        const UnixFileMode open = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
+            | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
+        File.SetUnixFileMode(copy, open);
+        foreach (string from in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(copy, Path.GetRelativePath(AppContext.BaseDirectory, from));
+            string folder = Path.GetDirectoryName(to)!;
+            if (!Directory.Exists(folder))
+            {
+                Directory.CreateDirectory(folder, open);
+            }
+
+            File.Copy(from, to);
+            File.SetUnixFileMode(to, open);
+        }
+
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(copy, recursive: true);
+        return copy;
+    });
 
     /// <summary>Runs to the end and returns the exit code with everything printed.</summary>
     public static (int Exit, string Output, string Error) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null) =>

@@ -29,7 +29,7 @@ public sealed class WindowTests : IDisposable
 
         // Shapes on a gradient with smoothed text give many shades; a blank or failed draw gives one or two.
         Assert.True(colours.Count > 64, $"only {colours.Count} colours in the picture");
-        Assert.False(File.Exists(png + ".tmp"));
+        Assert.Empty(Directory.GetFiles(data.Path, "x.png*.tmp"));
     }
 
     [WindowFact]

@@ -104,7 +104,7 @@ public sealed class FaultTests : IDisposable
 
         // With not a byte left the game still starts and plays.
         saves = Files();
-        Fill(Path.Combine(data, "filler"));
+        Mounts.Fill(Path.Combine(data, "filler"));
         saves["filler"] = File.ReadAllBytes(Path.Combine(data, "filler"));
         (int exit, string output, string[] errors) = CliRun.Run("headless", "--frames", "120", "--data-dir", data);
         Assert.Equal(0, exit);
@@ -183,22 +183,5 @@ public sealed class FaultTests : IDisposable
         Assert.Equal((2, ""), (exit, output));
         Assert.StartsWith("jellywell: no display", Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         AssertSavesAre(saves);
-    }
-
-    private static void Fill(string path)
-    {
-        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1);
-        var block = new byte[4096];
-        try
-        {
-            while (true)
-            {
-                stream.Write(block);
-            }
-        }
-        catch (IOException)
-        {
-            // Full.
-        }
     }
 }

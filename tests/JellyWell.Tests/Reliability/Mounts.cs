@@ -29,6 +29,24 @@ internal static class Mounts
         return new Mount(folder);
     }
 
+    /// <summary>Writes a file at <paramref name="path"/> until its disk is full.</summary>
+    public static void Fill(string path)
+    {
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1);
+        var block = new byte[4096];
+        try
+        {
+            while (true)
+            {
+                stream.Write(block);
+            }
+        }
+        catch (IOException)
+        {
+            // Full.
+        }
+    }
+
     private static string? Probe()
     {
         string folder = Directory.CreateTempSubdirectory("jellywell-mount-probe-").FullName;

@@ -32,11 +32,13 @@ public sealed class ReplayCommandTests : IDisposable
         File.WriteAllLines(cut, lines[..^1]);
 
         (int exit, string output, string[] errors) = CliRun.Run("replay", recorded, "--headless");
+        errors = WithoutProgress(errors);
         Assert.Equal((0, 0), (exit, errors.Length));
         Assert.Contains("\"score\":", output, StringComparison.Ordinal);
         Assert.EndsWith("\"matches\":true}", output.TrimEnd(), StringComparison.Ordinal);
 
         (exit, output, errors) = CliRun.Run("replay", drifted, "--headless");
+        errors = WithoutProgress(errors);
         Assert.Equal(ReplayCommand.DRIFTED, exit);
         Assert.Contains("\"matches\":false,\"drift\":\"drifted in the same build", output, StringComparison.Ordinal);
         Assert.StartsWith($"jellywell: replay '{drifted}' drifted", Assert.Single(errors), StringComparison.Ordinal);
@@ -84,4 +86,8 @@ public sealed class ReplayCommandTests : IDisposable
         string[] lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(Enumerable.Range(2, 24).Select(static s => $"jellywell: checking replay: frame {s * 240} of 6000 ({s * 240 * 100 / 6000} %)"), lines);
     }
+
+    /// <summary>A loaded machine can run a short check past the quiet time: its progress lines are not errors.</summary>
+    private static string[] WithoutProgress(string[] errors) =>
+        errors.Where(static e => !e.StartsWith("jellywell: checking replay: frame ", StringComparison.Ordinal)).ToArray();
 }
