@@ -19,6 +19,7 @@ public static class Texts
         ["End"] = "结束",
         ["Daily run "] = "每日挑战 ",
         ["First attempt counts"] = "首次尝试计分",
+        ["Today's daily score"] = "今日挑战得分",
         ["Practice · day's score "] = "练习 · 当日得分 ",
 
         // Game over
