@@ -378,7 +378,7 @@ public sealed partial class DesktopGame : Game
     private void SaveSnapshot(DrawList list, Camera2D? camera)
     {
         // A daily run's own folder goes when it ends; its pictures belong with the player's.
-        string path = WindowPicture.NextPath((waitingGame ?? scene)!.PersistentDataPath);
+        string path = WindowPicture.NextPath(waitingGame?.PersistentDataPath ?? options.Daily?.PlayerFolder ?? scene!.PersistentDataPath);
         scene!.Log.Log(Capture(path, list, camera) ?? $"saved {path} at frame {frames}");
     }
 
