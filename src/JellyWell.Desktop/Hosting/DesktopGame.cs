@@ -420,16 +420,11 @@ public sealed partial class DesktopGame : Game
         }
 
         phase = DesktopPhase.Quit;
-        RememberPlacement();
-        scene.SendApplicationQuit();
 
-        // Closing the window over a daily run ends both games.
-        if (PlayingDaily)
-        {
-            Scene player = waitingGame!;
-            EndDaily(quitAlready: true);
-            player.SendApplicationQuit();
-        }
+        // Closing the window over a daily run ends it first; the player's game then keeps the window's place and quits.
+        EndDaily();
+        RememberPlacement();
+        scene!.SendApplicationQuit();
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
