@@ -29,6 +29,7 @@ internal sealed class DrawGame : Game
     private long allocated;
     private long last;
     private double[] loops = [];
+    private double[] swaps = [];
 
     public DrawGame(int triangles, int glyphs, int frames)
     {
@@ -36,6 +37,7 @@ internal sealed class DrawGame : Game
         this.glyphs = glyphs;
         this.frames = frames;
         loops = new double[frames];
+        swaps = new double[frames];
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = 540,
@@ -115,13 +117,28 @@ internal sealed class DrawGame : Game
         {
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
             double bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
+            // The loop without its swap is the app's own work; the swap is the software renderer's.
+            double[] work = loops.Zip(swaps, (l, w) => l - w).Order().ToArray();
+            double[] swapped = swaps.Order().ToArray();
             Array.Sort(loops);
-            double P(double p) => loops[Math.Min(loops.Length - 1, (int)(p * loops.Length))];
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"FRAME_MS {ms:0.0000} ALLOC_PER_FRAME {bytes:0.0} TRIANGLES {indices.Length / 3} GLYPHS {glyphs} P50 {P(0.5):0.000} P99 {P(0.99):0.000} P999 {P(0.999):0.000} WORST {loops[^1]:0.000}"));
+            static double P(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"FRAME_MS {ms:0.0000} ALLOC_PER_FRAME {bytes:0.0} TRIANGLES {indices.Length / 3} GLYPHS {glyphs} P50 {P(loops, 0.5):0.000} P99 {P(loops, 0.99):0.000} P999 {P(loops, 0.999):0.000} WORST {loops[^1]:0.000} SWAP_P50 {P(swapped, 0.5):0.000} SWAP_P999 {P(swapped, 0.999):0.000} SWAP_WORST {swapped[^1]:0.000} WORK_P50 {P(work, 0.5):0.000} WORK_P999 {P(work, 0.999):0.000} WORK_WORST {work[^1]:0.000}"));
             Exit();
         }
 
         frame++;
+    }
+
+    /// <summary>Times the buffer swap of the loop the next update closes, as the game's recorder times its own.</summary>
+    protected override void EndDraw()
+    {
+        long before = Stopwatch.GetTimestamp();
+        base.EndDraw();
+        int at = frame - WARM_UP;
+        if (at >= 0 && at < frames)
+        {
+            swaps[at] = (Stopwatch.GetTimestamp() - before) * 1000.0 / Stopwatch.Frequency;
+        }
     }
 
     protected override void Draw(GameTime gameTime)

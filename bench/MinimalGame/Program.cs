@@ -5,7 +5,8 @@ namespace MinimalGame;
 /// <summary>
 /// "startup [drawn]": open a window, show one frame (cleared, or with triangles and text), print when and how big, exit.
 /// "draw TRIANGLES GLYPHS FRAMES": draw that many triangles in one call and glyphs in one sprite batch
-/// every frame, and print the mean frame time after warm-up, and the median, 99th and 99.9th percentile and worst loop.
+/// every frame, and print the mean frame time after warm-up, and the median, 99th and 99.9th percentile and worst loop,
+/// of its buffer swap and of the loop without the swap.
 /// </summary>
 internal static class Program
 {

@@ -4,22 +4,78 @@ namespace JellyWell.Bench.Ratios;
 
 /// <summary>
 /// The published game in a real window playing itself for ten minutes of game time, every frame's
-/// game-thread time recorded by the window (its frame recorder): median, 99th and 99.9th percentile
-/// and worst frame, and what the slowest frames were doing, part by part.
+/// game-thread time recorded by the window (its frame recorder), in alternating rounds with the
+/// minimal app drawing as much, which times its loop and its buffer swap the same way: whole frame
+/// against the minimal app's as the median of the rounds' ratios, the game's own work per frame,
+/// its garbage and collections, and what the slowest frames were doing, part by part.
 /// </summary>
 public static class HitchMeasure
 {
-    public const double WORST_TO_MEDIAN_GOAL = 2.0;
-    public const double WORST_MS_GOAL = 8.0;
+    public const double WHOLE_FRAME_GOAL = 1.3;
+    public const double OWN_WORST_MS_GOAL = 4.0;
+    public const double OWN_P999_MS_GOAL = 1.5;
+    public const double BYTES_PER_FRAME_GOAL = 100;
+    public const int ROUNDS = 3;
 
     /// <summary>The first second is the start's (first glyphs, first shader uses); the start-up rows time it.</summary>
     public const int WARM_UP = 60;
+
+    /// <summary>The game's own work in a frame: what it computes, not what the window or the renderer spend.</summary>
+    private static readonly string[] OwnParts = ["update", "physics", "late", "drawlist"];
 
     private const int SLOWEST_SHOWN = 8;
 
     public static void Run(string game, string minimal, bool quick, int? frames = null)
     {
         int n = frames ?? (quick ? 7200 : 36000);
+        var rounds = new List<(Recording Game, Dictionary<string, double> Minimal)>();
+        string[] first = [];
+        for (int r = 0; r < ROUNDS; r++)
+        {
+            string[] lines = Record(game, n);
+            var g = Recording.Of(lines);
+            var (t, gl) = g.MedianDrawn;
+            Dictionary<string, double> m = WindowMeasure.Frames(minimal, string.Create(CultureInfo.InvariantCulture, $"draw {t} {gl} {n - WARM_UP}"));
+            rounds.Add((g, m));
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"hitch round {r}: game worst {g.Worst:0.00} ms, 99.9th {g.P999:0.00} ms, own work worst {g.OwnWorst:0.00} ms; minimal worst {m["WORST"]:0.00} ms, 99.9th {m["P999"]:0.00} ms"));
+            if (r == 0)
+            {
+                first = lines;
+            }
+        }
+
+        string label = $"7. desktop autoplay, {n / 3600.0:0.#} min of game time after the first second";
+        double M(Func<(Recording Game, Dictionary<string, double> Minimal), double> pick) => Interleaved.Median(rounds.Select(pick).ToArray());
+        double worstRatio = M(p => p.Game.Worst / p.Minimal["WORST"]);
+        double p999Ratio = M(p => p.Game.P999 / p.Minimal["P999"]);
+        new ResultRow(
+            $"{label}: whole frame vs minimal app drawing as much, worst / 99.9th (median of {ROUNDS} alternated pairs)",
+            $"{Ms(M(p => p.Game.Worst))} / {Ms(M(p => p.Game.P999))}",
+            $"{Ms(M(p => p.Minimal["WORST"]))} / {Ms(M(p => p.Minimal["P999"]))}",
+            $"{ResultRow.Times(worstRatio)} / {ResultRow.Times(p999Ratio)}",
+            "≤ 1.3× / ≤ 1.3×",
+            worstRatio <= WHOLE_FRAME_GOAL && p999Ratio <= WHOLE_FRAME_GOAL).Print();
+        OwnRow(label, M(p => p.Game.OwnWorst), M(p => p.Game.OwnP999), $"median of {ROUNDS} rounds");
+        GarbageRow(label, M(p => p.Game.BytesPerFrame), rounds.Max(p => p.Game.Gen1), $"most of {ROUNDS} rounds");
+        new ResultRow($"{label}: whole frame, median / 99th percentile", $"{Ms(M(p => p.Game.Median))} / {Ms(M(p => p.Game.P99))}", $"{Ms(M(p => p.Minimal["P50"]))} / {Ms(M(p => p.Minimal["P99"]))}", ResultRow.Times(M(p => p.Game.Median / p.Minimal["P50"])), "", null).Print();
+        new ResultRow($"{label}: the buffer swap alone, worst / 99.9th", $"{Ms(M(p => p.Game.SwapWorst))} / {Ms(M(p => p.Game.SwapP999))}", $"{Ms(M(p => p.Minimal["SWAP_WORST"]))} / {Ms(M(p => p.Minimal["SWAP_P999"]))}", ResultRow.Times(M(p => p.Game.SwapWorst / p.Minimal["SWAP_WORST"])), "", null).Print();
+        Note("hitch rounds (game | minimal app, whole frame worst / 99.9th, ms): " + string.Join("; ", rounds.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Game.Worst:0.00} / {p.Game.P999:0.00} | {p.Minimal["WORST"]:0.00} / {p.Minimal["P999"]:0.00}"))));
+        Profile(first);
+    }
+
+    /// <summary>Prints the rows of one recording made before (a header line, then one line per frame) and its profile.</summary>
+    public static void Report(string[] lines, int frames)
+    {
+        var g = Recording.Of(lines);
+        string label = $"7. desktop autoplay, {frames / 3600.0:0.#} min of game time after the first second";
+        new ResultRow($"{label}: whole frame, worst / 99.9th", $"{Ms(g.Worst)} / {Ms(g.P999)}", Ms(g.Median), ResultRow.Times(g.Worst / g.Median), "", null).Print();
+        OwnRow(label, g.OwnWorst, g.OwnP999, "one recording");
+        GarbageRow(label, g.BytesPerFrame, g.Gen1, "one recording");
+        Profile(lines);
+    }
+
+    private static string[] Record(string game, int frames)
+    {
         string data = Directory.CreateTempSubdirectory("jellywell-hitch-").FullName;
         string file = Path.Combine(data, "frames.tsv");
         try
@@ -27,11 +83,9 @@ public static class HitchMeasure
             WindowMeasure.RunChild(
                 game,
                 $"--autoplay --seed 1 --no-analytics --data-dir \"{data}\"",
-                new() { ["JELLYWELL_FRAME_RECORD"] = file, ["JELLYWELL_FRAME_RECORD_FRAMES"] = n.ToString(CultureInfo.InvariantCulture) },
+                new() { ["JELLYWELL_FRAME_RECORD"] = file, ["JELLYWELL_FRAME_RECORD_FRAMES"] = frames.ToString(CultureInfo.InvariantCulture) },
                 timeoutMs: 30 * 60_000);
-            string[] lines = File.ReadAllLines(file);
-            Report(lines, n);
-            Baseline(minimal, lines, n);
+            return File.ReadAllLines(file);
         }
         finally
         {
@@ -39,8 +93,14 @@ public static class HitchMeasure
         }
     }
 
-    /// <summary>Prints the rows and the profile of a recording: a header line, then one line per frame.</summary>
-    public static void Report(string[] lines, int frames)
+    private static void OwnRow(string label, double worst, double p999, string over) =>
+        new ResultRow($"{label}: the game's own work per frame (update, physics, late update, draw list), worst / 99.9th ({over})", $"{Ms(worst)} / {Ms(p999)}", "", "", "≤ 4 ms / ≤ 1.5 ms", worst <= OWN_WORST_MS_GOAL && p999 <= OWN_P999_MS_GOAL).Print();
+
+    private static void GarbageRow(string label, double bytes, int gen1, string over) =>
+        new ResultRow($"{label}: bytes allocated per frame on the game thread, and gen-1 collections ({over})", $"{bytes:0} B/frame, {gen1} gen-1", "", "", "≤ 100 B, no gen-1", bytes <= BYTES_PER_FRAME_GOAL && gen1 == 0).Print();
+
+    /// <summary>The slowest frames part by part, and which part was the largest in every frame over twice the median.</summary>
+    private static void Profile(string[] lines)
     {
         string[] header = lines[0].Split('\t');
         int total = Array.IndexOf(header, "total");
@@ -48,19 +108,8 @@ public static class HitchMeasure
         int firstPart = Array.IndexOf(header, "window");
         int bytes = Array.IndexOf(header, "bytes");
         Frame[] all = lines.Skip(1 + WARM_UP).Select(l => Frame.Parse(l.Split('\t'), header, total, present, firstPart, bytes)).ToArray();
-        double[] totals = all.Select(f => f.TotalMs).Order().ToArray();
-        double[] work = all.Select(f => f.TotalMs - f.PresentMs).Order().ToArray();
-        double median = Percentile(totals, 0.5);
-        double worst = totals[^1];
-        string label = $"7. desktop autoplay, {frames / 3600.0:0.#} min of game time after the first second";
-        bool met = worst <= WORST_TO_MEDIAN_GOAL * median && worst <= WORST_MS_GOAL;
-        new ResultRow($"{label}: worst frame vs median", Ms(worst), Ms(median), ResultRow.Times(worst / median), "≤ 2× and ≤ 8 ms", met).Print();
-        new ResultRow($"{label}: 99th, 99.9th percentile", $"{Ms(Percentile(totals, 0.99))}, {Ms(Percentile(totals, 0.999))}", Ms(median), ResultRow.Times(Percentile(totals, 0.999) / median), "", null).Print();
-        double workMedian = Percentile(work, 0.5);
-        new ResultRow($"{label}: the same without the buffer swap (the software renderer's own work)", $"worst {Ms(work[^1])}, 99.9th {Ms(Percentile(work, 0.999))}", Ms(workMedian), ResultRow.Times(work[^1] / workMedian), "", null).Print();
-
-        // The profile: the slowest frames part by part, and which part was the largest in every frame over twice the median.
-        Note($"hitch profile ({all.Length} frames, median {Ms(median)}; parts in ms):");
+        double median = Percentile(all.Select(f => f.TotalMs).Order().ToArray(), 0.5);
+        Note($"hitch profile of the first round ({all.Length} frames, median {Ms(median)}; parts in ms):");
         void Line(Frame f, double ms) =>
             Note($"  frame {f.Number}: {Ms(ms)} = {f.Parts(header, firstPart)}; {f.Bytes} B allocated{f.Extra}{(f.Focus == "-" ? "" : $", focus {f.Focus}")}; events {f.Events}");
         foreach (Frame f in all.OrderByDescending(f => f.TotalMs).Take(SLOWEST_SHOWN))
@@ -69,13 +118,14 @@ public static class HitchMeasure
         }
 
         // The swap waits for the software renderer, whose stalls hide the game's own slow frames.
-        Note("  the slowest without the buffer swap:");
-        foreach (Frame f in all.OrderByDescending(f => f.TotalMs - f.PresentMs).Take(SLOWEST_SHOWN / 2))
+        Note("  the slowest in the game's own work:");
+        int[] own = OwnParts.Select(p => Array.IndexOf(header, p) - firstPart).ToArray();
+        foreach (Frame f in all.OrderByDescending(f => f.Sum(own)).Take(SLOWEST_SHOWN / 2))
         {
-            Line(f, f.TotalMs - f.PresentMs);
+            Line(f, f.Sum(own));
         }
 
-        var over = all.Where(f => f.TotalMs > WORST_TO_MEDIAN_GOAL * median).ToArray();
+        var over = all.Where(f => f.TotalMs > 2 * median).ToArray();
         string largest = string.Join(", ", over.GroupBy(f => header[firstPart + f.LargestPart]).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}"));
         int withEvents = over.Count(f => f.Events != "-");
         int allocating = over.Count(f => f.Bytes > 0);
@@ -83,23 +133,34 @@ public static class HitchMeasure
         Note($"  {over.Length} frames over twice the median; largest part: {(over.Length == 0 ? "none" : largest)}; {withEvents} raised game events, {allocating} allocated, {compiling} compiled methods");
     }
 
-    /// <summary>The minimal app drawing the recording's median triangles and glyphs as many frames: what the window and the software renderer alone vary by.</summary>
-    private static void Baseline(string minimal, string[] lines, int frames)
+    /// <summary>The figures of one recording after its first second.</summary>
+    private sealed record Recording(double Median, double P99, double P999, double Worst, double OwnWorst, double OwnP999, double SwapWorst, double SwapP999, double BytesPerFrame, int Gen1, (int Triangles, int Glyphs) MedianDrawn)
     {
-        string[] header = lines[0].Split('\t');
-        int triangles = Array.IndexOf(header, "triangles");
-        double Median(int column) => lines.Skip(1 + WARM_UP).Select(l => double.Parse(l.Split('\t')[column], CultureInfo.InvariantCulture)).Order().ElementAt((lines.Length - 1 - WARM_UP) / 2);
-        int t = (int)Median(triangles);
-        int g = (int)Median(triangles + 1);
-        Dictionary<string, double> m = WindowMeasure.Frames(minimal, string.Create(CultureInfo.InvariantCulture, $"draw {t} {g} {frames - WARM_UP}"));
-        new ResultRow(
-            $"7. minimal MonoGame draw of the median frame's {t} triangles and {g} glyphs, as many frames: worst vs median",
-            Ms(m["WORST"]),
-            Ms(m["P50"]),
-            ResultRow.Times(m["WORST"] / m["P50"]),
-            "",
-            null).Print();
-        new ResultRow("7. the same minimal draw: 99th, 99.9th percentile", $"{Ms(m["P99"])}, {Ms(m["P999"])}", Ms(m["P50"]), ResultRow.Times(m["P999"] / m["P50"]), "", null).Print();
+        public static Recording Of(string[] lines)
+        {
+            string[] header = lines[0].Split('\t');
+            int Column(string name) => Array.IndexOf(header, name);
+            string[][] rows = lines.Skip(1 + WARM_UP).Select(l => l.Split('\t')).ToArray();
+            double Cell(string[] row, int i) => double.Parse(row[i], CultureInfo.InvariantCulture);
+            double[] Sorted(Func<string[], double> pick) => rows.Select(pick).Order().ToArray();
+            int[] own = OwnParts.Select(Column).ToArray();
+            int total = Column("total"), present = Column("present"), triangles = Column("triangles");
+            double[] whole = Sorted(r => Cell(r, total) / 1000.0);
+            double[] ownWork = Sorted(r => own.Sum(i => Cell(r, i)) / 1000.0);
+            double[] swap = Sorted(r => Cell(r, present) / 1000.0);
+            return new Recording(
+                Percentile(whole, 0.5),
+                Percentile(whole, 0.99),
+                Percentile(whole, 0.999),
+                whole[^1],
+                ownWork[^1],
+                Percentile(ownWork, 0.999),
+                swap[^1],
+                Percentile(swap, 0.999),
+                rows.Average(r => Cell(r, Column("bytes"))),
+                rows.Sum(r => int.Parse(r[Column("gen1")], CultureInfo.InvariantCulture)),
+                ((int)Percentile(Sorted(r => Cell(r, triangles)), 0.5), (int)Percentile(Sorted(r => Cell(r, triangles + 1)), 0.5)));
+        }
     }
 
     private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
@@ -112,6 +173,8 @@ public static class HitchMeasure
     private sealed record Frame(int Number, double TotalMs, double PresentMs, double[] PartsMs, long Bytes, string Extra, string Focus, string Events)
     {
         public int LargestPart => Array.IndexOf(PartsMs, PartsMs.Max());
+
+        public double Sum(int[] parts) => parts.Sum(p => PartsMs[p]);
 
         public static Frame Parse(string[] cells, string[] header, int total, int present, int firstPart, int bytes)
         {

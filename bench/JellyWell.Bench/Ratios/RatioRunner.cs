@@ -56,6 +56,17 @@ public static class RatioRunner
             return 0;
         }
 
+        if (args.Length > 0 && args[0] == "gc")
+        {
+            // Budgets in KiB; 0 is the runtime's own default.
+            GcBudgetMeasure.Run(
+                Option("--game") ?? throw new ArgumentException("gc needs --game PATH"),
+                int.Parse(Option("--frames") ?? (quick ? "7200" : "36000"), CultureInfo.InvariantCulture),
+                int.Parse(Option("--rounds") ?? "1", CultureInfo.InvariantCulture),
+                (Option("--budgets") ?? "0,4096,1024,256").Split(',').Select(b => int.Parse(b, CultureInfo.InvariantCulture)).ToArray());
+            return 0;
+        }
+
         string[] only = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         bool Wanted(string name) => only.Length == 0 || only.Contains(name);
 
@@ -80,6 +91,12 @@ public static class RatioRunner
         if (only.Length is 1 or 2 && only[0] == "spikes")
         {
             SpikeProbe.Run(only.Length == 2 ? int.Parse(only[1], CultureInfo.InvariantCulture) : 7200, args.Contains("--effects-first"));
+            return 0;
+        }
+
+        if (only.Length is 1 or 2 && only[0] == "firstuse")
+        {
+            FirstUseProbe.Run(only.Length == 2 ? int.Parse(only[1], CultureInfo.InvariantCulture) : 12000);
             return 0;
         }
 

@@ -14,6 +14,9 @@ public static class WindowMeasure
     public const double GOAL = 1.3;
     public const double STARTUP_GOAL = 1.3;
 
+    /// <summary>A native program's start is the window's own: nothing of the game's should show beside it.</summary>
+    public const double STARTUP_VS_CLEARING_GOAL = 1.0;
+
     /// <summary>Run in the child: one window, <paramref name="frames"/> measured frames.</summary>
     public static int RunHeapWindow(int cubes, int frames)
     {
@@ -93,7 +96,7 @@ public static class WindowMeasure
         double ratio = Interleaved.Median(gameMs.Zip(minimalMs, (a, b) => a / b).ToArray());
         string under = runner is null ? "" : $" (under {runner})";
         Console.Error.WriteLine($"start-up{under}: game {string.Join(", ", gameMs.Select(m => $"{m:0}"))} ms; minimal {string.Join(", ", minimalMs.Select(m => $"{m:0}"))} ms");
-        new ResultRow($"5. start-up to first frame, published game vs minimal window{under}", $"{gm:0} ms", $"{mm:0} ms", ResultRow.Times(ratio), "≤ 1.3×", ratio <= STARTUP_GOAL).Print();
+        new ResultRow($"5. start-up to first frame, published game vs minimal window{under}", $"{gm:0} ms", $"{mm:0} ms", ResultRow.Times(ratio), "≤ 1.0×", ratio <= STARTUP_VS_CLEARING_GOAL).Print();
         double gk = Interleaved.Median(gameKb.ToArray());
         double mk = Interleaved.Median(minimalKb.ToArray());
 

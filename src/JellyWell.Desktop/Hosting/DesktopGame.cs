@@ -7,6 +7,7 @@ using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Timing;
 using JellyWell.Hosting;
 using JellyWell.Preferences;
+using JellyWell.Ui;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -283,6 +284,7 @@ public sealed partial class DesktopGame : Game
 
         // Once the window shows: a sound rendered the first time it plays would stall that frame.
         _ = Task.Run(SoundBank.RenderEffects);
+        _ = Task.Run(StartWarmUp.PlayFirstUses);
         if (FirstFrameProbe.Enabled)
         {
             // The start-up benchmark's mark: the first frame of the game is on the screen.
@@ -350,6 +352,13 @@ public sealed partial class DesktopGame : Game
         if (recorder is { FocusChange: not 0 and int change })
         {
             SetPaused(change > 0);
+
+            // Focus loss opens the pause menu; a recording closes it as a player would, or it would
+            // time a paused game from its first focus loss on.
+            if (change < 0 && scene.FindObjectOfType<UiController>() is { TopWindow: PauseWindow })
+            {
+                scene.Input.QueueMenu();
+            }
         }
 
         recorder?.InputDone();

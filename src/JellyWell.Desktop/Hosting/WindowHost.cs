@@ -51,17 +51,7 @@ public static class WindowHost
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
         };
-        string named = RequireDisplay();
-        PrefetchMusic();
-        SdlVideo.PreferNamedDisplay();
-        using DesktopGame game = Open(() => new DesktopGame(daily, null), named);
-        RunToClose(game, game.RequestClose, named);
-        if (game.Failure is not null)
-        {
-            throw new CliError(game.Failure);
-        }
-
-        return 0;
+        return OpenAndRun(daily, null);
     }
 
     /// <summary>A throw-away folder for a daily run with a copy of the player's preferences: their language, sound and keys, none of their play.</summary>
@@ -69,9 +59,17 @@ public static class WindowHost
     {
         DemoFolder play = DemoFolder.Create();
         string preferences = playerFolder + JellyWell.Preferences.PreferencesController.PREFERENCES_FILE;
-        if (DurableFile.Read(preferences, 1 << 20, out byte[] bytes) == DurableFileRead.Ok)
+        try
         {
-            File.WriteAllBytes(play.Path + JellyWell.Preferences.PreferencesController.PREFERENCES_FILE, bytes);
+            if (DurableFile.Read(preferences, 1 << 20, out byte[] bytes) == DurableFileRead.Ok)
+            {
+                File.WriteAllBytes(play.Path + JellyWell.Preferences.PreferencesController.PREFERENCES_FILE, bytes);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            play.Dispose();
+            throw;
         }
 
         return play;
@@ -105,8 +103,13 @@ public static class WindowHost
 
         // Before any window: a bad or busy data folder is reported as such, not as a window failure.
         using DataFolderLock held = SceneSetup.TakeDataFolder(options.DataDir);
-        string named = RequireDisplay();
+        return OpenAndRun(options, screenshot);
+    }
 
+    /// <summary>Opens the game's window on the display and runs it until it closes; the game's failure is the user's error.</summary>
+    private static int OpenAndRun(GameOptions options, ScreenshotRequest? screenshot)
+    {
+        string named = RequireDisplay();
         PrefetchMusic();
         SdlVideo.PreferNamedDisplay();
         using DesktopGame game = Open(() => new DesktopGame(options, screenshot), named);

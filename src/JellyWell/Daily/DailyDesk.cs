@@ -1,4 +1,6 @@
 using JellyWell.Engine.Scenes;
+using JellyWell.Save;
+using JellyWell.Stats;
 using JellyWell.Ui;
 
 namespace JellyWell.Daily;
@@ -29,6 +31,10 @@ public sealed class DailyDesk : Component, IDailyRuns
         DailyHistory history = DailyHistory.Of(new DailyStore(playerFolder, Log).Days(today), today);
         return new DailyFigures(history.Today?.Score, history.Best?.Score, history.Best is { } best ? DailySeed.Name(best.Date) : null, history.Streak);
     }
+
+    public GameStats? PlayerStats() => isDailyRun && playerFolder is not null
+        ? new JsonRecordFile<GameStats>(playerFolder + StatsController.STATS_FILE, Scene.Log).Load()
+        : null;
 
     public void PlayToday()
     {

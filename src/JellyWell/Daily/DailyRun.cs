@@ -60,7 +60,16 @@ public sealed class DailyRun : Component
 
         ShowLabel();
         Lang?.languageChanged.AddListener(ShowLabel);
+        if (game.uiController.levelFailedWindow is { } failed)
+        {
+            failed.resultLine = _ => practice
+                ? LanguageController.Translate(this, "Practice · day's score ") + StringUtils.FormalizeNumber(dayScore)
+                : LanguageController.Translate(this, DAY_SCORE);
+        }
     }
+
+    /// <summary>What game over says of the first attempt: its score becomes the day's.</summary>
+    public const string DAY_SCORE = "Today's daily score";
 
     /// <summary>Under the best score: the day, and whether this attempt counts or is practice.</summary>
     private void ShowLabel()

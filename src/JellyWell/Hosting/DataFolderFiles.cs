@@ -99,7 +99,8 @@ public static class DataFolderFiles
         string bad = path + SaveControllerAbstract<GameData>.UNREADABLE_COPY_SUFFIX;
         try
         {
-            if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null)
+            // A folder, or a link to one (which moves as itself, never what it points to).
+            if (Directory.Exists(path))
             {
                 Directory.Move(path, bad);
             }

@@ -16,9 +16,10 @@ namespace JellyWell.Hosting;
 /// </summary>
 public sealed class ReplayCheck
 {
-    private ReplayCheck(HeadlessReport report, bool matches, string? drift, DateOnly? daily)
+    private ReplayCheck(HeadlessReport report, bool matches, string? drift, DateOnly? daily, int? runScore)
     {
         Daily = daily;
+        RunScore = runScore;
         Report = report;
         Matches = matches;
         Drift = drift;
@@ -28,6 +29,12 @@ public sealed class ReplayCheck
 
     /// <summary>The day, when the replay is a daily run.</summary>
     public DateOnly? Daily { get; }
+
+    /// <summary>
+    /// What the replayed run scored when it ended; none when it did not end. The report's own score
+    /// is the game's after the end, 0 once "try again" has begun the next run.
+    /// </summary>
+    public int? RunScore { get; }
 
     public bool Matches { get; }
 
@@ -53,7 +60,7 @@ public sealed class ReplayCheck
             IReadOnlyList<Replay> runs = host.Scene.FindObjectOfType<ReplayRecorder>()!.Runs;
             Replay? again = runs.Count > replay.Run ? runs[replay.Run] : null;
             string? drift = again is null || !again.End.Equals(replay.End) ? Describe(replay, again) : null;
-            return new ReplayCheck(host.Report(), drift is null, drift, replay.Daily);
+            return new ReplayCheck(host.Report(), drift is null, drift, replay.Daily, again?.End.Score);
         }
         finally
         {
@@ -75,6 +82,11 @@ public sealed class ReplayCheck
         if (Daily is DateOnly day)
         {
             json["daily"] = DailySeed.Name(day);
+        }
+
+        if (RunScore is int score)
+        {
+            json["runScore"] = score;
         }
 
         json["matches"] = Matches;

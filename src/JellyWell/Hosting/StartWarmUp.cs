@@ -1,10 +1,13 @@
 using System.Numerics;
 using JellyWell.Engine.Persistence;
+using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Ui;
 using JellyWell.Events;
 using JellyWell.Level;
+using JellyWell.Presentation;
 using JellyWell.Save;
+using JellyWell.Stats;
 
 namespace JellyWell.Hosting;
 
@@ -30,6 +33,38 @@ public static class StartWarmUp
         body.points.Add(new SerializedSoftBodyPoint(Vector3.One, Vector3.Zero, Vector3.UnitX));
         level.cubes.Add(new CubeData { number = 2, softBodyData = body, pos = new SerializedVector(Vector3.One) });
         _ = NrbfReader.TryRead(NrbfWriter.Serialize(level), out LevelData? _);
+    }
+
+    /// <summary>
+    /// The first uses a run makes later, in play: a completion's first save of the launcher's cubes
+    /// (and of the statistics) builds their JSON serializers, and its sky cross-fade copies a material
+    /// and takes the game's fade flag; try again makes the first delayed call. A window host runs this on a thread of its own once it shows.
+    /// Touches no file and no scene of the game's.
+    /// </summary>
+    public static void PlayFirstUses()
+    {
+        JsonRecordFile<LauncherCubes>.Rehearse(new LauncherCubes { waiting = new LauncherCube { number = 2 }, next = new LauncherCube { kind = Tags.BOMB } });
+        JsonRecordFile<GameStats>.Rehearse(new GameStats());
+        var sky = new Material();
+        sky.SetColor(SkyboxUtils.color1_id, default);
+        sky.SetFloat(SkyboxUtils.scale_id, 1f);
+        _ = new Material(sky);
+        _ = SkyboxUtils.ChangingIn(new Scene());
+
+        // A delayed call looks its method up once per type and name; a failed run's try-again makes the first.
+        var scene = new Scene();
+        Rehearsal rehearsal = scene.Create(nameof(Rehearsal)).AddComponent<Rehearsal>();
+        scene.Frame();
+        rehearsal.Invoke(nameof(Rehearsal.Nothing), 0f);
+        scene.Frame();
+        scene.Frame();
+    }
+
+    private sealed class Rehearsal : Component
+    {
+        public void Nothing()
+        {
+        }
     }
 
     /// <summary>

@@ -111,6 +111,13 @@ public sealed class JsonRecordFile<T>
         }
     }
 
+    /// <summary>
+    /// Writes and reads <paramref name="sample"/> in memory with the options the file uses: their
+    /// first use builds the record's serializer (reflection, tens of methods compiled), which the
+    /// first save would otherwise pay in play. Touches no file.
+    /// </summary>
+    public static void Rehearse(T sample) => _ = JsonSerializer.Deserialize<T>(JsonSerializer.SerializeToUtf8Bytes(sample, Options), Options);
+
     private string FileName => System.IO.Path.GetFileName(Path);
 
     private T SetAside(string reason)

@@ -1,3 +1,5 @@
+using JellyWell.Stats;
+
 namespace JellyWell.Ui;
 
 /// <summary>The daily runs as the menus see them: the pause menu starts today's, the statistics show the days played.</summary>
@@ -8,6 +10,12 @@ public interface IDailyRuns
 
     /// <summary>Today's score, the best day and the streak, as they stand in the data folder now.</summary>
     DailyFigures Figures();
+
+    /// <summary>
+    /// In a daily run, the player's statistics as their game keeps them (a daily run plays in a
+    /// folder of its own and counts none of its play there); none in the player's own game.
+    /// </summary>
+    GameStats? PlayerStats();
 
     /// <summary>Asks the host to start today's daily run over the player's game.</summary>
     void PlayToday();

@@ -20,6 +20,10 @@ public sealed class LevelFailedWindow : Window
     public UiText? scoreText;
     public GameObject? highScoreHint;
     public UiText? bestText;
+
+    /// <summary>What a daily run says in place of "New best!" and the best: whether this score is the day's; none in the player's own game.</summary>
+    public Func<int, string>? resultLine;
+
     private int shownScore;
 
     public void OnShow()
@@ -38,6 +42,17 @@ public sealed class LevelFailedWindow : Window
 
         // Against the best shown under it from before this run, the first run too; a file from
         // before that was kept falls back to the progress record's high score.
+        if (resultLine is not null)
+        {
+            highScoreHint?.SetActive(false);
+            if (bestText is not null)
+            {
+                bestText.text = resultLine(score);
+            }
+
+            return;
+        }
+
         StatsController? stats = SceneSingleton<StatsController>.In(Scene);
         highScoreHint?.SetActive(stats?.bestBeforeRun is int before ? score > before : LevelControl.IsHighscore());
         if (bestText is not null)

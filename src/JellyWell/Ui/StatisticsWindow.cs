@@ -56,28 +56,41 @@ public sealed class StatisticsWindow : Window
     {
         Show();
         SetConfirming(false);
+
+        // A daily run shows the player's statistics, which only the player's own game resets.
+        if (resetButton is not null)
+        {
+            ButtonLook.SetEnabled(resetButton, Scene.FindObjectOfType<IDailyRuns>() is not { IsDailyRun: true }, GameUiBuilder.Badge);
+        }
+
         Refresh();
     }
 
     /// <summary>Shows the figures as they are now.</summary>
     public void Refresh()
     {
-        GameStats stats = SceneSingleton<StatsController>.In(Scene)?.stats ?? new GameStats();
+        IDailyRuns? daily = Scene.FindObjectOfType<IDailyRuns>();
+        GameStats stats = daily?.PlayerStats() ?? SceneSingleton<StatsController>.In(Scene)?.stats ?? new GameStats();
         Language language = LanguageController.Of(this)?.language ?? Language.English;
         for (int i = 0; i < values.Length && i < Rows.Count; i++)
         {
             values[i].text = i == TIME_ROW ? Duration(stats.secondsPlayed, language) : Rows[i].Value(stats);
         }
 
-        DailyFigures daily = Scene.FindObjectOfType<IDailyRuns>()?.Figures() ?? default;
+        DailyFigures figures = daily?.Figures() ?? default;
         for (int i = 0; i < dailyValues.Length && i < DailyRows.Count; i++)
         {
-            dailyValues[i].text = DailyRows[i].Value(daily);
+            dailyValues[i].text = DailyRows[i].Value(figures);
         }
     }
 
     public void OnResetButton()
     {
+        if (Scene.FindObjectOfType<IDailyRuns>() is { IsDailyRun: true })
+        {
+            return;
+        }
+
         if (!confirming)
         {
             SetConfirming(true);

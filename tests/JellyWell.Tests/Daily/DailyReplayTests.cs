@@ -12,6 +12,7 @@ public sealed class DailyReplayTests : IDisposable
     private static readonly DateOnly Day = new(2027, 1, 3);
     private readonly TempFolder data = new();
     private readonly string sent;
+    private readonly int score;
 
     public DailyReplayTests()
     {
@@ -20,6 +21,7 @@ public sealed class DailyReplayTests : IDisposable
         {
             run.Host.RunUntil(() => run.Level.score > 0, maxFrames: 3000);
             run.Host.Quit();
+            score = run.Level.score;
             sent = data.File("2027-01-03.jsonl");
             File.WriteAllBytes(sent, ReplayWriter.Write(run.Recorder.Runs[^1]));
         }
@@ -36,7 +38,7 @@ public sealed class DailyReplayTests : IDisposable
 
         Assert.Equal((0, 0), (exit, Said(errors).Length));
         Assert.Contains("\"seed\":20270103", output, StringComparison.Ordinal);
-        Assert.EndsWith("\"daily\":\"2027-01-03\",\"matches\":true}", output.TrimEnd(), StringComparison.Ordinal);
+        Assert.EndsWith($"\"daily\":\"2027-01-03\",\"runScore\":{score},\"matches\":true}}", output.TrimEnd(), StringComparison.Ordinal);
     }
 
     public static TheoryData<string, string, string> Tampered() => new()
@@ -75,7 +77,8 @@ public sealed class DailyReplayTests : IDisposable
         });
         (exit, string output, errors) = CliRun.Run("replay", moved, "--headless");
         Assert.Equal(ReplayCommand.DRIFTED, exit);
-        Assert.Contains("\"daily\":\"2027-01-03\",\"matches\":false", output, StringComparison.Ordinal);
+        Assert.Contains("\"daily\":\"2027-01-03\",\"runScore\":", output, StringComparison.Ordinal);
+        Assert.Contains("\"matches\":false", output, StringComparison.Ordinal);
         Assert.StartsWith($"jellywell: replay '{moved}' drifted", Assert.Single(Said(errors)), StringComparison.Ordinal);
     }
 

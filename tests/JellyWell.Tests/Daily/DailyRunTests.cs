@@ -46,7 +46,7 @@ public sealed class DailyRunTests
         Assert.Empty(replay.StartFiles);
         ReplayCheck check = ReplayCheck.Run(replay);
         Assert.True(check.Matches, check.Drift);
-        Assert.Equal(dayScore, check.Report.Score);
+        Assert.Equal((dayScore, dayScore), (check.Report.Score, check.RunScore));
 
         // A second session the same day starts as practice and leaves the day's score alone.
         int practice = PlayUntilScoredAndLeave(player.Path, expectPractice: true);

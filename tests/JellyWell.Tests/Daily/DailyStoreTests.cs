@@ -100,6 +100,22 @@ public sealed class DailyStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_daily_folder_that_is_a_link_is_neither_read_nor_written_through_and_a_start_sets_it_aside()
+    {
+        using var elsewhere = new TempFolder();
+        new DailyStore(elsewhere.Path, _ => { }).Record(Today, 800, 60, Noon, []);
+        Directory.CreateSymbolicLink(store.Folder, Path.Combine(elsewhere.Path, DailyStore.FOLDER));
+
+        Assert.Empty(store.Days(Today));
+        Assert.Throws<IOException>(() => store.Record(Today, 5, 60, Noon, []));
+
+        string note = Assert.Single(JellyWell.Hosting.DataFolderFiles.Tidy(folder.Path), static n => n.Contains("/daily", StringComparison.Ordinal));
+        Assert.Contains("is a link); set aside unread as /daily.bad", note);
+        Assert.True(store.Record(Today, 5, 60, Noon, []).DayScore);
+        Assert.Equal(800, new DailyStore(elsewhere.Path, _ => { }).Read(Today)!.Score);
+    }
+
+    [Fact]
     public void The_seed_is_the_date_as_a_number()
     {
         Assert.Equal(20270103, DailySeed.For(Today));

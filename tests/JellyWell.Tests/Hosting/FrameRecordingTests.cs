@@ -1,4 +1,5 @@
 using System.Globalization;
+using JellyWell.Desktop.Hosting;
 
 namespace JellyWell.Tests.Hosting;
 
@@ -48,5 +49,30 @@ public sealed class FrameRecordingTests : IDisposable
 
         // Within the first seconds the game plays its music and the autoplayer fires.
         Assert.Contains(lines.Skip(1), l => l.Split('\t')[events].Contains("playSound", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
+    public void A_recording_plays_on_after_its_focus_loss_instead_of_timing_the_pause_menu()
+    {
+        string file = data.File("frames.tsv");
+        int frames = FrameRecorder.PAUSE_EVERY + 300;
+        var environment = new Dictionary<string, string?>
+        {
+            ["JELLYWELL_FRAME_RECORD"] = file,
+            ["JELLYWELL_FRAME_RECORD_FRAMES"] = frames.ToString(CultureInfo.InvariantCulture),
+        };
+        (int exit, _, string error) = AppProcess.Run(["--autoplay", "--no-analytics", "--data-dir", data.Path], environment);
+
+        Assert.True(exit == 0, $"exit {exit}: {error}");
+        string[] lines = File.ReadAllLines(file);
+        string[] header = lines[0].Split('\t');
+        int focus = Array.IndexOf(header, "focus");
+        int events = Array.IndexOf(header, "events");
+        string[][] rows = lines.Skip(1).Select(l => l.Split('\t')).ToArray();
+        int resumed = Array.FindIndex(rows, r => r[focus] == "resume");
+        Assert.Equal(FrameRecorder.PAUSE_EVERY, resumed);
+
+        // The autoplayer fires every second or so; a pause menu left open raises nothing.
+        Assert.Contains(rows[(resumed + 1)..], r => r[events] != "-");
     }
 }
