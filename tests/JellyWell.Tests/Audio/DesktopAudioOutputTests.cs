@@ -117,16 +117,17 @@ public class DesktopAudioOutputTests
     {
         (Scene scene, List<string> lines, _) = Setup();
         var ahead = new OneUseDevice();
-        var opened = new List<OneUseDevice>();
+        var reopened = new OneUseDevice();
+        int opens = 0;
         using var output = new DesktopAudioOutput(scene.Audio, scene.Clock, scene.Log, _ =>
         {
-            opened.Add(new OneUseDevice());
-            return opened[^1];
+            opens++;
+            return reopened;
         }, openedAhead: () => ahead);
 
         output.Start();
         output.Pump();
-        Assert.Equal((1, 0), (ahead.pumps, opened.Count));
+        Assert.Equal((1, 0), (ahead.pumps, opens));
 
         // Watching a replay in the window closes the game's sound; the frame after it ends pumps again.
         output.Dispose();
@@ -135,7 +136,7 @@ public class DesktopAudioOutputTests
         output.Pump();
 
         Assert.False(output.IsSilent);
-        Assert.Equal(1, Assert.Single(opened).pumps);
+        Assert.Equal((1, 1), (opens, reopened.pumps));
         Assert.Empty(lines);
     }
 
