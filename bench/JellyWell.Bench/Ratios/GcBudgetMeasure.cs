@@ -24,13 +24,13 @@ public static class GcBudgetMeasure
             }
         }
 
-        Console.WriteLine($"| gen-0 budget | gen0 | gen1 | gen2 | longest pause | all pauses | worst frame without swap | 99.9th without swap |");
-        Console.WriteLine("| --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: |");
+        Console.WriteLine($"| gen-0 budget | gen0 | gen1 | gen2 | longest pause, gen-0 only | longest pause, with gen 1 or 2 | all pauses | worst frame without swap | 99.9th without swap |");
+        Console.WriteLine("| --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: | ---: |");
         foreach (int kib in budgetsKiB)
         {
             List<Figures> f = results[kib];
             string Each(Func<Figures, double> pick, string format) => string.Join(" / ", f.Select(x => pick(x).ToString(format, CultureInfo.InvariantCulture)));
-            Console.WriteLine($"| {Name(kib)} | {Each(x => x.Gen0, "0")} | {Each(x => x.Gen1, "0")} | {Each(x => x.Gen2, "0")} | {Each(x => x.LongestPauseMs, "0.00")} ms | {Each(x => x.TotalPauseMs, "0.0")} ms | {Each(x => x.WorstWorkMs, "0.00")} ms | {Each(x => x.P999WorkMs, "0.00")} ms |");
+            Console.WriteLine($"| {Name(kib)} | {Each(x => x.Gen0, "0")} | {Each(x => x.Gen1, "0")} | {Each(x => x.Gen2, "0")} | {Each(x => x.LongestGen0PauseMs, "0.00")} ms | {Each(x => x.LongestOlderPauseMs, "0.00")} ms | {Each(x => x.TotalPauseMs, "0.0")} ms | {Each(x => x.WorstWorkMs, "0.00")} ms | {Each(x => x.P999WorkMs, "0.00")} ms |");
         }
     }
 
@@ -60,7 +60,7 @@ public static class GcBudgetMeasure
         }
     }
 
-    private sealed record Figures(int Gen0, int Gen1, int Gen2, double LongestPauseMs, double TotalPauseMs, double WorstWorkMs, double P999WorkMs)
+    private sealed record Figures(int Gen0, int Gen1, int Gen2, double LongestGen0PauseMs, double LongestOlderPauseMs, double TotalPauseMs, double WorstWorkMs, double P999WorkMs)
     {
         public static Figures Of(string[] lines)
         {
@@ -71,11 +71,14 @@ public static class GcBudgetMeasure
             double Cell(string[] row, int i) => double.Parse(row[i], CultureInfo.InvariantCulture);
             int Count(int g) => rows.Sum(row => int.Parse(row[gen0 + g], CultureInfo.InvariantCulture));
             double[] work = rows.Select(row => (Cell(row, total) - Cell(row, present)) / 1000.0).Order().ToArray();
+            bool Older(string[] row) => row[gen0 + 1] != "0" || row[gen0 + 2] != "0";
+            double Longest(Func<string[], bool> which) => rows.Where(which).Select(row => Cell(row, pause)).DefaultIfEmpty(0).Max() / 1000.0;
             return new Figures(
                 Count(0),
                 Count(1),
                 Count(2),
-                rows.Max(row => Cell(row, pause)) / 1000.0,
+                Longest(row => !Older(row)),
+                Longest(Older),
                 rows.Sum(row => Cell(row, pause)) / 1000.0,
                 work[^1],
                 work[Math.Min(work.Length - 1, (int)(0.999 * work.Length))]);
