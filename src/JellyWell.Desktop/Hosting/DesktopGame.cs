@@ -140,7 +140,7 @@ public sealed partial class DesktopGame : Game
 
             // Started before the scene's first step, so the music it starts is heard from its first sample.
             Task<IAudioBackend> device = openingSound;
-            audio = new DesktopAudioOutput(s.Audio, s.Clock, s.Log, _ => Finished(device));
+            audio = new DesktopAudioOutput(s.Audio, s.Clock, s.Log, openedAhead: () => Finished(device));
             audio.Start();
         });
         scene = composed;
