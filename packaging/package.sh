@@ -30,14 +30,20 @@ mkdir -p "$out"
 out=$(cd "$out" && pwd)
 stage="$out/stage"
 
-# One published folder per runtime. The Linux one may later be built another way (NativeAOT, say):
-# only this function and its caller's name for the folder would change.
+# One published folder per runtime. Linux is compiled ahead of time (NativeAOT): one native program
+# that starts as fast as one. Windows and macOS stay ReadyToRun: NativeAOT does not cross-compile,
+# and every package is built here, on Linux.
 publish() {
-  local rid="$1" dir="$2"
+  local rid="$1" dir="$2" how=()
+  [ "$rid" = linux-x64 ] && how=(-p:PublishAot=true -p:PublishReadyToRun=false)
   rm -rf "$dir"
-  echo "package: publishing $rid ..." >&2
-  dotnet publish "$project" -c Release -r "$rid" -o "$dir" -nologo -v q >"$out/publish-$rid.log" 2>&1 \
+  echo "package: publishing $rid ${how[*]} ..." >&2
+  dotnet publish "$project" -c Release -r "$rid" "${how[@]}" -o "$dir" -nologo -v q >"$out/publish-$rid.log" 2>&1 \
     || { cat "$out/publish-$rid.log" >&2; exit 1; }
+  if [ "${#how[@]}" -gt 0 ]; then
+    # The native program's debug symbols (tens of MB) and the .pdb files of code that no longer runs as IL
+    rm -f "$dir"/*.dbg "$dir"/*.pdb
+  fi
 }
 
 # Zips a folder's contents with their Unix modes, so executables stay executable when unpacked.

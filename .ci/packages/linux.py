@@ -25,7 +25,7 @@ def data_folder(home):
 
 
 def install_entry(folder, home):
-    """Runs the package's menu installer; the executable its entry starts."""
+    """Runs the package's menu installer: the executable its entry starts, and the window class it names."""
     code, out, err = run([os.path.join(folder, "install-desktop-entry.sh")], env=player_env(home, "en_US.UTF-8", None))
     if code != 0:
         raise CheckFailed(f"install-desktop-entry.sh exited {code}: {err.strip()}")
@@ -43,7 +43,14 @@ def install_entry(folder, home):
     picture = pictures.read_png(icon)
     if (picture.width, picture.height) != (256, 256) or parser["Desktop Entry"]["Icon"] != "jellywell":
         raise CheckFailed(f"icon {picture.width}x{picture.height}, entry names {parser['Desktop Entry']['Icon']}")
-    return exec_line[0]
+    return exec_line[0], parser["Desktop Entry"].get("StartupWMClass")
+
+
+def window_class(game, wm_class):
+    """Desktops group a window under the entry whose StartupWMClass names its class."""
+    code, out, _ = run(["xdotool", "search", "--onlyvisible", "--class", f"^{wm_class}$"], env=game.display.env())
+    if game.window not in out.split():
+        raise CheckFailed(f"the window's class is not the entry's StartupWMClass {wm_class!r}")
 
 
 def one_sdl(pid, folder):
@@ -138,14 +145,15 @@ def no_display(exe, home, display):
 
 def check(results, display, folder, work):
     home = fresh(os.path.join(work, "home-en"))
-    exe = results.run("linux: install-desktop-entry.sh puts a valid entry and the icon in the menu",
-                      lambda: install_entry(folder, home)) or os.path.join(folder, "JellyWell.Desktop")
+    exe, wm_class = results.run("linux: install-desktop-entry.sh puts a valid entry and the icon in the menu",
+                                lambda: install_entry(folder, home)) or (os.path.join(folder, "JellyWell.Desktop"), None)
     first = english = chinese = None
     game = Game(display, [exe], player_env(home, "en_US.UTF-8", display.name), os.path.join(data_folder(home), "jellywell.log"))
     try:
         if results.run("linux: the window opens under openbox", game.wait_window) is not None:
             time.sleep(2)
             results.run("linux: the process maps one SDL, the packaged one", lambda: one_sdl(game.process.pid, folder))
+            results.run("linux: the window's class is the one the desktop entry names", lambda: window_class(game, wm_class))
             first = english = results.run("linux: F12 saves a picture of the first frame", game.snapshot)
         if first is not None:
             chinese = results.run("linux: a click on the gear opens Settings (and its language button works)",

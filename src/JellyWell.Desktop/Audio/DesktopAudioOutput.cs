@@ -8,7 +8,7 @@ namespace JellyWell.Desktop.Audio;
 /// <summary>
 /// The desktop's sound: the device when there is one, otherwise the silent backend, so that
 /// neither start-up nor a device lost mid-run stops the game. Call <see cref="Start"/> once and
-/// <see cref="Pump"/> after every frame.
+/// <see cref="Pump"/> after every frame; after <see cref="Dispose"/> the next pump opens a device again.
 /// </summary>
 public sealed class DesktopAudioOutput : IDisposable
 {
@@ -18,17 +18,21 @@ public sealed class DesktopAudioOutput : IDisposable
     private readonly Func<AudioMixer, IAudioBackend> openDevice;
     private IAudioBackend? backend;
 
-    public DesktopAudioOutput(AudioMixer mixer, GameClock clock, DebugLog log)
-        : this(mixer, clock, log, static m => new OpenAlAudioBackend(m))
+    /// <summary>A device opened ahead on another thread, taken by the first start only: once disposed it cannot play again.</summary>
+    private Func<IAudioBackend>? openedAhead;
+
+    public DesktopAudioOutput(AudioMixer mixer, GameClock clock, DebugLog log, Func<IAudioBackend>? openedAhead = null)
+        : this(mixer, clock, log, static m => new OpenAlAudioBackend(m), openedAhead)
     {
     }
 
-    internal DesktopAudioOutput(AudioMixer mixer, GameClock clock, DebugLog log, Func<AudioMixer, IAudioBackend> openDevice)
+    internal DesktopAudioOutput(AudioMixer mixer, GameClock clock, DebugLog log, Func<AudioMixer, IAudioBackend> openDevice, Func<IAudioBackend>? openedAhead = null)
     {
         this.mixer = mixer;
         this.clock = clock;
         this.log = log;
         this.openDevice = openDevice;
+        this.openedAhead = openedAhead;
     }
 
     /// <summary>"openal" or "silent" once started.</summary>
@@ -44,9 +48,11 @@ public sealed class DesktopAudioOutput : IDisposable
         }
 
         IAudioBackend? device = null;
+        Func<IAudioBackend>? ahead = openedAhead;
+        openedAhead = null;
         try
         {
-            device = openDevice(mixer);
+            device = ahead is not null ? ahead() : openDevice(mixer);
             device.Start();
             backend = device;
         }

@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using JellyWell.Engine.Persistence;
 using JellyWell.Save;
 
@@ -11,13 +10,6 @@ public static class SaveCommand
 {
     /// <summary>Exit code of a file that holds no record, so that the game would start from defaults.</summary>
     public const int NOT_A_SAVE = 1;
-
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
 
     public static Command Create()
     {
@@ -65,7 +57,7 @@ public static class SaveCommand
             return NOT_A_SAVE;
         }
 
-        output.WriteLine(JsonSerializer.Serialize(record, record.GetType(), Json));
+        output.WriteLine(JsonSerializer.Serialize(record, record.GetType(), SaveDumpJson.Default));
         return 0;
     }
 

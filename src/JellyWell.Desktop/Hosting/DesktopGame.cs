@@ -140,7 +140,7 @@ public sealed partial class DesktopGame : Game
 
             // Started before the scene's first step, so the music it starts is heard from its first sample.
             Task<IAudioBackend> device = openingSound;
-            audio = new DesktopAudioOutput(s.Audio, s.Clock, s.Log, _ => Finished(device));
+            audio = new DesktopAudioOutput(s.Audio, s.Clock, s.Log, openedAhead: () => Finished(device));
             audio.Start();
         });
         scene = composed;
@@ -378,7 +378,7 @@ public sealed partial class DesktopGame : Game
     private void SaveSnapshot(DrawList list, Camera2D? camera)
     {
         // A daily run's own folder goes when it ends; its pictures belong with the player's.
-        string path = WindowPicture.NextPath((waitingGame ?? scene)!.PersistentDataPath);
+        string path = WindowPicture.NextPath(waitingGame?.PersistentDataPath ?? options.Daily?.PlayerFolder ?? scene!.PersistentDataPath);
         scene!.Log.Log(Capture(path, list, camera) ?? $"saved {path} at frame {frames}");
     }
 
@@ -420,16 +420,11 @@ public sealed partial class DesktopGame : Game
         }
 
         phase = DesktopPhase.Quit;
-        RememberPlacement();
-        scene.SendApplicationQuit();
 
-        // Closing the window over a daily run ends both games.
-        if (PlayingDaily)
-        {
-            Scene player = waitingGame!;
-            EndDaily(quitAlready: true);
-            player.SendApplicationQuit();
-        }
+        // Closing the window over a daily run ends it first; the player's game then keeps the window's place and quits.
+        EndDaily();
+        RememberPlacement();
+        scene!.SendApplicationQuit();
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)

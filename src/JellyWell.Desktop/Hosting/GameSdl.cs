@@ -68,7 +68,8 @@ internal static class GameSdl
         // Reading MonoGame's own handle loads SDL exactly as MonoGame does, if it has not yet.
         try
         {
-            FieldInfo? field = typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Sdl")?.GetField("NativeLibrary", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static);
+            // Named in full, so that a trimmed or ahead-of-time build keeps the field.
+            FieldInfo? field = Type.GetType("Sdl, MonoGame.Framework")?.GetField("NativeLibrary", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static);
             if (field?.GetValue(null) is IntPtr handle && handle != IntPtr.Zero)
             {
                 return handle;

@@ -50,6 +50,7 @@ public static class WindowHost
             Locale = options.Locale,
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
+            WindowSizeGiven = options.WindowSizeGiven,
         };
         return OpenAndRun(daily, null);
     }

@@ -1,38 +1,33 @@
-using System.Reflection;
-
 namespace JellyWell.Engine.Persistence;
 
-/// <summary>One stored field of a record class, with compiled access to its value.</summary>
+/// <summary>One stored field of a record class, with the record's own code to reach its value.</summary>
 internal abstract class NrbfField
 {
-    protected NrbfField(FieldInfo info, NrbfShape shape)
+    protected NrbfField(string name, NrbfShape shape)
     {
-        Info = info;
-        Name = info.Name;
+        Name = name;
         Shape = shape;
     }
-
-    public FieldInfo Info { get; }
 
     public string Name { get; }
 
     public NrbfShape Shape { get; }
 
-    public static NrbfField Create(FieldInfo info, NrbfShape shape) => shape.Kind != NrbfShapeKind.Primitive
-        ? new NrbfReferenceField(info, shape)
+    public static NrbfField Create(NrbfFieldSpec spec, NrbfShape shape) => shape.Kind != NrbfShapeKind.Primitive
+        ? new NrbfReferenceField(spec, shape)
         : shape.Primitive switch
         {
-            NrbfPrimitiveType.Boolean => new NrbfPrimitiveField<bool>(info, shape),
-            NrbfPrimitiveType.Byte => new NrbfPrimitiveField<byte>(info, shape),
-            NrbfPrimitiveType.SByte => new NrbfPrimitiveField<sbyte>(info, shape),
-            NrbfPrimitiveType.Int16 => new NrbfPrimitiveField<short>(info, shape),
-            NrbfPrimitiveType.UInt16 => new NrbfPrimitiveField<ushort>(info, shape),
-            NrbfPrimitiveType.Int32 => new NrbfPrimitiveField<int>(info, shape),
-            NrbfPrimitiveType.UInt32 => new NrbfPrimitiveField<uint>(info, shape),
-            NrbfPrimitiveType.Int64 => new NrbfPrimitiveField<long>(info, shape),
-            NrbfPrimitiveType.UInt64 => new NrbfPrimitiveField<ulong>(info, shape),
-            NrbfPrimitiveType.Single => new NrbfPrimitiveField<float>(info, shape),
-            NrbfPrimitiveType.Double => new NrbfPrimitiveField<double>(info, shape),
+            NrbfPrimitiveType.Boolean => new NrbfPrimitiveField<bool>(spec, shape),
+            NrbfPrimitiveType.Byte => new NrbfPrimitiveField<byte>(spec, shape),
+            NrbfPrimitiveType.SByte => new NrbfPrimitiveField<sbyte>(spec, shape),
+            NrbfPrimitiveType.Int16 => new NrbfPrimitiveField<short>(spec, shape),
+            NrbfPrimitiveType.UInt16 => new NrbfPrimitiveField<ushort>(spec, shape),
+            NrbfPrimitiveType.Int32 => new NrbfPrimitiveField<int>(spec, shape),
+            NrbfPrimitiveType.UInt32 => new NrbfPrimitiveField<uint>(spec, shape),
+            NrbfPrimitiveType.Int64 => new NrbfPrimitiveField<long>(spec, shape),
+            NrbfPrimitiveType.UInt64 => new NrbfPrimitiveField<ulong>(spec, shape),
+            NrbfPrimitiveType.Single => new NrbfPrimitiveField<float>(spec, shape),
+            NrbfPrimitiveType.Double => new NrbfPrimitiveField<double>(spec, shape),
             _ => throw new NotSupportedException($"primitive type {shape.Primitive}"),
         };
 

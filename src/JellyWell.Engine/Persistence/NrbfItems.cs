@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Formats.Nrbf;
 
 namespace JellyWell.Engine.Persistence;
 
@@ -21,8 +22,11 @@ internal abstract class NrbfItems
         _ => throw new NotSupportedException($"primitive type {type}"),
     };
 
-    /// <summary>The element array type, as the decoder is asked for it.</summary>
-    public abstract Type ArrayType { get; }
+    /// <summary>Arrays and lists of this primitive type.</summary>
+    public abstract NrbfCollections Collections { get; }
+
+    /// <summary>The decoded values of a primitive array record of this type; another record is invalid data.</summary>
+    public abstract Array ValuesOf(ArrayRecord record);
 
     /// <summary>Writes <paramref name="length"/> slots of an array or list: its items, then zeros.</summary>
     public abstract void Write(object items, int length, NrbfOutput output);

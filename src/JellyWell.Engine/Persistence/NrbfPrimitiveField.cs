@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace JellyWell.Engine.Persistence;
 
 /// <summary>A field of a primitive type, read and written as <typeparamref name="T"/> without boxing.</summary>
@@ -9,11 +7,11 @@ internal sealed class NrbfPrimitiveField<T> : NrbfField
     private readonly Func<object, T> get;
     private readonly Action<object, T> set;
 
-    public NrbfPrimitiveField(FieldInfo info, NrbfShape shape)
-        : base(info, shape)
+    public NrbfPrimitiveField(NrbfFieldSpec spec, NrbfShape shape)
+        : base(spec.Name, shape)
     {
-        get = NrbfAccessors.Getter<T>(info);
-        set = NrbfAccessors.Setter<T>(info);
+        get = (Func<object, T>)spec.TypedGet;
+        set = (Action<object, T>)spec.TypedSet;
     }
 
     public override void WriteValue(object owner, NrbfOutput output) => output.Primitive(get(owner));

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Formats.Nrbf;
 using System.Runtime.InteropServices;
 
 namespace JellyWell.Engine.Persistence;
@@ -7,7 +8,12 @@ namespace JellyWell.Engine.Persistence;
 internal sealed class NrbfPrimitiveItems<T> : NrbfItems
     where T : unmanaged
 {
-    public override Type ArrayType => typeof(T[]);
+    public override NrbfCollections Collections { get; } = new NrbfCollections<T>();
+
+    // The decoder's own array, already of the element type: no copy, no boxing.
+    public override Array ValuesOf(ArrayRecord record) => record is SZArrayRecord<T> values
+        ? values.GetArray()
+        : throw new InvalidDataException($"an array of {typeof(T).Name} expected");
 
     public override void Write(object items, int length, NrbfOutput output)
     {

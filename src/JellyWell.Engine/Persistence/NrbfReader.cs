@@ -244,7 +244,7 @@ public sealed class NrbfReader
         Spend(1);
         if (element.Kind == NrbfShapeKind.Primitive)
         {
-            Array values = array is null ? Array.CreateInstance(element.Type, 0) : array.GetArray(element.PrimitiveItems!.ArrayType, allowNulls: false);
+            Array values = array is null ? element.Collections!.NewArray(0) : element.PrimitiveItems!.ValuesOf(array);
             IList primitives = element.PrimitiveItems!.ListOf(values, size);
             built[source.Id] = primitives;
             return primitives;
@@ -268,14 +268,13 @@ public sealed class NrbfReader
         Spend(1);
         if (element.Kind == NrbfShapeKind.Primitive)
         {
-            // The decoder's own array, already of the element type: no copy, no boxing.
-            Array values = array!.GetArray(element.PrimitiveItems!.ArrayType, allowNulls: false);
+            Array values = element.PrimitiveItems!.ValuesOf(array!);
             built[record.Id] = values;
             return values;
         }
 
         object?[] items = References(array, element);
-        var target = (object?[])Array.CreateInstance(element.Type, items.Length);
+        var target = (object?[])element.Collections!.NewArray(items.Length);
         built[record.Id] = target;
         for (int i = 0; i < items.Length; i++)
         {

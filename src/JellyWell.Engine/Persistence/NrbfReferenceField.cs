@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace JellyWell.Engine.Persistence;
 
 /// <summary>A field holding a string, a record, a list or an array.</summary>
@@ -8,11 +6,11 @@ internal sealed class NrbfReferenceField : NrbfField
     private readonly Func<object, object?> get;
     private readonly Action<object, object?> set;
 
-    public NrbfReferenceField(FieldInfo info, NrbfShape shape)
-        : base(info, shape)
+    public NrbfReferenceField(NrbfFieldSpec spec, NrbfShape shape)
+        : base(spec.Name, shape)
     {
-        get = NrbfAccessors.Getter<object?>(info);
-        set = NrbfAccessors.Setter<object?>(info);
+        get = spec.Get;
+        set = spec.Set;
     }
 
     public override void WriteValue(object owner, NrbfOutput output) => throw new InvalidOperationException($"{Name} holds a reference, not a primitive");

@@ -1,12 +1,11 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace JellyWell.Engine.Persistence;
 
 /// <summary>
 /// What the writer and the reader know about one stored type: a primitive, a string, a record
-/// class (a [Serializable] class with a public parameterless constructor and no base class, stored
+/// class (a [Serializable] class with no base class, described to <see cref="NrbfRecords"/>, stored
 /// under its name without namespace),
 /// a <see cref="List{T}"/> or a one-dimensional array of one of the first three.
 /// </summary>
@@ -71,17 +70,15 @@ internal sealed class NrbfShape
     /// <summary>The element array a list is stored with (T[] for List&lt;T&gt;).</summary>
     public NrbfShape? Items { get; private set; }
 
-    /// <summary>A list's capacity.</summary>
-    public Func<object, int>? Capacity { get; private set; }
-
-    /// <summary>The list's private change counter, where the runtime has one.</summary>
-    public Func<object, int>? Version { get; private set; }
-
     /// <summary>Bulk access to arrays and lists of this primitive type.</summary>
     public NrbfItems? PrimitiveItems { get; private set; }
 
+    /// <summary>Arrays and lists of this type, for an element shape (a primitive, a string or a record class).</summary>
+    public NrbfCollections? Collections { get; private set; }
+
     private Func<object>? create;
-    private Func<int, object>? createList;
+
+    private static readonly NrbfCollections Strings = new NrbfCollections<string?>();
 
     public static NrbfShape For(Type type)
     {
@@ -105,7 +102,13 @@ internal sealed class NrbfShape
 
     public object CreateInstance() => create!();
 
-    public IList CreateList(int capacity) => (IList)createList!(capacity);
+    public IList CreateList(int capacity) => Element!.Collections!.NewList(capacity);
+
+    /// <summary>A list's capacity.</summary>
+    public int Capacity(object list) => Element!.Collections!.Capacity(list);
+
+    /// <summary>The list's private change counter.</summary>
+    public int Version(object list) => Element!.Collections!.Version(list);
 
     private static NrbfShape Build(Type type, Dictionary<Type, NrbfShape> building)
     {
@@ -116,12 +119,13 @@ internal sealed class NrbfShape
 
         if (Primitives.TryGetValue(type, out NrbfPrimitiveType primitive))
         {
-            return building[type] = new NrbfShape(type, NrbfShapeKind.Primitive) { Primitive = primitive, StreamName = type.FullName!, PrimitiveItems = NrbfItems.For(primitive) };
+            NrbfItems items = NrbfItems.For(primitive);
+            return building[type] = new NrbfShape(type, NrbfShapeKind.Primitive) { Primitive = primitive, StreamName = type.FullName!, PrimitiveItems = items, Collections = items.Collections };
         }
 
         if (type == typeof(string))
         {
-            return building[type] = new NrbfShape(type, NrbfShapeKind.String) { StreamName = type.FullName! };
+            return building[type] = new NrbfShape(type, NrbfShapeKind.String) { StreamName = type.FullName!, Collections = Strings };
         }
 
         if (type.IsArray)
@@ -145,11 +149,7 @@ internal sealed class NrbfShape
             building[type] = list;
             list.Element = BuildElement(type.GetGenericArguments()[0], type, building);
             list.StreamName = $"{ListTypeName}[[{list.Element.QualifiedName}]]";
-            list.Items = Build(list.Element.Type.MakeArrayType(), building);
-            list.Capacity = NrbfAccessors.IntProperty(type.GetProperty(nameof(List<>.Capacity))!);
-            FieldInfo? version = type.GetField("_version", BindingFlags.Instance | BindingFlags.NonPublic);
-            list.Version = version?.FieldType == typeof(int) ? NrbfAccessors.Getter<int>(version) : null;
-            list.createList = NrbfAccessors.ConstructorOfInt(type.GetConstructor([typeof(int)])!);
+            list.Items = Build(list.Element.Collections!.ArrayType, building);
 
             return list;
         }
@@ -185,9 +185,9 @@ internal sealed class NrbfShape
             throw Unsupported(type, "a stored class derives from nothing but object");
         }
 
-        if (type.GetConstructor(Type.EmptyTypes) is not { } constructor)
+        if (NrbfRecords.Find(type) is not { } description)
         {
-            throw Unsupported(type, "a stored class needs a public parameterless constructor");
+            throw Unsupported(type, $"a stored class is described to {nameof(NrbfRecords)}");
         }
 
         // A record class goes by its bare name, without namespace or enclosing class: the name a
@@ -196,16 +196,11 @@ internal sealed class NrbfShape
         {
             StreamName = type.Name,
             Library = type.Assembly.FullName,
-            create = NrbfAccessors.Constructor(constructor),
+            create = description.Create,
+            Collections = description.Collections,
         };
         building[type] = shape;
-
-        // Declaration order: metadata tokens grow in source order within one type.
-        shape.Fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-            .Where(f => !f.IsDefined(typeof(NonSerializedAttribute)))
-            .OrderBy(f => f.MetadataToken)
-            .Select(f => NrbfField.Create(f, Build(f.FieldType, building)))
-            .ToArray();
+        shape.Fields = description.Fields.Select(f => NrbfField.Create(f, Build(f.Type, building))).ToArray();
         return shape;
     }
 

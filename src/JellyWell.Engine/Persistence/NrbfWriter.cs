@@ -166,7 +166,7 @@ public sealed class NrbfWriter
         output.Byte((byte)NrbfRecordType.MemberReference);
         output.Int32(itemsId);
         output.Int32(list.Count);
-        output.Int32(shape.Version is null ? 0 : shape.Version(list));
+        output.Int32(shape.Version(list));
     }
 
     /// <summary>For a class already described, writes the record that refers back to that description.</summary>
@@ -365,7 +365,6 @@ public sealed class NrbfWriter
 
     private static int ListCapacity(IList list)
     {
-        NrbfShape listShape = NrbfShape.For(list.GetType());
-        return listShape.Capacity is null ? list.Count : listShape.Capacity(list);
+        return NrbfShape.For(list.GetType()).Capacity(list);
     }
 }

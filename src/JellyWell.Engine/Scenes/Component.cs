@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using JellyWell.Engine.Diagnostics;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Timing;
@@ -12,6 +13,12 @@ namespace JellyWell.Engine.Scenes;
 /// <see cref="Start"/> before the first frame it takes part in, then <see cref="Update"/> and
 /// <see cref="LateUpdate"/> every frame while it is active and enabled.
 /// </summary>
+/// <remarks>
+/// Every kind keeps its fields and methods for reflection even when trimmed or compiled ahead of time:
+/// template copies remap the fields, the scene looks for per-frame steps and delayed calls find
+/// methods by name.
+/// </remarks>
+[DynamicallyAccessedMembers(ComponentMembers.KEPT)]
 public abstract class Component
 {
     private GameObject? owner;

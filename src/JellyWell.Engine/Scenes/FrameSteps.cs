@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace JellyWell.Engine.Scenes;
@@ -11,10 +12,18 @@ internal readonly record struct FrameSteps(bool Update, bool LateUpdate)
 {
     private static readonly ConcurrentDictionary<Type, FrameSteps> Known = new();
 
-    public static FrameSteps Of(Type type)
-        => Known.GetOrAdd(type, static t => new FrameSteps(Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.LateUpdate))));
+    public static FrameSteps Of([DynamicallyAccessedMembers(ComponentMembers.KEPT)] Type type)
+    {
+        if (!Known.TryGetValue(type, out FrameSteps steps))
+        {
+            steps = Known.GetOrAdd(type, new FrameSteps(Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.LateUpdate))));
+        }
 
-    private static bool Overrides(Type type, string name)
+        return steps;
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ComponentMembers.BASES_ARE_COMPONENTS)]
+    private static bool Overrides([DynamicallyAccessedMembers(ComponentMembers.KEPT)] Type type, string name)
     {
         const BindingFlags DECLARED = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (Type? t = type; t is not null && t != typeof(Component); t = t.BaseType)

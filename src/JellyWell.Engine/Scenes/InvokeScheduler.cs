@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using JellyWell.Engine.Timing;
 
@@ -77,20 +78,30 @@ public sealed class InvokeScheduler
         due.Clear();
     }
 
-    private static MethodInfo Resolve(Type type, string name) =>
-        Methods.GetOrAdd((type, name), static key =>
+    private static MethodInfo Resolve([DynamicallyAccessedMembers(ComponentMembers.KEPT)] Type type, string name)
+    {
+        if (!Methods.TryGetValue((type, name), out MethodInfo? method))
         {
-            for (Type? t = key.Item1; t is not null; t = t.BaseType)
-            {
-                MethodInfo? m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-                if (m is not null)
-                {
-                    return m;
-                }
-            }
+            method = Methods.GetOrAdd((type, name), Find(type, name));
+        }
 
-            throw new MissingMethodException(key.Item1.Name, key.Item2);
-        });
+        return method;
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ComponentMembers.BASES_ARE_COMPONENTS)]
+    private static MethodInfo Find([DynamicallyAccessedMembers(ComponentMembers.KEPT)] Type type, string name)
+    {
+        for (Type? t = type; t is not null; t = t.BaseType)
+        {
+            MethodInfo? m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is not null)
+            {
+                return m;
+            }
+        }
+
+        throw new MissingMethodException(type.Name, name);
+    }
 
     private readonly record struct Pending(Component Owner, string Name, MethodInfo Method, double Due);
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace JellyWell.Engine.Scenes;
@@ -16,12 +17,12 @@ internal static class TemplateCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly ConcurrentDictionary<Type, bool> HoldsReferencesCache = new();
-    private static readonly ConcurrentDictionary<Assembly, bool> GameAssemblyCache = new();
-    private static readonly ConcurrentDictionary<Type, Func<object, Copier, object>?> CollectionCopiers = new();
     private static readonly Func<object, object> ShallowCopy =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!.CreateDelegate<Func<object, object>>();
 
-    private static readonly string EngineAssembly = typeof(TemplateCloner).Assembly.GetName().Name!;
+    // Component kinds keep their fields by Component's own annotation; the game's assemblies are kept
+    // whole where the build trims (the desktop project roots them).
+    private const string KEPT_WHOLE = "the types looked into are component kinds, the game's own types, which the trimmed build keeps whole, and value tuples";
 
     // The last copy's tables, emptied, for the next copy on this thread; a copy made inside a copy makes its own.
     [ThreadStatic]
@@ -95,6 +96,8 @@ internal static class TemplateCloner
     }
 
     /// <summary>The reference fields of a type (and of its bases up to Component), and structs that may hold references.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KEPT_WHOLE)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KEPT_WHOLE)]
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
@@ -112,6 +115,8 @@ internal static class TemplateCloner
         return fields.ToArray();
     });
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KEPT_WHOLE)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KEPT_WHOLE)]
     private static bool HoldsReferences(Type type) => HoldsReferencesCache.GetOrAdd(type, static t =>
     {
         if (!t.IsValueType)
@@ -136,7 +141,7 @@ internal static class TemplateCloner
     });
 
     /// <summary>
-    /// Types whose insides are looked at: the game's own (assemblies built on the engine), tuples,
+    /// Types whose insides are looked at: the game's own (see <see cref="TemplateAssemblies"/>), tuples,
     /// and compiler closures there. Library, framework and engine service objects stay opaque.
     /// </summary>
     private static bool IsOpenType(Type type)
@@ -151,95 +156,11 @@ internal static class TemplateCloner
             }
         }
 
-        return GameAssemblyCache.GetOrAdd(type.Assembly, static a =>
-        {
-            foreach (AssemblyName r in a.GetReferencedAssemblies())
-            {
-                if (r.Name == EngineAssembly)
-                {
-                    return true;
-                }
-            }
-
-            return false;
-        });
-    }
-
-    private static Func<object, Copier, object>? CollectionCopierFor(Type type) => CollectionCopiers.GetOrAdd(type, static t =>
-    {
-        if (!t.IsGenericType)
-        {
-            return null;
-        }
-
-        Type def = t.GetGenericTypeDefinition();
-        string? method = def == typeof(List<>) || def == typeof(HashSet<>) ? nameof(CopyCollection)
-            : def == typeof(Dictionary<,>) ? nameof(CopyDictionary)
-            : def == typeof(Queue<>) ? nameof(CopyQueue)
-            : def == typeof(Stack<>) ? nameof(CopyStack)
-            : null;
-        if (method is null)
-        {
-            return null;
-        }
-
-        MethodInfo m = typeof(TemplateCloner).GetMethod(method, BindingFlags.Static | BindingFlags.NonPublic)!
-            .MakeGenericMethod(t.GetGenericArguments());
-        return m.CreateDelegate<Func<object, Copier, object>>();
-    });
-
-    /// <summary>A list or a set; either keeps its order or comparer.</summary>
-    private static object CopyCollection<T>(object source, Copier copier)
-    {
-        ICollection<T> to = source is HashSet<T> set ? new HashSet<T>(set.Comparer) : new List<T>(((List<T>)source).Count);
-        foreach (T e in (IEnumerable<T>)source)
-        {
-            to.Add(copier.Map(e));
-        }
-
-        return to;
-    }
-
-    private static object CopyDictionary<TKey, TValue>(object source, Copier copier)
-        where TKey : notnull
-    {
-        var from = (Dictionary<TKey, TValue>)source;
-        var to = new Dictionary<TKey, TValue>(from.Count, from.Comparer);
-        foreach (KeyValuePair<TKey, TValue> e in from)
-        {
-            to[copier.Map(e.Key)] = copier.Map(e.Value);
-        }
-
-        return to;
-    }
-
-    private static object CopyQueue<T>(object source, Copier copier)
-    {
-        var from = (Queue<T>)source;
-        var to = new Queue<T>(from.Count);
-        foreach (T e in from)
-        {
-            to.Enqueue(copier.Map(e));
-        }
-
-        return to;
-    }
-
-    private static object CopyStack<T>(object source, Copier copier)
-    {
-        // Enumerates top first; push back bottom first.
-        T[] items = ((Stack<T>)source).ToArray();
-        var to = new Stack<T>(items.Length);
-        for (int i = items.Length - 1; i >= 0; i--)
-        {
-            to.Push(copier.Map(items[i]));
-        }
-
-        return to;
+        return TemplateAssemblies.IsOpen(type.Assembly);
     }
 
     /// <summary>One copy's state: what was copied to what, and which plain objects reach into the tree.</summary>
-    private sealed class Copier
+    private sealed class Copier : ITemplateMap
     {
         public readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
         public readonly List<(Component From, Component To)> pairs = new();
@@ -299,7 +220,7 @@ internal static class TemplateCloner
             }
 
             Type type = value.GetType();
-            if (CollectionCopierFor(type) is { } copyCollection)
+            if (TemplateCollections.For(type) is { } copyCollection)
             {
                 // Each copy gets its own container, so adding to one instance never shows in another.
                 object copy = copyCollection(value, this);
@@ -492,7 +413,7 @@ internal static class TemplateCloner
         private bool ReachesThrough(object value, Type type)
         {
             bool result = false;
-            if (value is IEnumerable items && (value is Array || CollectionCopierFor(type) is not null))
+            if (value is IEnumerable items && (value is Array || TemplateCollections.For(type) is not null))
             {
                 foreach (object? e in items)
                 {

@@ -33,7 +33,7 @@ public sealed class DailyDesk : Component, IDailyRuns
     }
 
     public GameStats? PlayerStats() => isDailyRun && playerFolder is not null
-        ? new JsonRecordFile<GameStats>(playerFolder + StatsController.STATS_FILE, Scene.Log).Load()
+        ? new JsonRecordFile<GameStats>(playerFolder + StatsController.STATS_FILE, Scene.Log, StatsJson.Default).Load()
         : null;
 
     public void PlayToday()

@@ -22,16 +22,10 @@ public sealed class DailyRun : Component
     /// <summary>Whether the attempt under way is practice: the day already has its score.</summary>
     public bool practice;
 
-    /// <summary>The line said about the last attempt recorded, for the result shown to the player.</summary>
-    public string? lastResult;
-
     private GameController game = null!;
     private ReplayRecorder? recorder;
     private int runsRecorded;
     private int dayScore;
-
-    /// <summary>Raised after an attempt was recorded, with whether it made the day's score.</summary>
-    public event Action<bool>? Recorded;
 
     private LanguageController? lang;
 
@@ -121,20 +115,13 @@ public sealed class DailyRun : Component
             (bool isDayScore, string line) = new DailyStore(playerFolder, Log)
                 .Record(day, run.End.Score, run.End.Frames - run.RunStart, Time.UtcNow, ReplayWriter.Write(run));
             Log(line);
-            lastResult = line;
             practice = true;
-            if (dayScore == 0 || isDayScore)
-            {
-                dayScore = isDayScore ? run.End.Score : new DailyStore(playerFolder, Log).Read(day)?.Score ?? dayScore;
-            }
-
+            dayScore = isDayScore ? run.End.Score : new DailyStore(playerFolder, Log).Read(day)?.Score ?? dayScore;
             ShowLabel();
-            Recorded?.Invoke(isDayScore);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            lastResult = $"daily: can't record the attempt of {DailySeed.Name(day)}: {e.Message.ReplaceLineEndings(" ")}";
-            Log(lastResult);
+            Log($"daily: can't record the attempt of {DailySeed.Name(day)}: {e.Message.ReplaceLineEndings(" ")}");
         }
     }
 }

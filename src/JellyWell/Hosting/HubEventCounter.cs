@@ -11,8 +11,6 @@ namespace JellyWell.Hosting;
 /// </summary>
 public sealed class HubEventCounter : Component
 {
-    private static readonly MethodInfo HookPayload = typeof(HubEventCounter).GetMethod(nameof(Hook), BindingFlags.NonPublic | BindingFlags.Static)!;
-
     /// <summary>Raises so far per event name, in name order; events never raised count 0.</summary>
     public SortedDictionary<string, int> counts { get; } = new(StringComparer.Ordinal);
 
@@ -47,15 +45,30 @@ public sealed class HubEventCounter : Component
             int index = i;
             names[i] = fields[i].Name;
             object value = fields[i].GetValue(hub)!;
-            if (value is GameEvent plain)
+            switch (value)
             {
-                plain.AddListener(() => raised(index));
-                continue;
+                case GameEvent plain:
+                    plain.AddListener(() => raised(index));
+                    break;
+                case GameEvent<int> e:
+                    Hook(e, index, raised);
+                    break;
+                case GameEvent<float> e:
+                    Hook(e, index, raised);
+                    break;
+                case GameEvent<bool> e:
+                    Hook(e, index, raised);
+                    break;
+                case GameEvent<string> e:
+                    Hook(e, index, raised);
+                    break;
+                case GameEvent<GameObject> e:
+                    Hook(e, index, raised);
+                    break;
+                default:
+                    // A payload type the hub gains must be named above: code for it is not made at run time.
+                    throw new InvalidOperationException($"hub event '{names[i]}' is of an unknown kind {value.GetType().Name}");
             }
-
-            Type? payload = PayloadOf(value.GetType())
-                ?? throw new InvalidOperationException($"hub event '{names[i]}' is of an unknown kind {value.GetType().Name}");
-            HookPayload.MakeGenericMethod(payload).Invoke(null, [value, index, raised]);
         }
 
         return names;
@@ -63,19 +76,6 @@ public sealed class HubEventCounter : Component
 
     private static void Hook<T>(GameEvent<T> e, int index, Action<int> raised) =>
         e.AddListener(_ => raised(index));
-
-    private static Type? PayloadOf(Type type)
-    {
-        for (Type? t = type; t is not null; t = t.BaseType)
-        {
-            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(GameEvent<>))
-            {
-                return t.GetGenericArguments()[0];
-            }
-        }
-
-        return null;
-    }
 
     // Collaborators from this component's own scene, looked up at first use.
     private GameController? game;

@@ -43,8 +43,8 @@ public static class StartWarmUp
     /// </summary>
     public static void PlayFirstUses()
     {
-        JsonRecordFile<LauncherCubes>.Rehearse(new LauncherCubes { waiting = new LauncherCube { number = 2 }, next = new LauncherCube { kind = Tags.BOMB } });
-        JsonRecordFile<GameStats>.Rehearse(new GameStats());
+        JsonRecordFile<LauncherCubes>.Rehearse(new LauncherCubes { waiting = new LauncherCube { number = 2 }, next = new LauncherCube { kind = Tags.BOMB } }, LauncherJson.Default);
+        JsonRecordFile<GameStats>.Rehearse(new GameStats(), StatsJson.Default);
         var sky = new Material();
         sky.SetColor(SkyboxUtils.color1_id, default);
         sky.SetFloat(SkyboxUtils.scale_id, 1f);

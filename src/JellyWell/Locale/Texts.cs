@@ -15,7 +15,7 @@ public static class Texts
         ["Best "] = "最高分 ",
         ["Next"] = "下一个",
         ["This run"] = "本局",
-        ["Drag or ←/→ to aim\nrelease or Space to shoot"] = "拖动或按 ←/→ 瞄准\n松开或按空格发射",
+        ["Drag or {0}/{1} to aim\nrelease or {2} to shoot"] = "拖动或按 {0}/{1} 瞄准\n松开或按{2}发射",
         ["End"] = "结束",
         ["Daily run "] = "每日挑战 ",
         ["First attempt counts"] = "首次尝试计分",

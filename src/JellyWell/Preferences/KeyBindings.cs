@@ -90,7 +90,7 @@ public sealed class KeyBindings
             shape[Name(action)] = keys[action];
         }
 
-        return JsonSerializer.SerializeToElement(shape);
+        return JsonSerializer.SerializeToElement(shape, PreferencesJson.Default.DictionaryStringStringArray);
     }
 
     /// <summary>

@@ -60,7 +60,7 @@ public sealed class PreferencesController : Component
     protected override void Awake()
     {
         instance = this;
-        file = new JsonRecordFile<PlayerPreferences>(Scene.PersistentDataPath + PREFERENCES_FILE, Scene.Log, SaveHealth.In(Scene));
+        file = new JsonRecordFile<PlayerPreferences>(Scene.PersistentDataPath + PREFERENCES_FILE, Scene.Log, PreferencesJson.Default, SaveHealth.In(Scene));
         preferences = file.Load();
         bindings = KeyBindings.FromJson(preferences.keys, out string? problem);
         if (problem is not null)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using JellyWell.Engine.Diagnostics;
 using JellyWell.Engine.Persistence;
 
@@ -18,24 +19,22 @@ public sealed class JsonRecordFile<T>
 
     private const int MAX_DEPTH = 8;
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        MaxDepth = MAX_DEPTH,
-        WriteIndented = true,
-        ReadCommentHandling = JsonCommentHandling.Disallow,
-    };
-
     private readonly DebugLog log;
+    private readonly JsonTypeInfo<T> info;
 
     private readonly SaveHealth? health;
     private bool loaded;
 
-    public JsonRecordFile(string path, DebugLog log, SaveHealth? health = null)
+    /// <param name="serializers">
+    /// The record's generated serializers (a JsonSerializerContext with fields included), so that no
+    /// reflection reads or writes it.
+    /// </param>
+    public JsonRecordFile(string path, DebugLog log, IJsonTypeInfoResolver serializers, SaveHealth? health = null)
     {
         Path = path;
         this.log = log;
         this.health = health;
+        info = Serializer(serializers);
     }
 
     public string Path { get; }
@@ -68,7 +67,7 @@ public sealed class JsonRecordFile<T>
 
         try
         {
-            T? record = JsonSerializer.Deserialize<T>(bytes, Options);
+            T? record = JsonSerializer.Deserialize(bytes, info);
             if (record is null)
             {
                 return SetAside("null");
@@ -101,7 +100,7 @@ public sealed class JsonRecordFile<T>
 
         try
         {
-            DurableFile.Replace(Path, JsonSerializer.SerializeToUtf8Bytes(record, Options));
+            DurableFile.Replace(Path, JsonSerializer.SerializeToUtf8Bytes(record, info));
             health?.Saved(FileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -113,10 +112,27 @@ public sealed class JsonRecordFile<T>
 
     /// <summary>
     /// Writes and reads <paramref name="sample"/> in memory with the options the file uses: their
-    /// first use builds the record's serializer (reflection, tens of methods compiled), which the
+    /// first use builds the record's serializer (tens of methods compiled), which the
     /// first save would otherwise pay in play. Touches no file.
     /// </summary>
-    public static void Rehearse(T sample) => _ = JsonSerializer.Deserialize<T>(JsonSerializer.SerializeToUtf8Bytes(sample, Options), Options);
+    public static void Rehearse(T sample, IJsonTypeInfoResolver serializers)
+    {
+        JsonTypeInfo<T> info = Serializer(serializers);
+        _ = JsonSerializer.Deserialize(JsonSerializer.SerializeToUtf8Bytes(sample, info), info);
+    }
+
+    private static JsonTypeInfo<T> Serializer(IJsonTypeInfoResolver serializers)
+    {
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            MaxDepth = MAX_DEPTH,
+            WriteIndented = true,
+            ReadCommentHandling = JsonCommentHandling.Disallow,
+            TypeInfoResolver = serializers,
+        };
+        return (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T));
+    }
 
     private string FileName => System.IO.Path.GetFileName(Path);
 

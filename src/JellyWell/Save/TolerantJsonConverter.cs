@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace JellyWell.Save;
 
@@ -16,7 +17,7 @@ public sealed class TolerantJsonConverter<T> : JsonConverter<T>
         using JsonDocument entry = JsonDocument.ParseValue(ref reader);
         try
         {
-            return entry.RootElement.Deserialize<T>(options);
+            return entry.RootElement.Deserialize(Info(options));
         }
         catch (JsonException)
         {
@@ -25,5 +26,7 @@ public sealed class TolerantJsonConverter<T> : JsonConverter<T>
     }
 
     public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>
-        JsonSerializer.Serialize(writer, value, options);
+        JsonSerializer.Serialize(writer, value, Info(options));
+
+    private static JsonTypeInfo<T> Info(JsonSerializerOptions options) => (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T));
 }

@@ -102,7 +102,7 @@ public sealed class StatsController : Component
         RunState game = Game!;
         if (statsEnabled)
         {
-            file = new JsonRecordFile<GameStats>(Scene.PersistentDataPath + STATS_FILE, Scene.Log, SaveHealth.In(Scene));
+            file = new JsonRecordFile<GameStats>(Scene.PersistentDataPath + STATS_FILE, Scene.Log, StatsJson.Default, SaveHealth.In(Scene));
             stats = file.Load();
         }
 

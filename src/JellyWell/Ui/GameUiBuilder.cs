@@ -108,6 +108,7 @@ public static partial class GameUiBuilder
         UiRect hint = Note(frame.transform, "Hint Panel", anchor: Centre, position: new Vector2(0f, -190f), size: new Vector2(760f, 190f), Ink.WithAlpha(0.72f), inset: new Vector2(40f, 24f), IngameUiController.HINT, 54, wrap: true);
         hint.gameObject.SetActive(false);
         hud.hintPanel = hint.gameObject;
+        hud.hintText = hint.GetComponentInChildren<UiText>(includeInactive: true);
 
         // A test control: wired, never shown.
         UiButton cheat = TextButton(frame.transform, "Cheat Level End Button", position: new Vector2(0f, 0f), size: new Vector2(300f, 100f), "End", Badge);

@@ -18,9 +18,16 @@ namespace JellyWell.Ui;
 public sealed class IngameUiController : Component
 {
     // Two phrases, one a line in either language: a wrap chosen by width left the separator dangling.
-    public const string HINT = "Drag or ←/→ to aim\nrelease or Space to shoot";
+    // {0} and {1} are the aiming keys, {2} the shooting key: the player may have chosen others.
+    public const string HINT = "Drag or {0}/{1} to aim\nrelease or {2} to shoot";
 
     public GameObject? hintPanel;
+
+    /// <summary>The hint's words, filled with the keys in use whenever it shows or they or the language change.</summary>
+    public UiText? hintText;
+
+    private KeyBindings? hintKeys;
+    private Language hintLanguage;
     public UiText? scoreText;
 
     /// <summary>The best score, under the score; a run beating it moves it live.</summary>
@@ -100,7 +107,34 @@ public sealed class IngameUiController : Component
         Game?.events.playSound.Raise(SoundController.SOUND_BOOSTER_EARNED);
     }
 
-    public void OnShowHint() => hintPanel?.SetActive(true);
+    public void OnShowHint()
+    {
+        hintPanel?.SetActive(true);
+        ShowHintKeys();
+    }
+
+    /// <summary>The hint in the game's language, naming the first key of each action.</summary>
+    public static string Hint(KeyBindings keys, Func<string, string> translate)
+    {
+        string Key(KeyAction action) => translate(KeyBindings.Display(keys.KeysOf(action)[0]));
+        return string.Format(CultureInfo.InvariantCulture, translate(HINT), Key(KeyAction.AimLeft), Key(KeyAction.AimRight), Key(KeyAction.Fire));
+    }
+
+    // Checked each frame while it shows: Controls and Settings can change keys and language under it.
+    protected override void Update()
+    {
+        if (hintPanel is { activeSelf: true } && (Prefs?.bindings != hintKeys || (Lang?.language ?? Language.English) != hintLanguage))
+        {
+            ShowHintKeys();
+        }
+    }
+
+    private void ShowHintKeys()
+    {
+        hintKeys = Prefs?.bindings ?? KeyBindings.Defaults;
+        hintLanguage = Lang?.language ?? Language.English;
+        Show(hintText, Hint(hintKeys, english => Texts.Of(english, hintLanguage)));
+    }
 
     public void OnHideHint() => hintPanel?.SetActive(false);
 
@@ -184,12 +218,15 @@ public sealed class IngameUiController : Component
     private RunState? game;
     private LanguageController? lang;
     private StatsController? stats;
+    private PreferencesController? prefs;
 
     private RunState? Game => Find(ref game);
 
     private LanguageController? Lang => Find(ref lang);
 
     private StatsController? Stats => Find(ref stats);
+
+    private PreferencesController? Prefs => Find(ref prefs);
 
     private LevelController LevelControl => Require(ref levelControl);
 }

@@ -31,6 +31,25 @@ public class DesktopAudioOutputTests
         public void Dispose() => disposed = true;
     }
 
+    /// <summary>Like the real stream: once disposed, any use throws.</summary>
+    private sealed class OneUseDevice : IAudioBackend
+    {
+        public int pumps;
+        public bool disposed;
+
+        public string Name => "openal";
+
+        public void Start() => ObjectDisposedException.ThrowIf(disposed, this);
+
+        public void Pump()
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            pumps++;
+        }
+
+        public void Dispose() => disposed = true;
+    }
+
     private static (Scene Scene, List<string> Lines, AudioSource Source) Setup()
     {
         var scene = new Scene(3);
@@ -91,6 +110,34 @@ public class DesktopAudioOutputTests
         Assert.True(output.IsSilent);
         Assert.StartsWith("audio: sound device failed (", Assert.Single(lines));
         Assert.False(source.isPlaying);
+    }
+
+    [Fact]
+    public void After_a_dispose_the_next_pump_plays_on_a_new_device_not_on_the_one_opened_ahead()
+    {
+        (Scene scene, List<string> lines, _) = Setup();
+        var ahead = new OneUseDevice();
+        var reopened = new OneUseDevice();
+        int opens = 0;
+        using var output = new DesktopAudioOutput(scene.Audio, scene.Clock, scene.Log, _ =>
+        {
+            opens++;
+            return reopened;
+        }, openedAhead: () => ahead);
+
+        output.Start();
+        output.Pump();
+        Assert.Equal((1, 0), (ahead.pumps, opens));
+
+        // Watching a replay in the window closes the game's sound; the frame after it ends pumps again.
+        output.Dispose();
+        Assert.True(ahead.disposed);
+        scene.Frame();
+        output.Pump();
+
+        Assert.False(output.IsSilent);
+        Assert.Equal((1, 1), (opens, reopened.pumps));
+        Assert.Empty(lines);
     }
 
     [Fact]

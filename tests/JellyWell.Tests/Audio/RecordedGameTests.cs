@@ -18,7 +18,7 @@ public sealed class RecordedGameTests : IDisposable
 
     private readonly TempFolder folder = new();
 
-    private sealed record Note(string Id, long Frame, AudioClip Clip, float Volume, bool Loop);
+    internal sealed record Note(string Id, long Frame, AudioClip Clip, float Volume, bool Loop);
 
     private sealed class Recording
     {

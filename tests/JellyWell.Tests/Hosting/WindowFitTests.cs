@@ -67,7 +67,7 @@ public sealed class WindowFitTests
         File.WriteAllText(path, """{"language":"zh","musicVolume":40,"window":{"x":"left"}}""");
         using var log = new JellyWell.Engine.Diagnostics.DebugLog { WriteToStderr = false };
 
-        PlayerPreferences loaded = new JsonRecordFile<PlayerPreferences>(path, log).Load();
+        PlayerPreferences loaded = new JsonRecordFile<PlayerPreferences>(path, log, PreferencesJson.Default).Load();
 
         Assert.Equal(("zh", 40), (loaded.language, loaded.musicVolume));
         Assert.Null(loaded.window);

@@ -118,6 +118,41 @@ public sealed class ControlsRebindingTests : IDisposable
         Assert.True(run.Level.cubeFired, "the default fire key does not fire");
     }
 
+    public static TheoryData<string, string, string, string, string> Hints => new()
+    {
+        // Language, the keys chosen for aiming left and right and for shooting ("" keeps the default), the hint.
+        { "en-US", "", "", "", "Drag or ←/→ to aim\nrelease or Space to shoot" },
+        { "zh-CN", "", "", "", "拖动或按 ←/→ 瞄准\n松开或按空格发射" },
+        { "en-US", "Q", "E", "K", "Drag or Q/E to aim\nrelease or K to shoot" },
+        { "en-US", "", "", "Up", "Drag or ←/→ to aim\nrelease or ↑ to shoot" },
+        { "zh-CN", "A", "D", "D1", "拖动或按 A/D 瞄准\n松开或按1发射" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hints))]
+    public void The_hint_names_the_keys_in_use_when_they_change_under_it_and_after_a_restart(string locale, string left, string right, string fire, string hint)
+    {
+        using (var ui = new GameUiProbe(dataDir: data.Path, locale: locale))
+        {
+            ui.Run.Host.Step();
+            Assert.True(ui.Hud.hintPanel!.activeSelf, "no hint at the start");
+            PreferencesController prefs = SceneSingleton<PreferencesController>.In(ui.Scene)!;
+            KeyBindings keys = prefs.bindings;
+            foreach ((KeyAction action, string key) in new[] { (KeyAction.AimLeft, left), (KeyAction.AimRight, right), (KeyAction.Fire, fire) })
+            {
+                keys = key.Length == 0 ? keys : keys.With(action, key, out _)!;
+            }
+
+            prefs.SetBindings(keys);
+            ui.Run.Host.Step();
+            Assert.Equal(hint, ui.Hud.hintText!.text);
+        }
+
+        using var again = new GameUiProbe(dataDir: data.Path, locale: locale);
+        again.Run.Host.Step();
+        Assert.Equal(hint, again.Hud.hintText!.text);
+    }
+
     private static ControlsWindow OpenControls(GameUiProbe ui)
     {
         ui.Press("Escape", "Down", "Down", "Down", "Enter");

@@ -122,7 +122,7 @@ internal sealed class MusicStream
     /// Echoes alternating left and right: what was heard one delay ago goes left, what went left
     /// goes right, each time fed back. A delay's worth of history is all it keeps.
     /// </summary>
-    private sealed class Echo(int delay)
+    internal sealed class Echo(int delay)
     {
         public readonly int delay = delay;
         public readonly float[] mono = new float[delay];
