@@ -26,15 +26,21 @@ echo "in-process measurements ..." >&2
 "${bench[@]}" $quick | tee -a "$rows" >/dev/null
 
 if command -v xvfb-run >/dev/null 2>&1; then
-  echo "publishing the game and the minimal window app (self-contained, ReadyToRun) ..." >&2
+  echo "publishing the game (ReadyToRun, and NativeAOT as the Linux package has it) and the minimal window app (ReadyToRun) ..." >&2
   pub="$out/game" min="$out/minimal"
   dotnet publish src/JellyWell.Desktop -c Release -r linux-x64 -o "$pub" -v q -nologo >"$out/pub.log" 2>&1 \
     || { cat "$out/pub.log" >&2; exit 1; }
   dotnet publish bench/MinimalGame -c Release -r linux-x64 -o "$min" -v q -nologo >"$out/min.log" 2>&1 \
     || { cat "$out/min.log" >&2; exit 1; }
+  # The Linux package's build: the game compiled ahead of time, started against the same minimal app.
+  aot="$out/game-aot"
+  dotnet publish src/JellyWell.Desktop -c Release -r linux-x64 -p:PublishAot=true -p:PublishReadyToRun=false -o "$aot" -v q -nologo >"$out/aot.log" 2>&1 \
+    || { cat "$out/aot.log" >&2; exit 1; }
   echo "window measurements under Xvfb ..." >&2
   xvfb-run -a -s "-screen 0 1280x1024x24" "${bench[@]}" window $quick --minimal "$min/MinimalGame" | tee -a "$rows" >/dev/null
   xvfb-run -a -s "-screen 0 1280x1024x24" "${bench[@]}" startup $quick --game "$pub/JellyWell.Desktop" --minimal "$min/MinimalGame" \
+    | tee -a "$rows" >/dev/null
+  xvfb-run -a -s "-screen 0 1280x1024x24" "${bench[@]}" startup $quick --game "$aot/JellyWell.Desktop" --minimal "$min/MinimalGame" --build NativeAOT \
     | tee -a "$rows" >/dev/null
   echo "the game playing itself in a window, every frame timed, three rounds alternated with the minimal app (about 10 minutes; --quick: 2 minutes of game time a round) ..." >&2
   xvfb-run -a -s "-screen 0 1280x1024x24" "${bench[@]}" hitch $quick --game "$pub/JellyWell.Desktop" --minimal "$min/MinimalGame" | tee -a "$rows" >/dev/null

@@ -34,7 +34,8 @@ public static class RatioRunner
                 Option("--game") ?? throw new ArgumentException("startup needs --game PATH"),
                 Option("--minimal") ?? throw new ArgumentException("startup needs --minimal PATH"),
                 quick,
-                Option("--runner"));
+                Option("--runner"),
+                Option("--build"));
             return 0;
         }
 

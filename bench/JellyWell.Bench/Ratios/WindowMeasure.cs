@@ -60,7 +60,8 @@ public static class WindowMeasure
     /// first frame is timed when its line reaches this process: the child's clock is then another
     /// system's, not comparable with ours.
     /// </summary>
-    public static void Startup(string game, string minimal, bool quick, string? runner = null)
+    /// <param name="build">How the game was built, when not as the minimal app is (ReadyToRun): said in each row.</param>
+    public static void Startup(string game, string minimal, bool quick, string? runner = null, string? build = null)
     {
         int rounds = quick ? 3 : 7;
         var gameMs = new List<double>();
@@ -94,7 +95,8 @@ public static class WindowMeasure
         double gm = Interleaved.Median(gameMs.ToArray());
         double mm = Interleaved.Median(minimalMs.ToArray());
         double ratio = Interleaved.Median(gameMs.Zip(minimalMs, (a, b) => a / b).ToArray());
-        string under = runner is null ? "" : $" (under {runner})";
+        string kind = build is null ? "" : $" ({build})";
+        string under = kind + (runner is null ? "" : $" (under {runner})");
         Console.Error.WriteLine($"start-up{under}: game {string.Join(", ", gameMs.Select(m => $"{m:0}"))} ms; minimal {string.Join(", ", minimalMs.Select(m => $"{m:0}"))} ms");
         new ResultRow($"5. start-up to first frame, published game vs minimal window{under}", $"{gm:0} ms", $"{mm:0} ms", ResultRow.Times(ratio), "≤ 1.0×", ratio <= STARTUP_VS_CLEARING_GOAL).Print();
         double gk = Interleaved.Median(gameKb.ToArray());
@@ -103,16 +105,16 @@ public static class WindowMeasure
         // Through a runner the size read is the runner's own process, not the program's.
         if (runner is null)
         {
-            new ResultRow("5. peak RSS at first frame", $"{gk / 1024:0} MiB", $"{mk / 1024:0} MiB", ResultRow.Times(gk / mk), "≤ 1.3×", gk / mk <= STARTUP_GOAL).Print();
+            new ResultRow($"5. peak RSS at first frame{kind}", $"{gk / 1024:0} MiB", $"{mk / 1024:0} MiB", ResultRow.Times(gk / mk), "≤ 1.3×", gk / mk <= STARTUP_GOAL).Print();
         }
 
         // The cleared window builds no shader and rasterises no glyph; any game's first frame does both.
         double dm = Interleaved.Median(drawnMs.ToArray());
         double drawnRatio = Interleaved.Median(gameMs.Zip(drawnMs, (a, b) => a / b).ToArray());
-        new ResultRow("5. start-up to first frame, vs minimal window drawing triangles and a line of text", $"{gm:0} ms", $"{dm:0} ms", ResultRow.Times(drawnRatio), "≤ 1.3×", drawnRatio <= STARTUP_GOAL).Print();
+        new ResultRow($"5. start-up to first frame{kind}, vs minimal window drawing triangles and a line of text", $"{gm:0} ms", $"{dm:0} ms", ResultRow.Times(drawnRatio), "≤ 1.3×", drawnRatio <= STARTUP_GOAL).Print();
         if (compiled.Count > 0)
         {
-            Console.WriteLine($"NOTE\tstart-up: {Interleaved.Median(compiled.Select(c => c.Methods).ToArray()):0} methods compiled at run time by the first frame (all threads, {Interleaved.Median(compiled.Select(c => c.JitMs).ToArray()):0} ms of compiling), in spite of ReadyToRun");
+            Console.WriteLine($"NOTE\tstart-up: {Interleaved.Median(compiled.Select(c => c.Methods).ToArray()):0} methods compiled at run time by the first frame (all threads, {Interleaved.Median(compiled.Select(c => c.JitMs).ToArray()):0} ms of compiling){(build is null ? ", in spite of ReadyToRun" : "")}");
         }
 
         double dk = Interleaved.Median(drawnKb.ToArray());
@@ -121,7 +123,7 @@ public static class WindowMeasure
             return;
         }
 
-        new ResultRow("5. peak RSS at first frame, vs minimal window drawing triangles and a line of text", $"{gk / 1024:0} MiB", $"{dk / 1024:0} MiB", ResultRow.Times(gk / dk), "≤ 1.3×", gk / dk <= STARTUP_GOAL).Print();
+        new ResultRow($"5. peak RSS at first frame{kind}, vs minimal window drawing triangles and a line of text", $"{gk / 1024:0} MiB", $"{dk / 1024:0} MiB", ResultRow.Times(gk / dk), "≤ 1.3×", gk / dk <= STARTUP_GOAL).Print();
     }
 
     internal static Dictionary<string, double> Frames(string program, string args)

@@ -52,8 +52,8 @@ public static class TemplateCollections
     /// <summary>Lists, sets, queues and stacks of <typeparamref name="T"/>.</summary>
     public static void Of<T>()
     {
-        Copiers[typeof(List<T>)] = CopyList<T>;
-        Copiers[typeof(HashSet<T>)] = CopySet<T>;
+        Copiers[typeof(List<T>)] = CopyCollection<T>;
+        Copiers[typeof(HashSet<T>)] = CopyCollection<T>;
         Copiers[typeof(Queue<T>)] = CopyQueue<T>;
         Copiers[typeof(Stack<T>)] = CopyStack<T>;
     }
@@ -94,24 +94,11 @@ public static class TemplateCollections
             : throw new NotSupportedException($"a template holds a {type}, which no code copies: name its types to {nameof(TemplateCollections)}.{nameof(Of)}");
     }
 
-    private static object CopyList<T>(object source, ITemplateMap map)
+    /// <summary>A list or a set; either keeps its order or comparer.</summary>
+    private static object CopyCollection<T>(object source, ITemplateMap map)
     {
-        var from = (List<T>)source;
-        var to = new List<T>(from.Count);
-        foreach (T e in from)
-        {
-            to.Add(map.Map(e));
-        }
-
-        return to;
-    }
-
-    /// <summary>Keeps the set's comparer.</summary>
-    private static object CopySet<T>(object source, ITemplateMap map)
-    {
-        var from = (HashSet<T>)source;
-        var to = new HashSet<T>(from.Comparer);
-        foreach (T e in from)
+        ICollection<T> to = source is HashSet<T> set ? new HashSet<T>(set.Comparer) : new List<T>(((List<T>)source).Count);
+        foreach (T e in (IEnumerable<T>)source)
         {
             to.Add(map.Map(e));
         }
