@@ -36,29 +36,8 @@ public static class GcBudgetMeasure
 
     private static string Name(int kib) => kib == 0 ? "runtime default" : kib % 1024 == 0 ? $"{kib / 1024} MiB" : $"{kib} KiB";
 
-    private static Figures Record(string game, int frames, int kib)
-    {
-        string data = Directory.CreateTempSubdirectory("jellywell-gc-").FullName;
-        string file = Path.Combine(data, "frames.tsv");
-        try
-        {
-            WindowMeasure.RunChild(
-                game,
-                $"--autoplay --seed 1 --no-analytics --data-dir \"{data}\"",
-                new()
-                {
-                    ["JELLYWELL_FRAME_RECORD"] = file,
-                    ["JELLYWELL_FRAME_RECORD_FRAMES"] = frames.ToString(CultureInfo.InvariantCulture),
-                    ["DOTNET_GCGen0MaxBudget"] = (kib * 1024L).ToString("x", CultureInfo.InvariantCulture),
-                },
-                timeoutMs: 30 * 60_000);
-            return Figures.Of(File.ReadAllLines(file));
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
-    }
+    private static Figures Record(string game, int frames, int kib) =>
+        Figures.Of(HitchMeasure.Record(game, frames, new() { ["DOTNET_GCGen0MaxBudget"] = (kib * 1024L).ToString("x", CultureInfo.InvariantCulture) }));
 
     private sealed record Figures(int Gen0, int Gen1, int Gen2, double LongestGen0PauseMs, double LongestOlderPauseMs, double TotalPauseMs, double WorstWorkMs, double P999WorkMs)
     {

@@ -74,17 +74,19 @@ public static class HitchMeasure
         Profile(lines);
     }
 
-    private static string[] Record(string game, int frames)
+    /// <summary>The recording's lines of <paramref name="frames"/> autoplay frames of seed 1, with <paramref name="environment"/> added.</summary>
+    internal static string[] Record(string game, int frames, Dictionary<string, string>? environment = null)
     {
         string data = Directory.CreateTempSubdirectory("jellywell-hitch-").FullName;
         string file = Path.Combine(data, "frames.tsv");
         try
         {
-            WindowMeasure.RunChild(
-                game,
-                $"--autoplay --seed 1 --no-analytics --data-dir \"{data}\"",
-                new() { ["JELLYWELL_FRAME_RECORD"] = file, ["JELLYWELL_FRAME_RECORD_FRAMES"] = frames.ToString(CultureInfo.InvariantCulture) },
-                timeoutMs: 30 * 60_000);
+            var variables = new Dictionary<string, string>(environment ?? [])
+            {
+                ["JELLYWELL_FRAME_RECORD"] = file,
+                ["JELLYWELL_FRAME_RECORD_FRAMES"] = frames.ToString(CultureInfo.InvariantCulture),
+            };
+            WindowMeasure.RunChild(game, $"--autoplay --seed 1 --no-analytics --data-dir \"{data}\"", variables, timeoutMs: 30 * 60_000);
             return File.ReadAllLines(file);
         }
         finally

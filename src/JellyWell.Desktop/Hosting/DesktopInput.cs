@@ -296,7 +296,7 @@ public sealed class DesktopInput : IDisposable
         input.QueueDrag(new EngineVector2(worldUnits * LevelController.DRAG_UNITS, 0f));
     }
 
-    private void PollKeys(GestureInput input, KeyboardState keys, KeyBindings bindings)
+    internal void PollKeys(GestureInput input, KeyboardState keys, KeyBindings bindings)
     {
         int direction = 0;
         if (AnyDown(keys, bindings, KeyAction.AimRight))
@@ -322,9 +322,11 @@ public sealed class DesktopInput : IDisposable
 
     private static bool AnyDown(KeyboardState keys, KeyBindings bindings, KeyAction action)
     {
-        foreach (string name in bindings.KeysOf(action))
+        // By index: a foreach over the list's interface would allocate an enumerator every frame.
+        IReadOnlyList<string> names = bindings.KeysOf(action);
+        for (int i = 0; i < names.Count; i++)
         {
-            if (Enum.TryParse(name, out Keys key) && keys.IsKeyDown(key))
+            if (Enum.TryParse(names[i], out Keys key) && keys.IsKeyDown(key))
             {
                 return true;
             }
