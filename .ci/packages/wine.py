@@ -107,7 +107,8 @@ def saves_in_appdata(prefix):
     output = os.path.join(prefix.home, "game-output.txt")
     said = open(output, encoding="utf-8", errors="replace").read() if os.path.isfile(output) else ""
     if "log file unavailable" in said or "jellywell.log" not in saved:
-        raise CheckFailed(f"no log kept in %APPDATA%\\JellyWell: {said.strip()[-200:] or 'the game said nothing'}")
+        why = [line for line in said.splitlines() if "log file" in line]
+        raise CheckFailed(f"no log kept in %APPDATA%\\JellyWell: {why[0][:200] if why else 'the game said nothing of it'}")
 
 
 def check(results, display, linux_exe, windows_exe, work, artifacts, reference):
