@@ -17,6 +17,7 @@ sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import desktop  # noqa: E402
 import linux  # noqa: E402
 import macos  # noqa: E402
+import native  # noqa: E402
 import wine  # noqa: E402
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
@@ -80,6 +81,7 @@ def main():
         display = desktop.Display()
         if "linux" in only:
             linux.check(results, display, folder, work)
+            native.check(results, folder, work, ROOT)
             if results.first_frame is not None:
                 shutil.copy(os.path.join(work, "home-en", ".local", "share", "jellywell", "screenshot-1.png"),
                             os.path.join(artifacts, "linux-first-frame.png"))

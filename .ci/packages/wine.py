@@ -103,6 +103,12 @@ def saves_in_appdata(prefix):
               if d.lower() == "jellywell" and os.path.join(root, d) != folder]
     if ("preferences.json" not in saved and "gameData.dat" not in saved) or strays:
         raise CheckFailed(f"%APPDATA%\\JellyWell holds {saved or 'nothing'}; game folders elsewhere: {strays or 'none'}")
+    # Windows shares open files less than Linux: the window's session must have kept its log there too.
+    output = os.path.join(prefix.home, "game-output.txt")
+    said = open(output, encoding="utf-8", errors="replace").read() if os.path.isfile(output) else ""
+    if "log file unavailable" in said or "jellywell.log" not in saved:
+        why = [line for line in said.splitlines() if "log file" in line]
+        raise CheckFailed(f"no log kept in %APPDATA%\\JellyWell: {why[0][:200] if why else 'the game said nothing of it'}")
 
 
 def check(results, display, linux_exe, windows_exe, work, artifacts, reference):

@@ -31,11 +31,12 @@ public sealed class DebugLog : IDisposable
                 file?.Dispose();
                 file = null;
 
+                // A line cut short (a crash, a full disk) must not swallow this session's first one. Read
+                // before the append handle is open: Windows refuses a reader beside a writer it did not share with.
+                endTornLine = File.Exists(path) && EndsInsideALine(path);
+
                 // Unbuffered, never through a link, never waiting on a pipe: a line reaches the file whole, in the write that takes it.
                 file = AppendFile.Open(path);
-
-                // A line cut short (a crash, a full disk) must not swallow this session's first one.
-                endTornLine = EndsInsideALine(path);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)

@@ -34,6 +34,7 @@ internal static class TemplateCollectionTypes
         TemplateCollections.Of<Level.LevelConfig>();
         TemplateCollections.Of<Replays.Replay>();
         TemplateCollections.Of<Replays.ReplayInput>();
+        TemplateCollections.Of<Replays.ReplayStartFile>();
         TemplateCollections.Of<Save.CubeData>();
         TemplateCollections.Of<Save.SerializedSoftBodyPoint>();
         TemplateCollections.Of<Save.SaveNotice>();

@@ -8,6 +8,9 @@ public class TemplateCollectionsTests
 {
     private static readonly Type[] Kinds = [typeof(List<>), typeof(HashSet<>), typeof(Queue<>), typeof(Stack<>), typeof(Dictionary<,>)];
 
+    /// <summary>The interfaces of a set that a list does not have.</summary>
+    private static readonly Type[] Views = [typeof(ISet<>), typeof(IReadOnlySet<>)];
+
     /// <summary>
     /// Every closed collection type a copy can meet in a field, inside other types too: the fields of
     /// components, and of every type of the game and the tests (the copy looks into those; the engine's
@@ -62,9 +65,24 @@ public class TemplateCollectionsTests
         }
 
         // An open one (inside a generic class) is met closed at run time, where the copy names it if missing.
-        if (!type.ContainsGenericParameters && Kinds.Contains(type.GetGenericTypeDefinition()))
+        if (type.ContainsGenericParameters)
+        {
+            return;
+        }
+
+        Type def = type.GetGenericTypeDefinition();
+        if (Kinds.Contains(def))
         {
             found[type.ToString()] = type;
+        }
+        else if (def.IsInterface && type.GetGenericArguments() is { Length: 1 or 2 } arguments)
+        {
+            // A field of a collection interface may hold the collection behind it.
+            Type behind = (arguments.Length == 2 ? typeof(Dictionary<,>) : Views.Contains(def) ? typeof(HashSet<>) : typeof(List<>)).MakeGenericType(arguments);
+            if (behind.GetInterfaces().Contains(type))
+            {
+                found[behind.ToString()] = behind;
+            }
         }
     }
 
