@@ -12,19 +12,24 @@ public sealed class FrameRecordingTests : IDisposable
 
     public void Dispose() => data.Dispose();
 
-    [WindowFact]
-    public void A_recorded_autoplay_window_writes_one_line_per_frame_whose_parts_add_up_to_the_frame()
+    /// <summary>The recording of an autoplay window run for <paramref name="frames"/> frames: a header line, then one line per frame.</summary>
+    private string[] Record(int frames)
     {
         string file = data.File("frames.tsv");
         var environment = new Dictionary<string, string?>
         {
             ["JELLYWELL_FRAME_RECORD"] = file,
-            ["JELLYWELL_FRAME_RECORD_FRAMES"] = FRAMES.ToString(CultureInfo.InvariantCulture),
+            ["JELLYWELL_FRAME_RECORD_FRAMES"] = frames.ToString(CultureInfo.InvariantCulture),
         };
         (int exit, _, string error) = AppProcess.Run(["--autoplay", "--no-analytics", "--data-dir", data.Path], environment);
-
         Assert.True(exit == 0, $"exit {exit}: {error}");
-        string[] lines = File.ReadAllLines(file);
+        return File.ReadAllLines(file);
+    }
+
+    [WindowFact]
+    public void A_recorded_autoplay_window_writes_one_line_per_frame_whose_parts_add_up_to_the_frame()
+    {
+        string[] lines = Record(FRAMES);
         string[] header = lines[0].Split('\t');
         Assert.Equal(FRAMES, lines.Length - 1);
         int total = Array.IndexOf(header, "total");
@@ -54,17 +59,7 @@ public sealed class FrameRecordingTests : IDisposable
     [WindowFact]
     public void A_recording_plays_on_after_its_focus_loss_instead_of_timing_the_pause_menu()
     {
-        string file = data.File("frames.tsv");
-        int frames = FrameRecorder.PAUSE_EVERY + 300;
-        var environment = new Dictionary<string, string?>
-        {
-            ["JELLYWELL_FRAME_RECORD"] = file,
-            ["JELLYWELL_FRAME_RECORD_FRAMES"] = frames.ToString(CultureInfo.InvariantCulture),
-        };
-        (int exit, _, string error) = AppProcess.Run(["--autoplay", "--no-analytics", "--data-dir", data.Path], environment);
-
-        Assert.True(exit == 0, $"exit {exit}: {error}");
-        string[] lines = File.ReadAllLines(file);
+        string[] lines = Record(FrameRecorder.PAUSE_EVERY + 300);
         string[] header = lines[0].Split('\t');
         int focus = Array.IndexOf(header, "focus");
         int events = Array.IndexOf(header, "events");
