@@ -13,21 +13,21 @@ internal abstract class NrbfField
 
     public NrbfShape Shape { get; }
 
-    public static NrbfField Create(NrbfFieldSpec spec, NrbfShape shape) => shape.Kind != NrbfShapeKind.Primitive
-        ? new NrbfReferenceField(spec, shape)
+    public static NrbfField Create(NrbfFieldAccess access, NrbfShape shape) => shape.Kind != NrbfShapeKind.Primitive
+        ? new NrbfReferenceField(access, shape)
         : shape.Primitive switch
         {
-            NrbfPrimitiveType.Boolean => new NrbfPrimitiveField<bool>(spec, shape),
-            NrbfPrimitiveType.Byte => new NrbfPrimitiveField<byte>(spec, shape),
-            NrbfPrimitiveType.SByte => new NrbfPrimitiveField<sbyte>(spec, shape),
-            NrbfPrimitiveType.Int16 => new NrbfPrimitiveField<short>(spec, shape),
-            NrbfPrimitiveType.UInt16 => new NrbfPrimitiveField<ushort>(spec, shape),
-            NrbfPrimitiveType.Int32 => new NrbfPrimitiveField<int>(spec, shape),
-            NrbfPrimitiveType.UInt32 => new NrbfPrimitiveField<uint>(spec, shape),
-            NrbfPrimitiveType.Int64 => new NrbfPrimitiveField<long>(spec, shape),
-            NrbfPrimitiveType.UInt64 => new NrbfPrimitiveField<ulong>(spec, shape),
-            NrbfPrimitiveType.Single => new NrbfPrimitiveField<float>(spec, shape),
-            NrbfPrimitiveType.Double => new NrbfPrimitiveField<double>(spec, shape),
+            NrbfPrimitiveType.Boolean => new NrbfPrimitiveField<bool>(access, shape),
+            NrbfPrimitiveType.Byte => new NrbfPrimitiveField<byte>(access, shape),
+            NrbfPrimitiveType.SByte => new NrbfPrimitiveField<sbyte>(access, shape),
+            NrbfPrimitiveType.Int16 => new NrbfPrimitiveField<short>(access, shape),
+            NrbfPrimitiveType.UInt16 => new NrbfPrimitiveField<ushort>(access, shape),
+            NrbfPrimitiveType.Int32 => new NrbfPrimitiveField<int>(access, shape),
+            NrbfPrimitiveType.UInt32 => new NrbfPrimitiveField<uint>(access, shape),
+            NrbfPrimitiveType.Int64 => new NrbfPrimitiveField<long>(access, shape),
+            NrbfPrimitiveType.UInt64 => new NrbfPrimitiveField<ulong>(access, shape),
+            NrbfPrimitiveType.Single => new NrbfPrimitiveField<float>(access, shape),
+            NrbfPrimitiveType.Double => new NrbfPrimitiveField<double>(access, shape),
             _ => throw new NotSupportedException($"primitive type {shape.Primitive}"),
         };
 

@@ -4,7 +4,7 @@ namespace JellyWell.Engine.Persistence;
 public sealed class NrbfFieldList<T>
     where T : class
 {
-    internal List<NrbfFieldSpec> Fields { get; } = [];
+    internal List<NrbfFieldAccess> Fields { get; } = [];
 
     /// <summary>
     /// A field of type <typeparamref name="TField"/>: a primitive, a string, a described record, or a
@@ -12,7 +12,7 @@ public sealed class NrbfFieldList<T>
     /// </summary>
     public NrbfFieldList<T> Add<TField>(string name, Func<T, TField> get, Action<T, TField> set)
     {
-        Fields.Add(new NrbfFieldSpec(
+        Fields.Add(new NrbfFieldAccess(
             name,
             typeof(TField),
             (Func<object, TField>)(owner => get((T)owner)),
@@ -27,7 +27,7 @@ public sealed class NrbfFieldList<T>
 /// One described field: typed access for a primitive (no boxing), object access for a reference
 /// (a value of another type fails the cast).
 /// </summary>
-internal sealed record NrbfFieldSpec(string Name, Type Type, Delegate TypedGet, Delegate TypedSet, Func<object, object?> Get, Action<object, object?> Set);
+internal sealed record NrbfFieldAccess(string Name, Type Type, Delegate TypedGet, Delegate TypedSet, Func<object, object?> Get, Action<object, object?> Set);
 
 /// <summary>What a described record class is made of.</summary>
-internal sealed record NrbfRecordDescription(Type Type, Func<object> Create, IReadOnlyList<NrbfFieldSpec> Fields, NrbfCollections Collections);
+internal sealed record NrbfRecordDescription(Type Type, Func<object> Create, IReadOnlyList<NrbfFieldAccess> Fields, NrbfCollections Collections);

@@ -7,11 +7,11 @@ internal sealed class NrbfPrimitiveField<T> : NrbfField
     private readonly Func<object, T> get;
     private readonly Action<object, T> set;
 
-    public NrbfPrimitiveField(NrbfFieldSpec spec, NrbfShape shape)
-        : base(spec.Name, shape)
+    public NrbfPrimitiveField(NrbfFieldAccess access, NrbfShape shape)
+        : base(access.Name, shape)
     {
-        get = (Func<object, T>)spec.TypedGet;
-        set = (Action<object, T>)spec.TypedSet;
+        get = (Func<object, T>)access.TypedGet;
+        set = (Action<object, T>)access.TypedSet;
     }
 
     public override void WriteValue(object owner, NrbfOutput output) => output.Primitive(get(owner));

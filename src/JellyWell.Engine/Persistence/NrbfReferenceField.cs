@@ -6,11 +6,11 @@ internal sealed class NrbfReferenceField : NrbfField
     private readonly Func<object, object?> get;
     private readonly Action<object, object?> set;
 
-    public NrbfReferenceField(NrbfFieldSpec spec, NrbfShape shape)
-        : base(spec.Name, shape)
+    public NrbfReferenceField(NrbfFieldAccess access, NrbfShape shape)
+        : base(access.Name, shape)
     {
-        get = spec.Get;
-        set = spec.Set;
+        get = access.Get;
+        set = access.Set;
     }
 
     public override void WriteValue(object owner, NrbfOutput output) => throw new InvalidOperationException($"{Name} holds a reference, not a primitive");
