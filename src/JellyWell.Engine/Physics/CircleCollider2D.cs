@@ -1,3 +1,4 @@
+using JellyWell.Engine.Scenes;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -26,6 +27,12 @@ public sealed class CircleCollider2D : Collider2D
             var s = transform.lossyScale;
             return circleRadius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
         }
+    }
+
+    protected internal override void OnReused(Component template)
+    {
+        base.OnReused(template);
+        circleRadius = ((CircleCollider2D)template).circleRadius;
     }
 
     internal override Shape CreateShape(AVector2 bodyPosition, float bodyRadians)

@@ -159,6 +159,17 @@ public abstract class Collider2D : Component
 
     protected internal override void OnDisable() => world?.DetachCollider(this);
 
+    protected internal override void OnReused(Component template)
+    {
+        var t = (Collider2D)template;
+        trigger = t.trigger;
+        probe = t.probe;
+        collisionLayer = t.collisionLayer;
+        material = t.material;
+        shapeOffset = t.shapeOffset;
+        OnCloned(template);
+    }
+
     protected internal override void OnCloned(Component source)
     {
         fixture = null;

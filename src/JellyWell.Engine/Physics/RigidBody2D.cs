@@ -313,6 +313,33 @@ public sealed class RigidBody2D : Component
         joints.Clear();
     }
 
+    protected internal override void OnReused(Component template)
+    {
+        var t = (RigidBody2D)template;
+        kinematic = t.kinematic;
+        bodyMass = t.bodyMass;
+        freeze = t.freeze;
+        drag = t.drag;
+        angularDamping = t.angularDamping;
+        ccd = t.ccd;
+        sleepAllowed = t.sleepAllowed;
+        gravityFactor = t.gravityFactor;
+        material = t.material;
+
+        // Its body's last motion, kept when the body left the world.
+        pendingVelocity = t.pendingVelocity;
+        pendingAngularVelocity = t.pendingAngularVelocity;
+        body = null;
+        world = null;
+        attached.Clear();
+        joints.Clear();
+        syncedVersion = -1;
+        depth = t.depth;
+        doomed = t.doomed;
+        lastPosition = t.lastPosition;
+        lastRotation = t.lastRotation;
+    }
+
     internal static AVector2 ToAether(Vector2 v) => new(v.X, v.Y);
 
     internal static Vector2 ToNumerics(AVector2 v) => new(v.X, v.Y);

@@ -73,6 +73,19 @@ public sealed class SpringJoint2D : Component
 
     protected internal override void OnDisable() => world?.RemoveJoint(this);
 
+    protected internal override void OnReused(Component template)
+    {
+        var t = (SpringJoint2D)template;
+        hertz = t.hertz;
+        damping = t.damping;
+        anchor = t.anchor;
+        connectedAnchor = t.connectedAnchor;
+        distance = t.distance;
+        autoConfigureDistance = t.autoConfigureDistance;
+        enableCollision = t.enableCollision;
+        OnCloned(template);
+    }
+
     protected internal override void OnCloned(Component source)
     {
         joint = null;
