@@ -37,4 +37,15 @@ public sealed class CircleCollider2D : Collider2D
 
     internal override Shape CreateShape(AVector2 bodyPosition, float bodyRadians)
         => new CircleShape(worldRadius, 1f) { Position = ToBodySpace(offset, bodyPosition, bodyRadians) };
+
+    internal override bool Reshape(Shape shape, AVector2 bodyPosition, float bodyRadians)
+    {
+        if (shape is not CircleShape circle || circle.Density != 1f)
+        {
+            return false;
+        }
+
+        AetherReuse.Reshape(circle, worldRadius, ToBodySpace(offset, bodyPosition, bodyRadians));
+        return true;
+    }
 }

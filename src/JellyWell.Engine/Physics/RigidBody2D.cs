@@ -25,6 +25,9 @@ public sealed class RigidBody2D : Component
     private float pendingAngularVelocity;
 
     internal Body? body;
+
+    /// <summary>The body it had in the world before, made anew from this when it enters again.</summary>
+    internal Body? spareBody;
     internal PhysicsWorld2D? world;
     internal readonly List<Collider2D> attached = new();
     internal readonly List<SpringJoint2D> joints = new();

@@ -15,6 +15,9 @@ public sealed class SpringJoint2D : Component
     private float damping;
 
     internal DistanceJoint? joint;
+
+    /// <summary>The spring it had in the world before, made anew from this when it acts again.</summary>
+    internal DistanceJoint? spareJoint;
     internal RigidBody2D? bodyA;
     internal RigidBody2D? bodyB;
     internal PhysicsWorld2D? world;
