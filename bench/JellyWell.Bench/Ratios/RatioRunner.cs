@@ -39,6 +39,15 @@ public static class RatioRunner
             return 0;
         }
 
+        if (args.Length > 0 && args[0] == "builds")
+        {
+            BuildSpeedMeasure.Run(
+                Option("--game") ?? throw new ArgumentException("builds needs --game PATH (ReadyToRun)"),
+                Option("--native") ?? throw new ArgumentException("builds needs --native PATH (NativeAOT)"),
+                quick);
+            return 0;
+        }
+
         if (args.Length > 0 && args[0] == "hitch")
         {
             // "--file F" reads a recording made before instead of playing one.

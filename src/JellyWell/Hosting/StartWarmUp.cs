@@ -1,11 +1,14 @@
 using System.Numerics;
 using JellyWell.Engine.Persistence;
+using JellyWell.Engine.Physics;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
+using JellyWell.Engine.Timing;
 using JellyWell.Engine.Ui;
 using JellyWell.Events;
 using JellyWell.Level;
 using JellyWell.Presentation;
+using JellyWell.Replays;
 using JellyWell.Save;
 using JellyWell.Stats;
 
@@ -38,7 +41,8 @@ public static class StartWarmUp
     /// <summary>
     /// The first uses a run makes later, in play: a completion's first save of the launcher's cubes
     /// (and of the statistics) builds their JSON serializers, and its sky cross-fade copies a material
-    /// and takes the game's fade flag; try again makes the first delayed call. A window host runs this on a thread of its own once it shows.
+    /// and takes the game's fade flag; the first merges remove bodies and play tween sequences; try
+    /// again makes the first delayed call and ends the run's replay. A window host runs this on a thread of its own once it shows.
     /// Touches no file and no scene of the game's.
     /// </summary>
     public static void PlayFirstUses()
@@ -58,6 +62,56 @@ public static class StartWarmUp
         rehearsal.Invoke(nameof(Rehearsal.Nothing), 0f);
         scene.Frame();
         scene.Frame();
+        FirstMerge(scene);
+        RunEnd(scene);
+
+        // A completion's snapshot keeps lists of each cube's extent and flags.
+        var bottoms = new List<float> { 0f };
+        var flags = new List<bool> { true };
+        _ = bottoms[0] + (flags[0] ? 1f : 0f);
+    }
+
+    /// <summary>
+    /// A merge destroys bodies lying on others (the physics' proxy removal, first met in play) and
+    /// plays a sequence of tweens on the cube it makes.
+    /// </summary>
+    private static void FirstMerge(Scene scene)
+    {
+        GameObject floor = scene.Create("Floor");
+        floor.AddComponent<RigidBody2D>().isKinematic = true;
+        floor.AddComponent<BoxCollider2D>().size = new Vector2(4f, 1f);
+        GameObject Block()
+        {
+            GameObject block = scene.Create("Block");
+            block.transform.position = new Vector3(0f, 0.9f, 0f);
+            block.AddComponent<RigidBody2D>();
+            block.AddComponent<SelfCollisionFilter2D>();
+            _ = block.AddComponent<BoxCollider2D>().GetBounds();
+            return block;
+        }
+
+        GameObject first = Block();
+        scene.Frame();
+        scene.Frame();
+        scene.Tweens.Sequence(first.transform)
+            .Append(scene.Tweens.Scale(first.transform, 1.2f, GameClock.FrameSeconds))
+            .Append(scene.Tweens.Scale(first.transform, 1f, GameClock.FrameSeconds));
+        scene.Frame();
+        scene.Destroy(first);
+        scene.Frame();
+
+        // The merged cube takes the collision group the destroyed one gave back.
+        _ = Block();
+        scene.Frame();
+        scene.Frame();
+    }
+
+    /// <summary>Try again ends the run's replay: its inputs copied, checked for idle stretches, the heap fingerprinted.</summary>
+    private static void RunEnd(Scene scene)
+    {
+        var inputs = new List<ReplayInput> { new(0, ReplayInputKind.Down, 0.5, 0.5), new(1, ReplayInputKind.Up, 0.5, 0.5) };
+        _ = ReplayLimits.LongestIdle(inputs.GetRange(0, inputs.Count), 2);
+        _ = HeapFingerprint.Of(scene.Create("Level").AddComponent<LevelController>(), 0);
     }
 
     private sealed class Rehearsal : Component

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using JellyWell.Cubes;
@@ -15,12 +16,14 @@ namespace JellyWell.Replays;
 /// </summary>
 public static class HeapFingerprint
 {
-    public static string Of(GameController game)
+    public static string Of(GameController game) => Of(game.levelController, game.gameData.level);
+
+    /// <summary>The fingerprint of <paramref name="level"/>'s run at level <paramref name="gameLevel"/> of the list.</summary>
+    public static string Of(LevelController level, int gameLevel)
     {
-        LevelController level = game.levelController;
         var bytes = new List<byte>(4096);
         Int(bytes, level.score);
-        Int(bytes, game.gameData.level);
+        Int(bytes, gameLevel);
         Int(bytes, level.subLevel);
         Int(bytes, level.levelTargetBall);
         Int(bytes, level.isFailed ? 1 : 0);
@@ -47,7 +50,7 @@ public static class HeapFingerprint
             }
         }
 
-        return Convert.ToHexStringLower(SHA256.HashData(bytes.ToArray()));
+        return Convert.ToHexStringLower(SHA256.HashData(CollectionsMarshal.AsSpan(bytes)));
     }
 
     private static void Int(List<byte> bytes, int value)
