@@ -1,4 +1,5 @@
 using JellyWell.Content.Sandbox;
+using JellyWell.Content.Sounds;
 using JellyWell.Engine.Rendering;
 using JellyWell.Hosting;
 using JellyWell.Replays;
@@ -78,6 +79,9 @@ public static class AllocationMeasure
         try
         {
             using var host = new HeadlessHost(new GameOptions(folder) { Autoplay = true, NoAnalytics = true }, logToStderr: false);
+
+            // As the window host has it: the sound effects rendered on another thread, not where each first plays.
+            SoundBank.RenderEffects();
             int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(TEN_MINUTES);
