@@ -25,17 +25,29 @@ bench=(dotnet bench/JellyWell.Bench/bin/Release/net10.0/JellyWell.Bench.dll rati
 echo "in-process measurements ..." >&2
 "${bench[@]}" $quick | tee -a "$rows" >/dev/null
 
+# The same in-process rows from the benchmarks compiled ahead of time, as the Linux package is: each
+# row says "(NativeAOT)". The benchmark library's own trim warnings are no errors here.
+echo "publishing the benchmarks (NativeAOT) ..." >&2
+benchaot="$out/bench-aot"
+dotnet publish bench/JellyWell.Bench -c Release -r linux-x64 -p:PublishAot=true -p:TreatWarningsAsErrors=false -o "$benchaot" -v q -nologo >"$out/bench-aot.log" 2>&1 \
+  || { cat "$out/bench-aot.log" >&2; exit 1; }
+echo "in-process measurements, NativeAOT ..." >&2
+"$benchaot/JellyWell.Bench" ratios $quick frame alloc speed | tee -a "$rows" >/dev/null
+
+echo "publishing the game (ReadyToRun, and NativeAOT as the Linux package has it) ..." >&2
+pub="$out/game" aot="$out/game-aot"
+dotnet publish src/JellyWell.Desktop -c Release -r linux-x64 -o "$pub" -v q -nologo >"$out/pub.log" 2>&1 \
+  || { cat "$out/pub.log" >&2; exit 1; }
+dotnet publish src/JellyWell.Desktop -c Release -r linux-x64 -p:PublishAot=true -p:PublishReadyToRun=false -o "$aot" -v q -nologo >"$out/aot.log" 2>&1 \
+  || { cat "$out/aot.log" >&2; exit 1; }
+echo "the two builds of the game playing headless, whole processes alternated ..." >&2
+"${bench[@]}" builds $quick --game "$pub/JellyWell.Desktop" --native "$aot/JellyWell.Desktop" | tee -a "$rows" >/dev/null
+
 if command -v xvfb-run >/dev/null 2>&1; then
-  echo "publishing the game (ReadyToRun, and NativeAOT as the Linux package has it) and the minimal window app (ReadyToRun) ..." >&2
-  pub="$out/game" min="$out/minimal"
-  dotnet publish src/JellyWell.Desktop -c Release -r linux-x64 -o "$pub" -v q -nologo >"$out/pub.log" 2>&1 \
-    || { cat "$out/pub.log" >&2; exit 1; }
+  echo "publishing the minimal window app (ReadyToRun) ..." >&2
+  min="$out/minimal"
   dotnet publish bench/MinimalGame -c Release -r linux-x64 -o "$min" -v q -nologo >"$out/min.log" 2>&1 \
     || { cat "$out/min.log" >&2; exit 1; }
-  # The Linux package's build: the game compiled ahead of time, started against the same minimal app.
-  aot="$out/game-aot"
-  dotnet publish src/JellyWell.Desktop -c Release -r linux-x64 -p:PublishAot=true -p:PublishReadyToRun=false -o "$aot" -v q -nologo >"$out/aot.log" 2>&1 \
-    || { cat "$out/aot.log" >&2; exit 1; }
   echo "window measurements under Xvfb ..." >&2
   xvfb-run -a -s "-screen 0 1280x1024x24" "${bench[@]}" window $quick --minimal "$min/MinimalGame" | tee -a "$rows" >/dev/null
   xvfb-run -a -s "-screen 0 1280x1024x24" "${bench[@]}" startup $quick --game "$pub/JellyWell.Desktop" --minimal "$min/MinimalGame" \

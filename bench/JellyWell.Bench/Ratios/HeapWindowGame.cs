@@ -41,6 +41,7 @@ internal sealed class HeapWindowGame : Game
             PreferredBackBufferWidth = 540,
             PreferredBackBufferHeight = 960,
             GraphicsProfile = GraphicsProfile.HiDef,
+            PreferredDepthStencilFormat = DrawListPainter.BACK_BUFFER_DEPTH,
             SynchronizeWithVerticalRetrace = false,
         };
         IsFixedTimeStep = false;

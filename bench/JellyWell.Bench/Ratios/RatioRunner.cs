@@ -39,6 +39,15 @@ public static class RatioRunner
             return 0;
         }
 
+        if (args.Length > 0 && args[0] == "builds")
+        {
+            BuildSpeedMeasure.Run(
+                Option("--game") ?? throw new ArgumentException("builds needs --game PATH (ReadyToRun)"),
+                Option("--native") ?? throw new ArgumentException("builds needs --native PATH (NativeAOT)"),
+                quick);
+            return 0;
+        }
+
         if (args.Length > 0 && args[0] == "hitch")
         {
             // "--file F" reads a recording made before instead of playing one.
@@ -98,6 +107,12 @@ public static class RatioRunner
         if (only.Length is 1 or 2 && only[0] == "firstuse")
         {
             FirstUseProbe.Run(only.Length == 2 ? int.Parse(only[1], CultureInfo.InvariantCulture) : 12000, args.Contains("--boosters"));
+            return 0;
+        }
+
+        if (only.Length is 1 or 2 && only[0] == "overdraw")
+        {
+            OverdrawProbe.Run(only.Length == 2 ? int.Parse(only[1], CultureInfo.InvariantCulture) : 3600);
             return 0;
         }
 

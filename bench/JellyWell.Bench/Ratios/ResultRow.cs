@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace JellyWell.Bench.Ratios;
 
@@ -12,9 +13,12 @@ public sealed record ResultRow(string Measure, string Candidate, string Baseline
 
     public static string Times(double ratio) => ratio.ToString("0.00", CultureInfo.InvariantCulture) + "×";
 
+    /// <summary>Said after each measure taken by this program compiled ahead of time, so its rows stand beside the JIT build's.</summary>
+    public static string Build => RuntimeFeature.IsDynamicCodeSupported ? "" : " (NativeAOT)";
+
     public void Print()
     {
         string met = Met switch { true => "yes", false => "no", null => "-" };
-        Console.WriteLine($"ROW\t{Measure}\t{Candidate}\t{Baseline}\t{Ratio}\t{Goal}\t{met}");
+        Console.WriteLine($"ROW\t{Measure}{Build}\t{Candidate}\t{Baseline}\t{Ratio}\t{Goal}\t{met}");
     }
 }

@@ -61,6 +61,7 @@ public sealed partial class DesktopGame : Game
             PreferredBackBufferWidth = size.X,
             PreferredBackBufferHeight = size.Y,
             GraphicsProfile = GraphicsProfile.HiDef,
+            PreferredDepthStencilFormat = DrawListPainter.BACK_BUFFER_DEPTH,
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = screenshot is null && recorder is null,
         };
