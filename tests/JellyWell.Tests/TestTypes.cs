@@ -21,6 +21,10 @@ internal static class TestTypes
         TemplateCollections.Of<SaveControllerAbstractTests.Brittle>();
         TemplateCollections.Of<string, Engine.TemplateCopyTests.Marker>();
 
+        // The tables of the object-tree comparison (Cubes.TreeState).
+        TemplateCollections.Of<(object, object)>();
+        TemplateCollections.Of<object, string>();
+
         NrbfRecords.Describe(() => new NrbfGoldenTests.AllKinds(), f => f
             .Add(nameof(NrbfGoldenTests.AllKinds.flag), r => r.flag, (r, v) => r.flag = v)
             .Add(nameof(NrbfGoldenTests.AllKinds.b), r => r.b, (r, v) => r.b = v)

@@ -110,6 +110,12 @@ public static class RatioRunner
             return 0;
         }
 
+        if (only.Length is 1 or 2 && only[0] == "overdraw")
+        {
+            OverdrawProbe.Run(only.Length == 2 ? int.Parse(only[1], CultureInfo.InvariantCulture) : 3600);
+            return 0;
+        }
+
         if (only.Length == 1 && only[0] == "musicprobe")
         {
             MusicProbe.Run();

@@ -61,6 +61,7 @@ public sealed partial class DesktopGame : Game
             PreferredBackBufferWidth = size.X,
             PreferredBackBufferHeight = size.Y,
             GraphicsProfile = GraphicsProfile.HiDef,
+            PreferredDepthStencilFormat = DrawListPainter.BACK_BUFFER_DEPTH,
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = screenshot is null && recorder is null,
         };
@@ -259,7 +260,7 @@ public sealed partial class DesktopGame : Game
         recorder?.DrawListDone(list);
         Camera2D? camera = scene.FindObjectOfType<Camera2D>();
         painter.Paint(list, camera);
-        recorder?.PaintDone();
+        recorder?.PaintDone(painter);
         framesPainted++;
         if (snapshotWanted)
         {

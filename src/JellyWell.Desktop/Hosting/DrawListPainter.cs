@@ -9,12 +9,18 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace JellyWell.Desktop.Hosting;
 
 /// <summary>
-/// Draws the engine's draw list: per segment its triangles in one call and its texts in one sprite
-/// batch. World segments go through the camera into the letterboxed world rectangle; screen
+/// Draws the engine's draw list: per segment its triangles in one call (or a few, its large opaque
+/// stretches unblended) and its texts in one sprite batch. World segments go through the camera into the letterboxed world rectangle; screen
 /// segments are in canvas pixels (the window's, origin top-left, y down).
 /// </summary>
 public sealed class DrawListPainter : IDisposable
 {
+    /// <summary>
+    /// The back buffer a window painted by this needs: no depth or stencil, which nothing here tests and
+    /// whose clear and tile stores a software renderer pays every frame.
+    /// </summary>
+    public const DepthFormat BACK_BUFFER_DEPTH = DepthFormat.None;
+
     /// <summary>Font sizes are rasterised in steps of a quarter octave and scaled the rest, so tweened texts do not fill the atlas.</summary>
     private const float SIZE_STEPS_PER_OCTAVE = 4f;
 
@@ -30,6 +36,7 @@ public sealed class DrawListPainter : IDisposable
     private readonly SpriteBatch batch;
     private readonly VertexPositionColor[] background = new VertexPositionColor[4];
     private readonly short[] backgroundIndices = [0, 1, 2, 0, 2, 3];
+    private readonly List<BlendRun> runs = new();
     private VertexPositionColor[] vertices = new VertexPositionColor[4096];
     private int[] indices = new int[8192];
 
@@ -47,12 +54,20 @@ public sealed class DrawListPainter : IDisposable
     /// <summary>The world's rectangle in the window at the last <see cref="Paint"/>.</summary>
     public Rectangle WorldRect { get; private set; }
 
+    /// <summary>Pixels the shapes of the last <see cref="Paint"/> covered without blending, overlaps counted as often as drawn.</summary>
+    public float UnblendedPixels { get; private set; }
+
+    /// <summary>Pixels the shapes of the last <see cref="Paint"/> covered blended.</summary>
+    public float BlendedPixels { get; private set; }
+
     public void Paint(DrawList list, Camera2D? camera)
     {
         PresentationParameters pp = device.PresentationParameters;
         var window = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         device.Viewport = window;
         device.Clear(BarColor);
+        UnblendedPixels = 0f;
+        BlendedPixels = 0f;
         if (camera is null)
         {
             WorldRect = Rectangle.Empty;
@@ -86,9 +101,7 @@ public sealed class DrawListPainter : IDisposable
                 effect.World = Matrix.Identity;
                 effect.View = inWorld ? worldView : Matrix.Identity;
                 effect.Projection = inWorld ? worldProjection : screenProjection;
-                SetShapeStates();
-                effect.CurrentTechnique.Passes[0].Apply();
-                device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, vertexCount, indices, segment.FirstIndex, segment.IndexCount / 3);
+                DrawShapes(segment, vertexCount, inWorld ? pixelsPerUnit : 1f);
             }
 
             if (segment.TextCount > 0)
@@ -121,9 +134,7 @@ public sealed class DrawListPainter : IDisposable
                 effect.World = Matrix.Identity;
                 effect.View = Matrix.Identity;
                 effect.Projection = Matrix.CreateOrthographicOffCenter(0f, window.Width, window.Height, 0f, -1f, 1f);
-                SetShapeStates();
-                effect.CurrentTechnique.Passes[0].Apply();
-                device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, vertexCount, indices, segment.FirstIndex, segment.IndexCount / 3);
+                DrawShapes(segment, vertexCount, 1f);
             }
 
             if (segment.TextCount > 0)
@@ -193,9 +204,24 @@ public sealed class DrawListPainter : IDisposable
         return Matrix.CreateTranslation(-centre.X, -centre.Y, 0f) * Matrix.CreateRotationZ(-MathHelper.ToRadians(camera.transform.rotation));
     }
 
-    private void SetShapeStates()
+    /// <summary>A segment's triangles in order, its large opaque stretches without blending, which gives the same pixels for less work.</summary>
+    private void DrawShapes(DrawSegment segment, int vertexCount, float pixelsPerUnit)
     {
-        device.BlendState = BlendState.AlphaBlend;
+        (float unblended, float blended) = BlendRun.Split(vertices, indices.AsSpan(segment.FirstIndex, segment.IndexCount), pixelsPerUnit * pixelsPerUnit, runs);
+        UnblendedPixels += unblended;
+        BlendedPixels += blended;
+        for (int r = 0; r < runs.Count; r++)
+        {
+            BlendRun run = runs[r];
+            SetShapeStates(run.Opaque);
+            effect.CurrentTechnique.Passes[0].Apply();
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, vertexCount, indices, segment.FirstIndex + run.FirstIndex, run.IndexCount / 3);
+        }
+    }
+
+    private void SetShapeStates(bool opaque = false)
+    {
+        device.BlendState = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = RasterizerState.CullNone;
     }
@@ -208,16 +234,20 @@ public sealed class DrawListPainter : IDisposable
         background[1] = new VertexPositionColor(new Vector3(1f, 1f, 0f), top);
         background[2] = new VertexPositionColor(new Vector3(1f, -1f, 0f), bottom);
         background[3] = new VertexPositionColor(new Vector3(-1f, -1f, 0f), bottom);
-        DrawScreenQuad();
+        bool opaque = top.A == byte.MaxValue && bottom.A == byte.MaxValue;
+        float pixels = WorldRect.Width * WorldRect.Height;
+        UnblendedPixels += opaque ? pixels : 0f;
+        BlendedPixels += opaque ? 0f : pixels;
+        DrawScreenQuad(opaque);
     }
 
     /// <summary>The four background vertices as given, in the viewport's own coordinates (-1 to 1).</summary>
-    private void DrawScreenQuad()
+    private void DrawScreenQuad(bool opaque = false)
     {
         effect.World = Matrix.Identity;
         effect.View = Matrix.Identity;
         effect.Projection = Matrix.Identity;
-        SetShapeStates();
+        SetShapeStates(opaque);
         effect.CurrentTechnique.Passes[0].Apply();
         device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, background, 0, 4, backgroundIndices, 0, 2);
     }

@@ -32,6 +32,7 @@ public sealed class ReplayGame : Game
             PreferredBackBufferWidth = replay.ScreenWidth,
             PreferredBackBufferHeight = replay.ScreenHeight,
             GraphicsProfile = GraphicsProfile.HiDef,
+            PreferredDepthStencilFormat = DrawListPainter.BACK_BUFFER_DEPTH,
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = true,
         };

@@ -1,3 +1,4 @@
+using JellyWell.Engine.Scenes;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -28,6 +29,23 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
+    protected internal override void OnReused(Component template)
+    {
+        base.OnReused(template);
+        circleRadius = ((CircleCollider2D)template).circleRadius;
+    }
+
     internal override Shape CreateShape(AVector2 bodyPosition, float bodyRadians)
         => new CircleShape(worldRadius, 1f) { Position = ToBodySpace(offset, bodyPosition, bodyRadians) };
+
+    internal override bool Reshape(Shape shape, AVector2 bodyPosition, float bodyRadians)
+    {
+        if (shape is not CircleShape circle || circle.Density != 1f)
+        {
+            return false;
+        }
+
+        AetherReuse.Reshape(circle, worldRadius, ToBodySpace(offset, bodyPosition, bodyRadians));
+        return true;
+    }
 }

@@ -21,6 +21,9 @@ public abstract class Collider2D : Component
     private Vector2 shapeOffset;
 
     internal Fixture? fixture;
+
+    /// <summary>The shape it gave a rigid body before, made anew from this when it attaches again.</summary>
+    internal Fixture? spareFixture;
     internal Body? staticBody;
     internal RigidBody2D? owner;
     internal PhysicsWorld2D? world;
@@ -106,6 +109,9 @@ public abstract class Collider2D : Component
     /// <summary>Builds the shape in the space of the body at <paramref name="bodyPosition"/>, turned by <paramref name="bodyRadians"/>.</summary>
     internal abstract Shape CreateShape(AVector2 bodyPosition, float bodyRadians);
 
+    /// <summary>Makes <paramref name="shape"/> the one <see cref="CreateShape"/> would make now; false when it cannot.</summary>
+    internal virtual bool Reshape(Shape shape, AVector2 bodyPosition, float bodyRadians) => false;
+
     /// <summary>Maps a point of this object's local space into the body's space.</summary>
     internal AVector2 ToBodySpace(Vector2 local, AVector2 bodyPosition, float bodyRadians)
     {
@@ -158,6 +164,17 @@ public abstract class Collider2D : Component
     protected internal override void OnEnable() => Physics.AttachCollider(this);
 
     protected internal override void OnDisable() => world?.DetachCollider(this);
+
+    protected internal override void OnReused(Component template)
+    {
+        var t = (Collider2D)template;
+        trigger = t.trigger;
+        probe = t.probe;
+        collisionLayer = t.collisionLayer;
+        material = t.material;
+        shapeOffset = t.shapeOffset;
+        OnCloned(template);
+    }
 
     protected internal override void OnCloned(Component source)
     {

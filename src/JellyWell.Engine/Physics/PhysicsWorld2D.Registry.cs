@@ -21,7 +21,13 @@ public sealed partial class PhysicsWorld2D
         structureChanged = true;
         Transform t = rb.transform;
         Vector3 p = t.position;
-        Body b = world.CreateBody(new AVector2(p.X, p.Y), t.rotation * (MathF.PI / 180f), rb.BodyTypeWanted);
+        // As World.CreateBody makes one, from the body this component had before when it has one.
+        Body b = rb.spareBody is { } spare ? AetherReuse.Renew(spare) : new Body();
+        rb.spareBody = null;
+        b.Position = new AVector2(p.X, p.Y);
+        b.Rotation = t.rotation * (MathF.PI / 180f);
+        b.BodyType = rb.BodyTypeWanted;
+        world.Add(b);
         rb.world = this;
         rb.OnBodyCreated(b);
         rb.syncedVersion = t.Version;
@@ -76,6 +82,7 @@ public sealed partial class PhysicsWorld2D
             SpringJoint2D j = rb.joints[i];
             RigidBody2D? other = j.bodyA == rb ? j.bodyB : j.bodyA;
             other?.joints.Remove(j);
+            j.spareJoint = j.joint;
             j.joint = null;
             j.bodyA = null;
             j.bodyB = null;
@@ -91,11 +98,13 @@ public sealed partial class PhysicsWorld2D
         rb.attached.Clear();
         foreach (Collider2D c in reattach)
         {
+            c.spareFixture = c.fixture;
             c.fixture = null;
             c.owner = null;
             c.world = null;
         }
 
+        rb.spareBody = b;
         rb.OnBodyRemoved();
         foreach (Collider2D c in reattach)
         {
@@ -126,7 +135,19 @@ public sealed partial class PhysicsWorld2D
             }
 
             Body b = rb.body!;
-            f = b.CreateFixture(c.CreateShape(b.Position, b.Rotation));
+
+            // As Body.CreateFixture makes one, from the shape this collider had before when it can.
+            if (c.spareFixture is { } spare && AetherReuse.IsFree(spare) && c.Reshape(spare.Shape, b.Position, b.Rotation))
+            {
+                f = AetherReuse.Renew(spare);
+            }
+            else
+            {
+                f = new Fixture(c.CreateShape(b.Position, b.Rotation));
+            }
+
+            c.spareFixture = null;
+            b.Add(f);
             c.owner = rb;
             rb.attached.Add(c);
             c.fixture = f;
@@ -208,6 +229,7 @@ public sealed partial class PhysicsWorld2D
         {
             WakeTouching(b);
             b.Remove(c.fixture);
+            c.spareFixture = c.fixture;
             c.owner.attached.Remove(c);
             c.owner.ApplyMass();
         }
@@ -238,6 +260,8 @@ public sealed partial class PhysicsWorld2D
             {
                 world.Remove(j.joint);
             }
+
+            j.spareJoint = j.joint;
 
             j.bodyA?.WakeUp();
             j.bodyB?.WakeUp();
@@ -290,7 +314,12 @@ public sealed partial class PhysicsWorld2D
             return false;
         }
 
-        var dj = new DistanceJoint(a.body!, b.body!, RigidBody2D.ToAether(j.anchor), RigidBody2D.ToAether(j.connectedAnchor), false);
+        AVector2 anchorA = RigidBody2D.ToAether(j.anchor);
+        AVector2 anchorB = RigidBody2D.ToAether(j.connectedAnchor);
+        DistanceJoint dj = j.spareJoint is { World: null } spare
+            ? AetherReuse.Renew(spare, a.body!, b.body!, anchorA, anchorB)
+            : new DistanceJoint(a.body!, b.body!, anchorA, anchorB, false);
+        j.spareJoint = null;
         if (j.autoConfigureDistance)
         {
             j.distance = (dj.WorldAnchorA - dj.WorldAnchorB).Length();

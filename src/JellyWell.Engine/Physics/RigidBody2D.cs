@@ -25,6 +25,9 @@ public sealed class RigidBody2D : Component
     private float pendingAngularVelocity;
 
     internal Body? body;
+
+    /// <summary>The body it had in the world before, made anew from this when it enters again.</summary>
+    internal Body? spareBody;
     internal PhysicsWorld2D? world;
     internal readonly List<Collider2D> attached = new();
     internal readonly List<SpringJoint2D> joints = new();
@@ -311,6 +314,33 @@ public sealed class RigidBody2D : Component
         syncedVersion = -1;
         attached.Clear();
         joints.Clear();
+    }
+
+    protected internal override void OnReused(Component template)
+    {
+        var t = (RigidBody2D)template;
+        kinematic = t.kinematic;
+        bodyMass = t.bodyMass;
+        freeze = t.freeze;
+        drag = t.drag;
+        angularDamping = t.angularDamping;
+        ccd = t.ccd;
+        sleepAllowed = t.sleepAllowed;
+        gravityFactor = t.gravityFactor;
+        material = t.material;
+
+        // Its body's last motion, kept when the body left the world.
+        pendingVelocity = t.pendingVelocity;
+        pendingAngularVelocity = t.pendingAngularVelocity;
+        body = null;
+        world = null;
+        attached.Clear();
+        joints.Clear();
+        syncedVersion = -1;
+        depth = t.depth;
+        doomed = t.doomed;
+        lastPosition = t.lastPosition;
+        lastRotation = t.lastRotation;
     }
 
     internal static AVector2 ToAether(Vector2 v) => new(v.X, v.Y);

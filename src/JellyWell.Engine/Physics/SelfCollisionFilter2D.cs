@@ -31,6 +31,8 @@ public sealed class SelfCollisionFilter2D : Component
         }
     }
 
+    protected internal override void OnReused(Component template) => OnCloned(template);
+
     protected internal override void OnCloned(Component source)
     {
         group = 0;

@@ -15,6 +15,9 @@ public sealed class SpringJoint2D : Component
     private float damping;
 
     internal DistanceJoint? joint;
+
+    /// <summary>The spring it had in the world before, made anew from this when it acts again.</summary>
+    internal DistanceJoint? spareJoint;
     internal RigidBody2D? bodyA;
     internal RigidBody2D? bodyB;
     internal PhysicsWorld2D? world;
@@ -72,6 +75,19 @@ public sealed class SpringJoint2D : Component
     protected internal override void OnEnable() => Physics.AddJoint(this);
 
     protected internal override void OnDisable() => world?.RemoveJoint(this);
+
+    protected internal override void OnReused(Component template)
+    {
+        var t = (SpringJoint2D)template;
+        hertz = t.hertz;
+        damping = t.damping;
+        anchor = t.anchor;
+        connectedAnchor = t.connectedAnchor;
+        distance = t.distance;
+        autoConfigureDistance = t.autoConfigureDistance;
+        enableCollision = t.enableCollision;
+        OnCloned(template);
+    }
 
     protected internal override void OnCloned(Component source)
     {

@@ -77,4 +77,13 @@ public abstract class Renderer2D : Component
     /// called. Drawings that add texts or change space are never replayed.
     /// </summary>
     protected internal virtual bool DescribeDrawing(DrawKey key) => false;
+
+    // The kept drawing stays: its key holds only for what this renderer describes now.
+    protected internal override void OnReused(Component template)
+    {
+        var t = (Renderer2D)template;
+        sortingOrder = t.sortingOrder;
+        shared = t.ownsMaterial && t.shared is not null ? new Material(t.shared) : t.shared;
+        ownsMaterial = t.ownsMaterial;
+    }
 }

@@ -25,6 +25,17 @@ public sealed class TreeKey
     /// Adds the tree version of <paramref name="tree"/> when every one of <paramref name="of"/> lies in
     /// it and returns true; otherwise adds that it does not and returns false, and the caller adds the positions.
     /// </summary>
+    /// <summary>As new, keeping its room: for a renderer handed out again from the pool.</summary>
+    public void Reset()
+    {
+        Array.Clear(points);
+        count = -1;
+        root = null;
+        checkedTree = 0;
+        inside = false;
+        generation = 0;
+    }
+
     public bool TryAdd(DrawKey key, Transform tree, ReadOnlySpan<Transform?> of)
     {
         int version = tree.TreeVersion;

@@ -213,6 +213,26 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// A pooled copy is handed out again: put back every field play may have changed to
+    /// <paramref name="template"/>'s, as a new copy would have it (references into the tree are the
+    /// copy's own already). Runs after the engine's flags of the whole tree are reset, before it enters
+    /// the scene and wakes. Every kind on a reusable template declares its own, calling its base's.
+    /// </summary>
+    protected internal virtual void OnReused(Component template)
+    {
+    }
+
+    internal void ResetEngineState(Component template)
+    {
+        isEnabled = template.isEnabled;
+        Awoken = false;
+        Started = false;
+        EnabledNotified = false;
+        IsDestroyed = false;
+        InRegistry = false;
+    }
+
     internal void Bind(GameObject target)
     {
         owner = target;

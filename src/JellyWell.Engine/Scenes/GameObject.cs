@@ -57,6 +57,25 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>
+    /// On a template: its copies go back to their scene's pool (<see cref="Scene.Pool"/>) when destroyed
+    /// and are handed out again by Instantiate. Only a template whose every component kind puts itself
+    /// back (<see cref="Component.OnReused"/>) is pooled; other templates are copied anew as before.
+    /// </summary>
+    public bool reusable { get; set; }
+
+    /// <summary>
+    /// How often this object was handed out again from its scene's pool. A reference kept across frames
+    /// that compares it knows the object it saw from a later copy that reuses it.
+    /// </summary>
+    public int incarnation { get; internal set; }
+
+    /// <summary>The reusable template this copy was made from, so that it goes back to the pool; null on every other object.</summary>
+    internal GameObject? origin;
+
+    /// <summary>On a reusable template: whether every component kind of it puts itself back, once asked.</summary>
+    internal bool? poolable;
+
     public bool CompareTag(string value) => string.Equals(tag, value, StringComparison.Ordinal);
 
     public T AddComponent<T>()

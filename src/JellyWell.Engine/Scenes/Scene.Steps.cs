@@ -183,6 +183,19 @@ public sealed partial class Scene
             Leave(obj);
         }
 
+        if (leftCopies.Count > 0)
+        {
+            foreach (GameObject copy in leftCopies)
+            {
+                Pool.Keep(copy);
+            }
+
+            leftCopies.Clear();
+
+            // A tween of a pooled copy would otherwise carry on once the copy is handed out again.
+            Tweens.DropGone();
+        }
+
         live.RemoveAll(static c => c.IsDestroyed);
         updaters.RemoveAll(static c => c.IsDestroyed);
         lateUpdaters.RemoveAll(static c => c.IsDestroyed);
@@ -205,6 +218,10 @@ public sealed partial class Scene
         }
 
         obj.scene = null;
+        if (obj.origin is not null)
+        {
+            leftCopies.Add(obj);
+        }
     }
 
     private void Retire(Component c)

@@ -28,6 +28,9 @@ public sealed partial class Scene
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<Component> scratch = new();
     private readonly Stack<List<Component>> spareLists = new();
+
+    // Copies of reusable templates that left in this flush, for the pool once every one has left.
+    private readonly List<GameObject> leftCopies = new();
     private bool begun;
 
     public Scene(int seed = 0, DebugLog? log = null)
@@ -70,6 +73,9 @@ public sealed partial class Scene
 
     /// <summary>The app's persistent data folder; game files are this followed by "/name".</summary>
     public string PersistentDataPath { get; set; } = Path.GetTempPath().TrimEnd('/');
+
+    /// <summary>Spare copies of reusable templates, handed out again by <see cref="Instantiate(GameObject, Transform?)"/>.</summary>
+    public TemplatePool Pool { get; } = new();
 
     /// <summary>The slots behind the game's one-per-scene instances and scene-wide values.</summary>
     internal SceneRegistry Registry { get; } = new();
@@ -122,7 +128,7 @@ public sealed partial class Scene
     /// <summary>Deep-copies <paramref name="template"/> into the scene under <paramref name="parent"/>, keeping its local placement.</summary>
     public GameObject Instantiate(GameObject template, Transform? parent = null)
     {
-        GameObject copy = TemplateCloner.Clone(template);
+        GameObject copy = Copy(template);
         if (parent is null)
         {
             Add(copy);
@@ -139,7 +145,7 @@ public sealed partial class Scene
     public GameObject Instantiate(GameObject template, Vector3 position, Transform? parent = null)
     {
         // Only the position is given in world space; the copy keeps the template's own rotation and scale.
-        GameObject copy = TemplateCloner.Clone(template);
+        GameObject copy = Copy(template);
         if (parent is null)
         {
             Add(copy);
@@ -152,6 +158,9 @@ public sealed partial class Scene
         copy.transform.position = position;
         return copy;
     }
+
+    /// <summary>A spare copy from the pool, else a new one.</summary>
+    private GameObject Copy(GameObject template) => Pool.Take(template) ?? Pool.Mark(TemplateCloner.Clone(template), template);
 
     /// <summary>Marks an object and its subtree for removal at the end of the frame.</summary>
     public void Destroy(GameObject? target)

@@ -244,6 +244,14 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>A pooled copy lets go of the destroyed parent it left the scene with.</summary>
+    internal void DetachForPool()
+    {
+        parent?.children.Remove(this);
+        parent = null;
+        Touch();
+    }
+
     internal void RemoveChildForDestroy(Transform child)
     {
         BelowChanged();

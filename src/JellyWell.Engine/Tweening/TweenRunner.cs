@@ -153,6 +153,19 @@ public sealed class TweenRunner
         }
     }
 
+    /// <summary>Drops at once the tweens whose object is gone, as the next tick would.</summary>
+    internal void DropGone()
+    {
+        for (int i = 0; i < tweens.Count; i++)
+        {
+            Tween t = tweens[i];
+            if (t.IsLiveRoot && t.IsTargetGone)
+            {
+                t.KillSilently();
+            }
+        }
+    }
+
     public bool IsTweening(object target)
     {
         ArgumentNullException.ThrowIfNull(target);

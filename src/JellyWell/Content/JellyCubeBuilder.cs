@@ -25,7 +25,8 @@ public static class JellyCubeBuilder
         float ring = (side * 0.5f) - pointRadius;
         float pointMass = JellyTuning.POINT_MASS * (side / JellyTuning.BASE_SIZE);
 
-        var root = new GameObject(name) { tag = tag };
+        // Every shot and merge makes a cube and takes one or two away: copies go back to a pool.
+        var root = new GameObject(name) { tag = tag, reusable = true };
         var cube = root.AddComponent<T>();
         cube.number = number;
         cube.pow = pow;

@@ -11,6 +11,12 @@ public class BombPrefab : CubePrefab
 
     private readonly List<string> explosionTrigger = new() { Tags.BOMB, Tags.JOKER };
 
+    protected override void OnReused(Component template)
+    {
+        base.OnReused(template);
+        explosionRadius = ((BombPrefab)template).explosionRadius;
+    }
+
     /// <summary>Whether touching <paramref name="obj"/> sets the bomb off by itself.</summary>
     public bool IsExplosionTrigger(GameObject obj) => explosionTrigger.Contains(obj.tag);
 

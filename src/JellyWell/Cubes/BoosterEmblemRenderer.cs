@@ -30,6 +30,20 @@ public sealed class BoosterEmblemRenderer : Renderer2D
     private float sin;
     private float cos = 1f;
 
+    // Its anchor and orientation are its own tree's.
+    protected override void OnReused(Component template)
+    {
+        base.OnReused(template);
+        var t = (BoosterEmblemRenderer)template;
+        emblem = t.emblem;
+        restAngle = t.restAngle;
+        size = t.size;
+        centre = t.centre;
+        scale = t.scale;
+        sin = t.sin;
+        cos = t.cos;
+    }
+
     public override void Draw(DrawList list)
     {
         Transform at = anchor ?? transform;

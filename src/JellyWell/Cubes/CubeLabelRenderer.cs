@@ -88,6 +88,20 @@ public sealed class CubeLabelRenderer : Renderer2D
 
     protected override void OnCloned(Component source) => placeKey = new TreeKey(2);
 
+    // Its cube, anchor and orientation are its own tree's.
+    protected override void OnReused(Component template)
+    {
+        base.OnReused(template);
+        var t = (CubeLabelRenderer)template;
+        restAngle = t.restAngle;
+        size = t.size;
+        color = t.color;
+        outlineColor = t.outlineColor;
+        shownNumber = t.shownNumber;
+        shownText = t.shownText;
+        placeKey.Reset();
+    }
+
     public override void Draw(DrawList list)
     {
         if (cube is null)

@@ -26,7 +26,7 @@ public partial class CubePrefab
 
         if (justCreated || other.justCreated)
         {
-            otherTouchedCubes.Add(other);
+            otherTouchedCubes.Add((other, other.gameObject.incarnation));
             return;
         }
 
@@ -70,7 +70,7 @@ public partial class CubePrefab
 
             if (justCreated || cube.justCreated)
             {
-                otherTouchedCubes.Add(cube);
+                otherTouchedCubes.Add((cube, cube.gameObject.incarnation));
                 return;
             }
 

@@ -38,10 +38,11 @@ public partial class CubePrefab
 
         if (otherTouchedCubes.Count > 0)
         {
-            // Only the first remembered cube merges; the others stay where they are.
-            CubePrefab first = otherTouchedCubes[0];
+            // Only the first remembered cube merges; the others stay where they are. One that went since, and
+            // whose objects a later cube took over from the pool, is gone too.
+            (CubePrefab first, int incarnation) = otherTouchedCubes[0];
             otherTouchedCubes.Clear();
-            if (first is not null && first.IsAlive)
+            if (first is not null && first.IsAlive && first.gameObject.incarnation == incarnation)
             {
                 levelController?.CollapseCubes(this, first);
             }

@@ -51,7 +51,8 @@ public partial class CubePrefab : Component
     public float immunityTime = 1.5f;
     public bool isImmune = true;
     private Vector3 defaultScale;
-    protected List<CubePrefab> otherTouchedCubes = new();
+    /// <summary>Equal cubes that touched it while one of the two grew in, each with the incarnation it had then.</summary>
+    protected List<(CubePrefab Cube, int Incarnation)> otherTouchedCubes = new();
     public bool needFirstTap;
     private GameObject? aim;
     public bool isLucky;
@@ -239,6 +240,37 @@ public partial class CubePrefab : Component
     {
         UpdateImmunity();
         ReportIfResting();
+    }
+
+    protected override void OnReused(Component template)
+    {
+        var t = (CubePrefab)template;
+        number = t.number;
+        pow = t.pow;
+        sizeX = t.sizeX;
+        sizeY = t.sizeY;
+        collapseEffect = t.collapseEffect;
+        levelController = t.levelController;
+        isCleared = t.isCleared;
+        rb = t.rb;
+        isAiming = t.isAiming;
+        justCreated = t.justCreated;
+        touchingLoseZone = t.touchingLoseZone;
+        immunityTime = t.immunityTime;
+        isImmune = t.isImmune;
+        defaultScale = t.defaultScale;
+        otherTouchedCubes.Clear();
+        needFirstTap = t.needFirstTap;
+        aim = t.aim;
+        isLucky = t.isLucky;
+        savedMaterial = t.savedMaterial;
+        CreationCallback = t.CreationCallback;
+        defaultFakeScale = t.defaultFakeScale;
+        savedSpeed = t.savedSpeed;
+        bNeedPush = t.bNeedPush;
+        touchingLevel = t.touchingLevel;
+        settings = t.settings;
+        game = t.game;
     }
 
     private float SizeFactor => MathF.Pow(1.1f, pow - 1);

@@ -71,6 +71,20 @@ public sealed class JellyRenderer : Renderer2D
 
     protected override void OnCloned(Component source) => outlineKey = new TreeKey(outline.Count);
 
+    // The outline is its own tree's; the point buffers are written whole before each draw reads them.
+    protected override void OnReused(Component template)
+    {
+        base.OnReused(template);
+        var t = (JellyRenderer)template;
+        skin = t.skin;
+        rimWidth = t.rimWidth;
+        fill = t.fill;
+        rim = t.rim;
+        rainbow = t.rainbow;
+        gloss = t.gloss;
+        outlineKey.Reset();
+    }
+
     public override void Draw(DrawList list)
     {
         int n = outline.Count;

@@ -1,4 +1,5 @@
 using JellyWell.Engine.Physics;
+using JellyWell.Engine.Scenes;
 
 namespace JellyWell.Cubes;
 
@@ -7,4 +8,7 @@ public class JokerPrefab : CubePrefab
 {
     /// <summary>Only the first-contact feedback: the numbered cube that touches a joker takes it over.</summary>
     protected override void OnCollisionEnter2D(Collision2D collision) => FirstTap();
+
+    // No fields of its own.
+    protected override void OnReused(Component template) => base.OnReused(template);
 }

@@ -73,6 +73,15 @@ public sealed partial class SoftBody
 
         internal static int Edits => Volatile.Read(ref edits);
 
+        /// <summary>Takes <paramref name="other"/>'s offsets and turning, keeping its own ends.</summary>
+        internal void CopyOffsets(Pair other)
+        {
+            offset = other.offset;
+            offsetRotation = other.offsetRotation;
+            turns = other.turns;
+            Edited();
+        }
+
         private static void Edited() => Interlocked.Increment(ref edits);
     }
 }

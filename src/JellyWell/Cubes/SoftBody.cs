@@ -243,11 +243,39 @@ public sealed partial class SoftBody : Component
 
     private void ForgetPlaced()
     {
-        placedAt = new Vector3[points.Count];
-        placedVersion = new int[points.Count];
+        // A copy handed out again from the pool has the room already.
+        if (placedAt.Length != points.Count)
+        {
+            placedAt = new Vector3[points.Count];
+            placedVersion = new int[points.Count];
+            followedPairs = new Pair[points.Count];
+        }
+
+        Array.Clear(placedAt);
         Array.Fill(placedVersion, -1);
-        followedPairs = new Pair[points.Count];
+        Array.Clear(followedPairs);
         followed = false;
+    }
+
+    protected override void OnReused(Component template)
+    {
+        var t = (SoftBody)template;
+        for (int i = 0; i < points.Count; i++)
+        {
+            points[i].CopyOffsets(t.points[i]);
+        }
+
+        centerRb2d = t.centerRb2d;
+        rb2ds.Clear();
+        springs.Clear();
+        collisions.Clear();
+        cube = t.cube;
+        active = t.active;
+        followedEdits = t.followedEdits;
+        followedTree = t.followedTree;
+        followed = t.followed;
+        isInited = t.isInited;
+        settings = t.settings;
     }
 
     private static bool SameBits(Vector3 a, Vector3 b)

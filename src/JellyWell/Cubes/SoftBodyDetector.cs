@@ -11,4 +11,9 @@ public sealed class SoftBodyDetector : Component
     protected override void OnCollisionEnter2D(Collision2D collision) => sb?.OnCollision(collision);
 
     protected override void OnTriggerEnter2D(Collider2D other) => sb?.OnTriggerEnt(other);
+
+    // Its soft body is its own tree's, which play does not change.
+    protected override void OnReused(Component template)
+    {
+    }
 }

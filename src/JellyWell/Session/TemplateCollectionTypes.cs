@@ -27,6 +27,7 @@ internal static class TemplateCollectionTypes
         TemplateCollections.Of<(string, int)>();
         TemplateCollections.Of<(string, long)>();
         TemplateCollections.Of<(CubePrefab, float)>();
+        TemplateCollections.Of<(CubePrefab, int)>();
         TemplateCollections.Of<CubePrefab>();
         TemplateCollections.Of<SoftBody.Pair>();
         TemplateCollections.Of<Content.Sounds.MusicStream.Echo>();

@@ -1,0 +1,109 @@
+using System.Numerics;
+using JellyWell.Content.Sandbox;
+using JellyWell.Cubes;
+using JellyWell.Engine.Scenes;
+using JellyWell.Hosting;
+using JellyWell.Level;
+using JellyWell.Replays;
+using JellyWell.Session;
+
+namespace JellyWell.Tests.Cubes;
+
+/// <summary>
+/// Cubes taken away go back to their scene's pool and come out again as new cubes: a reused cube must
+/// be in every field the cube a new copy of its template is, and a game must play the same either way.
+/// </summary>
+public sealed class CubePoolTests
+{
+    // Far from the well, where the two copies compared meet nothing before they are looked at.
+    private static readonly Vector3 Aside = new(-40f, 0f, 0f);
+
+    /// <summary>A new copy of <paramref name="template"/> and one from the pool, side by side in the same scene at the same moment.</summary>
+    private static (GameObject Fresh, GameObject Reused) Both(Scene scene, GameObject template)
+    {
+        scene.Pool.Enabled = false;
+        GameObject fresh = scene.Instantiate(template, Aside);
+        scene.Pool.Enabled = true;
+        GameObject reused = scene.Instantiate(template, Aside);
+        Assert.True(reused.incarnation > 0, $"{template.name} came from the pool");
+        return (fresh, reused);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_cube_from_the_pool_of_a_played_game_is_the_cube_a_new_copy_is(int seed)
+    {
+        using var data = new TempFolder();
+        using var host = new HeadlessHost(new GameOptions(data.File("game")) { Seed = seed, Autoplay = true, NoAnalytics = true }, logToStderr: false);
+
+        // Cubes fired, merged away, fallen out of completed sections and taken back again, many times over.
+        host.Step(2400);
+        Scene scene = host.Scene;
+        CubeSetConfig set = scene.FindObjectOfType<MainConfig>()!.cubeSet!;
+        Assert.True(scene.Pool.Reused > 20, $"{scene.Pool.Reused} cubes reused");
+        int compared = 0;
+        foreach (CubePrefab template in set.cubesAll)
+        {
+            if (scene.Pool.SpareCount(template.gameObject) == 0)
+            {
+                continue;
+            }
+
+            (GameObject fresh, GameObject reused) = Both(scene, template.gameObject);
+            Assert.Empty(TreeState.Differences(fresh, reused));
+            compared++;
+        }
+
+        Assert.True(compared >= 3, $"{compared} templates had a spare");
+    }
+
+    public static TheoryData<string> Kinds => new() { "2", "64", "bomb", "joker" };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_cube_fired_landed_and_taken_away_comes_back_as_new(string kind)
+    {
+        using var box = JellySandbox.Create();
+        CubePrefab template = kind switch
+        {
+            "bomb" => box.CubeSet.bombPrefab!,
+            "joker" => box.CubeSet.jokerPrefab!,
+            _ => box.CubeSet.GetCubeByNumber(int.Parse(kind, System.Globalization.CultureInfo.InvariantCulture))!,
+        };
+        box.Place(8, new Vector2(0f, box.Top - 1f));
+        CubePrefab cube = box.Spawn(template, 0.4f);
+        box.Run(30);
+        box.Fire(cube);
+        box.Run(150);
+        box.Scene.Destroy(cube.gameObject);
+        box.Run(1);
+
+        (GameObject fresh, GameObject reused) = Both(box.Scene, template.gameObject);
+        Assert.Same(cube.gameObject, reused);
+        Assert.Empty(TreeState.Differences(fresh, reused));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_game_plays_the_same_with_its_cubes_pooled_or_made_anew(int seed)
+    {
+        using var data = new TempFolder();
+        (string report, string heap, int reused) Play(string name, bool pooled)
+        {
+            using var host = new HeadlessHost(new GameOptions(data.File(name)) { Seed = seed, Autoplay = true, NoAnalytics = true }, logToStderr: false);
+            host.Scene.Pool.Enabled = pooled;
+            host.Step(3600);
+            return (host.Report().ToJson(), HeapFingerprint.Of(host.Scene.FindObjectOfType<GameController>()!), host.Scene.Pool.Reused);
+        }
+
+        (string report, string heap, int reused) pooled = Play("pooled", pooled: true);
+        (string report, string heap, int reused) anew = Play("anew", pooled: false);
+
+        Assert.True(pooled.reused > 20, $"{pooled.reused} cubes reused");
+        Assert.Equal(0, anew.reused);
+        Assert.Equal(anew.report, pooled.report);
+        Assert.Equal(anew.heap, pooled.heap);
+    }
+}
