@@ -34,8 +34,8 @@ public static class HitchMeasure
         {
             string[] lines = Record(game, n);
             var g = Recording.Of(lines);
-            var (t, gl) = g.MedianDrawn;
-            Dictionary<string, double> m = WindowMeasure.Frames(minimal, string.Create(CultureInfo.InvariantCulture, $"draw {t} {gl} {n - WARM_UP}"));
+            var (t, gl, unblended, blended) = g.MedianDrawn;
+            Dictionary<string, double> m = WindowMeasure.Frames(minimal, string.Create(CultureInfo.InvariantCulture, $"draw {t} {gl} {n - WARM_UP} {unblended} {blended}"));
             rounds.Add((g, m));
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"hitch round {r}: game worst {g.Worst:0.00} ms, 99.9th {g.P999:0.00} ms, own work worst {g.OwnWorst:0.00} ms; minimal worst {m["WORST"]:0.00} ms, 99.9th {m["P999"]:0.00} ms"));
             if (r == 0)
@@ -136,7 +136,7 @@ public static class HitchMeasure
     }
 
     /// <summary>The figures of one recording after its first second.</summary>
-    private sealed record Recording(double Median, double P99, double P999, double Worst, double OwnWorst, double OwnP999, double SwapWorst, double SwapP999, double BytesPerFrame, int Gen1, (int Triangles, int Glyphs) MedianDrawn)
+    private sealed record Recording(double Median, double P99, double P999, double Worst, double OwnWorst, double OwnP999, double SwapWorst, double SwapP999, double BytesPerFrame, int Gen1, (int Triangles, int Glyphs, int UnblendedPixels, int BlendedPixels) MedianDrawn)
     {
         public static Recording Of(string[] lines)
         {
@@ -145,8 +145,9 @@ public static class HitchMeasure
             string[][] rows = lines.Skip(1 + WARM_UP).Select(l => l.Split('\t')).ToArray();
             double Cell(string[] row, int i) => double.Parse(row[i], CultureInfo.InvariantCulture);
             double[] Sorted(Func<string[], double> pick) => rows.Select(pick).Order().ToArray();
+            int Median(string name) => (int)Percentile(Sorted(r => Cell(r, Column(name))), 0.5);
             int[] own = OwnParts.Select(Column).ToArray();
-            int total = Column("total"), present = Column("present"), triangles = Column("triangles");
+            int total = Column("total"), present = Column("present");
             double[] whole = Sorted(r => Cell(r, total) / 1000.0);
             double[] ownWork = Sorted(r => own.Sum(i => Cell(r, i)) / 1000.0);
             double[] swap = Sorted(r => Cell(r, present) / 1000.0);
@@ -161,7 +162,7 @@ public static class HitchMeasure
                 Percentile(swap, 0.999),
                 rows.Average(r => Cell(r, Column("bytes"))),
                 rows.Sum(r => int.Parse(r[Column("gen1")], CultureInfo.InvariantCulture)),
-                ((int)Percentile(Sorted(r => Cell(r, triangles)), 0.5), (int)Percentile(Sorted(r => Cell(r, triangles + 1)), 0.5)));
+                (Median("triangles"), Median("glyphs"), Median("unblended_px"), Median("blended_px")));
         }
     }
 

@@ -42,7 +42,7 @@ public static class WindowMeasure
             Dictionary<string, double> g = Frames(self, $"{selfDll}ratios window-game 60 {frames}");
             game.Add(g["FRAME_MS"]);
             gameAlloc = Math.Max(gameAlloc, g["ALLOC_PER_FRAME"]);
-            Dictionary<string, double> m = Frames(minimal, string.Create(CultureInfo.InvariantCulture, $"draw {g["TRIANGLES"]} {g["GLYPHS"]} {frames}"));
+            Dictionary<string, double> m = Frames(minimal, string.Create(CultureInfo.InvariantCulture, $"draw {g["TRIANGLES"]} {g["GLYPHS"]} {frames} {g["UNBLENDED_PX"]} {g["BLENDED_PX"]}"));
             baseline.Add(m["FRAME_MS"]);
             minimalAlloc = Math.Max(minimalAlloc, m["ALLOC_PER_FRAME"]);
             Console.Error.WriteLine($"window round {r}: game {g["FRAME_MS"]:0.000} ms ({g["TRIANGLES"]} triangles, {g["GLYPHS"]} glyphs), minimal {m["FRAME_MS"]:0.000} ms");

@@ -260,7 +260,7 @@ public sealed partial class DesktopGame : Game
         recorder?.DrawListDone(list);
         Camera2D? camera = scene.FindObjectOfType<Camera2D>();
         painter.Paint(list, camera);
-        recorder?.PaintDone();
+        recorder?.PaintDone(painter);
         framesPainted++;
         if (snapshotWanted)
         {
