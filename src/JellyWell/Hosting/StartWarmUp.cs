@@ -110,8 +110,21 @@ public static class StartWarmUp
     private static void RunEnd(Scene scene)
     {
         var inputs = new List<ReplayInput> { new(0, ReplayInputKind.Down, 0.5, 0.5), new(1, ReplayInputKind.Up, 0.5, 0.5) };
-        _ = ReplayLimits.LongestIdle(inputs.GetRange(0, inputs.Count), 2);
-        _ = HeapFingerprint.Of(scene.Create("Level").AddComponent<LevelController>(), 0);
+        _ = ReplayLimits.LongestIdle(inputs, 2);
+        _ = new Replay
+        {
+            GameVersion = GameInfo.Version,
+            GameBuild = GameInfo.Build,
+            Seed = 0,
+            ScreenWidth = 1,
+            ScreenHeight = 1,
+            Started = default,
+            Run = 0,
+            RunStart = 0,
+            StartFiles = [],
+            Inputs = inputs.GetRange(0, inputs.Count),
+            End = new ReplayEnd(ReplayEndKind.Retry, 2, 0, false, HeapFingerprint.Of(scene.Create("Level").AddComponent<LevelController>(), 0)),
+        };
     }
 
     private sealed class Rehearsal : Component
