@@ -7,8 +7,10 @@ using Microsoft.Xna.Framework.Graphics;
 namespace MinimalGame;
 
 /// <summary>
-/// The least a frame can do to show a given number of coloured triangles and glyphs: the triangles
-/// built once and drawn in one call, the glyphs as one string in one sprite batch.
+/// The least a frame can do to show a given number of coloured triangles and glyphs covering a given
+/// number of pixels: the triangles built once, tiling the window as many times over as the pixels
+/// make, drawn in one call for the unblended pixels and one for the blended, the glyphs as one string
+/// in one sprite batch. Without depth buffer, as the game's window.
 /// </summary>
 internal sealed class DrawGame : Game
 {
@@ -18,8 +20,12 @@ internal sealed class DrawGame : Game
     private readonly int triangles;
     private readonly int glyphs;
     private readonly int frames;
+    private readonly float unblendedPixels;
+    private readonly float blendedPixels;
     private VertexPositionColor[] vertices = [];
     private int[] indices = [];
+    private int opaqueIndices;
+    private double covered;
     private BasicEffect? effect;
     private SpriteBatch? batch;
     private SpriteFontBase? font;
@@ -31,11 +37,15 @@ internal sealed class DrawGame : Game
     private double[] loops = [];
     private double[] swaps = [];
 
-    public DrawGame(int triangles, int glyphs, int frames)
+    /// <param name="unblendedPixels">Pixels to cover without blending, overlaps counted as often as drawn.</param>
+    /// <param name="blendedPixels">Pixels to cover blended.</param>
+    public DrawGame(int triangles, int glyphs, int frames, float unblendedPixels, float blendedPixels)
     {
         this.triangles = triangles;
         this.glyphs = glyphs;
         this.frames = frames;
+        this.unblendedPixels = unblendedPixels;
+        this.blendedPixels = blendedPixels;
         loops = new double[frames];
         swaps = new double[frames];
         graphics = new GraphicsDeviceManager(this)
@@ -43,8 +53,12 @@ internal sealed class DrawGame : Game
             PreferredBackBufferWidth = 540,
             PreferredBackBufferHeight = 960,
             SynchronizeWithVerticalRetrace = false,
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         IsFixedTimeStep = false;
+
+        // Drawn beside the game's window, one of the two has not the focus; neither may sleep for it.
+        InactiveSleepTime = TimeSpan.Zero;
     }
 
     protected override void LoadContent()
@@ -55,19 +69,29 @@ internal sealed class DrawGame : Game
         fonts.AddFont(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "DejaVuSans-Bold.ttf")));
         font = fonts.GetFont(24);
 
-        // Small triangles tiling the window, so the fill is about that of a full well.
-        int columns = Math.Max(1, (int)MathF.Sqrt(triangles / 2f * 540f / 960f));
-        int rows = Math.Max(1, (triangles / 2 + columns - 1) / columns);
+        // Cells of two triangles, as many layers of the window as the pixels make; the first cells unblended.
+        const float WINDOW = 540f * 960f;
+        int cells = Math.Max(1, (triangles + 1) / 2);
+        float pixels = Math.Max(1f, unblendedPixels + blendedPixels);
+        float perLayer = Math.Max(1f, cells * WINDOW / pixels);
+        int columns = Math.Max(1, (int)MathF.Round(MathF.Sqrt(perLayer * 540f / 960f)));
+        int rows = Math.Max(1, (int)MathF.Ceiling(perLayer / columns));
+        int opaqueCells = (int)MathF.Round(cells * unblendedPixels / pixels);
         var v = new List<VertexPositionColor>();
-        var i = new List<int>();
+        var opaque = new List<int>();
+        var blended = new List<int>();
         float w = 2f / columns;
         float h = 2f / rows;
         for (int t = 0; t < triangles; t += 2)
         {
             int cell = t / 2;
-            float x = -1f + (cell % columns * w);
-            float y = -1f + (cell / columns * h);
+            int inLayer = cell % (columns * rows);
+            float x = -1f + (inLayer % columns * w);
+            float y = -1f + (inLayer / columns * h);
+            bool solid = cell < opaqueCells;
             var c = new Color(40 + (cell * 7 % 200), 90, 160);
+            c = solid ? c : c * 0.55f;
+            List<int> i = solid ? opaque : blended;
             int b = v.Count;
             v.Add(new VertexPositionColor(new Vector3(x, y, 0f), c));
             v.Add(new VertexPositionColor(new Vector3(x + w, y, 0f), c));
@@ -80,8 +104,11 @@ internal sealed class DrawGame : Game
             }
         }
 
+        opaqueIndices = opaque.Count;
+        covered = (opaque.Count + blended.Count) / 3.0 * WINDOW / (2.0 * columns * rows);
+        List<int> all = [.. opaque, .. blended];
         vertices = v.ToArray();
-        indices = i.ToArray();
+        indices = all.ToArray();
         const string DIGITS = "2481632641282565121024 ";
         // Lines of 30, as labels spread over the window rather than one line running off it.
         var sb = new System.Text.StringBuilder();
@@ -122,7 +149,7 @@ internal sealed class DrawGame : Game
             double[] swapped = swaps.Order().ToArray();
             Array.Sort(loops);
             static double P(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"FRAME_MS {ms:0.0000} ALLOC_PER_FRAME {bytes:0.0} TRIANGLES {indices.Length / 3} GLYPHS {glyphs} P50 {P(loops, 0.5):0.000} P99 {P(loops, 0.99):0.000} P999 {P(loops, 0.999):0.000} WORST {loops[^1]:0.000} SWAP_P50 {P(swapped, 0.5):0.000} SWAP_P999 {P(swapped, 0.999):0.000} SWAP_WORST {swapped[^1]:0.000} WORK_P50 {P(work, 0.5):0.000} WORK_P999 {P(work, 0.999):0.000} WORK_WORST {work[^1]:0.000}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"FRAME_MS {ms:0.0000} ALLOC_PER_FRAME {bytes:0.0} TRIANGLES {indices.Length / 3} GLYPHS {glyphs} PIXELS {covered:0} P50 {P(loops, 0.5):0.000} P99 {P(loops, 0.99):0.000} P999 {P(loops, 0.999):0.000} WORST {loops[^1]:0.000} SWAP_P50 {P(swapped, 0.5):0.000} SWAP_P999 {P(swapped, 0.999):0.000} SWAP_WORST {swapped[^1]:0.000} WORK_P50 {P(work, 0.5):0.000} WORK_P999 {P(work, 0.999):0.000} WORK_WORST {work[^1]:0.000}"));
             Exit();
         }
 
@@ -144,13 +171,19 @@ internal sealed class DrawGame : Game
     protected override void Draw(GameTime gameTime)
     {
         GraphicsDevice.Clear(new Color(18, 20, 32));
-        GraphicsDevice.BlendState = BlendState.AlphaBlend;
         GraphicsDevice.DepthStencilState = DepthStencilState.None;
         GraphicsDevice.RasterizerState = RasterizerState.CullNone;
         effect!.CurrentTechnique.Passes[0].Apply();
-        if (indices.Length > 0)
+        if (opaqueIndices > 0)
         {
-            GraphicsDevice.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, vertices.Length, indices, 0, indices.Length / 3);
+            GraphicsDevice.BlendState = BlendState.Opaque;
+            GraphicsDevice.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, vertices.Length, indices, 0, opaqueIndices / 3);
+        }
+
+        if (indices.Length > opaqueIndices)
+        {
+            GraphicsDevice.BlendState = BlendState.AlphaBlend;
+            GraphicsDevice.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, vertices.Length, indices, opaqueIndices, (indices.Length - opaqueIndices) / 3);
         }
 
         batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend);

@@ -86,7 +86,7 @@ internal sealed class HeapWindowGame : Game
                 glyphs += t.Text.Length * (t.Outline is { a: > 0f } ? 9 : 1);
             }
 
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"FRAME_MS {ms:0.0000} ALLOC_PER_FRAME {bytes:0.0} TRIANGLES {list.TriangleCount} GLYPHS {glyphs}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"FRAME_MS {ms:0.0000} ALLOC_PER_FRAME {bytes:0.0} TRIANGLES {list.TriangleCount} GLYPHS {glyphs} UNBLENDED_PX {painter!.UnblendedPixels:0} BLENDED_PX {painter.BlendedPixels:0}"));
             Exit();
         }
 

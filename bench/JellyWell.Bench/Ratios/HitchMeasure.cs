@@ -7,7 +7,8 @@ namespace JellyWell.Bench.Ratios;
 /// game-thread time recorded by the window (its frame recorder), in alternating rounds with the
 /// minimal app drawing as much, which times its loop and its buffer swap the same way: whole frame
 /// against the minimal app's as the median of the rounds' ratios, the game's own work per frame,
-/// its garbage and collections, and what the slowest frames were doing, part by part.
+/// its garbage and collections, and what the slowest frames were doing, part by part; and one more
+/// pair run at the same time rather than in turn, so that the machine's load falls on both alike.
 /// </summary>
 public static class HitchMeasure
 {
@@ -34,8 +35,8 @@ public static class HitchMeasure
         {
             string[] lines = Record(game, n);
             var g = Recording.Of(lines);
-            var (t, gl) = g.MedianDrawn;
-            Dictionary<string, double> m = WindowMeasure.Frames(minimal, string.Create(CultureInfo.InvariantCulture, $"draw {t} {gl} {n - WARM_UP}"));
+            var (t, gl, unblended, blended) = g.MedianDrawn;
+            Dictionary<string, double> m = WindowMeasure.Frames(minimal, string.Create(CultureInfo.InvariantCulture, $"draw {t} {gl} {n - WARM_UP} {unblended} {blended}"));
             rounds.Add((g, m));
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"hitch round {r}: game worst {g.Worst:0.00} ms, 99.9th {g.P999:0.00} ms, own work worst {g.OwnWorst:0.00} ms; minimal worst {m["WORST"]:0.00} ms, 99.9th {m["P999"]:0.00} ms"));
             if (r == 0)
@@ -60,7 +61,31 @@ public static class HitchMeasure
         new ResultRow($"{label}: whole frame, median / 99th percentile", $"{Ms(M(p => p.Game.Median))} / {Ms(M(p => p.Game.P99))}", $"{Ms(M(p => p.Minimal["P50"]))} / {Ms(M(p => p.Minimal["P99"]))}", ResultRow.Times(M(p => p.Game.Median / p.Minimal["P50"])), "", null).Print();
         new ResultRow($"{label}: the buffer swap alone, worst / 99.9th", $"{Ms(M(p => p.Game.SwapWorst))} / {Ms(M(p => p.Game.SwapP999))}", $"{Ms(M(p => p.Minimal["SWAP_WORST"]))} / {Ms(M(p => p.Minimal["SWAP_P999"]))}", ResultRow.Times(M(p => p.Game.SwapWorst / p.Minimal["SWAP_WORST"])), "", null).Print();
         Note("hitch rounds (game | minimal app, whole frame worst / 99.9th, ms): " + string.Join("; ", rounds.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Game.Worst:0.00} / {p.Game.P999:0.00} | {p.Minimal["WORST"]:0.00} / {p.Minimal["P999"]:0.00}"))));
+        Together(game, minimal, n, label, rounds[^1].Game.MedianDrawn, M(p => p.Game.Median / p.Minimal["P50"]));
         Profile(first);
+    }
+
+    /// <summary>
+    /// The game and the minimal app in windows at the same time, the minimal app drawing for about as
+    /// long: load that comes and goes between one run and the next then falls on both, which alternated
+    /// runs minutes apart cannot promise. Both share the machine with each other as well.
+    /// </summary>
+    /// <param name="frameRatio">The game's median frame over the minimal app's, to run the minimal app as long.</param>
+    private static void Together(string game, string minimal, int n, string label, (int Triangles, int Glyphs, int Unblended, int Blended) drawn, double frameRatio)
+    {
+        int minimalFrames = (int)((n - WARM_UP) * Math.Max(1.0, frameRatio));
+        string args = string.Create(CultureInfo.InvariantCulture, $"draw {drawn.Triangles} {drawn.Glyphs} {minimalFrames} {drawn.Unblended} {drawn.Blended}");
+        Task<Dictionary<string, double>> beside = Task.Run(() => WindowMeasure.Frames(minimal, args, timeoutMs: 30 * 60_000));
+        var g = Recording.Of(Record(game, n));
+        Dictionary<string, double> m = beside.GetAwaiter().GetResult();
+        new ResultRow(
+            $"{label}: whole frame vs minimal app drawing as much at the same time, worst / 99.9th (one pair side by side)",
+            $"{Ms(g.Worst)} / {Ms(g.P999)}",
+            $"{Ms(m["WORST"])} / {Ms(m["P999"])}",
+            $"{ResultRow.Times(g.Worst / m["WORST"])} / {ResultRow.Times(g.P999 / m["P999"])}",
+            "",
+            null).Print();
+        Note(string.Create(CultureInfo.InvariantCulture, $"side by side: game median {g.Median:0.00} ms, swap worst {g.SwapWorst:0.00} / 99.9th {g.SwapP999:0.00} ms; minimal app {minimalFrames} frames, median {m["P50"]:0.00} ms, swap worst {m["SWAP_WORST"]:0.00} / 99.9th {m["SWAP_P999"]:0.00} ms"));
     }
 
     /// <summary>Prints the rows of one recording made before (a header line, then one line per frame) and its profile.</summary>
@@ -136,7 +161,7 @@ public static class HitchMeasure
     }
 
     /// <summary>The figures of one recording after its first second.</summary>
-    private sealed record Recording(double Median, double P99, double P999, double Worst, double OwnWorst, double OwnP999, double SwapWorst, double SwapP999, double BytesPerFrame, int Gen1, (int Triangles, int Glyphs) MedianDrawn)
+    private sealed record Recording(double Median, double P99, double P999, double Worst, double OwnWorst, double OwnP999, double SwapWorst, double SwapP999, double BytesPerFrame, int Gen1, (int Triangles, int Glyphs, int UnblendedPixels, int BlendedPixels) MedianDrawn)
     {
         public static Recording Of(string[] lines)
         {
@@ -145,8 +170,9 @@ public static class HitchMeasure
             string[][] rows = lines.Skip(1 + WARM_UP).Select(l => l.Split('\t')).ToArray();
             double Cell(string[] row, int i) => double.Parse(row[i], CultureInfo.InvariantCulture);
             double[] Sorted(Func<string[], double> pick) => rows.Select(pick).Order().ToArray();
+            int Median(string name) => (int)Percentile(Sorted(r => Cell(r, Column(name))), 0.5);
             int[] own = OwnParts.Select(Column).ToArray();
-            int total = Column("total"), present = Column("present"), triangles = Column("triangles");
+            int total = Column("total"), present = Column("present");
             double[] whole = Sorted(r => Cell(r, total) / 1000.0);
             double[] ownWork = Sorted(r => own.Sum(i => Cell(r, i)) / 1000.0);
             double[] swap = Sorted(r => Cell(r, present) / 1000.0);
@@ -161,7 +187,7 @@ public static class HitchMeasure
                 Percentile(swap, 0.999),
                 rows.Average(r => Cell(r, Column("bytes"))),
                 rows.Sum(r => int.Parse(r[Column("gen1")], CultureInfo.InvariantCulture)),
-                ((int)Percentile(Sorted(r => Cell(r, triangles)), 0.5), (int)Percentile(Sorted(r => Cell(r, triangles + 1)), 0.5)));
+                (Median("triangles"), Median("glyphs"), Median("unblended_px"), Median("blended_px")));
         }
     }
 

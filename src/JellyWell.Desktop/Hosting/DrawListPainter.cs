@@ -54,12 +54,20 @@ public sealed class DrawListPainter : IDisposable
     /// <summary>The world's rectangle in the window at the last <see cref="Paint"/>.</summary>
     public Rectangle WorldRect { get; private set; }
 
+    /// <summary>Pixels the shapes of the last <see cref="Paint"/> covered without blending, overlaps counted as often as drawn.</summary>
+    public float UnblendedPixels { get; private set; }
+
+    /// <summary>Pixels the shapes of the last <see cref="Paint"/> covered blended.</summary>
+    public float BlendedPixels { get; private set; }
+
     public void Paint(DrawList list, Camera2D? camera)
     {
         PresentationParameters pp = device.PresentationParameters;
         var window = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         device.Viewport = window;
         device.Clear(BarColor);
+        UnblendedPixels = 0f;
+        BlendedPixels = 0f;
         if (camera is null)
         {
             WorldRect = Rectangle.Empty;
@@ -199,7 +207,9 @@ public sealed class DrawListPainter : IDisposable
     /// <summary>A segment's triangles in order, its large opaque stretches without blending, which gives the same pixels for less work.</summary>
     private void DrawShapes(DrawSegment segment, int vertexCount, float pixelsPerUnit)
     {
-        BlendRun.Split(vertices, indices.AsSpan(segment.FirstIndex, segment.IndexCount), pixelsPerUnit * pixelsPerUnit, runs);
+        (float unblended, float blended) = BlendRun.Split(vertices, indices.AsSpan(segment.FirstIndex, segment.IndexCount), pixelsPerUnit * pixelsPerUnit, runs);
+        UnblendedPixels += unblended;
+        BlendedPixels += blended;
         for (int r = 0; r < runs.Count; r++)
         {
             BlendRun run = runs[r];
@@ -224,7 +234,11 @@ public sealed class DrawListPainter : IDisposable
         background[1] = new VertexPositionColor(new Vector3(1f, 1f, 0f), top);
         background[2] = new VertexPositionColor(new Vector3(1f, -1f, 0f), bottom);
         background[3] = new VertexPositionColor(new Vector3(-1f, -1f, 0f), bottom);
-        DrawScreenQuad(opaque: top.A == byte.MaxValue && bottom.A == byte.MaxValue);
+        bool opaque = top.A == byte.MaxValue && bottom.A == byte.MaxValue;
+        float pixels = WorldRect.Width * WorldRect.Height;
+        UnblendedPixels += opaque ? pixels : 0f;
+        BlendedPixels += opaque ? 0f : pixels;
+        DrawScreenQuad(opaque);
     }
 
     /// <summary>The four background vertices as given, in the viewport's own coordinates (-1 to 1).</summary>

@@ -24,6 +24,9 @@ internal sealed class FrameRecorder
     // Timestamps per frame, in this order; a paused frame runs no scene frame and marks its scene parts at their start.
     private const int START = 0, INPUT = 1, UPDATES = 2, PHYSICS = 3, SCENE = 4, AUDIO = 5, DRAW = 6, LIST = 7, PAINT = 8, PRESENT = 9, MARKS = 10;
 
+    // Per frame: triangles, glyphs, pixels of shapes drawn unblended, blended.
+    private const int DRAWN = 4;
+
     private static readonly string[] Phases = ["window", "input", "update", "physics", "late", "audio", "gap", "drawlist", "paint", "present"];
 
     private readonly string path;
@@ -53,7 +56,7 @@ internal sealed class FrameRecorder
         collections = new int[frames * 3];
         events = new long[frames];
         focus = new byte[frames];
-        drawn = new int[frames * 2];
+        drawn = new int[frames * DRAWN];
         compiled = new long[frames];
         jitTicks = new long[frames];
     }
@@ -156,11 +159,20 @@ internal sealed class FrameRecorder
             glyphs += texts[i].Text.Length * (texts[i].Outline is { a: > 0f } ? 9 : 1);
         }
 
-        drawn[frame * 2] = list.TriangleCount;
-        drawn[(frame * 2) + 1] = glyphs;
+        drawn[frame * DRAWN] = list.TriangleCount;
+        drawn[(frame * DRAWN) + 1] = glyphs;
     }
 
-    public void PaintDone() => Mark(PAINT);
+    /// <summary>After painting; the painter says how many pixels its shapes covered, blended and not.</summary>
+    public void PaintDone(DrawListPainter painter)
+    {
+        Mark(PAINT);
+        if (open)
+        {
+            drawn[(frame * DRAWN) + 2] = (int)painter.UnblendedPixels;
+            drawn[(frame * DRAWN) + 3] = (int)painter.BlendedPixels;
+        }
+    }
 
     public void Presented()
     {
@@ -188,12 +200,13 @@ internal sealed class FrameRecorder
     /// One line per frame: its number, the whole frame from the end of the last one to its own
     /// present, each part (all in microseconds), the bytes it allocated, its collections per
     /// generation, the collector's pause, the methods compiled on the game thread and the time that
-    /// took, the triangles and glyphs drawn, its focus change and the game events it raised.
+    /// took, the triangles and glyphs drawn, the pixels its shapes covered unblended and blended, its
+    /// focus change and the game events it raised.
     /// </summary>
     public void Write()
     {
         var text = new StringBuilder();
-        text.Append("frame\ttotal\t").AppendJoin('\t', Phases).Append("\tbytes\tgen0\tgen1\tgen2\tgc_pause\tcompiled\tjit\ttriangles\tglyphs\tfocus\tevents\n");
+        text.Append("frame\ttotal\t").AppendJoin('\t', Phases).Append("\tbytes\tgen0\tgen1\tgen2\tgc_pause\tcompiled\tjit\ttriangles\tglyphs\tunblended_px\tblended_px\tfocus\tevents\n");
         double us = 1e6 / Stopwatch.Frequency;
         for (int f = 0; f < Frames; f++)
         {
@@ -205,7 +218,7 @@ internal sealed class FrameRecorder
                 text.Append(CultureInfo.InvariantCulture, $"\t{(marks[at + p] - marks[at + p - 1]) * us:0.0}");
             }
 
-            text.Append(CultureInfo.InvariantCulture, $"\t{allocated[f]}\t{collections[f * 3]}\t{collections[(f * 3) + 1]}\t{collections[(f * 3) + 2]}\t{pauseTicks[f] / 10.0:0.0}\t{compiled[f]}\t{jitTicks[f] / 10.0:0.0}\t{drawn[f * 2]}\t{drawn[(f * 2) + 1]}");
+            text.Append(CultureInfo.InvariantCulture, $"\t{allocated[f]}\t{collections[f * 3]}\t{collections[(f * 3) + 1]}\t{collections[(f * 3) + 2]}\t{pauseTicks[f] / 10.0:0.0}\t{compiled[f]}\t{jitTicks[f] / 10.0:0.0}\t{drawn[f * DRAWN]}\t{drawn[(f * DRAWN) + 1]}\t{drawn[(f * DRAWN) + 2]}\t{drawn[(f * DRAWN) + 3]}");
             text.Append('\t').Append(focus[f] switch { 1 => "pause", 2 => "resume", _ => "-" }).Append('\t');
             bool any = false;
             for (int e = 0; e < eventNames.Length; e++)

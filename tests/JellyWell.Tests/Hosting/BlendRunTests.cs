@@ -35,6 +35,22 @@ public class BlendRunTests
         AssertCoversInOrder(runs, indices.Length);
     }
 
+    /// <summary>Pixels in units of the least opaque stretch worth a call: O and b are 1.01 of it, s a third.</summary>
+    [Theory]
+    [InlineData("bOb", 1.01f, 2.02f)]
+    [InlineData("bsb", 0f, 2.02f + (1f / 3f))] // a small opaque stretch is drawn, and counted, blended
+    [InlineData("bsssb", 1f, 2.02f)]
+    [InlineData("", 0f, 0f)]
+    public void The_pixels_drawn_unblended_and_blended_are_counted(string triangles, float unblended, float blended)
+    {
+        (VertexPositionColor[] vertices, int[] indices) = Fixture(triangles, area: BlendRun.MIN_OPAQUE_PIXELS);
+
+        (float u, float b) = BlendRun.Split(vertices, indices, pixelsPerSquareUnit: 1f, new List<BlendRun>());
+
+        Assert.Equal(unblended, u / BlendRun.MIN_OPAQUE_PIXELS, 3);
+        Assert.Equal(blended, b / BlendRun.MIN_OPAQUE_PIXELS, 3);
+    }
+
     [Theory]
     [InlineData(1f, "b2")]
     [InlineData(200f, "o1 b1")] // half a square unit at 200 pixels a unit

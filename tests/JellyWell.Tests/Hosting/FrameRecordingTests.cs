@@ -36,7 +36,10 @@ public sealed class FrameRecordingTests : IDisposable
         int first = Array.IndexOf(header, "window");
         int last = Array.IndexOf(header, "present");
         int triangles = Array.IndexOf(header, "triangles");
+        int unblended = Array.IndexOf(header, "unblended_px");
+        int blended = Array.IndexOf(header, "blended_px");
         int events = Array.IndexOf(header, "events");
+        Assert.True(unblended > triangles && blended == unblended + 1, lines[0]);
         Assert.True(total >= 0 && first > total && last > first && triangles > last && events > triangles, lines[0]);
         for (int f = 1; f <= FRAMES; f++)
         {
@@ -50,6 +53,9 @@ public sealed class FrameRecordingTests : IDisposable
             // Each part runs from the end of the one before, so together they are the frame (to rounding).
             Assert.InRange(parts.Sum(), whole - 0.1 * parts.Length, whole + 0.1 * parts.Length);
             Assert.True(int.Parse(cells[triangles], CultureInfo.InvariantCulture) > 0, lines[f]);
+
+            // The sky fills the window unblended; the well's glass over it is blended.
+            Assert.True(int.Parse(cells[unblended], CultureInfo.InvariantCulture) > 0 && int.Parse(cells[blended], CultureInfo.InvariantCulture) > 0, lines[f]);
         }
 
         // Within the first seconds the game plays its music and the autoplayer fires.
