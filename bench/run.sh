@@ -54,7 +54,7 @@ if command -v xvfb-run >/dev/null 2>&1; then
     | tee -a "$rows" >/dev/null
   xvfb-run -a -s "-screen 0 1280x1024x24" "${bench[@]}" startup $quick --game "$aot/JellyWell.Desktop" --minimal "$min/MinimalGame" --build NativeAOT \
     | tee -a "$rows" >/dev/null
-  echo "the game playing itself in a window, every frame timed, three rounds alternated with the minimal app (about 10 minutes; --quick: 2 minutes of game time a round) ..." >&2
+  echo "the game playing itself in a window, every frame timed, three rounds alternated with the minimal app and one beside it (about 12 minutes; --quick: 2 minutes of game time a round) ..." >&2
   xvfb-run -a -s "-screen 0 1280x1024x24" "${bench[@]}" hitch $quick --game "$pub/JellyWell.Desktop" --minimal "$min/MinimalGame" | tee -a "$rows" >/dev/null
 else
   printf 'ROW\t2, 5. window measurements\tskipped: no xvfb-run\t\t\t\t-\n' >>"$rows"

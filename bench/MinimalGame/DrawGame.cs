@@ -56,6 +56,9 @@ internal sealed class DrawGame : Game
             PreferredDepthStencilFormat = DepthFormat.None,
         };
         IsFixedTimeStep = false;
+
+        // Drawn beside the game's window, one of the two has not the focus; neither may sleep for it.
+        InactiveSleepTime = TimeSpan.Zero;
     }
 
     protected override void LoadContent()

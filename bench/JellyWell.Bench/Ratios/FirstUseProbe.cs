@@ -12,11 +12,12 @@ namespace JellyWell.Bench.Ratios;
 /// The methods the game thread compiles during headless autoplay of one seed, frame by frame, with
 /// the game events of each frame: what a first completion, try again, revive, bomb or joker makes
 /// the runtime compile in play. Meant for a ReadyToRun publish of this program, where only what
-/// ReadyToRun could not precompile is left. "ratios firstuse [FRAMES]".
+/// ReadyToRun could not precompile is left. "ratios firstuse [FRAMES] [--boosters]", the last
+/// for a player who takes bombs and jokers.
 /// </summary>
 internal static class FirstUseProbe
 {
-    public static void Run(int frames)
+    public static void Run(int frames, bool boosters)
     {
         using var listener = new JitListener();
         string folder = Directory.CreateTempSubdirectory("jellywell-firstuse-").FullName;
@@ -24,7 +25,7 @@ internal static class FirstUseProbe
         var raised = new long[frames];
         try
         {
-            using var host = new HeadlessHost(new GameOptions(folder) { Autoplay = true, NoAnalytics = true, Seed = 1 }, logToStderr: false);
+            using var host = new HeadlessHost(new GameOptions(folder) { Autoplay = true, AutoplayBoosters = boosters, NoAnalytics = true, Seed = 1 }, logToStderr: false);
             // As the window does while it opens.
             StartWarmUp.Run(host.Scene);
             StartWarmUp.TextLayout();

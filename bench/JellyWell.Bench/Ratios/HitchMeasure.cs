@@ -7,7 +7,8 @@ namespace JellyWell.Bench.Ratios;
 /// game-thread time recorded by the window (its frame recorder), in alternating rounds with the
 /// minimal app drawing as much, which times its loop and its buffer swap the same way: whole frame
 /// against the minimal app's as the median of the rounds' ratios, the game's own work per frame,
-/// its garbage and collections, and what the slowest frames were doing, part by part.
+/// its garbage and collections, and what the slowest frames were doing, part by part; and one more
+/// pair run at the same time rather than in turn, so that the machine's load falls on both alike.
 /// </summary>
 public static class HitchMeasure
 {
@@ -60,7 +61,31 @@ public static class HitchMeasure
         new ResultRow($"{label}: whole frame, median / 99th percentile", $"{Ms(M(p => p.Game.Median))} / {Ms(M(p => p.Game.P99))}", $"{Ms(M(p => p.Minimal["P50"]))} / {Ms(M(p => p.Minimal["P99"]))}", ResultRow.Times(M(p => p.Game.Median / p.Minimal["P50"])), "", null).Print();
         new ResultRow($"{label}: the buffer swap alone, worst / 99.9th", $"{Ms(M(p => p.Game.SwapWorst))} / {Ms(M(p => p.Game.SwapP999))}", $"{Ms(M(p => p.Minimal["SWAP_WORST"]))} / {Ms(M(p => p.Minimal["SWAP_P999"]))}", ResultRow.Times(M(p => p.Game.SwapWorst / p.Minimal["SWAP_WORST"])), "", null).Print();
         Note("hitch rounds (game | minimal app, whole frame worst / 99.9th, ms): " + string.Join("; ", rounds.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Game.Worst:0.00} / {p.Game.P999:0.00} | {p.Minimal["WORST"]:0.00} / {p.Minimal["P999"]:0.00}"))));
+        Together(game, minimal, n, label, rounds[^1].Game.MedianDrawn, M(p => p.Game.Median / p.Minimal["P50"]));
         Profile(first);
+    }
+
+    /// <summary>
+    /// The game and the minimal app in windows at the same time, the minimal app drawing for about as
+    /// long: load that comes and goes between one run and the next then falls on both, which alternated
+    /// runs minutes apart cannot promise. Both share the machine with each other as well.
+    /// </summary>
+    /// <param name="frameRatio">The game's median frame over the minimal app's, to run the minimal app as long.</param>
+    private static void Together(string game, string minimal, int n, string label, (int Triangles, int Glyphs, int Unblended, int Blended) drawn, double frameRatio)
+    {
+        int minimalFrames = (int)((n - WARM_UP) * Math.Max(1.0, frameRatio));
+        string args = string.Create(CultureInfo.InvariantCulture, $"draw {drawn.Triangles} {drawn.Glyphs} {minimalFrames} {drawn.Unblended} {drawn.Blended}");
+        Task<Dictionary<string, double>> beside = Task.Run(() => WindowMeasure.Frames(minimal, args, timeoutMs: 30 * 60_000));
+        var g = Recording.Of(Record(game, n));
+        Dictionary<string, double> m = beside.GetAwaiter().GetResult();
+        new ResultRow(
+            $"{label}: whole frame vs minimal app drawing as much at the same time, worst / 99.9th (one pair side by side)",
+            $"{Ms(g.Worst)} / {Ms(g.P999)}",
+            $"{Ms(m["WORST"])} / {Ms(m["P999"])}",
+            $"{ResultRow.Times(g.Worst / m["WORST"])} / {ResultRow.Times(g.P999 / m["P999"])}",
+            "",
+            null).Print();
+        Note(string.Create(CultureInfo.InvariantCulture, $"side by side: game median {g.Median:0.00} ms, swap worst {g.SwapWorst:0.00} / 99.9th {g.SwapP999:0.00} ms; minimal app {minimalFrames} frames, median {m["P50"]:0.00} ms, swap worst {m["SWAP_WORST"]:0.00} / 99.9th {m["SWAP_P999"]:0.00} ms"));
     }
 
     /// <summary>Prints the rows of one recording made before (a header line, then one line per frame) and its profile.</summary>

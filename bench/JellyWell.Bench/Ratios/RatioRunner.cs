@@ -106,7 +106,7 @@ public static class RatioRunner
 
         if (only.Length is 1 or 2 && only[0] == "firstuse")
         {
-            FirstUseProbe.Run(only.Length == 2 ? int.Parse(only[1], CultureInfo.InvariantCulture) : 12000);
+            FirstUseProbe.Run(only.Length == 2 ? int.Parse(only[1], CultureInfo.InvariantCulture) : 12000, args.Contains("--boosters"));
             return 0;
         }
 

@@ -126,9 +126,9 @@ public static class WindowMeasure
         new ResultRow($"5. peak RSS at first frame{kind}, vs minimal window drawing triangles and a line of text", $"{gk / 1024:0} MiB", $"{dk / 1024:0} MiB", ResultRow.Times(gk / dk), "≤ 1.3×", gk / dk <= STARTUP_GOAL).Print();
     }
 
-    internal static Dictionary<string, double> Frames(string program, string args)
+    internal static Dictionary<string, double> Frames(string program, string args, int timeoutMs = 120_000)
     {
-        string output = RunChild(program, args, null);
+        string output = RunChild(program, args, null, timeoutMs);
         string line = output.Split('\n').LastOrDefault(l => l.StartsWith("FRAME_MS", StringComparison.Ordinal))
             ?? throw new InvalidOperationException($"{program} {args} printed no frame line:\n{output}");
         string[] parts = line.Trim().Split(' ');

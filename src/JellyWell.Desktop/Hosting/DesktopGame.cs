@@ -66,8 +66,14 @@ public sealed partial class DesktopGame : Game
             SynchronizeWithVerticalRetrace = screenshot is null && recorder is null,
         };
 
-        // A recording never waits for the next frame: what it times is the work alone.
+        // A recording never waits for the next frame, nor sleeps while another window has the focus:
+        // what it times is the work alone.
         IsFixedTimeStep = recorder is null;
+        if (recorder is not null)
+        {
+            InactiveSleepTime = TimeSpan.Zero;
+        }
+
         TargetElapsedTime = TimeSpan.FromSeconds(GameClock.FrameSeconds);
         IsMouseVisible = true;
         Window.Title = GameInfo.Title;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using JellyWell.Content;
 using JellyWell.Engine.Persistence;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Rendering;
@@ -41,8 +42,10 @@ public static class StartWarmUp
     /// <summary>
     /// The first uses a run makes later, in play: a completion's first save of the launcher's cubes
     /// (and of the statistics) builds their JSON serializers, and its sky cross-fade copies a material
-    /// and takes the game's fade flag; the first merges remove bodies and play tween sequences; try
-    /// again makes the first delayed call and ends the run's replay. A window host runs this on a thread of its own once it shows.
+    /// and takes the game's fade flag; the first merges destroy cubes, take one back from the pool and
+    /// play tween sequences; a pause cancels delayed calls; try again makes the first delayed call,
+    /// records the press in layout units and ends the run's replay. A window host runs this on a
+    /// thread of its own once it shows.
     /// Touches no file and no scene of the game's.
     /// </summary>
     public static void PlayFirstUses()
@@ -62,6 +65,10 @@ public static class StartWarmUp
         rehearsal.Invoke(nameof(Rehearsal.Nothing), 0f);
         scene.Frame();
         scene.Frame();
+
+        // A pause cancels the delayed calls it finds.
+        rehearsal.Invoke(nameof(Rehearsal.Nothing), 1f);
+        rehearsal.CancelInvoke(nameof(Rehearsal.Nothing));
         FirstMerge(scene);
         RunEnd(scene);
 
@@ -72,36 +79,26 @@ public static class StartWarmUp
     }
 
     /// <summary>
-    /// A merge destroys bodies lying on others (the physics' proxy removal, first met in play) and
-    /// plays a sequence of tweens on the cube it makes.
+    /// A merge destroys cubes lying on others (the physics' proxy removal and collision groups, first
+    /// met in play), takes a cube back from the pool (its body, shapes and springs renewed) and plays
+    /// a sequence of tweens on it. On a cube template of its own, in a scene of its own.
     /// </summary>
     private static void FirstMerge(Scene scene)
     {
         GameObject floor = scene.Create("Floor");
         floor.AddComponent<RigidBody2D>().isKinematic = true;
-        floor.AddComponent<BoxCollider2D>().size = new Vector2(4f, 1f);
-        GameObject Block()
-        {
-            GameObject block = scene.Create("Block");
-            block.transform.position = new Vector3(0f, 0.9f, 0f);
-            block.AddComponent<RigidBody2D>();
-            block.AddComponent<SelfCollisionFilter2D>();
-            _ = block.AddComponent<BoxCollider2D>().GetBounds();
-            return block;
-        }
-
-        GameObject first = Block();
+        _ = floor.AddComponent<BoxCollider2D>().GetBounds();
+        GameObject template = CubeSet.BuildNumbered(1, null);
+        GameObject first = scene.Instantiate(template, new Vector3(0f, 1f, 0f));
         scene.Frame();
-        scene.Frame();
-        scene.Tweens.Sequence(first.transform)
-            .Append(scene.Tweens.Scale(first.transform, 1.2f, GameClock.FrameSeconds))
-            .Append(scene.Tweens.Scale(first.transform, 1f, GameClock.FrameSeconds));
         scene.Frame();
         scene.Destroy(first);
         scene.Frame();
-
-        // The merged cube takes the collision group the destroyed one gave back.
-        _ = Block();
+        GameObject merged = scene.Instantiate(template, new Vector3(0f, 1f, 0f));
+        scene.Tweens.Sequence(merged.transform)
+            .Append(scene.Tweens.Scale(merged.transform, 1.2f, GameClock.FrameSeconds))
+            .Append(scene.Tweens.Scale(merged.transform, 1f, GameClock.FrameSeconds));
+        scene.Frame();
         scene.Frame();
         scene.Frame();
     }
@@ -109,9 +106,24 @@ public static class StartWarmUp
     /// <summary>Try again ends the run's replay: its inputs copied, checked for idle stretches, the heap fingerprinted.</summary>
     private static void RunEnd(Scene scene)
     {
+        // The window's press on the button is recorded in layout units.
+        _ = LayoutUnits.FromScreen(Vector2.One, 540, 960);
         var inputs = new List<ReplayInput> { new(0, ReplayInputKind.Down, 0.5, 0.5), new(1, ReplayInputKind.Up, 0.5, 0.5) };
-        _ = ReplayLimits.LongestIdle(inputs.GetRange(0, inputs.Count), 2);
-        _ = HeapFingerprint.Of(scene.Create("Level").AddComponent<LevelController>(), 0);
+        _ = ReplayLimits.LongestIdle(inputs, 2);
+        _ = new Replay
+        {
+            GameVersion = GameInfo.Version,
+            GameBuild = GameInfo.Build,
+            Seed = 0,
+            ScreenWidth = 1,
+            ScreenHeight = 1,
+            Started = default,
+            Run = 0,
+            RunStart = 0,
+            StartFiles = [],
+            Inputs = inputs.GetRange(0, inputs.Count),
+            End = new ReplayEnd(ReplayEndKind.Retry, 2, 0, false, HeapFingerprint.Of(scene.Create("Level").AddComponent<LevelController>(), 0)),
+        };
     }
 
     private sealed class Rehearsal : Component

@@ -54,7 +54,7 @@ public sealed class ReplayRecorder : Component, IRecordedRuns
     private DateTime runStarted;
     private bool full;
     private bool quit;
-    private Task writing = Task.CompletedTask;
+    private ReplaySaveThread? saving;
 
     /// <summary>The runs ended so far, when recording to memory.</summary>
     public IReadOnlyList<Replay> Runs => kept;
@@ -80,9 +80,7 @@ public sealed class ReplayRecorder : Component, IRecordedRuns
     /// <summary>Waits for the runs handed to the background to be on disk.</summary>
     public void Flush()
     {
-#pragma warning disable RS0030 // Only on quit, when the process is about to end and the run must be on disk first.
-        writing.GetAwaiter().GetResult();
-#pragma warning restore RS0030
+        saving?.Flush();
         ReportFailures();
     }
 
@@ -107,6 +105,11 @@ public sealed class ReplayRecorder : Component, IRecordedRuns
     {
         // After the game's start, which restored the heap: a resumed run's earlier sitting ended on this score.
         bestSoFar = game.levelController.score;
+        if (recording == ReplayRecording.Files)
+        {
+            saving = new ReplaySaveThread();
+        }
+
         foreach (Component c in Scene.Components)
         {
             if (c is Window w)
@@ -152,6 +155,7 @@ public sealed class ReplayRecorder : Component, IRecordedRuns
 
         // The process is about to end: the run must be on disk first.
         Flush();
+        saving?.End();
     }
 
     private void OnRetry()
@@ -266,7 +270,7 @@ public sealed class ReplayRecorder : Component, IRecordedRuns
         string folder = Scene.PersistentDataPath;
 
         // Encoding and writing take milliseconds; the game goes on meanwhile.
-        writing = writing.ContinueWith(_ =>
+        (saving ??= new ReplaySaveThread()).Add(() =>
         {
             try
             {
@@ -276,7 +280,7 @@ public sealed class ReplayRecorder : Component, IRecordedRuns
             {
                 writeFailures.Enqueue($"Can't save replay: {e.Message.ReplaceLineEndings(" ")}");
             }
-        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        });
     }
 
     /// <summary>The log is the game thread's; a failed write is told there.</summary>
