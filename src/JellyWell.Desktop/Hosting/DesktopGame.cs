@@ -292,6 +292,7 @@ public sealed partial class DesktopGame : Game
         // Once the window shows: a sound rendered the first time it plays would stall that frame.
         _ = Task.Run(SoundBank.RenderEffects);
         _ = Task.Run(StartWarmUp.PlayFirstUses);
+        _ = Task.Run(() => DesktopInput.Rehearse(KeyBindings.Defaults));
         if (FirstFrameProbe.Enabled)
         {
             // The start-up benchmark's mark: the first frame of the game is on the screen.
