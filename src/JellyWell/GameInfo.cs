@@ -20,6 +20,6 @@ public static class GameInfo
     /// assemblies, which change with any change to their code, so that a build with uncommitted changes
     /// is told apart from the commit it started from.
     /// </summary>
-    public static string Build { get; } = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(
+    public static string Build { get; } = Convert.ToHexStringLower(Engine.Persistence.Sha256.HashData(
         [.. typeof(GameInfo).Assembly.ManifestModule.ModuleVersionId.ToByteArray(), .. typeof(Engine.Scenes.Scene).Assembly.ManifestModule.ModuleVersionId.ToByteArray()]))[..12];
 }

@@ -57,7 +57,7 @@ internal sealed class HeapWindowGame : Game
 
     protected override void LoadContent()
     {
-        fonts = new FontLibrary(FontLibrary.DefaultFolder);
+        fonts = new FontLibrary(JellyWell.Engine.Ui.TrueTypeTextMeasurer.Default);
         painter = new DrawListPainter(GraphicsDevice, fonts);
     }
 

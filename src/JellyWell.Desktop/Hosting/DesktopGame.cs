@@ -111,7 +111,7 @@ public sealed partial class DesktopGame : Game
             CancellationToken.None,
             TaskContinuationOptions.None,
             TaskScheduler.Default);
-        loadingFonts = Task.Run(() => new FontLibrary(FontLibrary.DefaultFolder));
+        loadingFonts = Task.Run(() => new FontLibrary(Engine.Ui.TrueTypeTextMeasurer.Default));
 
         // On the fonts' thread once they are read. Not waited for: a font the measurer cannot load
         // fails later as it would have, from its cached failure.
@@ -289,15 +289,18 @@ public sealed partial class DesktopGame : Game
             return;
         }
 
-        // Once the window shows: a sound rendered the first time it plays would stall that frame.
-        _ = Task.Run(SoundBank.RenderEffects);
-        _ = Task.Run(StartWarmUp.PlayFirstUses);
+        // The start-up benchmark's mark: the first frame of the game is on the screen, and nothing
+        // started after it (below) has run yet.
         if (FirstFrameProbe.Enabled)
         {
-            // The start-up benchmark's mark: the first frame of the game is on the screen.
             FirstFrameProbe.Report();
             Exit();
         }
+
+        // Once the window shows: a sound rendered the first time it plays would stall that frame.
+        _ = Task.Run(SoundBank.RenderEffects);
+        _ = Task.Run(StartWarmUp.PlayFirstUses);
+        _ = Task.Run(() => DesktopInput.Rehearse(KeyBindings.Defaults));
     }
 
     protected override void Dispose(bool disposing)

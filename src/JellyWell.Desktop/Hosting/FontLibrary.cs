@@ -5,8 +5,9 @@ using JellyWell.Engine.Ui;
 namespace JellyWell.Desktop.Hosting;
 
 /// <summary>
-/// The shipped fonts, loaded from assets/fonts beside the program; the CJK subset backs up the Latin
-/// face, drawn large enough that its characters look as big as the Latin text beside them.
+/// The window's fonts: the files the engine's measurer loaded (the shipped ones, see
+/// <see cref="FontFiles"/>), each fallback drawn at the size factor the measurer gives it, so that
+/// the window draws text at the widths the measurer laid it out with.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -15,9 +16,10 @@ public sealed class FontLibrary : IDisposable
 
     private readonly FontSystem bold;
 
-    public FontLibrary(string fontFolder)
+    /// <summary>The measurer's own font bytes, not read again: each file's second copy was most of a megabyte at start.</summary>
+    public FontLibrary(TrueTypeTextMeasurer measurer)
     {
-        bold = Chain([Read(fontFolder, BOLD_FILE), Read(fontFolder, CJK_FILE)]);
+        bold = Chain(measurer.Fonts.Select(static f => f.Data).ToArray(), measurer.SizeFactors);
     }
 
     /// <summary>
@@ -26,11 +28,23 @@ public sealed class FontLibrary : IDisposable
     /// </summary>
     public static FontSystem Chain(IReadOnlyList<byte[]> fonts)
     {
-        var loader = new FallbackFontLoader();
         TrueTypeFont main = TrueTypeFont.FromBytes(fonts[0]);
+        var factors = new float[fonts.Count];
+        factors[0] = 1f;
         for (int i = 1; i < fonts.Count; i++)
         {
-            loader.Scale(fonts[i], TrueTypeFont.FallbackSizeFactor(main, TrueTypeFont.FromBytes(fonts[i])));
+            factors[i] = TrueTypeFont.FallbackSizeFactor(main, TrueTypeFont.FromBytes(fonts[i]));
+        }
+
+        return Chain(fonts, factors);
+    }
+
+    private static FontSystem Chain(IReadOnlyList<byte[]> fonts, IReadOnlyList<float> factors)
+    {
+        var loader = new FallbackFontLoader();
+        for (int i = 1; i < fonts.Count; i++)
+        {
+            loader.Scale(fonts[i], factors[i]);
         }
 
         var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, FontLoader = loader });
@@ -51,17 +65,4 @@ public sealed class FontLibrary : IDisposable
     };
 
     public void Dispose() => bold.Dispose();
-
-    private static byte[] Read(string folder, string file)
-    {
-        string path = Path.Combine(folder, file);
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new IOException($"font '{path}' cannot be read: {e.Message}", e);
-        }
-    }
 }

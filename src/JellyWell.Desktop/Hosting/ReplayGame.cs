@@ -48,7 +48,7 @@ public sealed class ReplayGame : Game
     protected override void LoadContent()
     {
         input.Attach(Window);
-        fonts = new FontLibrary(FontLibrary.DefaultFolder);
+        fonts = new FontLibrary(Engine.Ui.TrueTypeTextMeasurer.Default);
         painter = new DrawListPainter(GraphicsDevice, fonts);
         PresentationParameters pp = GraphicsDevice.PresentationParameters;
         viewer = new ReplayViewer(replay, speed, pauseAt, pp.BackBufferWidth, pp.BackBufferHeight);

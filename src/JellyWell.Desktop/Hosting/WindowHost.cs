@@ -20,7 +20,14 @@ public static class WindowHost
     public static int Play(GameOptions options, bool dataDirGiven) =>
         Run(options with { Replays = ReplayRecording.Files, Seed = options.SeedGiven || options.Autoplay ? options.Seed : FreshSeed() }, null, dataDirGiven);
 
-    private static int FreshSeed() => System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+    // The system's random bytes through Guid: RandomNumberGenerator would load the crypto libraries
+    // (about 4 MiB resident) for four bytes.
+    private static int FreshSeed()
+    {
+        Span<byte> bytes = stackalloc byte[16];
+        Guid.NewGuid().TryWriteBytes(bytes);
+        return (int)(BitConverter.ToUInt32(bytes) % int.MaxValue);
+    }
 
     /// <summary>Watches <paramref name="replay"/> in a window; pictures (F12) go to the data folder.</summary>
     public static int Replay(GameOptions options, Replay replay, double speed, int? pauseAt)

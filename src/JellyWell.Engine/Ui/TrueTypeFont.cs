@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using StbTrueTypeSharp;
 
 namespace JellyWell.Engine.Ui;
@@ -58,20 +60,39 @@ public sealed class TrueTypeFont
         return mainShare / ownShare;
     }
 
-    public static TrueTypeFont Load(string path) => FromBytes(File.ReadAllBytes(path), Path.GetFileName(path));
+    public static TrueTypeFont Load(string path)
+    {
+        using FileStream file = File.OpenRead(path);
+        byte[] bytes = GC.AllocateUninitializedArray<byte>(checked((int)file.Length), pinned: true);
+        file.ReadExactly(bytes);
+        return Parse(bytes, Path.GetFileName(path));
+    }
 
+    /// <summary>A font from a copy of <paramref name="bytes"/>.</summary>
     public static TrueTypeFont FromBytes(byte[] bytes, string name = "font")
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        StbTrueType.stbtt_fontinfo? parsed = bytes.Length >= 12 ? StbTrueType.CreateFont(bytes, 0) : null;
-        if (parsed is null)
+        byte[] pinned = GC.AllocateUninitializedArray<byte>(bytes.Length, pinned: true);
+        bytes.CopyTo(pinned, 0);
+        return Parse(pinned, name);
+    }
+
+    /// <summary>The font file's bytes, as the window's text renderer is given them too; not to be written to.</summary>
+    public byte[] Data => data;
+
+    // The parser reads the bytes where they lie, which the pinned heap keeps still for the font's
+    // lifetime; its own loader would keep a native copy of the whole file beside them.
+    private static unsafe TrueTypeFont Parse(byte[] pinned, string name)
+    {
+        var parsed = new StbTrueType.stbtt_fontinfo();
+        if (pinned.Length < 12 || StbTrueType.stbtt_InitFont(parsed, (byte*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(pinned)), 0) == 0)
         {
             throw new InvalidDataException($"'{name}' is not a TrueType or OpenType font");
         }
 
-        var font = new TrueTypeFont(name, bytes, parsed);
-        if (font.hhea <= 0 || font.hhea + 36 > bytes.Length || font.longMetrics == 0 || font.hmtx <= 0
-            || font.hmtx + (4 * font.longMetrics) > bytes.Length || font.Ascent - font.Descent == 0)
+        var font = new TrueTypeFont(name, pinned, parsed);
+        if (font.hhea <= 0 || font.hhea + 36 > pinned.Length || font.longMetrics == 0 || font.hmtx <= 0
+            || font.hmtx + (4 * font.longMetrics) > pinned.Length || font.Ascent - font.Descent == 0)
         {
             throw new InvalidDataException($"'{name}' has no usable horizontal metrics");
         }

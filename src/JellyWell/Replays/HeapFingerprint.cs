@@ -1,9 +1,9 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using JellyWell.Cubes;
+using JellyWell.Engine.Persistence;
 using JellyWell.Level;
 using JellyWell.Session;
 
@@ -50,7 +50,7 @@ public static class HeapFingerprint
             }
         }
 
-        return Convert.ToHexStringLower(SHA256.HashData(CollectionsMarshal.AsSpan(bytes)));
+        return Convert.ToHexStringLower(Sha256.HashData(CollectionsMarshal.AsSpan(bytes)));
     }
 
     private static void Int(List<byte> bytes, int value)

@@ -28,7 +28,7 @@ public class FontMetricsTests
     [MemberData(nameof(Texts))]
     public void Widths_and_line_heights_match_the_window_fonts(string text, float size)
     {
-        using var window = new FontLibrary(FontLibrary.DefaultFolder);
+        using var window = new FontLibrary(TrueTypeTextMeasurer.Default);
         DynamicSpriteFont font = window[FontFace.Bold].GetFont(size);
         TrueTypeTextMeasurer measurer = TrueTypeTextMeasurer.Default;
 
