@@ -1,4 +1,5 @@
 using JellyWell.Content.Sandbox;
+using JellyWell.Content.Sounds;
 using JellyWell.Engine.Rendering;
 using JellyWell.Hosting;
 using JellyWell.Replays;
@@ -41,6 +42,8 @@ public static class AllocationMeasure
                 Spread(host.Step);
             }
 
+            Report10Minutes();
+
             JellySandbox heap = SettledHeap.Build(60);
             var renderer = new SceneRenderer();
             Report("3. allocations, headless 60-cube heap", PerFrame(() =>
@@ -48,6 +51,49 @@ public static class AllocationMeasure
                 heap.Scene.Frame();
                 renderer.Build(heap.Scene);
             }));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Frames of <see cref="Run10Minutes"/>: ten minutes of game time.</summary>
+    public const int TEN_MINUTES = 36000;
+
+    /// <summary>
+    /// Ten minutes of autoplay after the first second, in a process of its own with the game's gen-0
+    /// budget, so that its collections are the game's: bytes per frame and the collections it took.
+    /// </summary>
+    private static void Report10Minutes()
+    {
+        string bench = typeof(AllocationMeasure).Assembly.Location;
+        string output = WindowMeasure.RunChild("dotnet", $"\"{bench}\" ratios alloc-10min", new() { ["DOTNET_GCGen0MaxBudget"] = "100000" });
+        Console.Write(output);
+    }
+
+    /// <summary>The child of <see cref="Report10Minutes"/>: plays, then prints its row and where the bytes fell.</summary>
+    public static void Run10Minutes()
+    {
+        string folder = Directory.CreateTempSubdirectory("jellywell-alloc-").FullName;
+        try
+        {
+            using var host = new HeadlessHost(new GameOptions(folder) { Autoplay = true, NoAnalytics = true }, logToStderr: false);
+
+            // As the window host has it: the sound effects rendered on another thread, not where each first plays.
+            // The first second is the start's, as in the window's row.
+            SoundBank.RenderEffects();
+            host.Step(60);
+            int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(TEN_MINUTES);
+            double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)TEN_MINUTES;
+            gen0 = GC.CollectionCount(0) - gen0;
+            gen1 = GC.CollectionCount(1) - gen1;
+            gen2 = GC.CollectionCount(2) - gen2;
+            new ResultRow("3. allocations, headless game, 10 minutes of autoplay after the first second (gen-0 budget as the game's)", $"{bytes:0} B/frame, {gen1} gen-1",
+                "", "", "≤ 100 B, no gen-1", bytes <= HitchMeasure.BYTES_PER_FRAME_GOAL && gen1 == 0).Print();
+            Console.WriteLine($"NOTE\t10 minutes of headless autoplay: {gen0} gen-0, {gen1} gen-1, {gen2} gen-2 collections; {host.Scene.Pool.Reused} copies reused from the pool");
         }
         finally
         {

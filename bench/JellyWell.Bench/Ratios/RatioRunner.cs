@@ -124,6 +124,12 @@ public static class RatioRunner
             return 0;
         }
 
+        if (only.Length == 1 && only[0] == "alloc-10min")
+        {
+            AllocationMeasure.Run10Minutes();
+            return 0;
+        }
+
         if (only.Length == 1 && only[0] == "allocprobe")
         {
             AllocProbe.Run();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using JellyWell.Engine.Audio;
 using JellyWell.Engine.Scenes;
 using JellyWell.Events;
@@ -23,7 +24,19 @@ public sealed class SoundController : Component
     public const string SOUND_CUBE_MERGE = "SOUND_CUBE_MERGE";
 
     /// <summary>The identifier of the merge that made <paramref name="number"/>.</summary>
-    public static string MergeId(int number) => SOUND_CUBE_MERGE + number.ToString(CultureInfo.InvariantCulture);
+    public static string MergeId(int number)
+    {
+        if (number <= 0 || !BitOperations.IsPow2(number))
+        {
+            return SOUND_CUBE_MERGE + number.ToString(CultureInfo.InvariantCulture);
+        }
+
+        // Made once per power of two, as every merge asks (two threads may both make one: equal strings).
+        int at = BitOperations.Log2((uint)number);
+        return MergeIds[at] ??= SOUND_CUBE_MERGE + number.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static readonly string?[] MergeIds = new string?[32];
 
     public const string SOUND_CUBE_MERGE_SMALL = "SOUND_CUBE_MERGE_SMALL";
     public const string SOUND_CUBE_MERGE_MEDIUM = "SOUND_CUBE_MERGE_MEDIUM";

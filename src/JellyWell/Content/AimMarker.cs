@@ -8,7 +8,8 @@ public static class AimMarker
 {
     public static GameObject Create()
     {
-        var aim = new GameObject("Aim");
+        // Every waiting cube shows one and drops it when fired: copies go back to a pool.
+        var aim = new GameObject("Aim") { reusable = true };
         var dots = aim.AddComponent<AimMarkerRenderer>();
         dots.sortingOrder = JellyTuning.AIM_SORTING_ORDER;
         return aim;

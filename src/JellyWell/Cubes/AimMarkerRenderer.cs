@@ -1,5 +1,6 @@
 using System.Numerics;
 using JellyWell.Engine.Rendering;
+using JellyWell.Engine.Scenes;
 
 namespace JellyWell.Cubes;
 
@@ -16,6 +17,17 @@ public sealed class AimMarkerRenderer : Renderer2D
     public float dotRadius = 0.055f;
 
     public Color color = new(1f, 1f, 1f, 0.75f);
+
+    protected override void OnReused(Component template)
+    {
+        base.OnReused(template);
+        var t = (AimMarkerRenderer)template;
+        start = t.start;
+        length = t.length;
+        spacing = t.spacing;
+        dotRadius = t.dotRadius;
+        color = t.color;
+    }
 
     public override void Draw(DrawList list)
     {

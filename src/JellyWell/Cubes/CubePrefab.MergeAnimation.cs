@@ -23,7 +23,7 @@ public partial class CubePrefab
         savedSpeed = speed;
         justCreated = true;
         bNeedPush = needPush;
-        GrowPlaceholder(MERGE_GROW_SECONDS, OnScaleComplete);
+        GrowPlaceholder(MERGE_GROW_SECONDS, grown ??= OnScaleComplete);
     }
 
     public void OnScaleComplete()

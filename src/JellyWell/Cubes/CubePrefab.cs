@@ -58,6 +58,10 @@ public partial class CubePrefab : Component
     public bool isLucky;
     private PhysicsMaterial2D? savedMaterial;
     private Action? CreationCallback;
+
+    // The ends of the grow-ins, made on creation rather than at every grow-in.
+    private Action? appeared;
+    private Action? grown;
     protected Vector3 defaultFakeScale;
     protected Vector2 savedSpeed;
     protected bool bNeedPush;
@@ -103,7 +107,7 @@ public partial class CubePrefab : Component
         fakeGfx?.SetActive(false);
     }
 
-    public void AnimateAppearScale() => GrowPlaceholder(APPEAR_SECONDS, OnAppearScaleComplete);
+    public void AnimateAppearScale() => GrowPlaceholder(APPEAR_SECONDS, appeared ??= OnAppearScaleComplete);
 
     public void OnAppearScaleComplete()
     {
@@ -230,6 +234,8 @@ public partial class CubePrefab : Component
         }
 
         defaultScale = transform.localScale;
+        appeared ??= OnAppearScaleComplete;
+        grown ??= OnScaleComplete;
 
         // A copy's list is as long as the template's, empty: room for the first touches, which come in
         // frames that otherwise allocate nothing.

@@ -25,6 +25,12 @@ public sealed partial class LevelController
     /// <summary>Whether the waiting cube is a booster taken with its button, paid from the stock when fired.</summary>
     private bool waitingIsFromStock;
 
+    // Made once: a shot would otherwise make each anew, and the timer compares them by what they call.
+    private Action? onCubeCreated;
+    private Action? createNextCube;
+
+    private Action NextCubeCall => createNextCube ??= CreateNextCube;
+
     public void CreateCube(CubeType cubeType)
     {
         ClearCube();
@@ -48,7 +54,7 @@ public sealed partial class LevelController
             ?? throw new InvalidOperationException($"cube template '{template.name}' has no CubePrefab");
         cube = created;
         waitingIsFromStock = cubeType != CubeType.Normal;
-        created.Init(this, OnCubeCreated);
+        created.Init(this, onCubeCreated ??= OnCubeCreated);
         levelPrefab.AddCube(created);
         lastCubeNumber = created.number;
         if (cubeType == CubeType.Normal && nextCube is null)
@@ -151,7 +157,7 @@ public sealed partial class LevelController
         }
 
         ClearCube();
-        Timers.StopCallLater(CreateNextCube);
+        Timers.StopCallLater(NextCubeCall);
         CreateCube(CubeType.Joker);
     }
 
@@ -163,7 +169,7 @@ public sealed partial class LevelController
         }
 
         ClearCube();
-        Timers.StopCallLater(CreateNextCube);
+        Timers.StopCallLater(NextCubeCall);
         CreateCube(CubeType.Bomb);
     }
 
@@ -227,8 +233,8 @@ public sealed partial class LevelController
         Tweens.Complete(cube.gameObject, withCallbacks: false);
         ApplyForceToCube();
         TapticsManagerCustom.Light(this);
-        Timers.StopCallLater(CreateNextCube);
-        Timers.CallLater(CreateNextCube, NEXT_CUBE_DELAY);
+        Timers.StopCallLater(NextCubeCall);
+        Timers.CallLater(NextCubeCall, NEXT_CUBE_DELAY);
         cubeFired = true;
         cube = null;
         fireNumber++;

@@ -84,6 +84,32 @@ public sealed class CubePoolTests
         Assert.Empty(TreeState.Differences(fresh, reused));
     }
 
+    [Fact]
+    public void A_waiting_cube_taken_away_with_its_aim_marker_comes_back_with_one_marker()
+    {
+        using var box = JellySandbox.Create();
+        CubePrefab first = box.Spawn(2, 0f);
+        GameObject aim = first.Aim!;
+        box.Run(5);
+        box.Scene.Destroy(first.gameObject);
+        box.Run(1);
+
+        // Both went back: the marker let go of the cube, which kept its own shape.
+        CubePrefab second = box.Spawn(2, 0.5f);
+        Assert.Same(first.gameObject, second.gameObject);
+        Assert.Same(aim, second.Aim);
+        Assert.Single(second.transform.Children, t => t.gameObject.name == aim.name);
+        Assert.Same(second.transform, aim.transform.parent);
+
+        // Fired, the cube drops its marker, which the next waiting cube takes.
+        box.Fire(second);
+        box.Run(1);
+        CubePrefab third = box.Spawn(4, 0f);
+        Assert.Same(aim, third.Aim);
+        Assert.Null(second.Aim);
+        Assert.DoesNotContain(second.transform.Children, t => t.gameObject == aim);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(3)]

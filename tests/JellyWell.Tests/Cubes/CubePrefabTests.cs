@@ -98,9 +98,11 @@ public class CubePrefabTests
         Assert.False(aim.IsAlive);
         Assert.Empty(cube.gameObject.GetComponentsInChildren<AimMarkerRenderer>());
 
+        // A marker again, not the one that went (the pool may hand out its object again, as a later incarnation).
+        int went = aim.incarnation;
         cube.SetAim();
-        Assert.NotNull(cube.Aim);
-        Assert.NotSame(aim, cube.Aim);
+        Assert.True(cube.Aim is { IsAlive: true });
+        Assert.NotEqual((aim, went), (cube.Aim, cube.Aim.incarnation));
     }
 
     [Theory]

@@ -14,7 +14,8 @@ public sealed class NextCubeTests
     {
         using var run = new GameRun(seed, autoplay: true);
         NextCubePreview preview = run.Host.Scene.FindObjectOfType<NextCubePreview>()!;
-        CubePrefab? waiting = null;
+        // A cube that came is told by its object and incarnation: the pool may hand the same object out again.
+        (CubePrefab Cube, int Incarnation)? waiting = null;
         (string Tag, int Number)? waitingFace = null;
         CubePrefab? promised = null;
         CubePrefab? held = null;
@@ -33,7 +34,7 @@ public sealed class NextCubeTests
             }
 
             CubePrefab? now = run.Level.cube;
-            if (now is not null && now != waiting)
+            if (now is not null && (now, now.gameObject.incarnation) != waiting)
             {
                 CubePrefab? expected = held ?? promised;
 
@@ -46,7 +47,7 @@ public sealed class NextCubeTests
                 }
 
                 held = null;
-                waiting = now;
+                waiting = (now, now.gameObject.incarnation);
                 waitingFace = (now.tag, now.number);
             }
 
