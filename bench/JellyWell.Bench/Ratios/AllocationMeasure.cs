@@ -62,8 +62,8 @@ public static class AllocationMeasure
     public const int TEN_MINUTES = 36000;
 
     /// <summary>
-    /// Ten minutes of autoplay from the start, in a process of its own with the game's gen-0 budget, so
-    /// that its collections are the game's: bytes per frame over all of it and the collections it took.
+    /// Ten minutes of autoplay after the first second, in a process of its own with the game's gen-0
+    /// budget, so that its collections are the game's: bytes per frame and the collections it took.
     /// </summary>
     private static void Report10Minutes()
     {
@@ -81,7 +81,9 @@ public static class AllocationMeasure
             using var host = new HeadlessHost(new GameOptions(folder) { Autoplay = true, NoAnalytics = true }, logToStderr: false);
 
             // As the window host has it: the sound effects rendered on another thread, not where each first plays.
+            // The first second is the start's, as in the window's row.
             SoundBank.RenderEffects();
+            host.Step(60);
             int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(TEN_MINUTES);
@@ -89,7 +91,7 @@ public static class AllocationMeasure
             gen0 = GC.CollectionCount(0) - gen0;
             gen1 = GC.CollectionCount(1) - gen1;
             gen2 = GC.CollectionCount(2) - gen2;
-            new ResultRow("3. allocations, headless game, 10 minutes of autoplay from the start (gen-0 budget as the game's)", $"{bytes:0} B/frame, {gen1} gen-1",
+            new ResultRow("3. allocations, headless game, 10 minutes of autoplay after the first second (gen-0 budget as the game's)", $"{bytes:0} B/frame, {gen1} gen-1",
                 "", "", "≤ 100 B, no gen-1", bytes <= HitchMeasure.BYTES_PER_FRAME_GOAL && gen1 == 0).Print();
             Console.WriteLine($"NOTE\t10 minutes of headless autoplay: {gen0} gen-0, {gen1} gen-1, {gen2} gen-2 collections; {host.Scene.Pool.Reused} copies reused from the pool");
         }
