@@ -300,6 +300,7 @@ public sealed partial class DesktopGame : Game
         // Once the window shows: a sound rendered the first time it plays would stall that frame.
         _ = Task.Run(SoundBank.RenderEffects);
         _ = Task.Run(StartWarmUp.PlayFirstUses);
+        _ = Task.Run(() => DesktopInput.Rehearse(KeyBindings.Defaults));
     }
 
     protected override void Dispose(bool disposing)

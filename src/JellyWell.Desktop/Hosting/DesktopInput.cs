@@ -66,19 +66,53 @@ public sealed class DesktopInput : IDisposable
         }
 
         buffered = true;
-        window.KeyDown += (_, e) =>
-        {
-            // Held keys repeat; only the first goes down.
-            if (held.Add(e.Key))
-            {
-                // Shift as it was at the press: a quick Shift+Tab has let Shift go again by the next frame.
-                keyQueue.Add((e.Key, held.Contains(Keys.LeftShift) || held.Contains(Keys.RightShift)));
-            }
-        };
+        window.KeyDown += (_, e) => KeyDown(e.Key);
         window.KeyUp += (_, e) => held.Remove(e.Key);
     }
 
+    /// <summary>
+    /// Presses and lets go keys on an input of its own: the first key press of a session fills the
+    /// held set and the lists of presses and walks the bindings, collections of value types that the
+    /// runtime compiles at their first use. A window host runs this on a thread of its own once it shows.
+    /// </summary>
+    public static void Rehearse(KeyBindings bindings)
+    {
+        var input = new DesktopInput { buffered = true };
+        input.KeyDown(Keys.LeftShift);
+        input.KeyDown(Keys.B);
+        input.BeginFrame();
+        _ = input.WasPressed(Keys.B, default);
+        input.PollKeys(new GestureInput(), new KeyboardState(Keys.B, Keys.Right), bindings);
+        input.held.Remove(Keys.B);
+        input.held.Remove(Keys.LeftShift);
+
+        // The framework's own map of key codes and list of keys down are such collections too.
+        var codes = new Dictionary<int, Keys>();
+        var down = new List<Keys>();
+        for (int i = 0; i < 20; i++)
+        {
+            codes.Add(i, Keys.A + i);
+            if (!down.Contains(Keys.A + i))
+            {
+                down.Add(Keys.A + i);
+            }
+        }
+
+        _ = codes.TryGetValue(1, out Keys _);
+        _ = down.Remove(Keys.A);
+    }
+
     public void Dispose() => pointer?.Dispose();
+
+    private void KeyDown(Keys key)
+    {
+        // Held keys repeat; only the first goes down.
+        if (held.Add(key))
+        {
+            // Shift as it was at the press: a quick Shift+Tab has let Shift go again by the next frame.
+            keyQueue.Add((key, held.Contains(Keys.LeftShift) || held.Contains(Keys.RightShift)));
+        }
+    }
 
     /// <summary>Takes the presses since the last frame; call once at the start of every update.</summary>
     public void BeginFrame()

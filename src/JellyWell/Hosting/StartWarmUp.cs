@@ -1,5 +1,6 @@
 using System.Numerics;
 using JellyWell.Content;
+using JellyWell.Engine.Input;
 using JellyWell.Engine.Persistence;
 using JellyWell.Engine.Physics;
 using JellyWell.Engine.Rendering;
@@ -43,9 +44,9 @@ public static class StartWarmUp
     /// The first uses a run makes later, in play: a completion's first save of the launcher's cubes
     /// (and of the statistics) builds their JSON serializers, and its sky cross-fade copies a material
     /// and takes the game's fade flag; the first merges destroy cubes, take one back from the pool and
-    /// play tween sequences; a pause cancels delayed calls; try again makes the first delayed call,
-    /// records the press in layout units and ends the run's replay. A window host runs this on a
-    /// thread of its own once it shows.
+    /// play tween sequences; a pause or a closing window cancels delayed calls; the first press
+    /// queues gestures; try again makes the first delayed call, records the press in layout units and
+    /// ends the run's replay. A window host runs this on a thread of its own once it shows.
     /// Touches no file and no scene of the game's.
     /// </summary>
     public static void PlayFirstUses()
@@ -66,16 +67,29 @@ public static class StartWarmUp
         scene.Frame();
         scene.Frame();
 
-        // A pause cancels the delayed calls it finds.
+        // A pause cancels the delayed calls it finds, a closing window all of its own, and others' stay.
+        Rehearsal other = scene.Create(nameof(Rehearsal)).AddComponent<Rehearsal>();
+        other.Invoke(nameof(Rehearsal.Nothing), 1f);
         rehearsal.Invoke(nameof(Rehearsal.Nothing), 1f);
         rehearsal.CancelInvoke(nameof(Rehearsal.Nothing));
+        rehearsal.Invoke(nameof(Rehearsal.Nothing), 1f);
+        other.Invoke(nameof(Rehearsal.Nothing), 1f);
+        rehearsal.CancelInvoke();
         FirstMerge(scene);
         RunEnd(scene);
 
-        // A completion's snapshot keeps lists of each cube's extent and flags.
+        // The first press queues its gestures in a list of a value type, which grows then.
+        var gestures = new List<GestureEvent>();
+        for (int i = 0; i < 5; i++)
+        {
+            gestures.Add(new GestureEvent(GestureKind.Down, Vector2.Zero));
+        }
+
+
+        // A completion's snapshot keeps lists of each cube's extent and flags; the replay, of which windows are open.
         var bottoms = new List<float> { 0f };
         var flags = new List<bool> { true };
-        _ = bottoms[0] + (flags[0] ? 1f : 0f);
+        flags[0] = bottoms[0] > 0f;
     }
 
     /// <summary>
