@@ -56,6 +56,9 @@ if command -v xvfb-run >/dev/null 2>&1; then
     | tee -a "$rows" >/dev/null
   echo "the game playing itself in a window, every frame timed, three rounds alternated with the minimal app and one beside it (about 12 minutes; --quick: 2 minutes of game time a round) ..." >&2
   xvfb-run -a -s "-screen 0 1280x1024x24" "${bench[@]}" hitch $quick --game "$pub/JellyWell.Desktop" --minimal "$min/MinimalGame" | tee -a "$rows" >/dev/null
+  echo "the same for the Linux package's build (NativeAOT), one pair (about 3 minutes) ..." >&2
+  xvfb-run -a -s "-screen 0 1280x1024x24" "${bench[@]}" hitch $quick --game "$aot/JellyWell.Desktop" --minimal "$min/MinimalGame" --pairs 1 --build NativeAOT \
+    | tee -a "$rows" >/dev/null
 else
   printf 'ROW\t2, 5. window measurements\tskipped: no xvfb-run\t\t\t\t-\n' >>"$rows"
 fi

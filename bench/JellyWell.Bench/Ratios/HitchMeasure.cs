@@ -26,12 +26,14 @@ public static class HitchMeasure
 
     private const int SLOWEST_SHOWN = 8;
 
-    public static void Run(string game, string minimal, bool quick, int? frames = null)
+    /// <param name="build">How the game was built, when not ReadyToRun: said in each row. Such a run
+    /// leaves out the side-by-side pair and the profile, which the ReadyToRun run gives.</param>
+    public static void Run(string game, string minimal, bool quick, int? frames = null, int pairs = ROUNDS, string? build = null)
     {
         int n = frames ?? (quick ? 7200 : 36000);
         var rounds = new List<(Recording Game, Dictionary<string, double> Minimal)>();
         string[] first = [];
-        for (int r = 0; r < ROUNDS; r++)
+        for (int r = 0; r < pairs; r++)
         {
             string[] lines = Record(game, n);
             var g = Recording.Of(lines);
@@ -45,22 +47,28 @@ public static class HitchMeasure
             }
         }
 
-        string label = $"7. desktop autoplay, {n / 3600.0:0.#} min of game time after the first second";
+        string label = $"7. desktop autoplay{(build is null ? "" : $" ({build})")}, {n / 3600.0:0.#} min of game time after the first second";
+        string median = pairs == 1 ? "one pair" : $"median of {pairs} alternated pairs";
         double M(Func<(Recording Game, Dictionary<string, double> Minimal), double> pick) => Interleaved.Median(rounds.Select(pick).ToArray());
         double worstRatio = M(p => p.Game.Worst / p.Minimal["WORST"]);
         double p999Ratio = M(p => p.Game.P999 / p.Minimal["P999"]);
         new ResultRow(
-            $"{label}: whole frame vs minimal app drawing as much, worst / 99.9th (median of {ROUNDS} alternated pairs)",
+            $"{label}: whole frame vs minimal app drawing as much, worst / 99.9th ({median})",
             $"{Ms(M(p => p.Game.Worst))} / {Ms(M(p => p.Game.P999))}",
             $"{Ms(M(p => p.Minimal["WORST"]))} / {Ms(M(p => p.Minimal["P999"]))}",
             $"{ResultRow.Times(worstRatio)} / {ResultRow.Times(p999Ratio)}",
             "≤ 1.3× / ≤ 1.3×",
             worstRatio <= WHOLE_FRAME_GOAL && p999Ratio <= WHOLE_FRAME_GOAL).Print();
-        OwnRow(label, M(p => p.Game.OwnWorst), M(p => p.Game.OwnP999), $"median of {ROUNDS} rounds");
-        GarbageRow(label, M(p => p.Game.BytesPerFrame), rounds.Max(p => p.Game.Gen1), $"most of {ROUNDS} rounds");
+        OwnRow(label, M(p => p.Game.OwnWorst), M(p => p.Game.OwnP999), pairs == 1 ? "one round" : $"median of {pairs} rounds");
+        GarbageRow(label, M(p => p.Game.BytesPerFrame), rounds.Max(p => p.Game.Gen1), pairs == 1 ? "one round" : $"most of {pairs} rounds");
         new ResultRow($"{label}: whole frame, median / 99th percentile", $"{Ms(M(p => p.Game.Median))} / {Ms(M(p => p.Game.P99))}", $"{Ms(M(p => p.Minimal["P50"]))} / {Ms(M(p => p.Minimal["P99"]))}", ResultRow.Times(M(p => p.Game.Median / p.Minimal["P50"])), "", null).Print();
         new ResultRow($"{label}: the buffer swap alone, worst / 99.9th", $"{Ms(M(p => p.Game.SwapWorst))} / {Ms(M(p => p.Game.SwapP999))}", $"{Ms(M(p => p.Minimal["SWAP_WORST"]))} / {Ms(M(p => p.Minimal["SWAP_P999"]))}", ResultRow.Times(M(p => p.Game.SwapWorst / p.Minimal["SWAP_WORST"])), "", null).Print();
         Note("hitch rounds (game | minimal app, whole frame worst / 99.9th, ms): " + string.Join("; ", rounds.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Game.Worst:0.00} / {p.Game.P999:0.00} | {p.Minimal["WORST"]:0.00} / {p.Minimal["P999"]:0.00}"))));
+        if (build is not null)
+        {
+            return;
+        }
+
         Together(game, minimal, n, label, rounds[^1].Game.MedianDrawn, M(p => p.Game.Median / p.Minimal["P50"]));
         Profile(first);
     }

@@ -62,7 +62,9 @@ public static class RatioRunner
                 Option("--game") ?? throw new ArgumentException("hitch needs --game PATH"),
                 Option("--minimal") ?? throw new ArgumentException("hitch needs --minimal PATH"),
                 quick,
-                frames is null ? null : int.Parse(frames, CultureInfo.InvariantCulture));
+                frames is null ? null : int.Parse(frames, CultureInfo.InvariantCulture),
+                Option("--pairs") is { } pairs ? int.Parse(pairs, CultureInfo.InvariantCulture) : HitchMeasure.ROUNDS,
+                Option("--build"));
             return 0;
         }
 
