@@ -1,6 +1,7 @@
 using System.Numerics;
 using JellyWell.Content.Sandbox;
 using JellyWell.Cubes;
+using JellyWell.Engine.Persistence;
 using JellyWell.Engine.Scenes;
 using JellyWell.Hosting;
 using JellyWell.Level;
@@ -116,20 +117,24 @@ public sealed class CubePoolTests
     public void A_game_plays_the_same_with_its_cubes_pooled_or_made_anew(int seed)
     {
         using var data = new TempFolder();
-        (string report, string heap, int reused) Play(string name, bool pooled)
+        (string report, string heap, byte[] snapshot, int reused) Play(string name, bool pooled)
         {
             using var host = new HeadlessHost(new GameOptions(data.File(name)) { Seed = seed, Autoplay = true, NoAnalytics = true }, logToStderr: false);
             host.Scene.Pool.Enabled = pooled;
             host.Step(3600);
-            return (host.Report().ToJson(), HeapFingerprint.Of(host.Scene.FindObjectOfType<GameController>()!), host.Scene.Pool.Reused);
+            byte[] snapshot = NrbfWriter.Serialize(LevelDataSerializer.Serialize(host.Scene.FindObjectOfType<LevelController>()!));
+            return (host.Report().ToJson(), HeapFingerprint.Of(host.Scene.FindObjectOfType<GameController>()!), snapshot, host.Scene.Pool.Reused);
         }
 
-        (string report, string heap, int reused) pooled = Play("pooled", pooled: true);
-        (string report, string heap, int reused) anew = Play("anew", pooled: false);
+        (string report, string heap, byte[] snapshot, int reused) pooled = Play("pooled", pooled: true);
+        (string report, string heap, byte[] snapshot, int reused) anew = Play("anew", pooled: false);
 
         Assert.True(pooled.reused > 20, $"{pooled.reused} cubes reused");
         Assert.Equal(0, anew.reused);
         Assert.Equal(anew.report, pooled.report);
         Assert.Equal(anew.heap, pooled.heap);
+
+        // The snapshot a quit would save, byte for byte.
+        Assert.Equal(anew.snapshot, pooled.snapshot);
     }
 }
