@@ -111,6 +111,66 @@ public sealed class CubePoolTests
         Assert.DoesNotContain(second.transform.Children, t => t.gameObject == aim);
     }
 
+    /// <summary>Counts the merges cubes ask their level for.</summary>
+    private sealed class MergeLog : ICubeLevel
+    {
+        public int merges;
+        public CubePrefab? with;
+
+        public ICubeSection? Section => null;
+
+        public bool IsPlaying => true;
+
+        public float LuckyProbability => 0f;
+
+        public float LuckyCollapseRadius => 0f;
+
+        public void CollapseCubes(CubePrefab cube1, CubePrefab cube2)
+        {
+            merges++;
+            with = cube2;
+        }
+
+        public void CreateExplosion(Vector3 position, float radius)
+        {
+        }
+
+        public void OnCubeInLoseZone()
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_growing_cube_merges_with_the_cube_that_touched_it_not_with_a_later_one_on_its_objects(bool touchedOneWent, int merges)
+    {
+        using var box = JellySandbox.Create();
+        var log = new MergeLog();
+        CubePrefab growing = box.Place(4, new Vector2(box.Left + 0.8f, box.Bottom + 0.8f));
+        CubePrefab toucher = box.Place(4, new Vector2(box.Left + 0.8f, box.Bottom + 1.7f));
+        growing.levelController = log;
+        toucher.levelController = log;
+        growing.AddScaleEffect(Vector2.Zero, needPush: false);
+
+        // Remembered, not merged, while it grows.
+        box.Run(12);
+        Assert.Equal(0, log.merges);
+        if (touchedOneWent)
+        {
+            box.Scene.Destroy(toucher.gameObject);
+            box.Run(1);
+            CubePrefab later = box.Place(4, new Vector2(box.Right - 0.8f, box.Bottom + 0.8f));
+            later.levelController = log;
+            Assert.Same(toucher.gameObject, later.gameObject);
+        }
+
+        box.Run(30);
+        Assert.False(growing.justCreated);
+        Assert.Equal(merges, log.merges);
+        Assert.Same(merges == 0 ? null : toucher, log.with);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
