@@ -24,8 +24,8 @@ internal sealed class FrameRecorder
     // Timestamps per frame, in this order; a paused frame runs no scene frame and marks its scene parts at their start.
     private const int START = 0, INPUT = 1, UPDATES = 2, PHYSICS = 3, SCENE = 4, AUDIO = 5, DRAW = 6, LIST = 7, PAINT = 8, PRESENT = 9, MARKS = 10;
 
-    // Per frame: triangles, glyphs, pixels of shapes drawn unblended, blended.
-    private const int DRAWN = 4;
+    // Per frame: triangles, glyphs, pixels of shapes drawn unblended, blended, glyphs rasterized.
+    private const int DRAWN = 5;
 
     private static readonly string[] Phases = ["window", "input", "update", "physics", "late", "audio", "gap", "drawlist", "paint", "present"];
 
@@ -42,6 +42,7 @@ internal sealed class FrameRecorder
     private readonly FrameMarks sceneMarks = new();
     private string[] eventNames = [];
     private long raised;
+    private long glyphsMade;
     private int frame = -1;
     private int recorded;
     private bool open;
@@ -163,14 +164,16 @@ internal sealed class FrameRecorder
         drawn[(frame * DRAWN) + 1] = glyphs;
     }
 
-    /// <summary>After painting; the painter says how many pixels its shapes covered, blended and not.</summary>
-    public void PaintDone(DrawListPainter painter)
+    /// <summary>After painting; the painter says how many pixels its shapes covered, blended and not, and the fonts how many glyphs they have made.</summary>
+    public void PaintDone(DrawListPainter painter, FontLibrary fonts)
     {
         Mark(PAINT);
         if (open)
         {
             drawn[(frame * DRAWN) + 2] = (int)painter.UnblendedPixels;
             drawn[(frame * DRAWN) + 3] = (int)painter.BlendedPixels;
+            drawn[(frame * DRAWN) + 4] = (int)(fonts.GlyphsMade - glyphsMade);
+            glyphsMade = fonts.GlyphsMade;
         }
     }
 
@@ -200,13 +203,13 @@ internal sealed class FrameRecorder
     /// One line per frame: its number, the whole frame from the end of the last one to its own
     /// present, each part (all in microseconds), the bytes it allocated, its collections per
     /// generation, the collector's pause, the methods compiled on the game thread and the time that
-    /// took, the triangles and glyphs drawn, the pixels its shapes covered unblended and blended, its
-    /// focus change and the game events it raised.
+    /// took, the triangles and glyphs drawn, the pixels its shapes covered unblended and blended, the
+    /// glyphs rasterized since the last frame's painting, its focus change and the game events it raised.
     /// </summary>
     public void Write()
     {
         var text = new StringBuilder();
-        text.Append("frame\ttotal\t").AppendJoin('\t', Phases).Append("\tbytes\tgen0\tgen1\tgen2\tgc_pause\tcompiled\tjit\ttriangles\tglyphs\tunblended_px\tblended_px\tfocus\tevents\n");
+        text.Append("frame\ttotal\t").AppendJoin('\t', Phases).Append("\tbytes\tgen0\tgen1\tgen2\tgc_pause\tcompiled\tjit\ttriangles\tglyphs\tunblended_px\tblended_px\tglyphs_made\tfocus\tevents\n");
         double us = 1e6 / Stopwatch.Frequency;
         for (int f = 0; f < Frames; f++)
         {
@@ -218,7 +221,7 @@ internal sealed class FrameRecorder
                 text.Append(CultureInfo.InvariantCulture, $"\t{(marks[at + p] - marks[at + p - 1]) * us:0.0}");
             }
 
-            text.Append(CultureInfo.InvariantCulture, $"\t{allocated[f]}\t{collections[f * 3]}\t{collections[(f * 3) + 1]}\t{collections[(f * 3) + 2]}\t{pauseTicks[f] / 10.0:0.0}\t{compiled[f]}\t{jitTicks[f] / 10.0:0.0}\t{drawn[f * DRAWN]}\t{drawn[(f * DRAWN) + 1]}\t{drawn[(f * DRAWN) + 2]}\t{drawn[(f * DRAWN) + 3]}");
+            text.Append(CultureInfo.InvariantCulture, $"\t{allocated[f]}\t{collections[f * 3]}\t{collections[(f * 3) + 1]}\t{collections[(f * 3) + 2]}\t{pauseTicks[f] / 10.0:0.0}\t{compiled[f]}\t{jitTicks[f] / 10.0:0.0}\t{drawn[f * DRAWN]}\t{drawn[(f * DRAWN) + 1]}\t{drawn[(f * DRAWN) + 2]}\t{drawn[(f * DRAWN) + 3]}\t{drawn[(f * DRAWN) + 4]}");
             text.Append('\t').Append(focus[f] switch { 1 => "pause", 2 => "resume", _ => "-" }).Append('\t');
             bool any = false;
             for (int e = 0; e < eventNames.Length; e++)
