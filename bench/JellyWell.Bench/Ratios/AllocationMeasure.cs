@@ -67,8 +67,8 @@ public static class AllocationMeasure
     /// </summary>
     private static void Report10Minutes()
     {
-        string bench = typeof(AllocationMeasure).Assembly.Location;
-        string output = WindowMeasure.RunChild("dotnet", $"\"{bench}\" ratios alloc-10min", new() { ["DOTNET_GCGen0MaxBudget"] = "100000" });
+        (string self, string prefix) = WindowMeasure.Self();
+        string output = WindowMeasure.RunChild(self, $"{prefix}ratios alloc-10min", new() { ["DOTNET_GCGen0MaxBudget"] = "100000" });
         Console.Write(output);
     }
 

@@ -29,10 +29,7 @@ public static class WindowMeasure
     {
         int rounds = quick ? 1 : 3;
         int frames = quick ? 300 : 600;
-        string self = Environment.ProcessPath!;
-
-        // Run through the dotnet host, the child needs the assembly named; as its own executable, not.
-        string selfDll = Path.GetFileNameWithoutExtension(self) == "dotnet" ? $"\"{typeof(WindowMeasure).Assembly.Location}\" " : "";
+        (string self, string selfDll) = Self();
         var game = new List<double>();
         var baseline = new List<double>();
         double gameAlloc = 0;
@@ -124,6 +121,17 @@ public static class WindowMeasure
         }
 
         new ResultRow($"5. peak RSS at first frame{kind}, vs minimal window drawing triangles and a line of text", $"{gk / 1024:0} MiB", $"{dk / 1024:0} MiB", ResultRow.Times(gk / dk), "≤ 1.3×", gk / dk <= STARTUP_GOAL).Print();
+    }
+
+    /// <summary>
+    /// How to start this benchmark program again in a child: the program, and what goes before its
+    /// arguments. Run through the dotnet host the child needs the assembly named; compiled ahead of
+    /// time, as its own executable, it has no assembly file and needs nothing.
+    /// </summary>
+    internal static (string Program, string Prefix) Self()
+    {
+        string self = Environment.ProcessPath!;
+        return (self, Path.GetFileNameWithoutExtension(self) == "dotnet" ? $"\"{typeof(WindowMeasure).Assembly.Location}\" " : "");
     }
 
     internal static Dictionary<string, double> Frames(string program, string args, int timeoutMs = 120_000)

@@ -18,8 +18,9 @@ public sealed class InvokeScheduler
 
     internal void Schedule(Component owner, string methodName, float delay)
     {
-        MethodInfo method = Resolve(owner.GetType(), methodName);
-        pending.Add(new Pending(owner, methodName, method, clock.Time + Math.Max(0f, delay)));
+        // A delegate, not the method's Invoke: its second call would emit an invoker on the game thread.
+        Action call = Resolve(owner.GetType(), methodName).CreateDelegate<Action>(owner);
+        pending.Add(new Pending(owner, methodName, call, clock.Time + Math.Max(0f, delay)));
     }
 
     internal void Cancel(Component owner, string methodName) =>
@@ -71,7 +72,7 @@ public sealed class InvokeScheduler
         {
             if (due[i].Owner.IsAlive)
             {
-                due[i].Method.Invoke(due[i].Owner, null);
+                due[i].Call();
             }
         }
 
@@ -103,5 +104,5 @@ public sealed class InvokeScheduler
         throw new MissingMethodException(type.Name, name);
     }
 
-    private readonly record struct Pending(Component Owner, string Name, MethodInfo Method, double Due);
+    private readonly record struct Pending(Component Owner, string Name, Action Call, double Due);
 }
