@@ -80,10 +80,13 @@ public static class AllocationMeasure
         {
             using var host = new HeadlessHost(new GameOptions(folder) { Autoplay = true, NoAnalytics = true }, logToStderr: false);
 
-            // As the window host has it: the sound effects rendered on another thread, not where each first plays.
+            // As the window host has it once its first frame shows: one full collection of what the start
+            // built, and the sound effects rendered (there on another thread), not where each first plays.
             // The first second is the start's, as in the window's row.
+            host.Step();
+            GC.Collect();
             SoundBank.RenderEffects();
-            host.Step(60);
+            host.Step(59);
             int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(TEN_MINUTES);

@@ -297,6 +297,11 @@ public sealed partial class DesktopGame : Game
             Exit();
         }
 
+        // What the start built lives as long as the game. One full collection now, before play, takes
+        // it to the oldest generation, so that no collection in play has it to promote and copy again:
+        // without it, ten minutes of autoplay had a gen-1 collection.
+        GC.Collect();
+
         // Once the window shows: a sound rendered the first time it plays would stall that frame.
         _ = Task.Run(SoundBank.RenderEffects);
         _ = Task.Run(StartWarmUp.PlayFirstUses);

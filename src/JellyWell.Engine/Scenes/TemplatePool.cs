@@ -60,10 +60,9 @@ public sealed class TemplatePool
     internal void Keep(GameObject copy)
     {
         GameObject template = copy.origin!;
-        Transform? parent = copy.transform.parent;
-        if (parent is not null)
+        if (copy.transform.parent is not null)
         {
-            // Left with a destroyed parent, which is gone with it.
+            // Its parent lives on without it, or left the scene with it.
             copy.transform.DetachForPool();
         }
 

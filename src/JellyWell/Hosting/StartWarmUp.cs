@@ -85,7 +85,6 @@ public static class StartWarmUp
             gestures.Add(new GestureEvent(GestureKind.Down, Vector2.Zero));
         }
 
-
         // A completion's snapshot keeps lists of each cube's extent and flags; the replay, of which windows are open.
         var bottoms = new List<float> { 0f };
         var flags = new List<bool> { true };

@@ -1,6 +1,7 @@
 using System.Numerics;
 using JellyWell.Content.Sandbox;
 using JellyWell.Cubes;
+using JellyWell.Engine.Persistence;
 using JellyWell.Engine.Scenes;
 using JellyWell.Hosting;
 using JellyWell.Level;
@@ -110,26 +111,90 @@ public sealed class CubePoolTests
         Assert.DoesNotContain(second.transform.Children, t => t.gameObject == aim);
     }
 
+    /// <summary>Counts the merges cubes ask their level for.</summary>
+    private sealed class MergeLog : ICubeLevel
+    {
+        public int merges;
+        public CubePrefab? with;
+
+        public ICubeSection? Section => null;
+
+        public bool IsPlaying => true;
+
+        public float LuckyProbability => 0f;
+
+        public float LuckyCollapseRadius => 0f;
+
+        public void CollapseCubes(CubePrefab cube1, CubePrefab cube2)
+        {
+            merges++;
+            with = cube2;
+        }
+
+        public void CreateExplosion(Vector3 position, float radius)
+        {
+        }
+
+        public void OnCubeInLoseZone()
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_growing_cube_merges_with_the_cube_that_touched_it_not_with_a_later_one_on_its_objects(bool touchedOneWent, int merges)
+    {
+        using var box = JellySandbox.Create();
+        var log = new MergeLog();
+        CubePrefab growing = box.Place(4, new Vector2(box.Left + 0.8f, box.Bottom + 0.8f));
+        CubePrefab toucher = box.Place(4, new Vector2(box.Left + 0.8f, box.Bottom + 1.7f));
+        growing.levelController = log;
+        toucher.levelController = log;
+        growing.AddScaleEffect(Vector2.Zero, needPush: false);
+
+        // Remembered, not merged, while it grows.
+        box.Run(12);
+        Assert.Equal(0, log.merges);
+        if (touchedOneWent)
+        {
+            box.Scene.Destroy(toucher.gameObject);
+            box.Run(1);
+            CubePrefab later = box.Place(4, new Vector2(box.Right - 0.8f, box.Bottom + 0.8f));
+            later.levelController = log;
+            Assert.Same(toucher.gameObject, later.gameObject);
+        }
+
+        box.Run(30);
+        Assert.False(growing.justCreated);
+        Assert.Equal(merges, log.merges);
+        Assert.Same(merges == 0 ? null : toucher, log.with);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
     public void A_game_plays_the_same_with_its_cubes_pooled_or_made_anew(int seed)
     {
         using var data = new TempFolder();
-        (string report, string heap, int reused) Play(string name, bool pooled)
+        (string report, string heap, byte[] snapshot, int reused) Play(string name, bool pooled)
         {
             using var host = new HeadlessHost(new GameOptions(data.File(name)) { Seed = seed, Autoplay = true, NoAnalytics = true }, logToStderr: false);
             host.Scene.Pool.Enabled = pooled;
             host.Step(3600);
-            return (host.Report().ToJson(), HeapFingerprint.Of(host.Scene.FindObjectOfType<GameController>()!), host.Scene.Pool.Reused);
+            byte[] snapshot = NrbfWriter.Serialize(LevelDataSerializer.Serialize(host.Scene.FindObjectOfType<LevelController>()!));
+            return (host.Report().ToJson(), HeapFingerprint.Of(host.Scene.FindObjectOfType<GameController>()!), snapshot, host.Scene.Pool.Reused);
         }
 
-        (string report, string heap, int reused) pooled = Play("pooled", pooled: true);
-        (string report, string heap, int reused) anew = Play("anew", pooled: false);
+        (string report, string heap, byte[] snapshot, int reused) pooled = Play("pooled", pooled: true);
+        (string report, string heap, byte[] snapshot, int reused) anew = Play("anew", pooled: false);
 
         Assert.True(pooled.reused > 20, $"{pooled.reused} cubes reused");
         Assert.Equal(0, anew.reused);
         Assert.Equal(anew.report, pooled.report);
         Assert.Equal(anew.heap, pooled.heap);
+
+        // The snapshot a quit would save, byte for byte.
+        Assert.Equal(anew.snapshot, pooled.snapshot);
     }
 }
