@@ -60,6 +60,11 @@ public static class HitchMeasure
             "≤ 1.3× / ≤ 1.3×",
             worstRatio <= WHOLE_FRAME_GOAL && p999Ratio <= WHOLE_FRAME_GOAL).Print();
         OwnRow(label, M(p => p.Game.OwnWorst), M(p => p.Game.OwnP999), pairs == 1 ? "one round" : $"median of {pairs} rounds");
+        if (rounds.All(p => p.Game.OwnCpu is not null))
+        {
+            OwnCpuRow(label, M(p => p.Game.OwnCpu!.Value.Worst), M(p => p.Game.OwnCpu!.Value.P999), pairs == 1 ? "one round" : $"median of {pairs} rounds");
+        }
+
         GarbageRow(label, M(p => p.Game.BytesPerFrame), rounds.Max(p => p.Game.Gen1), pairs == 1 ? "one round" : $"most of {pairs} rounds");
         new ResultRow($"{label}: whole frame, median / 99th percentile", $"{Ms(M(p => p.Game.Median))} / {Ms(M(p => p.Game.P99))}", $"{Ms(M(p => p.Minimal["P50"]))} / {Ms(M(p => p.Minimal["P99"]))}", ResultRow.Times(M(p => p.Game.Median / p.Minimal["P50"])), "", null).Print();
         new ResultRow($"{label}: the buffer swap alone, worst / 99.9th", $"{Ms(M(p => p.Game.SwapWorst))} / {Ms(M(p => p.Game.SwapP999))}", $"{Ms(M(p => p.Minimal["SWAP_WORST"]))} / {Ms(M(p => p.Minimal["SWAP_P999"]))}", ResultRow.Times(M(p => p.Game.SwapWorst / p.Minimal["SWAP_WORST"])), "", null).Print();
@@ -103,6 +108,11 @@ public static class HitchMeasure
         string label = $"7. desktop autoplay, {frames / 3600.0:0.#} min of game time after the first second";
         new ResultRow($"{label}: whole frame, worst / 99.9th", $"{Ms(g.Worst)} / {Ms(g.P999)}", Ms(g.Median), ResultRow.Times(g.Worst / g.Median), "", null).Print();
         OwnRow(label, g.OwnWorst, g.OwnP999, "one recording");
+        if (g.OwnCpu is { } ownCpu)
+        {
+            OwnCpuRow(label, ownCpu.Worst, ownCpu.P999, "one recording");
+        }
+
         GarbageRow(label, g.BytesPerFrame, g.Gen1, "one recording");
         Profile(lines);
     }
@@ -131,6 +141,10 @@ public static class HitchMeasure
     private static void OwnRow(string label, double worst, double p999, string over) =>
         new ResultRow($"{label}: the game's own work per frame (update, physics, late update, draw list), worst / 99.9th ({over})", $"{Ms(worst)} / {Ms(p999)}", "", "", "≤ 4 ms / ≤ 1.5 ms", worst <= OWN_WORST_MS_GOAL && p999 <= OWN_P999_MS_GOAL).Print();
 
+    /// <summary>The same work in the game thread's CPU time: what it cost, without the waits for the processor or the disk.</summary>
+    private static void OwnCpuRow(string label, double worst, double p999, string over) =>
+        new ResultRow($"{label}: the game's own work per frame in the game thread's CPU time, worst / 99.9th ({over})", $"{Ms(worst)} / {Ms(p999)}", "", "", "", null).Print();
+
     private static void GarbageRow(string label, double bytes, int gen1, string over) =>
         new ResultRow($"{label}: bytes allocated per frame on the game thread, and gen-1 collections ({over})", $"{bytes:0} B/frame, {gen1} gen-1", "", "", "≤ 100 B, no gen-1", bytes <= BYTES_PER_FRAME_GOAL && gen1 == 0).Print();
 
@@ -143,6 +157,7 @@ public static class HitchMeasure
         int firstPart = Array.IndexOf(header, "window");
         int bytes = Array.IndexOf(header, "bytes");
         Frame[] all = lines.Skip(1 + WARM_UP).Select(l => Frame.Parse(l.Split('\t'), header, total, present, firstPart, bytes)).ToArray();
+        bool cpu = Array.IndexOf(header, "own_cpu") >= 0;
         double median = Percentile(all.Select(f => f.TotalMs).Order().ToArray(), 0.5);
         Note($"hitch profile of the first round ({all.Length} frames, median {Ms(median)}; parts in ms):");
         void Line(Frame f, double ms) =>
@@ -160,6 +175,21 @@ public static class HitchMeasure
             Line(f, f.Sum(own));
         }
 
+        if (cpu)
+        {
+            Note("  the slowest in the game thread's CPU time for its own work:");
+            foreach (Frame f in all.OrderByDescending(f => f.OwnCpuMs).Take(SLOWEST_SHOWN / 2))
+            {
+                Line(f, f.Sum(own));
+            }
+
+            // Own work that took over twice its CPU time spent the rest off the processor.
+            double ownMedian = Percentile(all.Select(f => f.Sum(own)).Order().ToArray(), 0.5);
+            var slow = all.Where(f => f.Sum(own) > 2 * ownMedian).ToArray();
+            int waited = slow.Count(f => f.Sum(own) > 2 * f.OwnCpuMs);
+            Note($"  {slow.Length} frames whose own work took over twice its median; {waited} of them spent over half of it off the processor");
+        }
+
         var over = all.Where(f => f.TotalMs > 2 * median).ToArray();
         string largest = string.Join(", ", over.GroupBy(f => header[firstPart + f.LargestPart]).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}"));
         int withEvents = over.Count(f => f.Events != "-");
@@ -170,20 +200,41 @@ public static class HitchMeasure
     }
 
     /// <summary>The figures of one recording after its first second.</summary>
-    private sealed record Recording(double Median, double P99, double P999, double Worst, double OwnWorst, double OwnP999, double SwapWorst, double SwapP999, double BytesPerFrame, int Gen1, (int Triangles, int Glyphs, int UnblendedPixels, int BlendedPixels) MedianDrawn)
+    /// <param name="OwnCpu">The game thread's CPU time in its own work; null in a recording without it.</param>
+    private sealed record Recording(double Median, double P99, double P999, double Worst, double OwnWorst, double OwnP999, (double Worst, double P999)? OwnCpu, double SwapWorst, double SwapP999, double BytesPerFrame, int Gen1, (int Triangles, int Glyphs, int UnblendedPixels, int BlendedPixels) MedianDrawn)
     {
+        /// <summary>Every recording has these; the pixels, the compiled methods and the CPU time came later and may be missing.</summary>
+        private static readonly string[] Required = ["frame", "total", "window", .. OwnParts, "present", "bytes", "gen0", "gen1", "gen2", "gc_pause", "focus", "events"];
+
+        /// <exception cref="FormatException">The lines are not a frame recording.</exception>
         public static Recording Of(string[] lines)
         {
-            string[] header = lines[0].Split('\t');
+            string[] header = lines.Length > 0 ? lines[0].Split('\t') : [];
+            if (Required.FirstOrDefault(c => !header.Contains(c)) is { } missing)
+            {
+                throw new FormatException($"not a frame recording: its header has no \"{missing}\" column");
+            }
+
+            if (lines.Length <= 1 + WARM_UP)
+            {
+                throw new FormatException($"a frame recording of {lines.Length - 1} frames: it needs more than the first {WARM_UP}");
+            }
+
             int Column(string name) => Array.IndexOf(header, name);
             string[][] rows = lines.Skip(1 + WARM_UP).Select(l => l.Split('\t')).ToArray();
+            if (rows.FirstOrDefault(r => r.Length != header.Length) is { } ragged)
+            {
+                throw new FormatException($"frame {ragged[0]} has {ragged.Length} cells where the header has {header.Length}");
+            }
+
             double Cell(string[] row, int i) => double.Parse(row[i], CultureInfo.InvariantCulture);
             double[] Sorted(Func<string[], double> pick) => rows.Select(pick).Order().ToArray();
-            int Median(string name) => (int)Percentile(Sorted(r => Cell(r, Column(name))), 0.5);
+            int Median(string name) => Column(name) < 0 ? 0 : (int)Percentile(Sorted(r => Cell(r, Column(name))), 0.5);
             int[] own = OwnParts.Select(Column).ToArray();
-            int total = Column("total"), present = Column("present");
+            int total = Column("total"), present = Column("present"), ownCpu = Column("own_cpu");
             double[] whole = Sorted(r => Cell(r, total) / 1000.0);
             double[] ownWork = Sorted(r => own.Sum(i => Cell(r, i)) / 1000.0);
+            double[]? ownCpuWork = ownCpu < 0 ? null : Sorted(r => Cell(r, ownCpu) / 1000.0);
             double[] swap = Sorted(r => Cell(r, present) / 1000.0);
             return new Recording(
                 Percentile(whole, 0.5),
@@ -192,6 +243,7 @@ public static class HitchMeasure
                 whole[^1],
                 ownWork[^1],
                 Percentile(ownWork, 0.999),
+                ownCpuWork is null ? null : (ownCpuWork[^1], Percentile(ownCpuWork, 0.999)),
                 swap[^1],
                 Percentile(swap, 0.999),
                 rows.Average(r => Cell(r, Column("bytes"))),
@@ -207,7 +259,8 @@ public static class HitchMeasure
     /// <summary>A line bench/run.sh prints after the table.</summary>
     private static void Note(string text) => Console.WriteLine($"NOTE\t{text}");
 
-    private sealed record Frame(int Number, double TotalMs, double PresentMs, double[] PartsMs, long Bytes, string Extra, string Focus, string Events)
+    /// <param name="OwnCpuMs">The game thread's CPU time in its own work; zero in a recording without it.</param>
+    private sealed record Frame(int Number, double TotalMs, double PresentMs, double[] PartsMs, long Bytes, string Extra, string Focus, string Events, double OwnCpuMs)
     {
         public int LargestPart => Array.IndexOf(PartsMs, PartsMs.Max());
 
@@ -235,6 +288,13 @@ public static class HitchMeasure
                 extra += $", {cells[made]} glyphs made";
             }
 
+            int ownCpu = Array.IndexOf(header, "own_cpu");
+            if (ownCpu >= 0)
+            {
+                // Thread CPU time, then what it spent off the processor: waiting its turn, or given up (a disk, a lock).
+                extra += $", CPU {Cell(ownCpu):0.00} ms in its own work (physics {Cell(Array.IndexOf(header, "physics_cpu")):0.00}), {Cell(Array.IndexOf(header, "cpu")):0.00} ms in the frame, {Cell(Array.IndexOf(header, "run_wait")):0.00} ms waiting for the processor, switches {cells[Array.IndexOf(header, "voluntary_switches")]} voluntary / {cells[Array.IndexOf(header, "involuntary_switches")]} involuntary, {cells[Array.IndexOf(header, "major_faults")]} page faults from disk";
+            }
+
             return new Frame(
                 int.Parse(cells[0], CultureInfo.InvariantCulture),
                 Cell(total),
@@ -243,7 +303,8 @@ public static class HitchMeasure
                 long.Parse(cells[bytes], CultureInfo.InvariantCulture),
                 extra,
                 cells[Array.IndexOf(header, "focus")],
-                cells[Array.IndexOf(header, "events")]);
+                cells[Array.IndexOf(header, "events")],
+                ownCpu >= 0 ? Cell(ownCpu) : 0);
         }
 
         public string Parts(string[] header, int firstPart) =>

@@ -54,8 +54,16 @@ public static class RatioRunner
             string? frames = Option("--frames");
             if (Option("--file") is { } file)
             {
-                HitchMeasure.Report(File.ReadAllLines(file), File.ReadLines(file).Count() - 1);
-                return 0;
+                try
+                {
+                    HitchMeasure.Report(File.ReadAllLines(file), File.ReadLines(file).Count() - 1);
+                    return 0;
+                }
+                catch (FormatException e)
+                {
+                    Console.Error.WriteLine($"ratios hitch: {file}: {e.Message}");
+                    return 1;
+                }
             }
 
             HitchMeasure.Run(

@@ -15,6 +15,8 @@ namespace JellyWell.Desktop.Hosting;
 /// back to back (no frame pacing, no vertical sync, so the loop never waits), times every part of
 /// each on the game thread, loses and regains focus once a minute of game time (the snapshot save
 /// a pause makes), writes one tab-separated line per frame to FILE and closes. bench/run.sh reads it.
+/// Where the system tells, it also records what the game thread got of the processor, so that a
+/// frame spent waiting for the processor or the disk is told from one spent working.
 /// </summary>
 internal sealed class FrameRecorder
 {
@@ -23,6 +25,9 @@ internal sealed class FrameRecorder
 
     // Timestamps per frame, in this order; a paused frame runs no scene frame and marks its scene parts at their start.
     private const int START = 0, INPUT = 1, UPDATES = 2, PHYSICS = 3, SCENE = 4, AUDIO = 5, DRAW = 6, LIST = 7, PAINT = 8, PRESENT = 9, MARKS = 10;
+
+    // Per present: voluntary and involuntary context switches, major page faults, so far.
+    private const int SWITCHES = 3;
 
     // Per frame: triangles, glyphs, pixels of shapes drawn unblended, blended, glyphs rasterized.
     private const int DRAWN = 5;
@@ -39,7 +44,13 @@ internal sealed class FrameRecorder
     private readonly int[] drawn;
     private readonly long[] compiled;
     private readonly long[] jitTicks;
-    private readonly FrameMarks sceneMarks = new();
+    private readonly FrameMarks sceneMarks;
+
+    // Thread CPU time (ns) at each mark, and run-queue wait (ns), context switches and major faults at each present; null without a thread clock.
+    private readonly long[]? cpu;
+    private readonly long[]? runWait;
+    private readonly long[]? switches;
+    private ThreadClock? clock;
     private string[] eventNames = [];
     private long raised;
     private long glyphsMade;
@@ -60,6 +71,14 @@ internal sealed class FrameRecorder
         drawn = new int[frames * DRAWN];
         compiled = new long[frames];
         jitTicks = new long[frames];
+        if (OperatingSystem.IsLinux())
+        {
+            cpu = new long[frames * MARKS];
+            runWait = new long[frames + 1];
+            switches = new long[(frames + 1) * SWITCHES];
+        }
+
+        sceneMarks = new FrameMarks { CpuClock = cpu is null ? null : ThreadClock.CpuNanoseconds };
     }
 
     public int Frames { get; }
@@ -109,7 +128,19 @@ internal sealed class FrameRecorder
 
         open = true;
         int at = frame * MARKS;
+        if (frame == 0 && cpu is not null)
+        {
+            // Opened on the game thread, whose figures it then reads.
+            clock = ThreadClock.OfCurrentThread();
+            ReadScheduling(0);
+        }
+
         marks[at + START] = Stopwatch.GetTimestamp();
+        if (cpu is not null)
+        {
+            cpu[at + START] = ThreadClock.CpuNanoseconds();
+        }
+
         allocated[frame] = GC.GetAllocatedBytesForCurrentThread();
         pauseTicks[frame] = GC.GetTotalPauseDuration().Ticks;
         compiled[frame] = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
@@ -137,6 +168,12 @@ internal sealed class FrameRecorder
         marks[at + UPDATES] = ran ? sceneMarks.UpdatesDone : marks[at + INPUT];
         marks[at + PHYSICS] = ran ? sceneMarks.PhysicsDone : marks[at + INPUT];
         marks[at + SCENE] = now;
+        if (cpu is not null)
+        {
+            cpu[at + UPDATES] = ran ? sceneMarks.UpdatesDoneCpu : cpu[at + INPUT];
+            cpu[at + PHYSICS] = ran ? sceneMarks.PhysicsDoneCpu : cpu[at + INPUT];
+            cpu[at + SCENE] = ThreadClock.CpuNanoseconds();
+        }
     }
 
     public void AudioDone() => Mark(AUDIO);
@@ -185,6 +222,7 @@ internal sealed class FrameRecorder
         }
 
         Mark(PRESENT);
+        ReadScheduling(frame + 1);
         open = false;
         events[frame] = raised;
         allocated[frame] = GC.GetAllocatedBytesForCurrentThread() - allocated[frame];
@@ -203,13 +241,16 @@ internal sealed class FrameRecorder
     /// One line per frame: its number, the whole frame from the end of the last one to its own
     /// present, each part (all in microseconds), the bytes it allocated, its collections per
     /// generation, the collector's pause, the methods compiled on the game thread and the time that
-    /// took, the triangles and glyphs drawn, the pixels its shapes covered unblended and blended, the
-    /// glyphs rasterized since the last frame's painting, its focus change and the game events it raised.
+    /// took, on Linux the game thread's CPU time in the whole frame, in the game's own work and in
+    /// physics, its wait on a run queue, its voluntary and involuntary context switches and page
+    /// faults that read the disk, the
+    /// triangles and glyphs drawn, the pixels its shapes covered unblended and blended, the glyphs
+    /// rasterized since the last frame's painting, its focus change and the game events it raised.
     /// </summary>
     public void Write()
     {
         var text = new StringBuilder();
-        text.Append("frame\ttotal\t").AppendJoin('\t', Phases).Append("\tbytes\tgen0\tgen1\tgen2\tgc_pause\tcompiled\tjit\ttriangles\tglyphs\tunblended_px\tblended_px\tglyphs_made\tfocus\tevents\n");
+        text.Append("frame\ttotal\t").AppendJoin('\t', Phases).Append("\tbytes\tgen0\tgen1\tgen2\tgc_pause\tcompiled\tjit").Append(cpu is null ? "" : "\tcpu\town_cpu\tphysics_cpu\trun_wait\tvoluntary_switches\tinvoluntary_switches\tmajor_faults").Append("\ttriangles\tglyphs\tunblended_px\tblended_px\tglyphs_made\tfocus\tevents\n");
         double us = 1e6 / Stopwatch.Frequency;
         for (int f = 0; f < Frames; f++)
         {
@@ -221,7 +262,19 @@ internal sealed class FrameRecorder
                 text.Append(CultureInfo.InvariantCulture, $"\t{(marks[at + p] - marks[at + p - 1]) * us:0.0}");
             }
 
-            text.Append(CultureInfo.InvariantCulture, $"\t{allocated[f]}\t{collections[f * 3]}\t{collections[(f * 3) + 1]}\t{collections[(f * 3) + 2]}\t{pauseTicks[f] / 10.0:0.0}\t{compiled[f]}\t{jitTicks[f] / 10.0:0.0}\t{drawn[f * DRAWN]}\t{drawn[(f * DRAWN) + 1]}\t{drawn[(f * DRAWN) + 2]}\t{drawn[(f * DRAWN) + 3]}\t{drawn[(f * DRAWN) + 4]}");
+            text.Append(CultureInfo.InvariantCulture, $"\t{allocated[f]}\t{collections[f * 3]}\t{collections[(f * 3) + 1]}\t{collections[(f * 3) + 2]}\t{pauseTicks[f] / 10.0:0.0}\t{compiled[f]}\t{jitTicks[f] / 10.0:0.0}");
+            if (cpu is not null && runWait is not null && switches is not null)
+            {
+                long previousCpu = f == 0 ? cpu[at + START] : cpu[at - MARKS + PRESENT];
+                long own = cpu[at + SCENE] - cpu[at + INPUT] + cpu[at + LIST] - cpu[at + DRAW];
+                text.Append(CultureInfo.InvariantCulture, $"\t{(cpu[at + PRESENT] - previousCpu) / 1000.0:0.0}\t{own / 1000.0:0.0}\t{(cpu[at + PHYSICS] - cpu[at + UPDATES]) / 1000.0:0.0}\t{(runWait[f + 1] - runWait[f]) / 1000.0:0.0}");
+                for (int k = 0; k < SWITCHES; k++)
+                {
+                    text.Append('\t').Append(switches[((f + 1) * SWITCHES) + k] - switches[(f * SWITCHES) + k]);
+                }
+            }
+
+            text.Append(CultureInfo.InvariantCulture, $"\t{drawn[f * DRAWN]}\t{drawn[(f * DRAWN) + 1]}\t{drawn[(f * DRAWN) + 2]}\t{drawn[(f * DRAWN) + 3]}\t{drawn[(f * DRAWN) + 4]}");
             text.Append('\t').Append(focus[f] switch { 1 => "pause", 2 => "resume", _ => "-" }).Append('\t');
             bool any = false;
             for (int e = 0; e < eventNames.Length; e++)
@@ -237,6 +290,7 @@ internal sealed class FrameRecorder
         }
 
         File.WriteAllText(path, text.ToString());
+        clock?.Dispose();
     }
 
     private void Mark(int part)
@@ -244,6 +298,22 @@ internal sealed class FrameRecorder
         if (open)
         {
             marks[(frame * MARKS) + part] = Stopwatch.GetTimestamp();
+            if (cpu is not null)
+            {
+                cpu[(frame * MARKS) + part] = ThreadClock.CpuNanoseconds();
+            }
         }
+    }
+
+    /// <summary>The run-queue wait, context switches and major faults so far, as entry <paramref name="i"/>: the start (0) or the present of frame i - 1.</summary>
+    private void ReadScheduling(int i)
+    {
+        if (runWait is null || switches is null)
+        {
+            return;
+        }
+
+        runWait[i] = clock?.RunQueueNanoseconds() ?? 0;
+        (switches[i * SWITCHES], switches[(i * SWITCHES) + 1], switches[(i * SWITCHES) + 2]) = ThreadClock.Switches();
     }
 }

@@ -58,6 +58,22 @@ public sealed class FrameRecordingTests : IDisposable
             Assert.True(int.Parse(cells[unblended], CultureInfo.InvariantCulture) > 0 && int.Parse(cells[blended], CultureInfo.InvariantCulture) > 0, lines[f]);
         }
 
+        // The game thread's CPU time fits in the wall time it was measured over (the two clocks are
+        // read one after the other, some microseconds apart), physics in the own work in the frame.
+        if (OperatingSystem.IsLinux())
+        {
+            string[] own = ["update", "physics", "late", "drawlist"];
+            static bool Within(double cpu, double wall) => cpu <= (wall * 1.02) + 20;
+            foreach (string[] cells in lines.Skip(1).Select(l => l.Split('\t')))
+            {
+                double Cell(string name) => double.Parse(cells[Array.IndexOf(header, name)], CultureInfo.InvariantCulture);
+                Assert.True(Cell("physics_cpu") >= 0 && Cell("physics_cpu") <= Cell("own_cpu") + 0.1 && Within(Cell("physics_cpu"), Cell("physics")), string.Join(' ', cells));
+                Assert.True(Cell("own_cpu") > 0 && Cell("own_cpu") <= Cell("cpu") + 0.1 && Within(Cell("own_cpu"), own.Sum(Cell)), string.Join(' ', cells));
+                Assert.True(Within(Cell("cpu"), Cell("total")) && Cell("run_wait") >= 0 && Within(Cell("run_wait"), Cell("total")), string.Join(' ', cells));
+                Assert.True(Cell("voluntary_switches") >= 0 && Cell("involuntary_switches") >= 0 && Cell("major_faults") >= 0, string.Join(' ', cells));
+            }
+        }
+
         // Within the first seconds the game plays its music and the autoplayer fires.
         Assert.Contains(lines.Skip(1), l => l.Split('\t')[events].Contains("playSound", StringComparison.Ordinal));
     }
