@@ -7,7 +7,6 @@ using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Timing;
 using JellyWell.Hosting;
 using JellyWell.Preferences;
-using JellyWell.Presentation;
 using JellyWell.Ui;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;

@@ -2,8 +2,9 @@ using JellyWell.Cubes;
 using JellyWell.Engine.Scenes;
 using JellyWell.Level;
 using JellyWell.Locale;
+using JellyWell.Presentation;
 
-namespace JellyWell.Presentation;
+namespace JellyWell.Hosting;
 
 /// <summary>Characters a world text draws and the heights in world units it passes through as it grows and shrinks.</summary>
 public readonly record struct TextSizeRange(string Characters, float Smallest, float Largest);

@@ -1,8 +1,8 @@
 using JellyWell.Engine.Rendering;
-using JellyWell.Presentation;
+using JellyWell.Hosting;
 using JellyWell.Tests.Play;
 
-namespace JellyWell.Tests.Presentation;
+namespace JellyWell.Tests.Hosting;
 
 /// <summary>The world's texts in play stay within the sizes declared for them, whose glyphs a window makes ahead.</summary>
 public sealed class WorldTextSizesTests : IDisposable
