@@ -20,8 +20,20 @@ public sealed partial class Scene
     /// <summary>Set by <see cref="Close"/>: the scene's host is gone and it never runs again on any thread.</summary>
     public bool IsClosed { get; private set; }
 
+    /// <summary>Raised once by <see cref="Close"/>: what components started beside the frames (a thread of their own) ends with the scene.</summary>
+    public event Action? Closed;
+
     /// <summary>Its host is done with it: it stops being the running scene of every thread.</summary>
-    public void Close() => IsClosed = true;
+    public void Close()
+    {
+        if (IsClosed)
+        {
+            return;
+        }
+
+        IsClosed = true;
+        Closed?.Invoke();
+    }
 
     /// <summary>Makes this the running scene on this thread until the scope is disposed.</summary>
     public SceneScope Enter()

@@ -77,6 +77,9 @@ public sealed class ReplayRecorder : Component, IRecordedRuns
         return path;
     }
 
+    /// <summary>The thread that saves ended runs, once one is started.</summary>
+    internal ReplaySaveThread? Saving => saving;
+
     /// <summary>Waits for the runs handed to the background to be on disk.</summary>
     public void Flush()
     {
@@ -96,6 +99,7 @@ public sealed class ReplayRecorder : Component, IRecordedRuns
         screenHeight = Scene.Ui.ScreenHeight;
         runStarted = Time.UtcNow;
         Scene.Input.Delivered += OnGesture;
+        Scene.Closed += EndSaving;
 
         // Before the game controller's own listener, which starts the next level: the heap is still the failed run's.
         game.events.levelFailed.AddListener(OnRetry);
@@ -157,6 +161,9 @@ public sealed class ReplayRecorder : Component, IRecordedRuns
         Flush();
         saving?.End();
     }
+
+    /// <summary>A host disposed without quitting leaves no saving thread behind; the saves handed over still run first.</summary>
+    private void EndSaving() => saving?.End();
 
     private void OnRetry()
     {

@@ -14,8 +14,13 @@ internal sealed class ReplaySaveThread
     private bool busy;
     private bool ended;
     private ExceptionDispatchInfo? failure;
+    private readonly Thread thread;
 
-    public ReplaySaveThread() => new Thread(Loop) { IsBackground = true, Name = "replay saves" }.Start();
+    public ReplaySaveThread()
+    {
+        thread = new Thread(Loop) { IsBackground = true, Name = "replay saves" };
+        thread.Start();
+    }
 
     public void Add(Action save)
     {
@@ -51,6 +56,9 @@ internal sealed class ReplaySaveThread
             Monitor.PulseAll(gate);
         }
     }
+
+    /// <summary>Waits up to <paramref name="timeout"/> for the thread to end after <see cref="End"/>; true once it has.</summary>
+    public bool WaitEnded(TimeSpan timeout) => thread.Join(timeout);
 
     private void Loop()
     {

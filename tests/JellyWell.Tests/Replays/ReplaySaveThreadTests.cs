@@ -1,4 +1,5 @@
 using JellyWell.Replays;
+using JellyWell.Tests.Play;
 
 namespace JellyWell.Tests.Replays;
 
@@ -51,5 +52,38 @@ public sealed class ReplaySaveThreadTests
         // Told once: the next flush has nothing left to throw.
         saving.Flush();
         saving.End();
+    }
+
+    [Fact]
+    public void Ended_the_thread_still_runs_the_saves_handed_over_and_then_ends()
+    {
+        var saving = new ReplaySaveThread();
+        var done = new List<int>();
+        using var held = new ManualResetEventSlim();
+        saving.Add(() =>
+        {
+            held.Wait();
+            done.Add(0);
+        });
+        saving.Add(() => done.Add(1));
+        saving.End();
+        Assert.False(saving.WaitEnded(TimeSpan.FromMilliseconds(50)), "ended while a save was still running");
+        held.Set();
+        Assert.True(saving.WaitEnded(TimeSpan.FromSeconds(10)), "still running after its saves");
+        Assert.Equal([0, 1], done);
+    }
+
+    [Fact]
+    public void A_host_disposed_without_quitting_leaves_no_saving_thread_behind()
+    {
+        ReplaySaveThread saving;
+        using (var run = new GameRun(seed: 2, replays: ReplayRecording.Files))
+        {
+            run.Host.Step(30);
+            saving = run.Recorder.Saving!;
+            Assert.NotNull(saving);
+        }
+
+        Assert.True(saving.WaitEnded(TimeSpan.FromSeconds(10)), "the replay saving thread outlived its host");
     }
 }
