@@ -105,12 +105,8 @@ public sealed partial class PhysicsWorld2D
         && StepCount > 0
         && !NewFixtures(world)
         && world.ControllerList.Count == 0
-        && world.ContactManager.BroadPhase is DynamicTreeBroadPhase<FixtureProxy> tree
-        && MovedProxies(tree) == 0;
+        && world.ContactManager.BroadPhase is SortedPairBroadPhase { MovedProxies: 0 };
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_worldHasNewFixture")]
     private static extern ref bool NewFixtures(World world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_moveCount")]
-    private static extern ref int MovedProxies(DynamicTreeBroadPhase<FixtureProxy> tree);
 }

@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld2D
     internal PhysicsWorld2D(Scene scene)
     {
         this.scene = scene;
-        world = new World(new AVector2(0f, -9.81f));
+        world = new World(new SortedPairBroadPhase()) { Gravity = new AVector2(0f, -9.81f) };
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
         world.ContactManager.PreSolve = OnPreSolve;

@@ -206,6 +206,9 @@ public sealed class AnalyticsTests : IDisposable
         scene.Destroy(scene.Roots[0]);
         scene.Frame();
         running.Dispose();
+
+        // Closed, it is no thread's running scene even if the test ended on another thread than it began.
+        scene.Close();
         try
         {
             Directory.Delete(folder, recursive: true);

@@ -73,6 +73,9 @@ internal sealed class AudioTestRig : IDisposable
     public void Dispose()
     {
         running.Dispose();
+
+        // Closed, it is no thread's running scene even if a test class disposes the rig on another thread.
+        Scene.Close();
         recorder?.Dispose();
         try
         {

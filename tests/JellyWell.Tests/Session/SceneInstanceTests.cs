@@ -205,8 +205,18 @@ public sealed class SceneInstanceTests
     public async Task After_an_await_the_game_plays_on_and_calls_between_frames_reach_its_own_parts()
     {
         using var data = new TempFolder();
-        using HeadlessHost host = Start(data, "await", seed: 2);
-        host.Step(120);
+
+        // Made on a thread that then ends: a test thread left at an await runs other tests, and a host
+        // made there would stay their running scene until this one disposed it.
+        HeadlessHost? made = null;
+        var maker = new Thread(() =>
+        {
+            made = Start(data, "await", seed: 2);
+            made.Step(120);
+        });
+        maker.Start();
+        maker.Join();
+        using HeadlessHost host = made!;
         await Task.Yield();
 
         // A pool thread never saw the host: whatever the game does must follow from its own scene.
