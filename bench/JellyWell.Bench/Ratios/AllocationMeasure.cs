@@ -78,7 +78,7 @@ public static class AllocationMeasure
         string folder = Directory.CreateTempSubdirectory("jellywell-alloc-").FullName;
         try
         {
-            using var host = new HeadlessHost(new GameOptions(folder) { Autoplay = true, NoAnalytics = true }, logToStderr: false);
+            using var host = new HeadlessHost(new GameOptions(folder) { Autoplay = true, NoAnalytics = true, Seed = int.Parse(Environment.GetEnvironmentVariable("P1B_SEED") ?? "0") }, logToStderr: false);
 
             // As the window host has it once its first frame shows: one full collection of what the start
             // built, and the sound effects rendered (there on another thread), not where each first plays.

@@ -6,6 +6,7 @@ using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
 using JellyWell.Engine.Timing;
 using JellyWell.Hosting;
+using JellyWell.Level;
 using JellyWell.Preferences;
 using JellyWell.Ui;
 using Microsoft.Xna.Framework;
@@ -329,9 +330,14 @@ public sealed partial class DesktopGame : Game
             Exit();
         }
 
-        // What the start built lives as long as the game. One full collection now, before play, takes
-        // it to the oldest generation, so that no collection in play has it to promote and copy again:
-        // without it, ten minutes of autoplay had a gen-1 collection.
+        // What the start built, and the spare cubes made now, live as long as the game. One full
+        // collection now, before play, takes it to the oldest generation, so that no collection in play
+        // has it to promote and copy again: without it, ten minutes of autoplay had a gen-1 collection.
+        if (scene is not null)
+        {
+            CubeSpares.Stock(scene);
+        }
+
         GC.Collect();
 
         // Once the window shows: a sound rendered the first time it plays would stall that frame.

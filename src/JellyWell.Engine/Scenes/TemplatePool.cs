@@ -45,6 +45,30 @@ public sealed class TemplatePool
         return copy;
     }
 
+    /// <summary>
+    /// Makes new copies of <paramref name="template"/> until <paramref name="count"/> wait, outside the
+    /// scene: what play would otherwise make the first time that many are alive at once. A copy taken
+    /// from here enters the scene as any spare does; none of them touches the scene until then.
+    /// </summary>
+    public void Stock(GameObject template, int count)
+    {
+        if (!Enabled || !template.reusable || !CanPool(template))
+        {
+            return;
+        }
+
+        if (!spares.TryGetValue(template, out Stack<GameObject>? stack))
+        {
+            stack = new Stack<GameObject>(count);
+            spares.Add(template, stack);
+        }
+
+        while (stack.Count < count)
+        {
+            stack.Push(Mark(TemplateCloner.Clone(template), template));
+        }
+    }
+
     /// <summary>Marks a new copy of <paramref name="template"/> to come back here when destroyed.</summary>
     internal GameObject Mark(GameObject copy, GameObject template)
     {

@@ -4,6 +4,7 @@ using JellyWell.Engine.Haptics;
 using JellyWell.Engine.Input;
 using JellyWell.Engine.Rendering;
 using JellyWell.Engine.Scenes;
+using JellyWell.Level;
 
 namespace JellyWell.Hosting;
 
@@ -82,6 +83,12 @@ public sealed class HeadlessHost : IDisposable
 
         Scene.Frame();
         Frames++;
+        if (Frames == 1)
+        {
+            // As the window does once its first frame shows.
+            CubeSpares.Stock(Scene);
+        }
+
         Audio.Pump();
         renderer.Build(Scene);
         if (Scene.QuitRequested)

@@ -61,17 +61,19 @@ public sealed class CubePoolTests
 
     public static TheoryData<string> Kinds => new() { "2", "64", "bomb", "joker" };
 
+    private static CubePrefab Template(JellySandbox box, string kind) => kind switch
+    {
+        "bomb" => box.CubeSet.bombPrefab!,
+        "joker" => box.CubeSet.jokerPrefab!,
+        _ => box.CubeSet.GetCubeByNumber(int.Parse(kind, System.Globalization.CultureInfo.InvariantCulture))!,
+    };
+
     [Theory]
     [MemberData(nameof(Kinds))]
     public void A_cube_fired_landed_and_taken_away_comes_back_as_new(string kind)
     {
         using var box = JellySandbox.Create();
-        CubePrefab template = kind switch
-        {
-            "bomb" => box.CubeSet.bombPrefab!,
-            "joker" => box.CubeSet.jokerPrefab!,
-            _ => box.CubeSet.GetCubeByNumber(int.Parse(kind, System.Globalization.CultureInfo.InvariantCulture))!,
-        };
+        CubePrefab template = Template(box, kind);
         box.Place(8, new Vector2(0f, box.Top - 1f));
         CubePrefab cube = box.Spawn(template, 0.4f);
         box.Run(30);
@@ -83,6 +85,23 @@ public sealed class CubePoolTests
         (GameObject fresh, GameObject reused) = Both(box.Scene, template.gameObject);
         Assert.Same(cube.gameObject, reused);
         Assert.Empty(TreeState.Differences(fresh, reused));
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_spare_made_before_play_comes_out_as_the_cube_a_new_copy_is(string kind)
+    {
+        using var box = JellySandbox.Create();
+        GameObject template = Template(box, kind).gameObject;
+        int components = box.Scene.Components.Count;
+        box.Scene.Pool.Stock(template, 2);
+        box.Scene.Pool.Stock(template, 1);
+        Assert.Equal(2, box.Scene.Pool.SpareCount(template));
+        Assert.Equal(components, box.Scene.Components.Count);
+
+        (GameObject fresh, GameObject reused) = Both(box.Scene, template);
+        Assert.Empty(TreeState.Differences(fresh, reused));
+        Assert.Equal(1, box.Scene.Pool.SpareCount(template));
     }
 
     [Fact]

@@ -1,0 +1,32 @@
+using JellyWell.Cubes;
+using JellyWell.Engine.Scenes;
+
+namespace JellyWell.Level;
+
+/// <summary>
+/// Spare cubes made once the game shows, before play: without them the pool grows in play, a few new
+/// copies of each common number over the first sections, each one garbage-collector work there.
+/// </summary>
+public static class CubeSpares
+{
+    // As many as ten minutes of autoplay had alive at once, seeds 0 to 5: the small numbers crowd the heap.
+    private const int COMMON = 6;
+    private const int RARE = 3;
+    private const int COMMON_UP_TO = 128;
+    private const int RARE_UP_TO = 2048;
+
+    /// <summary>Fills the scene's pool; play then takes them as spares of cubes gone before, nothing else changes.</summary>
+    public static void Stock(Scene scene)
+    {
+        if (scene.FindObjectOfType<MainConfig>()?.cubeSet?.cubesAll is not { } cubes)
+        {
+            return;
+        }
+
+        foreach (CubePrefab template in cubes)
+        {
+            int count = template.number <= COMMON_UP_TO ? COMMON : template.number <= RARE_UP_TO ? RARE : 0;
+            scene.Pool.Stock(template.gameObject, count);
+        }
+    }
+}
