@@ -58,12 +58,14 @@ public sealed class FrameRecordingTests : IDisposable
             Assert.True(int.Parse(cells[unblended], CultureInfo.InvariantCulture) > 0 && int.Parse(cells[blended], CultureInfo.InvariantCulture) > 0, lines[f]);
         }
 
-        // The game thread's CPU time fits in the wall time it was measured over (the two clocks are
-        // read one after the other, some microseconds apart), physics in the own work in the frame.
+        // The game thread's CPU time fits in the wall time it was measured over, physics in the own
+        // work in the frame. The two clocks are read one after the other, and under load the thread
+        // clock was seen up to 60 µs ahead over a few hundred: the slack allows that and still fails
+        // a clock in the wrong unit.
         if (OperatingSystem.IsLinux())
         {
             string[] own = ["update", "physics", "late", "drawlist"];
-            static bool Within(double cpu, double wall) => cpu <= (wall * 1.02) + 20;
+            static bool Within(double cpu, double wall) => cpu <= (wall * 1.1) + 100;
             foreach (string[] cells in lines.Skip(1).Select(l => l.Split('\t')))
             {
                 double Cell(string name) => double.Parse(cells[Array.IndexOf(header, name)], CultureInfo.InvariantCulture);
