@@ -38,9 +38,14 @@ public sealed class DrawListPainter : IDisposable
     private readonly BasicEffect effect;
     private readonly SpriteBatch batch;
     private readonly GlyphQuads quads;
+    private bool textsOpen;
+    private Viewport textViewport;
+    private Box textBounds = Empty;
     private readonly VertexPositionColor[] background = new VertexPositionColor[4];
     private readonly short[] backgroundIndices = [0, 1, 2, 0, 2, 3];
     private readonly List<BlendRun> runs = new();
+    private static readonly Box Empty = new(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+
     private VertexPositionColor[] vertices = new VertexPositionColor[4096];
     private int[] indices = new int[8192];
 
@@ -109,9 +114,21 @@ public sealed class DrawListPainter : IDisposable
         {
             DrawSegment segment = segments[s];
             bool inWorld = segment.Space == DrawSpace.World;
-            device.Viewport = inWorld ? world : window;
+            Viewport target = inWorld ? world : window;
+            if (textsOpen && !target.Bounds.Equals(textViewport.Bounds))
+            {
+                EndTexts();
+            }
+
+            device.Viewport = target;
             if (segment.IndexCount > 0)
             {
+                // World shapes are not bounded here: texts before them are drawn first, as listed.
+                if (textsOpen && (inWorld || ShapesMeetTexts(segment)))
+                {
+                    EndTexts();
+                }
+
                 effect.World = Matrix.Identity;
                 effect.View = inWorld ? worldView : Matrix.Identity;
                 effect.Projection = inWorld ? worldProjection : screenProjection;
@@ -124,6 +141,7 @@ public sealed class DrawListPainter : IDisposable
             }
         }
 
+        EndTexts();
         device.Viewport = window;
     }
 
@@ -145,6 +163,11 @@ public sealed class DrawListPainter : IDisposable
 
             if (segment.IndexCount > 0)
             {
+                if (textsOpen && ShapesMeetTexts(segment))
+                {
+                    EndTexts();
+                }
+
                 effect.World = Matrix.Identity;
                 effect.View = Matrix.Identity;
                 effect.Projection = Matrix.CreateOrthographicOffCenter(0f, window.Width, window.Height, 0f, -1f, 1f);
@@ -156,6 +179,8 @@ public sealed class DrawListPainter : IDisposable
                 DrawTexts(list, segment, null, 1f);
             }
         }
+
+        EndTexts();
     }
 
     /// <summary>
@@ -266,10 +291,22 @@ public sealed class DrawListPainter : IDisposable
         device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, background, 0, 4, backgroundIndices, 0, 2);
     }
 
+    /// <summary>
+    /// Adds a segment's texts to the open sprite batch, or opens one. The batch stays open over
+    /// later shapes that cover none of its texts' pixels (drawn first, they give the same picture) in
+    /// the same viewport, so that a frame ends few batches: each costs the game thread its hand-over.
+    /// </summary>
     private void DrawTexts(DrawList list, DrawSegment segment, Camera2D? camera, float pixelsPerUnit)
     {
         Viewport viewport = device.Viewport;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        if (!textsOpen)
+        {
+            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            textsOpen = true;
+            textViewport = viewport;
+            textBounds = Empty;
+        }
+
         for (int i = segment.FirstText; i < segment.FirstText + segment.TextCount; i++)
         {
             TextItem item = list.Texts[i];
@@ -292,8 +329,29 @@ public sealed class DrawListPainter : IDisposable
 
             DrawText(item, new Vector2(at.X, at.Y), size, -MathHelper.ToRadians(degrees));
         }
+    }
 
-        batch.End();
+    private void EndTexts()
+    {
+        if (textsOpen)
+        {
+            batch.End();
+            textsOpen = false;
+        }
+    }
+
+    /// <summary>Whether a screen segment's triangles may reach a pixel of the open batch's texts: their boxes, a pixel apart, overlap.</summary>
+    private bool ShapesMeetTexts(DrawSegment segment)
+    {
+        ReadOnlySpan<int> span = indices.AsSpan(segment.FirstIndex, segment.IndexCount);
+        var box = Empty;
+        foreach (int i in span)
+        {
+            Vector3 p = vertices[i].Position;
+            box = new Box(MathF.Min(box.Left, p.X), MathF.Min(box.Top, p.Y), MathF.Max(box.Right, p.X), MathF.Max(box.Bottom, p.Y));
+        }
+
+        return box.Left <= textBounds.Right + 1f && textBounds.Left <= box.Right + 1f && box.Top <= textBounds.Bottom + 1f && textBounds.Top <= box.Bottom + 1f;
     }
 
     private void DrawText(in TextItem item, Vector2 at, float pixels, float radians)
@@ -327,10 +385,11 @@ public sealed class DrawListPainter : IDisposable
             origin = Anchor(font.TextBounds(item.Text, Vector2.Zero), item.Align);
         }
 
+        quads.Clear();
+        font.DrawText(quads, item.Text, at, XnaColor.White, radians, origin, scale);
+        Box inked = quads.Bounds();
         if (item.Outline is EngineColor outline && outline.a > 0f)
         {
-            quads.Clear();
-            font.DrawText(quads, item.Text, at, XnaColor.White, radians, origin, scale);
             XnaColor edge = Premultiplied(outline);
             float width = MathF.Max(1f, pixels / 18f);
             foreach (EngineVector2 o in OutlineOffsets)
@@ -338,11 +397,11 @@ public sealed class DrawListPainter : IDisposable
                 quads.DrawTo(batch, new Vector2(o.X * width, o.Y * width), edge);
             }
 
-            quads.DrawTo(batch, Vector2.Zero, Premultiplied(item.Color));
-            return;
+            inked = new Box(inked.Left - width, inked.Top - width, inked.Right + width, inked.Bottom + width);
         }
 
-        font.DrawText(batch, item.Text, at, Premultiplied(item.Color), radians, origin, scale);
+        quads.DrawTo(batch, Vector2.Zero, Premultiplied(item.Color));
+        textBounds = new Box(MathF.Min(textBounds.Left, inked.Left), MathF.Min(textBounds.Top, inked.Top), MathF.Max(textBounds.Right, inked.Right), MathF.Max(textBounds.Bottom, inked.Bottom));
     }
 
     /// <summary>

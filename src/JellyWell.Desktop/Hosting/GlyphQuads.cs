@@ -6,7 +6,8 @@ namespace JellyWell.Desktop.Hosting;
 
 /// <summary>
 /// The glyph sprites of one text as the font lays it out, kept so that an outline's eight copies
-/// are the same sprites moved, without laying the text out nine times.
+/// are the same sprites moved, without laying the text out nine times, and so that the painter knows
+/// where the text's pixels are.
 /// </summary>
 internal sealed class GlyphQuads(GraphicsDevice device) : IFontStashRenderer
 {
@@ -37,5 +38,26 @@ internal sealed class GlyphQuads(GraphicsDevice device) : IFontStashRenderer
         }
     }
 
+    /// <summary>A box holding every kept sprite, turned ones by their reach from their corner.</summary>
+    public Box Bounds()
+    {
+        var box = new Box(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly Sprite s = ref sprites[i];
+            float w = (s.Source?.Width ?? s.Texture.Width) * MathF.Abs(s.Scale.X);
+            float h = (s.Source?.Height ?? s.Texture.Height) * MathF.Abs(s.Scale.Y);
+            Box b = s.Rotation == 0f
+                ? new Box(s.Position.X, s.Position.Y, s.Position.X + w, s.Position.Y + h)
+                : new Box(s.Position.X - w - h, s.Position.Y - w - h, s.Position.X + w + h, s.Position.Y + w + h);
+            box = new Box(MathF.Min(box.Left, b.Left), MathF.Min(box.Top, b.Top), MathF.Max(box.Right, b.Right), MathF.Max(box.Bottom, b.Bottom));
+        }
+
+        return box;
+    }
+
     private readonly record struct Sprite(Texture2D Texture, Vector2 Position, Rectangle? Source, float Rotation, Vector2 Scale, float Depth);
 }
+
+/// <summary>An axis-aligned box in pixels, y down.</summary>
+internal readonly record struct Box(float Left, float Top, float Right, float Bottom);
