@@ -9,7 +9,8 @@ namespace JellyWell.Level;
 /// </summary>
 public static class CubeSpares
 {
-    // As many as ten minutes of autoplay had alive at once, seeds 0 to 5: the small numbers crowd the heap.
+    // Ten minutes of autoplay, seeds 0 to 5, then made no new cube but one in three of them (a 2, a 16,
+    // a 256) and a second bomb in one: the small numbers crowd the heap.
     private const int COMMON = 6;
     private const int RARE = 3;
     private const int COMMON_UP_TO = 128;
