@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Runs every performance measurement, each against its baseline in the same run, and prints one table
-# of the ratios. --quick runs fewer and shorter rounds (under three minutes on an 8-core machine).
+# of the ratios. --quick runs fewer and shorter rounds (about six minutes on the 15-core machine,
+# a minute and a half of it publishing the benchmarks ahead of time).
 #
 #   bench/run.sh [--quick]
 #

@@ -195,7 +195,8 @@ public static class HitchMeasure
         int withEvents = over.Count(f => f.Events != "-");
         int allocating = over.Count(f => f.Bytes > 0);
         int compiling = over.Count(f => f.Extra.Contains("compiled", StringComparison.Ordinal));
-        Note($"  {over.Length} frames over twice the median; largest part: {(over.Length == 0 ? "none" : largest)}; {withEvents} raised game events, {allocating} allocated, {compiling} compiled methods");
+        int making = over.Count(f => f.Extra.Contains("glyphs made", StringComparison.Ordinal));
+        Note($"  {over.Length} frames over twice the median; largest part: {(over.Length == 0 ? "none" : largest)}; {withEvents} raised game events, {allocating} allocated, {compiling} compiled methods, {making} made glyphs");
     }
 
     /// <summary>The figures of one recording after its first second.</summary>
@@ -279,6 +280,12 @@ public static class HitchMeasure
             if (compiled >= 0 && cells[compiled] != "0")
             {
                 extra += $", {cells[compiled]} methods compiled ({double.Parse(cells[compiled + 1], CultureInfo.InvariantCulture) / 1000.0:0.00} ms)";
+            }
+
+            int made = Array.IndexOf(header, "glyphs_made");
+            if (made >= 0 && cells[made] != "0")
+            {
+                extra += $", {cells[made]} glyphs made";
             }
 
             int ownCpu = Array.IndexOf(header, "own_cpu");

@@ -28,6 +28,9 @@ public sealed partial class DesktopGame : Game
     private readonly ScreenshotRequest? screenshot;
     private readonly DesktopInput input = new();
     private readonly SceneRenderer renderer = new();
+    /// <summary>Time a frame spends making expected glyphs after its present: 1 ms.</summary>
+    private static readonly long GLYPH_TICKS_PER_FRAME = System.Diagnostics.Stopwatch.Frequency / 1000;
+
     private readonly FrameRecorder? recorder = FrameRecorder.FromEnvironment();
     private readonly Task<Scene> composing;
     private readonly Task<FontLibrary> loadingFonts;
@@ -36,6 +39,7 @@ public sealed partial class DesktopGame : Game
     private Scene? scene;
     private FontLibrary? fonts;
     private DrawListPainter? painter;
+    private float forecastPerUnit;
     private DesktopAudioOutput? audio;
     private GamepadHaptics? haptics;
     private int frames;
@@ -267,7 +271,7 @@ public sealed partial class DesktopGame : Game
         recorder?.DrawListDone(list);
         Camera2D? camera = scene.FindObjectOfType<Camera2D>();
         painter.Paint(list, camera);
-        recorder?.PaintDone(painter);
+        recorder?.PaintDone(painter, fonts!);
         framesPainted++;
         if (snapshotWanted)
         {
@@ -281,10 +285,38 @@ public sealed partial class DesktopGame : Game
         }
     }
 
+    /// <summary>
+    /// After a present, when the renderer has nothing queued, so that an atlas write waits for nothing:
+    /// the glyphs the world's texts will need at the world's scale, which the first frame sets and a
+    /// resize changes.
+    /// </summary>
+    private void MakeExpectedGlyphs()
+    {
+        if (scene is null || painter is null)
+        {
+            return;
+        }
+
+        if (painter.PixelsPerUnit > 0f && painter.PixelsPerUnit != forecastPerUnit)
+        {
+            forecastPerUnit = painter.PixelsPerUnit;
+            foreach (TextSizeRange range in WorldTextSizes.Of(scene))
+            {
+                painter.Forecast.Expect(range.Characters, range.Smallest * forecastPerUnit, range.Largest * forecastPerUnit);
+            }
+        }
+
+        if (painter.Forecast.Pending > 0)
+        {
+            painter.Forecast.MakeSome(GLYPH_TICKS_PER_FRAME);
+        }
+    }
+
     protected override void EndDraw()
     {
         base.EndDraw();
         recorder?.Presented();
+        MakeExpectedGlyphs();
         if (framesPainted == 0 || framesPresented++ > 0)
         {
             return;

@@ -24,6 +24,9 @@ public sealed class DrawListPainter : IDisposable
     /// <summary>Font sizes are rasterised in steps of a quarter octave and scaled the rest, so tweened texts do not fill the atlas.</summary>
     private const float SIZE_STEPS_PER_OCTAVE = 4f;
 
+    /// <summary>From one raster step to the next.</summary>
+    public static readonly float STEP_FACTOR = MathF.Pow(2f, 1f / SIZE_STEPS_PER_OCTAVE);
+
     private static readonly EngineVector2[] OutlineOffsets =
     [
         new(-1f, -1f), new(0f, -1f), new(1f, -1f), new(-1f, 0f),
@@ -46,13 +49,20 @@ public sealed class DrawListPainter : IDisposable
         this.fonts = fonts;
         effect = new BasicEffect(device) { VertexColorEnabled = true, LightingEnabled = false, TextureEnabled = false };
         batch = new SpriteBatch(device);
+        Forecast = new GlyphForecast(device, fonts[FontFace.Bold]);
     }
+
+    /// <summary>Glyphs to make before texts need them; a host makes some between frames.</summary>
+    public GlyphForecast Forecast { get; }
 
     /// <summary>What shows outside the world's rectangle.</summary>
     public XnaColor BarColor { get; set; } = new(18, 20, 32);
 
     /// <summary>The world's rectangle in the window at the last <see cref="Paint"/>.</summary>
     public Rectangle WorldRect { get; private set; }
+
+    /// <summary>Window pixels per world unit at the last <see cref="Paint"/>; 0 before it, or with no camera.</summary>
+    public float PixelsPerUnit { get; private set; }
 
     /// <summary>Pixels the shapes of the last <see cref="Paint"/> covered without blending, overlaps counted as often as drawn.</summary>
     public float UnblendedPixels { get; private set; }
@@ -71,6 +81,7 @@ public sealed class DrawListPainter : IDisposable
         if (camera is null)
         {
             WorldRect = Rectangle.Empty;
+            PixelsPerUnit = 0f;
             return;
         }
 
@@ -88,6 +99,7 @@ public sealed class DrawListPainter : IDisposable
         Matrix worldProjection = Matrix.CreateOrthographic(2f * camera.orthographicSize * camera.aspect, 2f * camera.orthographicSize, -1f, 1f);
         Matrix screenProjection = Matrix.CreateOrthographicOffCenter(0f, window.Width, window.Height, 0f, -1f, 1f);
         float pixelsPerUnit = WorldRect.Height / (2f * camera.orthographicSize);
+        PixelsPerUnit = pixelsPerUnit;
 
         // By index: a foreach over the interface would box its enumerator every frame.
         IReadOnlyList<DrawSegment> segments = list.Segments;
@@ -291,6 +303,11 @@ public sealed class DrawListPainter : IDisposable
 
         pixels = Math.Min(pixels, 1024f);
         float rasterSize = RasterSize(item, pixels);
+        if (item.LayoutSize > 0f && HasDigit(item.Text))
+        {
+            Forecast.ExpectDigitsAt(rasterSize);
+        }
+
         SpriteFontBase font = fonts[item.Face].GetFont(rasterSize);
         var scale = new Vector2(pixels / rasterSize);
         Vector2 origin;
@@ -332,8 +349,27 @@ public sealed class DrawListPainter : IDisposable
             return Math.Min(item.LayoutSize, 1024f);
         }
 
+        return StepSize(pixels);
+    }
+
+    /// <summary>The raster step nearest <paramref name="pixels"/>, 4 at the least.</summary>
+    public static float StepSize(float pixels)
+    {
         float step = MathF.Round(MathF.Log2(pixels) * SIZE_STEPS_PER_OCTAVE) / SIZE_STEPS_PER_OCTAVE;
         return MathF.Max(4f, MathF.Round(MathF.Pow(2f, step)));
+    }
+
+    private static bool HasDigit(string text)
+    {
+        foreach (char c in text)
+        {
+            if (char.IsAsciiDigit(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The point of the inked text box that sits on the item's position.</summary>

@@ -13,17 +13,19 @@ public sealed class FallbackFontLoader : IFontLoader
     private readonly IFontLoader inner = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings());
     private readonly Dictionary<byte[], float> factors = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>Glyph bitmaps rasterized so far, by every font loaded here: each is a new glyph in the atlas.</summary>
+    public long GlyphsMade { get; private set; }
+
     /// <summary>Draws the font loaded from exactly these bytes <paramref name="factor"/> times its asked size.</summary>
     public void Scale(byte[] data, float factor) => factors[data] = factor;
 
     public IFontSource Load(byte[] data)
     {
-        IFontSource source = inner.Load(data);
-        return factors.TryGetValue(data, out float factor) && factor != 1f ? new ScaledFontSource(source, factor) : source;
+        return new ScaledFontSource(inner.Load(data), factors.GetValueOrDefault(data, 1f), this);
     }
 
     /// <summary>Glyphs, advances and kerning at the scaled size; the line metrics stay the asked size's, the first font's rule them.</summary>
-    private sealed class ScaledFontSource(IFontSource inner, float factor) : IFontSource
+    private sealed class ScaledFontSource(IFontSource inner, float factor, FallbackFontLoader owner) : IFontSource
     {
         public void GetMetricsForSize(float fontSize, out int ascent, out int descent, out int lineHeight) =>
             inner.GetMetricsForSize(fontSize, out ascent, out descent, out lineHeight);
@@ -33,8 +35,11 @@ public sealed class FallbackFontLoader : IFontLoader
         public void GetGlyphMetrics(int glyphId, float fontSize, out int advance, out int x0, out int y0, out int x1, out int y1) =>
             inner.GetGlyphMetrics(glyphId, fontSize * factor, out advance, out x0, out y0, out x1, out y1);
 
-        public void RasterizeGlyphBitmap(int glyphId, float fontSize, byte[] buffer, int startIndex, int outWidth, int outHeight, int outStride) =>
+        public void RasterizeGlyphBitmap(int glyphId, float fontSize, byte[] buffer, int startIndex, int outWidth, int outHeight, int outStride)
+        {
+            owner.GlyphsMade++;
             inner.RasterizeGlyphBitmap(glyphId, fontSize * factor, buffer, startIndex, outWidth, outHeight, outStride);
+        }
 
         public int GetGlyphKernAdvance(int previousGlyphId, int glyphId, float fontSize) =>
             inner.GetGlyphKernAdvance(previousGlyphId, glyphId, fontSize * factor);

@@ -15,12 +15,16 @@ public sealed class FontLibrary : IDisposable
     public const string CJK_FILE = "NotoSansCJKsc-Bold-subset.otf";
 
     private readonly FontSystem bold;
+    private readonly FallbackFontLoader boldLoader;
 
     /// <summary>The measurer's own font bytes, not read again: each file's second copy was most of a megabyte at start.</summary>
     public FontLibrary(TrueTypeTextMeasurer measurer)
     {
-        bold = Chain(measurer.Fonts.Select(static f => f.Data).ToArray(), measurer.SizeFactors);
+        (bold, boldLoader) = Chain(measurer.Fonts.Select(static f => f.Data).ToArray(), measurer.SizeFactors);
     }
+
+    /// <summary>Glyphs rasterized into the atlases so far.</summary>
+    public long GlyphsMade => boldLoader.GlyphsMade;
 
     /// <summary>
     /// A font system over <paramref name="fonts"/> in order, each fallback drawn at the size factor
@@ -36,10 +40,10 @@ public sealed class FontLibrary : IDisposable
             factors[i] = TrueTypeFont.FallbackSizeFactor(main, TrueTypeFont.FromBytes(fonts[i]));
         }
 
-        return Chain(fonts, factors);
+        return Chain(fonts, factors).System;
     }
 
-    private static FontSystem Chain(IReadOnlyList<byte[]> fonts, IReadOnlyList<float> factors)
+    private static (FontSystem System, FallbackFontLoader Loader) Chain(IReadOnlyList<byte[]> fonts, IReadOnlyList<float> factors)
     {
         var loader = new FallbackFontLoader();
         for (int i = 1; i < fonts.Count; i++)
@@ -53,7 +57,7 @@ public sealed class FontLibrary : IDisposable
             system.AddFont(font);
         }
 
-        return system;
+        return (system, loader);
     }
 
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");

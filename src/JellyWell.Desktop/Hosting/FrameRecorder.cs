@@ -29,8 +29,8 @@ internal sealed class FrameRecorder
     // Per present: voluntary and involuntary context switches, major page faults, so far.
     private const int SWITCHES = 3;
 
-    // Per frame: triangles, glyphs, pixels of shapes drawn unblended, blended.
-    private const int DRAWN = 4;
+    // Per frame: triangles, glyphs, pixels of shapes drawn unblended, blended, glyphs rasterized.
+    private const int DRAWN = 5;
 
     private static readonly string[] Phases = ["window", "input", "update", "physics", "late", "audio", "gap", "drawlist", "paint", "present"];
 
@@ -53,6 +53,7 @@ internal sealed class FrameRecorder
     private ThreadClock? clock;
     private string[] eventNames = [];
     private long raised;
+    private long glyphsMade;
     private int frame = -1;
     private int recorded;
     private bool open;
@@ -200,14 +201,16 @@ internal sealed class FrameRecorder
         drawn[(frame * DRAWN) + 1] = glyphs;
     }
 
-    /// <summary>After painting; the painter says how many pixels its shapes covered, blended and not.</summary>
-    public void PaintDone(DrawListPainter painter)
+    /// <summary>After painting; the painter says how many pixels its shapes covered, blended and not, and the fonts how many glyphs they have made.</summary>
+    public void PaintDone(DrawListPainter painter, FontLibrary fonts)
     {
         Mark(PAINT);
         if (open)
         {
             drawn[(frame * DRAWN) + 2] = (int)painter.UnblendedPixels;
             drawn[(frame * DRAWN) + 3] = (int)painter.BlendedPixels;
+            drawn[(frame * DRAWN) + 4] = (int)(fonts.GlyphsMade - glyphsMade);
+            glyphsMade = fonts.GlyphsMade;
         }
     }
 
@@ -241,13 +244,13 @@ internal sealed class FrameRecorder
     /// took, on Linux the game thread's CPU time in the whole frame, in the game's own work and in
     /// physics, its wait on a run queue, its voluntary and involuntary context switches and page
     /// faults that read the disk, the
-    /// triangles and glyphs drawn, the pixels its shapes covered unblended and blended, its focus
-    /// change and the game events it raised.
+    /// triangles and glyphs drawn, the pixels its shapes covered unblended and blended, the glyphs
+    /// rasterized since the last frame's painting, its focus change and the game events it raised.
     /// </summary>
     public void Write()
     {
         var text = new StringBuilder();
-        text.Append("frame\ttotal\t").AppendJoin('\t', Phases).Append("\tbytes\tgen0\tgen1\tgen2\tgc_pause\tcompiled\tjit").Append(cpu is null ? "" : "\tcpu\town_cpu\tphysics_cpu\trun_wait\tvoluntary_switches\tinvoluntary_switches\tmajor_faults").Append("\ttriangles\tglyphs\tunblended_px\tblended_px\tfocus\tevents\n");
+        text.Append("frame\ttotal\t").AppendJoin('\t', Phases).Append("\tbytes\tgen0\tgen1\tgen2\tgc_pause\tcompiled\tjit").Append(cpu is null ? "" : "\tcpu\town_cpu\tphysics_cpu\trun_wait\tvoluntary_switches\tinvoluntary_switches\tmajor_faults").Append("\ttriangles\tglyphs\tunblended_px\tblended_px\tglyphs_made\tfocus\tevents\n");
         double us = 1e6 / Stopwatch.Frequency;
         for (int f = 0; f < Frames; f++)
         {
@@ -271,7 +274,7 @@ internal sealed class FrameRecorder
                 }
             }
 
-            text.Append(CultureInfo.InvariantCulture, $"\t{drawn[f * DRAWN]}\t{drawn[(f * DRAWN) + 1]}\t{drawn[(f * DRAWN) + 2]}\t{drawn[(f * DRAWN) + 3]}");
+            text.Append(CultureInfo.InvariantCulture, $"\t{drawn[f * DRAWN]}\t{drawn[(f * DRAWN) + 1]}\t{drawn[(f * DRAWN) + 2]}\t{drawn[(f * DRAWN) + 3]}\t{drawn[(f * DRAWN) + 4]}");
             text.Append('\t').Append(focus[f] switch { 1 => "pause", 2 => "resume", _ => "-" }).Append('\t');
             bool any = false;
             for (int e = 0; e < eventNames.Length; e++)

@@ -113,13 +113,7 @@ public sealed class CubeLabelRenderer : Renderer2D
         Vector3 p = at.position;
         string text = Text;
 
-        // Longer labels shrink so they stay inside the cube.
-        float fit = text.Length switch
-        {
-            <= 2 => 1f,
-            3 => 0.8f,
-            _ => 0.64f,
-        };
+        float fit = Fit(text);
         float rotation = 0f;
         if (orientation is not null)
         {
@@ -130,6 +124,14 @@ public sealed class CubeLabelRenderer : Renderer2D
         float scale = MathF.Abs(at.lossyScale.X);
         list.AddText(new TextItem(text, new Vector2(p.X, p.Y), size * fit * scale, color, TextAlign.Center, FontFace.Bold, rotation, outlineColor));
     }
+
+    /// <summary>The label's height at scale 1 over <see cref="size"/>: longer labels shrink so they stay inside the cube.</summary>
+    public static float Fit(string text) => text.Length switch
+    {
+        <= 2 => 1f,
+        3 => 0.8f,
+        _ => 0.64f,
+    };
 
     /// <summary>
     /// A square looks the same every quarter turn, so the number follows its tilt only within

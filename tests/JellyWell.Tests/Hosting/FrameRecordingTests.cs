@@ -13,7 +13,7 @@ public sealed class FrameRecordingTests : IDisposable
     public void Dispose() => data.Dispose();
 
     /// <summary>The recording of an autoplay window run for <paramref name="frames"/> frames: a header line, then one line per frame.</summary>
-    private string[] Record(int frames)
+    private string[] Record(int frames, params string[] options)
     {
         string file = data.File("frames.tsv");
         var environment = new Dictionary<string, string?>
@@ -21,7 +21,7 @@ public sealed class FrameRecordingTests : IDisposable
             ["JELLYWELL_FRAME_RECORD"] = file,
             ["JELLYWELL_FRAME_RECORD_FRAMES"] = frames.ToString(CultureInfo.InvariantCulture),
         };
-        (int exit, _, string error) = AppProcess.Run(["--autoplay", "--no-analytics", "--data-dir", data.Path], environment);
+        (int exit, _, string error) = AppProcess.Run(["--autoplay", "--no-analytics", "--data-dir", data.Path, .. options], environment);
         Assert.True(exit == 0, $"exit {exit}: {error}");
         return File.ReadAllLines(file);
     }
@@ -91,5 +91,21 @@ public sealed class FrameRecordingTests : IDisposable
 
         // The autoplayer fires every second or so; a pause menu left open raises nothing.
         Assert.Contains(rows[(resumed + 1)..], r => r[events] != "-");
+    }
+
+    [WindowFact]
+    public void Labels_and_praise_words_show_at_new_sizes_in_play_with_their_glyphs_made_ahead()
+    {
+        // Seed 1 merges from frame 78 on, growing labels through their sizes, and shows a praise word at about 560.
+        string[] lines = Record(700, "--seed", "1");
+        string[] header = lines[0].Split('\t');
+        int made = Array.IndexOf(header, "glyphs_made");
+        int events = Array.IndexOf(header, "events");
+        string[][] rows = lines.Skip(1).Select(l => l.Split('\t')).ToArray();
+        int Made(string[] row) => int.Parse(row[made], CultureInfo.InvariantCulture);
+
+        Assert.True(rows.Take(60).Sum(Made) > 0, "the start made no glyphs");
+        Assert.Contains(rows[60..], r => r[events].Contains("cubesCollapsed", StringComparison.Ordinal));
+        Assert.All(rows[60..], r => Assert.True(Made(r) == 0, $"frame {r[0]} made {r[made]} glyphs"));
     }
 }
