@@ -37,6 +37,7 @@ public sealed class DrawListPainter : IDisposable
     private readonly FontLibrary fonts;
     private readonly BasicEffect effect;
     private readonly SpriteBatch batch;
+    private readonly GlyphQuads quads;
     private readonly VertexPositionColor[] background = new VertexPositionColor[4];
     private readonly short[] backgroundIndices = [0, 1, 2, 0, 2, 3];
     private readonly List<BlendRun> runs = new();
@@ -49,6 +50,7 @@ public sealed class DrawListPainter : IDisposable
         this.fonts = fonts;
         effect = new BasicEffect(device) { VertexColorEnabled = true, LightingEnabled = false, TextureEnabled = false };
         batch = new SpriteBatch(device);
+        quads = new GlyphQuads(device);
         Forecast = new GlyphForecast(device, fonts[FontFace.Bold]);
     }
 
@@ -327,12 +329,17 @@ public sealed class DrawListPainter : IDisposable
 
         if (item.Outline is EngineColor outline && outline.a > 0f)
         {
+            quads.Clear();
+            font.DrawText(quads, item.Text, at, XnaColor.White, radians, origin, scale);
             XnaColor edge = Premultiplied(outline);
             float width = MathF.Max(1f, pixels / 18f);
             foreach (EngineVector2 o in OutlineOffsets)
             {
-                font.DrawText(batch, item.Text, at + new Vector2(o.X * width, o.Y * width), edge, radians, origin, scale);
+                quads.DrawTo(batch, new Vector2(o.X * width, o.Y * width), edge);
             }
+
+            quads.DrawTo(batch, Vector2.Zero, Premultiplied(item.Color));
+            return;
         }
 
         font.DrawText(batch, item.Text, at, Premultiplied(item.Color), radians, origin, scale);
