@@ -10,8 +10,10 @@ namespace JellyWell.Engine.Rendering;
 public sealed class DrawList
 {
     private readonly List<DrawSegment> segments = new();
-    private Vertex[] vertices = new Vertex[4096];
-    private int[] indices = new int[8192];
+    // Above what ten minutes of play drew at most (4165 vertices, 10794 indices over six seeds): a
+    // larger array made in play is garbage, and only once the peak comes.
+    private Vertex[] vertices = new Vertex[8192];
+    private int[] indices = new int[16384];
     private readonly List<TextItem> texts = new();
     private int vertexCount;
     private int indexCount;

@@ -113,12 +113,20 @@ public sealed class SceneRenderer
         found.Clear();
         cameras.Clear();
         IReadOnlyList<Component> all = scene.Components;
-
-        // Room for twice as many renderers as the scene has components: a few more (a popup, a
-        // notice) never make the lists grow in the frame that first draws them.
-        if (found.Capacity < all.Count)
+        int renderers = 0;
+        for (int i = 0; i < all.Count; i++)
         {
-            int room = 2 * all.Count;
+            if (all[i] is Renderer2D)
+            {
+                renderers++;
+            }
+        }
+
+        // Room for twice as many renderers as the scene has: a few more (a popup, a notice) never make
+        // the lists grow in the frame that first draws them, and a heap twice as tall seldom does.
+        if (found.Capacity < renderers)
+        {
+            int room = 2 * renderers;
             found.Capacity = room;
             sorted.Capacity = Math.Max(sorted.Capacity, room);
             lastOrder.Capacity = Math.Max(lastOrder.Capacity, room);

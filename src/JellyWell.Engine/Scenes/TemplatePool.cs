@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using JellyWell.Engine.Physics;
 
 namespace JellyWell.Engine.Scenes;
 
@@ -47,8 +48,9 @@ public sealed class TemplatePool
 
     /// <summary>
     /// Makes new copies of <paramref name="template"/> until <paramref name="count"/> wait, outside the
-    /// scene: what play would otherwise make the first time that many are alive at once. A copy taken
-    /// from here enters the scene as any spare does; none of them touches the scene until then.
+    /// scene, with the physics objects they will renew on entering: what play would otherwise make the
+    /// first time that many are alive at once. A copy taken from here enters the scene as any spare
+    /// does; none of them touches the scene or its world until then.
     /// </summary>
     public void Stock(GameObject template, int count)
     {
@@ -65,7 +67,9 @@ public sealed class TemplatePool
 
         while (stack.Count < count)
         {
-            stack.Push(Mark(TemplateCloner.Clone(template), template));
+            GameObject copy = Mark(TemplateCloner.Clone(template), template);
+            AetherSpares.Provide(copy);
+            stack.Push(copy);
         }
     }
 
