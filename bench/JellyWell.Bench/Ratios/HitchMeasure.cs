@@ -28,17 +28,23 @@ public static class HitchMeasure
 
     /// <param name="build">How the game was built, when not ReadyToRun: said in each row. Such a run
     /// leaves out the side-by-side pair and the profile, which the ReadyToRun run gives.</param>
-    public static void Run(string game, string minimal, bool quick, int? frames = null, int pairs = ROUNDS, string? build = null)
+    /// <param name="rasterizerThreads">Mesa's software renderer's thread count for both the game and
+    /// the minimal app (LP_NUM_THREADS), when pinned: said in each row, and such a run also leaves out
+    /// the pair and the profile. A measurement choice: on a player's machine the driver decides.</param>
+    public static void Run(string game, string minimal, bool quick, int? frames = null, int pairs = ROUNDS, string? build = null, int? rasterizerThreads = null)
     {
         int n = frames ?? (quick ? 7200 : 36000);
+        Dictionary<string, string>? environment = rasterizerThreads is int threads
+            ? new() { ["LP_NUM_THREADS"] = threads.ToString(CultureInfo.InvariantCulture) }
+            : null;
         var rounds = new List<(Recording Game, Dictionary<string, double> Minimal)>();
         string[] first = [];
         for (int r = 0; r < pairs; r++)
         {
-            string[] lines = Record(game, n);
+            string[] lines = Record(game, n, environment);
             var g = Recording.Of(lines);
             var (t, gl, unblended, blended) = g.MedianDrawn;
-            Dictionary<string, double> m = WindowMeasure.Frames(minimal, string.Create(CultureInfo.InvariantCulture, $"draw {t} {gl} {n - WARM_UP} {unblended} {blended}"));
+            Dictionary<string, double> m = WindowMeasure.Frames(minimal, string.Create(CultureInfo.InvariantCulture, $"draw {t} {gl} {n - WARM_UP} {unblended} {blended}"), environment: environment);
             rounds.Add((g, m));
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"hitch round {r}: game worst {g.Worst:0.00} ms, 99.9th {g.P999:0.00} ms, own work worst {g.OwnWorst:0.00} ms; minimal worst {m["WORST"]:0.00} ms, 99.9th {m["P999"]:0.00} ms"));
             if (r == 0)
@@ -47,7 +53,8 @@ public static class HitchMeasure
             }
         }
 
-        string label = $"7. desktop autoplay{(build is null ? "" : $" ({build})")}, {n / 3600.0:0.#} min of game time after the first second";
+        string[] settings = new[] { build, rasterizerThreads is int pinned ? $"LP_NUM_THREADS={pinned}" : null }.OfType<string>().ToArray();
+        string label = $"7. desktop autoplay{(settings.Length == 0 ? "" : $" ({string.Join(", ", settings)})")}, {n / 3600.0:0.#} min of game time after the first second";
         string median = pairs == 1 ? "one pair" : $"median of {pairs} alternated pairs";
         double M(Func<(Recording Game, Dictionary<string, double> Minimal), double> pick) => Interleaved.Median(rounds.Select(pick).ToArray());
         double worstRatio = M(p => p.Game.Worst / p.Minimal["WORST"]);
@@ -69,7 +76,7 @@ public static class HitchMeasure
         new ResultRow($"{label}: whole frame, median / 99th percentile", $"{Ms(M(p => p.Game.Median))} / {Ms(M(p => p.Game.P99))}", $"{Ms(M(p => p.Minimal["P50"]))} / {Ms(M(p => p.Minimal["P99"]))}", ResultRow.Times(M(p => p.Game.Median / p.Minimal["P50"])), "", null).Print();
         new ResultRow($"{label}: the buffer swap alone, worst / 99.9th", $"{Ms(M(p => p.Game.SwapWorst))} / {Ms(M(p => p.Game.SwapP999))}", $"{Ms(M(p => p.Minimal["SWAP_WORST"]))} / {Ms(M(p => p.Minimal["SWAP_P999"]))}", ResultRow.Times(M(p => p.Game.SwapWorst / p.Minimal["SWAP_WORST"])), "", null).Print();
         Note("hitch rounds (game | minimal app, whole frame worst / 99.9th, ms): " + string.Join("; ", rounds.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Game.Worst:0.00} / {p.Game.P999:0.00} | {p.Minimal["WORST"]:0.00} / {p.Minimal["P999"]:0.00}"))));
-        if (build is not null)
+        if (settings.Length > 0)
         {
             return;
         }

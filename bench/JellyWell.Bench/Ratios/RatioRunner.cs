@@ -72,7 +72,8 @@ public static class RatioRunner
                 quick,
                 frames is null ? null : int.Parse(frames, CultureInfo.InvariantCulture),
                 Option("--pairs") is { } pairs ? int.Parse(pairs, CultureInfo.InvariantCulture) : HitchMeasure.ROUNDS,
-                Option("--build"));
+                Option("--build"),
+                Option("--rasterizer-threads") is { } threads ? int.Parse(threads, CultureInfo.InvariantCulture) : null);
             return 0;
         }
 

@@ -134,9 +134,9 @@ public static class WindowMeasure
         return (self, Path.GetFileNameWithoutExtension(self) == "dotnet" ? $"\"{typeof(WindowMeasure).Assembly.Location}\" " : "");
     }
 
-    internal static Dictionary<string, double> Frames(string program, string args, int timeoutMs = 120_000)
+    internal static Dictionary<string, double> Frames(string program, string args, int timeoutMs = 120_000, Dictionary<string, string>? environment = null)
     {
-        string output = RunChild(program, args, null, timeoutMs);
+        string output = RunChild(program, args, environment, timeoutMs);
         string line = output.Split('\n').LastOrDefault(l => l.StartsWith("FRAME_MS", StringComparison.Ordinal))
             ?? throw new InvalidOperationException($"{program} {args} printed no frame line:\n{output}");
         string[] parts = line.Trim().Split(' ');
