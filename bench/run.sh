@@ -57,6 +57,9 @@ if command -v xvfb-run >/dev/null 2>&1; then
     | tee -a "$rows" >/dev/null
   echo "the game playing itself in a window, every frame timed, three rounds alternated with the minimal app and one beside it (about 12 minutes; --quick: 2 minutes of game time a round) ..." >&2
   xvfb-run -a -s "-screen 0 1280x1024x24" "${bench[@]}" hitch $quick --game "$pub/JellyWell.Desktop" --minimal "$min/MinimalGame" | tee -a "$rows" >/dev/null
+  echo "the same with the software renderer pinned to 4 threads for both (LP_NUM_THREADS), one pair: a measurement choice beside the rows above ..." >&2
+  xvfb-run -a -s "-screen 0 1280x1024x24" "${bench[@]}" hitch $quick --game "$pub/JellyWell.Desktop" --minimal "$min/MinimalGame" --pairs 1 --rasterizer-threads 4 \
+    | tee -a "$rows" >/dev/null
   echo "the same for the Linux package's build (NativeAOT), one pair (about 3 minutes) ..." >&2
   xvfb-run -a -s "-screen 0 1280x1024x24" "${bench[@]}" hitch $quick --game "$aot/JellyWell.Desktop" --minimal "$min/MinimalGame" --pairs 1 --build NativeAOT \
     | tee -a "$rows" >/dev/null
