@@ -40,12 +40,10 @@ public sealed class DrawListPainter : IDisposable
     private readonly GlyphQuads quads;
     private bool textsOpen;
     private Viewport textViewport;
-    private Box textBounds = Empty;
+    private Box textBounds = Box.Empty;
     private readonly VertexPositionColor[] background = new VertexPositionColor[4];
     private readonly short[] backgroundIndices = [0, 1, 2, 0, 2, 3];
     private readonly List<BlendRun> runs = new();
-    private static readonly Box Empty = new(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
-
     private VertexPositionColor[] vertices = new VertexPositionColor[4096];
     private int[] indices = new int[8192];
 
@@ -304,7 +302,7 @@ public sealed class DrawListPainter : IDisposable
             batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
             textsOpen = true;
             textViewport = viewport;
-            textBounds = Empty;
+            textBounds = Box.Empty;
         }
 
         for (int i = segment.FirstText; i < segment.FirstText + segment.TextCount; i++)
@@ -344,14 +342,14 @@ public sealed class DrawListPainter : IDisposable
     private bool ShapesMeetTexts(DrawSegment segment)
     {
         ReadOnlySpan<int> span = indices.AsSpan(segment.FirstIndex, segment.IndexCount);
-        var box = Empty;
+        Box box = Box.Empty;
         foreach (int i in span)
         {
             Vector3 p = vertices[i].Position;
-            box = new Box(MathF.Min(box.Left, p.X), MathF.Min(box.Top, p.Y), MathF.Max(box.Right, p.X), MathF.Max(box.Bottom, p.Y));
+            box = box.Union(p.X, p.Y);
         }
 
-        return box.Left <= textBounds.Right + 1f && textBounds.Left <= box.Right + 1f && box.Top <= textBounds.Bottom + 1f && textBounds.Top <= box.Bottom + 1f;
+        return box.Meets(textBounds, 1f);
     }
 
     private void DrawText(in TextItem item, Vector2 at, float pixels, float radians)
@@ -397,11 +395,11 @@ public sealed class DrawListPainter : IDisposable
                 quads.DrawTo(batch, new Vector2(o.X * width, o.Y * width), edge);
             }
 
-            inked = new Box(inked.Left - width, inked.Top - width, inked.Right + width, inked.Bottom + width);
+            inked = inked.Grown(width);
         }
 
         quads.DrawTo(batch, Vector2.Zero, Premultiplied(item.Color));
-        textBounds = new Box(MathF.Min(textBounds.Left, inked.Left), MathF.Min(textBounds.Top, inked.Top), MathF.Max(textBounds.Right, inked.Right), MathF.Max(textBounds.Bottom, inked.Bottom));
+        textBounds = textBounds.Union(inked);
     }
 
     /// <summary>

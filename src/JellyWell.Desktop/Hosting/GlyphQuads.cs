@@ -41,7 +41,7 @@ internal sealed class GlyphQuads(GraphicsDevice device) : IFontStashRenderer
     /// <summary>A box holding every kept sprite, turned ones by their reach from their corner.</summary>
     public Box Bounds()
     {
-        var box = new Box(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        Box box = Box.Empty;
         for (int i = 0; i < count; i++)
         {
             ref readonly Sprite s = ref sprites[i];
@@ -50,7 +50,7 @@ internal sealed class GlyphQuads(GraphicsDevice device) : IFontStashRenderer
             Box b = s.Rotation == 0f
                 ? new Box(s.Position.X, s.Position.Y, s.Position.X + w, s.Position.Y + h)
                 : new Box(s.Position.X - w - h, s.Position.Y - w - h, s.Position.X + w + h, s.Position.Y + w + h);
-            box = new Box(MathF.Min(box.Left, b.Left), MathF.Min(box.Top, b.Top), MathF.Max(box.Right, b.Right), MathF.Max(box.Bottom, b.Bottom));
+            box = box.Union(b);
         }
 
         return box;
@@ -58,6 +58,3 @@ internal sealed class GlyphQuads(GraphicsDevice device) : IFontStashRenderer
 
     private readonly record struct Sprite(Texture2D Texture, Vector2 Position, Rectangle? Source, float Rotation, Vector2 Scale, float Depth);
 }
-
-/// <summary>An axis-aligned box in pixels, y down.</summary>
-internal readonly record struct Box(float Left, float Top, float Right, float Bottom);
