@@ -11,9 +11,6 @@ namespace JellyWell.Desktop.Hosting;
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
-    public const string BOLD_FILE = "DejaVuSans-Bold.ttf";
-    public const string CJK_FILE = "NotoSansCJKsc-Bold-subset.otf";
-
     private readonly FontSystem bold;
     private readonly FallbackFontLoader boldLoader;
 
@@ -59,8 +56,6 @@ public sealed class FontLibrary : IDisposable
 
         return (system, loader);
     }
-
-    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
 
     public FontSystem this[FontFace face] => face switch
     {

@@ -51,7 +51,7 @@ public class FontMetricsTests
     public void The_measurer_loads_the_shipped_fonts_the_window_loads()
     {
         Assert.Equal(
-            [Path.Combine(FontLibrary.DefaultFolder, FontLibrary.BOLD_FILE), Path.Combine(FontLibrary.DefaultFolder, FontLibrary.CJK_FILE)],
+            [Path.Combine(FontFiles.ShippedFolder, FontFiles.BOLD_FILE), Path.Combine(FontFiles.ShippedFolder, FontFiles.CJK_FILE)],
             TrueTypeTextMeasurer.Default.Fonts.Select(static f => Path.Combine(FontFiles.ShippedFolder, f.Name)));
         Assert.True(TrueTypeTextMeasurer.Default.HasGlyph('关'));
     }
